@@ -1,0 +1,70 @@
+using Busline.Engine.Input;
+using Busline.Engine.Storage;
+
+namespace Busline.Engine.Core;
+
+/// <summary>
+/// Everything one run of the game shares: time, scheduler, scenes, settings, input, log and services.
+/// Tests make one per case, each with its own data folder.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = new Log { ToConsole = options.LogToConsole };
+        if (options.StateDir is not null)
+        {
+            Log.OpenFile(Path.Combine(options.StateDir, "log.txt"));
+        }
+        Time = new GameTime();
+        Scheduler = new Scheduler(Time);
+        MainThread = new MainThread();
+        Settings = new SettingsStore(options.DataDir is null ? null : Path.Combine(options.DataDir, "settings.json"), Log);
+        Input = new InputState();
+        Screen = new Screen();
+        Services = new Services();
+        Scenes = new Scenes(this);
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public MainThread MainThread { get; }
+
+    public SettingsStore Settings { get; }
+
+    public InputState Input { get; }
+
+    public Screen Screen { get; }
+
+    /// <summary>Outside services by interface (ads, analytics, toast, link opener, sound device).</summary>
+    public Services Services { get; }
+
+    public Scenes Scenes { get; }
+
+    /// <summary>True while a frame's callbacks run; destroys and immediate loads then wait for the frame's end.</summary>
+    public bool InFrame { get; internal set; }
+
+    /// <summary>The exit code asked for, once something asked the game to stop.</summary>
+    public int? ExitCode { get; private set; }
+
+    public bool ExitRequested => ExitCode.HasValue;
+
+    /// <summary>Asks the host to stop after this frame; the first request's code stands.</summary>
+    public void RequestExit(int code)
+    {
+        ExitCode ??= code;
+    }
+
+    public void Dispose()
+    {
+        Settings.FlushIfDirty();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+namespace Busline.Engine.Core;
+
+/// <summary>How a run was started: folders and switches from the command line.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Settings and progress; null keeps them in memory only (tests that need no file).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Log and outboxes; null writes no log file.</summary>
+    public string? StateDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autopilot { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Free switches for the game and its stand-ins (configuration overrides, test settings).</summary>
+    public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
+}

@@ -1,0 +1,192 @@
+namespace Busline.Engine.Core;
+
+/// <summary>
+/// The scene catalogue and scene loading by name. Only one scene runs at a time; objects marked
+/// <see cref="SceneObject.KeepAcrossLoads"/> move into the next scene.
+/// </summary>
+public sealed class Scenes
+{
+    private readonly Runtime _runtime;
+    private readonly List<SceneEntry> _entries = new();
+    private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
+    private SceneEntry? _pendingImmediate;
+    private PendingBuild? _pendingBuild;
+
+    internal Scenes(Runtime runtime)
+    {
+        _runtime = runtime;
+        Current = new Scene("(none)") { Runtime = runtime };
+    }
+
+    /// <summary>The running scene.</summary>
+    public Scene Current { get; private set; }
+
+    public IReadOnlyList<SceneEntry> Catalogue => _entries;
+
+    /// <summary>Build background loads on a worker thread (the window host) or at the end of the frame (headless, deterministic).</summary>
+    public bool BuildOnWorker { get; set; }
+
+    /// <summary>True while a requested load has not been swapped in yet.</summary>
+    public bool IsLoading => _pendingImmediate is not null || _pendingBuild is not null;
+
+    /// <summary>Raised on the main thread after a scene went live.</summary>
+    public event Action<Scene>? SceneStarted;
+
+    /// <summary>Adds a scene to the catalogue; build indices follow the order of registration.</summary>
+    public SceneEntry Register(string name, Action<Scene> build)
+    {
+        if (_byName.ContainsKey(name))
+        {
+            throw new InvalidOperationException($"scene '{name}' is registered twice");
+        }
+        var entry = new SceneEntry(name, _entries.Count, build);
+        _entries.Add(entry);
+        _byName[name] = entry;
+        return entry;
+    }
+
+    /// <summary>Replaces a catalogue entry's builder (a later part of the game taking over a placeholder).</summary>
+    public void Replace(string name, Action<Scene> build)
+    {
+        if (!_byName.TryGetValue(name, out var old))
+        {
+            Register(name, build);
+            return;
+        }
+        var entry = old with { Build = build };
+        _entries[old.BuildIndex] = entry;
+        _byName[name] = entry;
+    }
+
+    public bool Contains(string name) => _byName.ContainsKey(name);
+
+    public SceneEntry? Entry(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>Loads a scene by name; an unknown name logs one line and changes nothing.</summary>
+    public void Load(string name, SceneLoadKind kind = SceneLoadKind.Immediate)
+    {
+        if (!_byName.TryGetValue(name, out var entry))
+        {
+            _runtime.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue");
+            return;
+        }
+        Request(entry, kind);
+    }
+
+    public void LoadInBackground(string name) => Load(name, SceneLoadKind.Background);
+
+    /// <summary>Immediate load by build index.</summary>
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _entries.Count)
+        {
+            _runtime.Log.Write($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene catalogue");
+            return;
+        }
+        Request(_entries[buildIndex], SceneLoadKind.Immediate);
+    }
+
+    /// <summary>Reloads the running scene by its build index.</summary>
+    public void Reload() => Load(Current.BuildIndex);
+
+    private void Request(SceneEntry entry, SceneLoadKind kind)
+    {
+        if (kind == SceneLoadKind.Immediate)
+        {
+            _pendingBuild = null;
+            _pendingImmediate = entry;
+            if (!_runtime.InFrame)
+            {
+                ApplyAtFrameEnd();
+            }
+            return;
+        }
+        _pendingImmediate = null;
+        var build = new PendingBuild(entry);
+        _pendingBuild = build;
+        if (BuildOnWorker)
+        {
+            build.Task = Task.Run(() => build.Result = TryBuild(entry));
+        }
+    }
+
+    /// <summary>Start of a frame: a background build that finished is swapped in.</summary>
+    internal void ApplyAtFrameStart()
+    {
+        var build = _pendingBuild;
+        if (build is null || build.Task is null || !build.Task.IsCompleted)
+        {
+            return;
+        }
+        _pendingBuild = null;
+        if (build.Result is not null)
+        {
+            Swap(build.Result);
+        }
+    }
+
+    /// <summary>End of a frame: immediate loads are done now; headless background builds are built for the next frame.</summary>
+    internal void ApplyAtFrameEnd()
+    {
+        if (_pendingImmediate is { } entry)
+        {
+            _pendingImmediate = null;
+            var scene = TryBuild(entry);
+            if (scene is not null)
+            {
+                Swap(scene);
+            }
+            return;
+        }
+        if (_pendingBuild is { Task: null } build)
+        {
+            build.Result = TryBuild(build.Entry);
+            build.Task = Task.CompletedTask;
+        }
+    }
+
+    private Scene? TryBuild(SceneEntry entry)
+    {
+        var scene = new Scene(entry.Name, entry.BuildIndex) { Runtime = _runtime };
+        try
+        {
+            entry.Build(scene);
+            return scene;
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Write($"Scene '{entry.Name}' couldn't be built: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Swap(Scene next)
+    {
+        var old = Current;
+        foreach (var root in old.Roots.ToArray())
+        {
+            if (root.KeepAcrossLoads && !root.IsDestroyed)
+            {
+                next.AdoptKept(root, old);
+            }
+        }
+        old.End();
+        _runtime.Scheduler.DropRemoved();
+        Current = next;
+        next.GoLive();
+        _runtime.Log.Write($"scene: {next.Name}");
+        SceneStarted?.Invoke(next);
+    }
+
+    private sealed class PendingBuild
+    {
+        public PendingBuild(SceneEntry entry)
+        {
+            Entry = entry;
+        }
+
+        public SceneEntry Entry { get; }
+        public Task? Task { get; set; }
+        public Scene? Result { get; set; }
+    }
+}

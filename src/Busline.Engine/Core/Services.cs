@@ -1,0 +1,13 @@
+namespace Busline.Engine.Core;
+
+/// <summary>A small registry of outside services by their interface.</summary>
+public sealed class Services
+{
+    private readonly Dictionary<Type, object> _services = new();
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is set");
+}

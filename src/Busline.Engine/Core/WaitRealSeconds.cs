@@ -1,0 +1,12 @@
+namespace Busline.Engine.Core;
+
+/// <summary>Yielded by a routine to wait this many real seconds, whatever the time scale.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}

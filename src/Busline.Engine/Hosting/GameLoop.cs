@@ -1,0 +1,72 @@
+using Busline.Engine.Core;
+using Busline.Engine.Input;
+
+namespace Busline.Engine.Hosting;
+
+/// <summary>
+/// The one game loop, run by both hosts. A frame: posted work, a finished background load swaps in,
+/// input, starts, physics steps (behaviours' physics-step callbacks, then the world), interface events,
+/// updates, delayed calls and routines, late updates, removal of destroyed objects, immediate loads,
+/// and the settings file when a lasting key changed.
+/// </summary>
+public sealed class GameLoop
+{
+    public GameLoop(Runtime runtime)
+    {
+        Runtime = runtime;
+        runtime.MainThread.BindToCurrentThread();
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>A script of input steps played before each frame, when given.</summary>
+    public ScriptRunner? Script { get; set; }
+
+    /// <summary>Runs before the frame's input is combined (hosts read devices here; autopilots act).</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Runs after the frame; the window host draws here.</summary>
+    public event Action? AfterFrame;
+
+    public void Frame(float realDelta)
+    {
+        var rt = Runtime;
+        Script?.Tick();
+        BeforeFrame?.Invoke();
+        rt.Input.BeginFrame();
+
+        rt.InFrame = true;
+        try
+        {
+            rt.MainThread.RunPending(rt.Log);
+            rt.Scenes.ApplyAtFrameStart();
+            int steps = rt.Time.BeginFrame(realDelta);
+            var scene = rt.Scenes.Current;
+            scene.RunStarts();
+            for (int i = 0; i < steps; i++)
+            {
+                rt.Time.InFixedStep = true;
+                try
+                {
+                    scene.RunFixedUpdate(GameTime.FixedStep);
+                }
+                finally
+                {
+                    rt.Time.InFixedStep = false;
+                }
+            }
+            scene.RunBeforeUpdate();
+            scene.RunUpdate();
+            rt.Scheduler.Run();
+            scene.RunLateUpdate();
+            scene.FlushDestroyed();
+        }
+        finally
+        {
+            rt.InFrame = false;
+        }
+        rt.Scenes.ApplyAtFrameEnd();
+        rt.Settings.FlushIfDirty();
+        AfterFrame?.Invoke();
+    }
+}

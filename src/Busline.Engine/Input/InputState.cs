@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Busline.Engine.Input;
+
+/// <summary>
+/// Keyboard, pointer and gamepad state of the current frame. Hosts write device state before a frame;
+/// scripts and tests inject keys and pointer input on top (a key is down when either holds it;
+/// an injected pointer replaces the device's while it is in use). Read by behaviours and the interface.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+
+    private readonly bool[] _deviceKeys = new bool[KeyCount];
+    private readonly bool[] _injectedKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _prevKeys = new bool[KeyCount];
+    private readonly bool[] _pendingTaps = new bool[KeyCount];
+    private readonly bool[] _pad = new bool[ButtonCount];
+    private readonly bool[] _prevPad = new bool[ButtonCount];
+    private readonly bool[] _devicePad = new bool[ButtonCount];
+    private readonly float[] _axes = new float[AxisCount];
+
+    private Vector2 _devicePointer;
+    private bool _devicePointerDown;
+    private Vector2? _injectedPointer;
+    private bool _injectedPointerDown;
+    private bool _prevPointerDown;
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float Wheel { get; private set; }
+
+    public bool GamepadConnected { get; private set; }
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool WasKeyPressed(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
+
+    /// <summary>The key went up this frame.</summary>
+    public bool WasKeyReleased(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
+
+    public bool IsButtonDown(GamepadButton button) => _pad[(int)button];
+
+    public bool WasButtonPressed(GamepadButton button) => _pad[(int)button] && !_prevPad[(int)button];
+
+    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+
+    /// <summary>−1, 0 or 1 from a pair of keys.</summary>
+    public float KeyAxis(Key negative, Key positive) => (IsKeyDown(positive) ? 1f : 0f) - (IsKeyDown(negative) ? 1f : 0f);
+
+    // ---- device side (hosts) ----
+
+    public void SetDeviceKey(Key key, bool down) => _deviceKeys[(int)key] = down;
+
+    public void SetDevicePointer(Vector2 position, bool down)
+    {
+        _devicePointer = position;
+        _devicePointerDown = down;
+    }
+
+    public void SetDeviceWheel(float wheel) => Wheel = wheel;
+
+    public void SetGamepad(bool connected) => GamepadConnected = connected;
+
+    public void SetGamepadButton(GamepadButton button, bool down) => _devicePad[(int)button] = down;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = value;
+
+    // ---- injected side (scripts, tests) ----
+
+    public void InjectKey(Key key, bool down) => _injectedKeys[(int)key] = down;
+
+    /// <summary>Down for exactly one frame, even if released before the frame runs.</summary>
+    public void TapKey(Key key) => _pendingTaps[(int)key] = true;
+
+    public void InjectPointer(Vector2 position, bool down)
+    {
+        _injectedPointer = position;
+        _injectedPointerDown = down;
+    }
+
+    /// <summary>Hands the pointer back to the device.</summary>
+    public void ReleaseInjectedPointer()
+    {
+        _injectedPointer = null;
+        _injectedPointerDown = false;
+    }
+
+    public bool PointerInjected => _injectedPointer.HasValue;
+
+    /// <summary>Combines device and injected input into this frame's state and its edges.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_keys, _prevKeys, KeyCount);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _keys[i] = _deviceKeys[i] || _injectedKeys[i] || _pendingTaps[i];
+            _pendingTaps[i] = false;
+        }
+        Array.Copy(_pad, _prevPad, ButtonCount);
+        Array.Copy(_devicePad, _pad, ButtonCount);
+
+        _prevPointerDown = PointerDown;
+        if (_injectedPointer is { } p)
+        {
+            PointerPosition = p;
+            PointerDown = _injectedPointerDown;
+        }
+        else
+        {
+            PointerPosition = _devicePointer;
+            PointerDown = _devicePointerDown;
+        }
+        PointerPressed = PointerDown && !_prevPointerDown;
+        PointerReleased = !PointerDown && _prevPointerDown;
+    }
+}

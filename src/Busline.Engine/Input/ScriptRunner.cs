@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Engine.Core;
+
+namespace Busline.Engine.Input;
+
+/// <summary>
+/// Plays a script of input steps, one a line, in both hosts: <c>wait S</c>, <c>press KEY</c>, <c>hold KEY S</c>,
+/// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER S</c>, <c>expect-scene NAME</c>, <c>screenshot FILE</c>.
+/// Waits count real time, so they pass while the game is paused. A failing step stops the run with exit code 3.
+/// </summary>
+public sealed class ScriptRunner
+{
+    /// <summary>How long a click keeps looking for its button before the script fails (screens fade in).</summary>
+    public const float FindGrace = 1f;
+
+    private readonly Runtime _runtime;
+    private readonly List<(int Line, string[] Words)> _steps;
+    private int _index;
+    private double _waitUntil = double.NegativeInfinity;
+    private double _lookingSince = double.NaN;
+    private Phase _phase;
+    private Key _heldKey;
+    private Vector2 _point;
+
+    private enum Phase { Next, KeyHeld, PointerDown, PointerUp, ButtonHeld }
+
+    public ScriptRunner(Runtime runtime, IEnumerable<string> lines)
+    {
+        _runtime = runtime;
+        _steps = new List<(int, string[])>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            _steps.Add((n, line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)));
+        }
+    }
+
+    public static ScriptRunner FromFile(Runtime runtime, string path) => new(runtime, File.ReadAllLines(path));
+
+    public bool Finished { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    /// <summary>Ask for exit code 0 once the last step ran.</summary>
+    public bool ExitWhenDone { get; set; } = true;
+
+    /// <summary>The window host saves a screenshot to this path at the end of the frame.</summary>
+    public event Action<string>? ScreenshotRequested;
+
+    private double Now => _runtime.Time.UnscaledTime;
+
+    /// <summary>Advances the script; called by the loop before the frame's input is read.</summary>
+    public void Tick()
+    {
+        if (Finished)
+        {
+            return;
+        }
+        var input = _runtime.Input;
+        switch (_phase)
+        {
+            case Phase.KeyHeld:
+                if (Now + 1e-9 < _waitUntil)
+                {
+                    return;
+                }
+                input.InjectKey(_heldKey, false);
+                _phase = Phase.Next;
+                break;
+            case Phase.PointerDown:
+                input.InjectPointer(_point, false);
+                _phase = Phase.PointerUp;
+                return;
+            case Phase.PointerUp:
+                input.ReleaseInjectedPointer();
+                _phase = Phase.Next;
+                break;
+            case Phase.ButtonHeld:
+                if (Now + 1e-9 < _waitUntil)
+                {
+                    return;
+                }
+                input.InjectPointer(_point, false);
+                _phase = Phase.PointerUp;
+                return;
+        }
+        if (Now + 1e-9 < _waitUntil)
+        {
+            return;
+        }
+        while (_index < _steps.Count)
+        {
+            var (line, words) = _steps[_index];
+            if (!RunStep(line, words))
+            {
+                return;
+            }
+        }
+        Finished = true;
+        _runtime.Log.Write("script: done");
+        if (ExitWhenDone)
+        {
+            _runtime.RequestExit(0);
+        }
+    }
+
+    /// <summary>Runs one step; returns true when the script may go straight on to the next.</summary>
+    private bool RunStep(int line, string[] words)
+    {
+        var input = _runtime.Input;
+        string verb = words[0].ToLowerInvariant();
+        try
+        {
+            switch (verb)
+            {
+                case "wait":
+                    Need(words, 2);
+                    _waitUntil = Now + Seconds(words[1]);
+                    _index++;
+                    return false;
+                case "press":
+                    Need(words, 2);
+                    input.TapKey(ParseKey(words[1]));
+                    _index++;
+                    // One frame down; the next step waits for the next frame.
+                    _waitUntil = Now + 1e-6;
+                    return false;
+                case "hold":
+                    Need(words, 3);
+                    _heldKey = ParseKey(words[1]);
+                    input.InjectKey(_heldKey, true);
+                    _waitUntil = Now + Seconds(words[2]);
+                    _phase = Phase.KeyHeld;
+                    _index++;
+                    return false;
+                case "click":
+                case "hold-button":
+                {
+                    bool hold = verb == "hold-button";
+                    Need(words, 2);
+                    string handler = words[1];
+                    string? argument = !hold && words.Length > 2 ? words[2] : null;
+                    var kind = hold ? ButtonEventKind.Press : ButtonEventKind.Click;
+                    if (!TryFind(handler, argument, kind, out _point))
+                    {
+                        if (double.IsNaN(_lookingSince))
+                        {
+                            _lookingSince = Now;
+                        }
+                        if (Now - _lookingSince < FindGrace)
+                        {
+                            return false;
+                        }
+                        Fail(line, $"no visible button is bound to {handler}{(argument is null ? "" : " " + argument)} in scene {_runtime.Scenes.Current.Name} (visible: {string.Join(", ", VisibleHandlers())})");
+                        return false;
+                    }
+                    _lookingSince = double.NaN;
+                    input.InjectPointer(_point, true);
+                    if (hold)
+                    {
+                        Need(words, 3);
+                        _waitUntil = Now + Seconds(words[2]);
+                        _phase = Phase.ButtonHeld;
+                    }
+                    else
+                    {
+                        _phase = Phase.PointerDown;
+                    }
+                    _index++;
+                    return false;
+                }
+                case "expect-scene":
+                    Need(words, 2);
+                    var expected = string.Join(' ', words.Skip(1));
+                    if (_runtime.Scenes.Current.Name != expected)
+                    {
+                        Fail(line, $"expected scene {expected}, but {_runtime.Scenes.Current.Name} is running");
+                        return false;
+                    }
+                    _index++;
+                    return true;
+                case "screenshot":
+                    Need(words, 2);
+                    ScreenshotRequested?.Invoke(string.Join(' ', words.Skip(1)));
+                    _index++;
+                    _waitUntil = Now + 1e-6;
+                    return false;
+                default:
+                    Fail(line, $"unknown step '{words[0]}'");
+                    return false;
+            }
+        }
+        catch (FormatException e)
+        {
+            Fail(line, e.Message);
+            return false;
+        }
+    }
+
+    private bool TryFind(string handler, string? argument, ButtonEventKind kind, out Vector2 point)
+    {
+        foreach (var system in _runtime.Scenes.Current.Systems)
+        {
+            if (system is IClickTargets targets && targets.TryFindButton(handler, argument, kind, out point))
+            {
+                return true;
+            }
+        }
+        point = default;
+        return false;
+    }
+
+    private IEnumerable<string> VisibleHandlers()
+    {
+        foreach (var system in _runtime.Scenes.Current.Systems)
+        {
+            if (system is IClickTargets targets)
+            {
+                foreach (var h in targets.VisibleHandlers())
+                {
+                    yield return h;
+                }
+            }
+        }
+    }
+
+    private void Fail(int line, string why)
+    {
+        Failed = true;
+        Finished = true;
+        _runtime.Input.ReleaseInjectedPointer();
+        _runtime.Log.Write($"script failed at line {line}: {why}");
+        _runtime.RequestExit(3);
+    }
+
+    private static void Need(string[] words, int count)
+    {
+        if (words.Length < count)
+        {
+            throw new FormatException($"'{words[0]}' needs {count - 1} argument(s)");
+        }
+    }
+
+    private static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
+            ? s
+            : throw new FormatException($"'{text}' is not a number of seconds");
+
+    private static Key ParseKey(string text) =>
+        KeyNames.TryParse(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name");
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Busline;
+
+/// <summary>The command line of the game; a bad option is a <see cref="FormatException"/> and the caller prints the usage.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        usage: Busline [options]
+          --scene NAME        start in that scene instead of the splash (--scene Level3)
+          --headless          no window, no sound; fixed 60 frames per simulated second
+          --seconds S         stop after S seconds of simulated time
+          --frames N          stop after N frames
+          --autopilot         the autopilot plays the started level; exit code 0 if completed, 1 otherwise
+          --data-dir DIR      keep settings, progress, logs and outboxes in DIR
+          --script FILE       play the input steps of FILE
+          --screenshot FILE   save the last frame as PNG before leaving (window)
+          --mute              no sound
+          --fullscreen        start in full screen
+          --no-ads            every ad load fails quietly
+          --help              show this text
+        """;
+
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    public bool Autopilot { get; init; }
+    public string? DataDir { get; init; }
+    public string? Script { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Mute { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool NoAds { get; init; }
+    public bool Help { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            cl = a switch
+            {
+                "--scene" => cl with { Scene = Value() },
+                "--headless" => cl with { Headless = true },
+                "--seconds" => cl with { Seconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s) ? s : throw new FormatException("--seconds needs a number of seconds") },
+                "--frames" => cl with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) ? f : throw new FormatException("--frames needs a whole number") },
+                "--autopilot" => cl with { Autopilot = true },
+                "--data-dir" => cl with { DataDir = Value() },
+                "--script" => cl with { Script = Value() },
+                "--screenshot" => cl with { Screenshot = Value() },
+                "--mute" => cl with { Mute = true },
+                "--fullscreen" => cl with { Fullscreen = true },
+                "--no-ads" => cl with { NoAds = true },
+                "--help" or "-h" => cl with { Help = true },
+                _ => throw new FormatException($"unknown option {a}"),
+            };
+        }
+        return cl;
+    }
+
+    /// <summary>Settings and progress: --data-dir, else $XDG_DATA_HOME/busline (~/.local/share/busline).</summary>
+    public string DataFolder => DataDir ?? Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), "busline");
+
+    /// <summary>Log and outboxes: --data-dir, else $XDG_STATE_HOME/busline (~/.local/state/busline).</summary>
+    public string StateFolder => DataDir ?? Path.Combine(XdgHome("XDG_STATE_HOME", ".local/state"), "busline");
+
+    private static string XdgHome(string variable, string fallback)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+        {
+            return value;
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
+}

@@ -1,0 +1,70 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+using Busline.Game;
+
+namespace Busline;
+
+/// <summary>Makes the runtime from the command line, puts the game in it and runs the chosen host.</summary>
+public static class Launcher
+{
+    public static int Run(CommandLine cl)
+    {
+        var options = new RuntimeOptions
+        {
+            DataDir = cl.DataFolder,
+            StateDir = cl.StateFolder,
+            Headless = cl.Headless,
+            Autopilot = cl.Autopilot,
+            Mute = cl.Mute || cl.Headless,
+            NoAds = cl.NoAds,
+            Fullscreen = cl.Fullscreen,
+        };
+        using var runtime = new Runtime(options);
+        GameSetup.Install(runtime);
+
+        string first = cl.Scene ?? GameSetup.SplashScene;
+        if (!runtime.Scenes.Contains(first))
+        {
+            Console.Error.WriteLine($"unknown scene {first}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        ScriptRunner? script = null;
+        if (cl.Script is not null)
+        {
+            if (!File.Exists(cl.Script))
+            {
+                Console.Error.WriteLine($"script {cl.Script} not found");
+                return 2;
+            }
+            script = ScriptRunner.FromFile(runtime, cl.Script);
+            // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
+            script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
+        }
+
+        runtime.Scenes.Load(first);
+        int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
+        return code;
+    }
+
+    private static int RunHeadless(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    {
+        var host = new HeadlessHost(runtime);
+        host.Loop.Script = script;
+        int code = host.Run(cl.Frames, cl.Seconds);
+        if (!runtime.ExitRequested && cl.Autopilot)
+        {
+            runtime.Log.Write("autopilot: simulated time ran out");
+            return 1;
+        }
+        return code;
+    }
+
+    private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    {
+        runtime.Log.Write("window host not available in this build; running headless");
+        return RunHeadless(runtime, script, cl);
+    }
+}
