@@ -22,6 +22,7 @@ public static class Launcher
         };
         using var runtime = new Runtime(options);
         GameSetup.Install(runtime);
+        Busline.Platform.PlatformServices.Install(runtime);
 
         string first = cl.Scene ?? GameSetup.SplashScene;
         if (!runtime.Scenes.Contains(first))

@@ -30,6 +30,7 @@ public static class SceneCatalogue
 
     public static void Register(Scenes scenes)
     {
+        // Build order is the order of Names(); subsystems then put their builders in place of the placeholders.
         foreach (var name in Names())
         {
             if (!scenes.Contains(name))
@@ -37,5 +38,9 @@ public static class SceneCatalogue
                 scenes.Register(name, scene => PlaceholderScreen.Build(scene));
             }
         }
+        FrontendScenes.Install(scenes);
+        LevelScenes.Install(scenes);
+        TestScenes.Install(scenes);
+        ProvingGroundScene.Install(scenes);
     }
 }
