@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Busline.Game.Content.Levels;
+
+/// <summary>
+/// The reference route the autopilot drives: junction names of the city's road network, or road points,
+/// or both (points then refine or replace the junction route, as the route's user decides).
+/// </summary>
+public sealed record LevelRoute(IReadOnlyList<string> Junctions, IReadOnlyList<Vector3> Points)
+{
+    public static readonly LevelRoute Empty = new(Array.Empty<string>(), Array.Empty<Vector3>());
+
+    public bool IsEmpty => Junctions.Count == 0 && Points.Count == 0;
+}

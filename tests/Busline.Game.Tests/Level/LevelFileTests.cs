@@ -1,0 +1,103 @@
+using System.Numerics;
+using Busline.Game.Content.Levels;
+
+namespace Busline.Game.Tests.Level;
+
+public class LevelFileTests
+{
+    private const string Minimal = """
+        { "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [1, 0.5, 2], "heading": 90 } }
+        """;
+
+    [Fact]
+    public void Every_built_in_level_file_loads_and_carries_its_own_number()
+    {
+        var levels = LevelLoader.Available();
+        Assert.Contains(1, levels);
+        Assert.Contains(10, levels);
+        foreach (int n in levels)
+        {
+            var file = LevelLoader.Load(n);
+            Assert.Equal(n, file.Level);
+            Assert.True(file.Time > 0);
+            Assert.False(string.IsNullOrWhiteSpace(file.Objective));
+        }
+    }
+
+    [Fact]
+    public void A_minimal_file_reads_its_fields_and_defaults_the_rest()
+    {
+        var file = LevelLoader.Parse("Level4.json", Minimal);
+        Assert.Equal(LevelKind.BusStops, file.Kind);
+        Assert.Equal(90f, file.Time);
+        Assert.True(file.ClockRuns);
+        Assert.Equal(new Vector3(1, 0.5f, 2), file.Start.Position);
+        Assert.Equal(90f, file.Start.Heading);
+        Assert.Null(file.Start.Place);
+        Assert.Empty(file.Stops);
+        Assert.True(file.Route.IsEmpty);
+    }
+
+    [Fact]
+    public void A_full_file_reads_every_piece()
+    {
+        const string json = """
+            {
+              "level": 30, "kind": "Stunt", "time": 75, "objective": "Jump.", "clockRuns": false,
+              "start": { "place": "StuntPark-Start" },
+              "route": { "junctions": ["J0-0", "J1-0"], "points": [[0, 0, 0], [0, 0, 50]] },
+              "stops": [ { "place": "Stop-A", "passengers": 2 }, { "position": [5, 0, 5], "heading": 180 } ],
+              "finalStop": { "place": "Stop-B" },
+              "traffic": [ { "junctions": ["J2-2", "J2-3"], "speed": 6, "loop": false } ],
+              "trafficStops": [ { "position": [1, 0, 1] } ],
+              "hotel": { "entrance": { "place": "Hotel-Entrance" }, "parking": { "place": "Hotel-Bay" } },
+              "ramps": [ { "position": [0, 0, 40], "heading": 0, "size": [8, 3, 16] } ],
+              "finish": { "position": [0, 0, 120] },
+              "fails": [ { "position": [0, -5, 60], "size": [100, 2, 100] } ],
+              "checkpoints": [ { "position": [0, 0, 80] } ],
+              "nitro": [ [0, 0.5, 20], [0, 0.5, 30] ],
+              "barriers": [ { "position": [2, 0, 90], "heading": 15 } ]
+            }
+            """;
+        var file = LevelLoader.Parse("Level30.json", json);
+        Assert.False(file.ClockRuns);
+        Assert.Equal("StuntPark-Start", file.Start.Place);
+        Assert.Equal(new[] { "J0-0", "J1-0" }, file.Route.Junctions);
+        Assert.Equal(2, file.Route.Points.Count);
+        Assert.Equal(2, file.Stops[0].Passengers);
+        Assert.Equal(1, file.Stops[1].Passengers);
+        Assert.Equal(180f, file.Stops[1].Pose.Heading);
+        Assert.Equal("Stop-B", file.FinalStop!.Place);
+        Assert.False(file.Traffic[0].Loop);
+        Assert.Equal("Hotel-Bay", file.Hotel!.Parking.Place);
+        Assert.Equal(new Vector3(8, 3, 16), file.Ramps[0].Size);
+        Assert.NotNull(file.Finish);
+        Assert.Single(file.Fails);
+        Assert.Single(file.Checkpoints);
+        Assert.Equal(2, file.Nitro.Count);
+        Assert.Equal(15f, file.Barriers[0].Heading);
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "level", "is missing")]
+    [InlineData("""{ "level": 5, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "level", "Level4.json")]
+    [InlineData("""{ "level": 4, "kind": "Bus", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "kind", "\"Bus\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": "long", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "time", "number")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": -3, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "time", "more than 0")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "tme": 90, "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "tme", "not a field")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0] } }""", "start.position", "three numbers")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "heading": 3 } }""", "start.position", "is missing")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "stops": [ { "place": "A" }, { "place": "B", "pasengers": 1 } ] }""", "stops[1].pasengers", "not a field")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "barriers": [ { "position": [0, 0, 0], "size": [1, 0, 1] } ] }""", "barriers[0].size", "more than 0")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "nitro": [ [0, 0, "x"] ] }""", "nitro[0][2]", "number")]
+    [InlineData("""{ "level": 4, "kind": "Stunt", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "finish", "is missing")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "traffic": [ { "points": [[0, 0, 0]] } ] }""", "traffic[0].points", "two points")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go." """, "line", "not valid JSON")]
+    public void A_wrong_file_fails_naming_the_file_and_the_field(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("Level4.json", json));
+        Assert.StartsWith("Level4.json: ", e.Message);
+        Assert.StartsWith(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+}
