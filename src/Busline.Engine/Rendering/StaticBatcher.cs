@@ -1,0 +1,120 @@
+using System.Numerics;
+using Busline.Engine.Core;
+
+namespace Busline.Engine.Rendering;
+
+/// <summary>
+/// Turns the still scenery under an object into a few meshes per material, so that a city block costs a
+/// handful of draw calls. The merged renderers are switched off, not removed (their colliders stay).
+/// </summary>
+public static class StaticBatcher
+{
+    /// <summary>The window host draws meshes with 16-bit indices; merged meshes stay below this.</summary>
+    public const int MaxVertices = 65535;
+
+    /// <summary>Merges the enabled, active renderers under <paramref name="root"/>; returns the number of merged meshes made.</summary>
+    public static int Merge(SceneObject root)
+    {
+        var groups = new Dictionary<Material, List<MeshRenderer>>();
+        var order = new List<Material>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || r.ExcludeFromBatching || r.Mesh is null || r.Material is null || r.GetComponentInParent<IRenderPose>() is not null)
+            {
+                continue;
+            }
+            if (r.Mesh.Vertices.Length == 0 || r.Mesh.Vertices.Length > MaxVertices || !r.Mesh.IsValid(out _))
+            {
+                continue;
+            }
+            if (!groups.TryGetValue(r.Material, out var list))
+            {
+                groups[r.Material] = list = new List<MeshRenderer>();
+                order.Add(r.Material);
+            }
+            list.Add(r);
+        }
+
+        var toRoot = root.Transform.WorldInverse;
+        int made = 0;
+        foreach (var material in order)
+        {
+            var pending = new Chunk();
+            foreach (var r in groups[material])
+            {
+                if (pending.VertexCount + r.Mesh!.Vertices.Length > MaxVertices)
+                {
+                    Emit(root, material, pending, ref made);
+                    pending = new Chunk();
+                }
+                pending.Append(r.Mesh, r.Transform.World * toRoot);
+                r.Enabled = false;
+            }
+            Emit(root, material, pending, ref made);
+        }
+        return made;
+    }
+
+    private static void Emit(SceneObject root, Material material, Chunk chunk, ref int made)
+    {
+        if (chunk.VertexCount == 0)
+        {
+            return;
+        }
+        var obj = new SceneObject($"Merged {material.Name} {made}");
+        obj.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = chunk.ToMesh(obj.Name);
+        renderer.Material = material;
+        renderer.ExcludeFromBatching = true;
+        made++;
+    }
+
+    private sealed class Chunk
+    {
+        private readonly List<Vector3> _vertices = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<Color32> _colors = new();
+        private readonly List<int> _indices = new();
+
+        public int VertexCount => _vertices.Count;
+
+        public void Append(Mesh mesh, Matrix4x4 m)
+        {
+            int start = _vertices.Count;
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+            // A mirroring scale turns the winding inside out; swap it back.
+            bool flip = m.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                _vertices.Add(Vector3.Transform(mesh.Vertices[i], m));
+                var n = mesh.Normals.Length == mesh.Vertices.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+                _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                _uvs.Add(mesh.UVs.Length == mesh.Vertices.Length ? mesh.UVs[i] : Vector2.Zero);
+                _colors.Add(mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : Color32.White);
+            }
+            for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+            {
+                _indices.Add(start + mesh.Indices[i]);
+                _indices.Add(start + mesh.Indices[flip ? i + 2 : i + 1]);
+                _indices.Add(start + mesh.Indices[flip ? i + 1 : i + 2]);
+            }
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh
+            {
+                Name = name,
+                Vertices = _vertices.ToArray(),
+                Normals = _normals.ToArray(),
+                UVs = _uvs.ToArray(),
+                Colors = _colors.ToArray(),
+                Indices = _indices.ToArray(),
+            };
+            mesh.MarkChanged();
+            return mesh;
+        }
+    }
+}

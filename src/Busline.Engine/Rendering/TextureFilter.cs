@@ -1,0 +1,8 @@
+namespace Busline.Engine.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,9 @@
+namespace Busline.Engine.Ui;
+
+public enum ButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Busline.Engine.Ui;
+
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

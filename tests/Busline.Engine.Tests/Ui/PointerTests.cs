@@ -1,0 +1,151 @@
+using System.Numerics;
+using Busline.Engine.Input;
+using Busline.Engine.Ui;
+
+namespace Busline.Engine.Tests.Ui;
+
+public class PointerTests
+{
+    [Fact]
+    public void A_button_raises_press_then_release_then_click_and_is_held_in_between()
+    {
+        Button? button = null;
+        var events = new List<string>();
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            button = UiFixture.Box(canvas, "Go", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+            button.OnPress.Add("Press", () => events.Add("press"));
+            button.OnRelease.Add("Release", () => events.Add("release"));
+            button.OnClick.Add("Click", () => events.Add("click"));
+        });
+        var centre = new Vector2(640, 360);
+        f.Host.PointerDown(centre);
+        Assert.Equal(["press"], events);
+        Assert.True(button!.IsHeld);
+        f.Host.Step(10);
+        Assert.Equal(ButtonState.Pressed, button.State);
+        Assert.Equal(["press"], events);
+        f.Host.PointerUp(centre);
+        Assert.Equal(["press", "release", "click"], events);
+        Assert.False(button.IsHeld);
+    }
+
+    [Fact]
+    public void Releasing_away_from_the_button_releases_without_a_click()
+    {
+        var events = new List<string>();
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            var b = UiFixture.Box(canvas, "Go", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+            b.OnRelease.Add("Release", () => events.Add("release"));
+            b.OnClick.Add("Click", () => events.Add("click"));
+        });
+        f.Host.PointerDown(new Vector2(640, 360));
+        f.Host.Runtime.Input.InjectPointer(new Vector2(10, 10), true);
+        f.Host.Step();
+        f.Host.PointerUp(new Vector2(10, 10));
+        Assert.Equal(["release"], events);
+    }
+
+    [Fact]
+    public void A_held_button_that_is_hidden_lets_go_without_a_click()
+    {
+        Button? button = null;
+        var events = new List<string>();
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            button = UiFixture.Box(canvas, "Pedal", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+            button.OnRelease.Add("Release", () => events.Add("release"));
+            button.OnClick.Add("Click", () => events.Add("click"));
+        });
+        f.Host.PointerDown(new Vector2(640, 360));
+        button!.Owner.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(["release"], events);
+        Assert.False(button.IsHeld);
+    }
+
+    [Fact]
+    public void The_topmost_element_gets_the_pointer_and_clicks_pass_through_non_targets()
+    {
+        var clicks = new List<string>();
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            var under = UiFixture.Box(canvas, "Under", Anchors.Center, Vector2.Zero, new Vector2(300, 300)).AddComponent<Button>();
+            under.OnClick.Add("Under", () => clicks.Add("under"));
+            var over = UiFixture.Box(canvas, "Over", Anchors.Center, new Vector2(100, 0), new Vector2(100, 100)).AddComponent<Button>();
+            over.OnClick.Add("Over", () => clicks.Add("over"));
+            // A label on top that does not catch the pointer.
+            var label = UiFixture.Box(canvas, "Label", Anchors.Center, Vector2.Zero, new Vector2(300, 300), image: false);
+            label.AddComponent<Text>().Value = "hello";
+        });
+        f.Host.Click(new Vector2(740, 360));
+        f.Host.Click(new Vector2(560, 360));
+        Assert.Equal(["over", "under"], clicks);
+    }
+
+    [Fact]
+    public void A_shown_dialog_blocks_everything_beneath_it_and_not_what_it_holds()
+    {
+        var clicks = new List<string>();
+        Busline.Engine.Core.SceneObject? veil = null;
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            var behind = UiFixture.Box(canvas, "Behind", Anchors.TopLeft, new Vector2(10, 10), new Vector2(100, 80)).AddComponent<Button>();
+            behind.OnClick.Add("Behind", () => clicks.Add("behind"));
+            veil = UiFixture.Box(canvas, "Veil", Anchors.Center, Vector2.Zero, Vector2.Zero, image: false);
+            RectTransform.Of(veil).Stretch();
+            veil.AddComponent<CanvasGroup>().Modal = true;
+            var ok = UiFixture.Box(veil, "Ok", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+            ok.OnClick.Add("Ok", () => clicks.Add("ok"));
+        });
+        f.Host.Click(new Vector2(50, 40));
+        f.Host.Click(new Vector2(640, 360));
+        Assert.Equal(["ok"], clicks);
+        Assert.False(f.Ui.TryFindButton("Behind", null, ButtonEventKind.Click, out _));
+
+        veil!.SetActive(false);
+        f.Host.Click(new Vector2(50, 40));
+        Assert.Equal(["ok", "behind"], clicks);
+    }
+
+    [Fact]
+    public void Scripts_click_buttons_by_handler_and_argument_through_the_pointer()
+    {
+        var picked = new List<int>();
+        using var f = new UiFixture(1920, 1080, (_, canvas) =>
+        {
+            for (int k = 1; k <= 3; k++)
+            {
+                int level = k;
+                var b = UiFixture.Box(canvas, "Level" + k, Anchors.TopLeft, new Vector2(100 * k, 100), new Vector2(80, 80)).AddComponent<Button>();
+                b.OnClick.Add("LevelButtonClicked", () => picked.Add(level), level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            var locked = UiFixture.Box(canvas, "Locked", Anchors.TopLeft, new Vector2(500, 100), new Vector2(80, 80)).AddComponent<Button>();
+            locked.OnClick.Add("LockedClicked", () => picked.Add(-1));
+            locked.Interactable = false;
+        });
+        Assert.True(f.Host.ClickHandler("LevelButtonClicked", "2"));
+        Assert.False(f.Host.ClickHandler("LockedClicked"));
+        Assert.Equal([2], picked);
+        Assert.Contains("LevelButtonClicked 3", f.Ui.VisibleHandlers());
+    }
+
+    [Fact]
+    public void Pointer_events_report_down_drag_and_up_in_reference_pixels()
+    {
+        var seen = new List<string>();
+        using var f = new UiFixture(1920, 1080, (_, canvas) =>
+        {
+            var pad = UiFixture.Box(canvas, "Wheel", Anchors.TopLeft, new Vector2(0, 0), new Vector2(200, 200)).AddComponent<PointerEvents>();
+            pad.OnPointerDown = p => seen.Add($"down {p.X} {p.Y}");
+            pad.OnDrag = p => seen.Add($"drag {p.X} {p.Y}");
+            pad.OnPointerUp = p => seen.Add($"up {p.X} {p.Y}");
+        });
+        f.Host.PointerDown(new Vector2(150, 150));
+        f.Host.Runtime.Input.InjectPointer(new Vector2(600, 300), true);
+        f.Host.Step();
+        f.Host.PointerUp(new Vector2(600, 300));
+        Assert.Equal(["down 100 100", "drag 400 200", "up 400 200"], seen);
+    }
+}
