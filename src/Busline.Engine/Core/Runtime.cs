@@ -65,6 +65,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Settings.FlushIfDirty();
+        Services.DisposeAll();
         Log.Dispose();
     }
 }

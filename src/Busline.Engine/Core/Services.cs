@@ -10,4 +10,14 @@ public sealed class Services
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is set");
+
+    /// <summary>Disposes the services that hold something (files, timers) when the run ends.</summary>
+    internal void DisposeAll()
+    {
+        foreach (var service in _services.Values.Distinct())
+        {
+            (service as IDisposable)?.Dispose();
+        }
+        _services.Clear();
+    }
 }

@@ -1,0 +1,13 @@
+namespace Busline.Game.Services;
+
+/// <summary>Where a banner or medium rectangle sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+    Center,
+}

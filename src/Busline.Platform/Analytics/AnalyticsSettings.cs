@@ -1,0 +1,18 @@
+namespace Busline.Platform.Analytics;
+
+/// <summary>The analytics client's own configuration: its keys and build, not the game's business.</summary>
+public sealed record AnalyticsSettings
+{
+    public string GameKey { get; init; } = "";
+
+    /// <summary>Signs uploads; never logged or written to the outbox.</summary>
+    public string SecretKey { get; init; } = "";
+
+    public string Build { get; init; } = "";
+
+    /// <summary>Events queued before a batch is written.</summary>
+    public int BatchSize { get; init; } = 20;
+
+    /// <summary>Seconds between writes of a part-filled batch.</summary>
+    public double FlushSeconds { get; init; } = 5;
+}

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Busline.Engine.Core;
+using Busline.Game.Services;
+using Busline.Platform.Analytics;
+
+namespace Busline.Platform.Configuration;
+
+/// <summary>
+/// Reads "busline.config.json" beside the executable, then the same file in the data folder, whose values
+/// override the first one's key by key. A file that is missing is skipped; one that can't be read is logged
+/// and skipped, and the game runs with what is left.
+/// </summary>
+public static class ConfigurationFile
+{
+    public const string FileName = "busline.config.json";
+
+    public static LoadedConfiguration Load(Log log, params string?[] folders)
+    {
+        var merged = new JsonObject();
+        foreach (var folder in folders)
+        {
+            if (string.IsNullOrEmpty(folder))
+            {
+                continue;
+            }
+            var path = Path.Combine(folder, FileName);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                if (JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
+                {
+                    Merge(merged, obj);
+                }
+                else
+                {
+                    log.Write($"configuration: {path} is not a JSON object; skipped");
+                }
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                log.Write($"configuration: couldn't read {path}: {e.Message}");
+            }
+        }
+        return Bind(merged);
+    }
+
+    /// <summary>Binds an already merged document; unknown keys are ignored, missing ones stay empty.</summary>
+    public static LoadedConfiguration Bind(JsonObject root)
+    {
+        var ads = root["ads"] as JsonObject;
+        var links = root["links"] as JsonObject;
+        var analytics = root["analytics"] as JsonObject;
+        var game = new GameConfiguration
+        {
+            Ads = new AdIdentifiers
+            {
+                AppId = Text(ads, "appId"),
+                BannerAdId = Text(ads, "bannerAdId"),
+                InterstitialAdId = Text(ads, "interstitialAdId"),
+                RewardedAdId = Text(ads, "rewardedAdId"),
+                NativeAdId = Text(ads, "nativeAdId"),
+                TestAdDeviceId = Text(ads, "testAdDeviceId"),
+            },
+            Links = new OutsideLinks
+            {
+                Rate = Text(links, "rate"),
+                InHouseAd = Text(links, "inhouseAd"),
+                MoreApps = Text(links, "moreApps"),
+                PrivacyPolicy = Text(links, "privacyPolicy"),
+            },
+        };
+        var settings = new AnalyticsSettings
+        {
+            GameKey = Text(analytics, "gameKey"),
+            SecretKey = Text(analytics, "secretKey"),
+            Build = Text(analytics, "build"),
+            BatchSize = Number(analytics, "batchSize", 20),
+            FlushSeconds = Number(analytics, "flushSeconds", 5),
+        };
+        return new LoadedConfiguration(game, settings);
+    }
+
+    private static void Merge(JsonObject into, JsonObject from)
+    {
+        foreach (var (key, value) in from.ToArray())
+        {
+            if (value is JsonObject child && into[key] is JsonObject existing)
+            {
+                Merge(existing, child);
+            }
+            else
+            {
+                into[key] = value?.DeepClone();
+            }
+        }
+    }
+
+    private static string Text(JsonObject? obj, string key) =>
+        obj?[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+
+    private static int Number(JsonObject? obj, string key, int fallback) =>
+        obj?[key] is JsonValue v && v.TryGetValue<int>(out var n) && n > 0 ? n : fallback;
+
+    private static double Number(JsonObject? obj, string key, double fallback) =>
+        obj?[key] is JsonValue v && v.TryGetValue<double>(out var n) && n > 0 && double.IsFinite(n) ? n : fallback;
+}

@@ -1,0 +1,13 @@
+using Busline.Platform.Ads;
+
+namespace Busline.Platform;
+
+/// <summary>How the stand-ins are put in; tests pick deterministic ads and skip the configuration files.</summary>
+public sealed record PlatformOptions
+{
+    /// <summary>Null takes the defaults, with loads failing when the run has --no-ads.</summary>
+    public AdStandInOptions? Ads { get; init; }
+
+    /// <summary>Folders searched for the configuration file, later ones overriding; null means beside the executable, then the data folder.</summary>
+    public IReadOnlyList<string?>? ConfigurationFolders { get; init; }
+}

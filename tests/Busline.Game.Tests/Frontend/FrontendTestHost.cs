@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Game.Services;
+using Busline.Platform;
+using Busline.Platform.Ads;
+
+namespace Busline.Game.Tests.Frontend;
+
+/// <summary>
+/// A headless run with the platform stand-ins set to be quick and certain: every load fills at once
+/// (or never, when asked), the second network starts at once, and the log is kept for looking at.
+/// </summary>
+public sealed class FrontendTestHost : IDisposable
+{
+    private readonly List<string> _log = new();
+    private readonly string? _folder;
+
+    public FrontendTestHost(double fillRate = 1, bool withFiles = false, bool secondNetworkFailsSynchronously = false)
+    {
+        // The game's statics outlive runs; each test starts clean.
+        AdsPluginScript.Instance = null;
+        if (withFiles)
+        {
+            _folder = Path.Combine(Path.GetTempPath(), "busline-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_folder);
+        }
+        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = _folder, StateDir = _folder });
+        runtime.Log.LineWritten += line =>
+        {
+            lock (_log)
+            {
+                _log.Add(line);
+            }
+        };
+        Ads = new AdStandInOptions
+        {
+            FillRate = fillRate,
+            MinLoadSeconds = 0,
+            MaxLoadSeconds = 0,
+            Seed = 7,
+            SecondNetworkStartSeconds = 0,
+            SecondNetworkFailsSynchronously = secondNetworkFailsSynchronously,
+        };
+        PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
+        Host = new HeadlessHost(runtime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AdStandInOptions Ads { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public string Folder => _folder ?? throw new InvalidOperationException("made without files");
+
+    public AdStage Stage => Runtime.Services.Require<AdStage>();
+
+    public SecondNetworkStandIn SecondNetwork => (SecondNetworkStandIn)Runtime.Services.Require<ISecondAdNetwork>();
+
+    public string[] LogLines
+    {
+        get
+        {
+            lock (_log)
+            {
+                return _log.ToArray();
+            }
+        }
+    }
+
+    public int LogCount(string line) => LogLines.Count(l => l == line);
+
+    public void ClearLog()
+    {
+        lock (_log)
+        {
+            _log.Clear();
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; the stand-ins answer on pool threads, so real time passes too.</summary>
+    public void WaitFor(Func<bool> condition, string what, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException($"waited {seconds} s for {what}");
+            }
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Gives pool threads a moment and runs a few frames, for checks that something did not happen.</summary>
+    public void Settle(int frames = 10)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+    }
+
+    /// <summary>A scene holding only an ads object, as the first scene has.</summary>
+    public AdsPluginScript StartWithAdsObject(string scene = "First")
+    {
+        if (!Runtime.Scenes.Contains(scene))
+        {
+            Runtime.Scenes.Register(scene, s => s.CreateObject("AdsObject").AddComponent<AdsPluginScript>());
+        }
+        Runtime.Scenes.Load(scene);
+        Host.Step();
+        return AdsPluginScript.Instance ?? throw new InvalidOperationException("no ads object");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AdsPluginScript.Instance = null;
+        if (_folder is not null)
+        {
+            try
+            {
+                Directory.Delete(_folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
