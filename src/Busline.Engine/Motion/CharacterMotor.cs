@@ -1,0 +1,125 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+
+namespace Busline.Engine.Motion;
+
+/// <summary>
+/// Walks the driver on foot: a capsule moved at <see cref="WalkSpeed"/> by the two stored axes ("JoyStickValX"
+/// right, "JoyStickValY" forward), turned to face where it goes. The axes are taken relative to
+/// <see cref="ViewFrame"/> (the camera) when given, else to the world. Without an active on-screen stick the
+/// keyboard and gamepad are read here as well; the stronger reading wins per axis.
+/// </summary>
+public sealed class CharacterMotor : Behaviour
+{
+    private RigidBody? _body;
+
+    /// <summary>Metres per second at full stick.</summary>
+    public float WalkSpeed { get; set; } = 3f;
+
+    /// <summary>Degrees per second the walker turns towards its direction.</summary>
+    public float TurnSpeed { get; set; } = 540f;
+
+    public Transform? ViewFrame { get; set; }
+
+    /// <summary>The walking velocity asked for in the last step (horizontal, m/s).</summary>
+    public Vector3 DesiredVelocity { get; private set; }
+
+    public bool IsWalking => DesiredVelocity.LengthSquared() > 0.01f;
+
+    protected override void Awake()
+    {
+        _body = GetComponent<RigidBody>();
+        if (_body is not null)
+        {
+            _body.FreezeRotation = true;
+        }
+        Settings.MarkMemoryOnly(OnFootInput.AxisXKey);
+        Settings.MarkMemoryOnly(OnFootInput.AxisYKey);
+    }
+
+    protected override void OnDisable()
+    {
+        DesiredVelocity = Vector3.Zero;
+        if (_body is { IsKinematic: false })
+        {
+            var v = _body.Velocity;
+            _body.Velocity = new Vector3(0f, v.Y, 0f);
+        }
+    }
+
+    /// <summary>The two axes as read this step.</summary>
+    public Vector2 ReadAxes()
+    {
+        var axes = new Vector2(Settings.GetFloat(OnFootInput.AxisXKey), Settings.GetFloat(OnFootInput.AxisYKey));
+        if (!AnyStickActive())
+        {
+            var devices = OnFootInput.ReadDevices(Runtime!.Input);
+            axes = new Vector2(OnFootInput.Stronger(axes.X, devices.X), OnFootInput.Stronger(axes.Y, devices.Y));
+        }
+        if (!float.IsFinite(axes.X)) axes.X = 0f;
+        if (!float.IsFinite(axes.Y)) axes.Y = 0f;
+        if (axes.LengthSquared() > 1f)
+        {
+            axes = Vector2.Normalize(axes);
+        }
+        return axes;
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = GameTime.FixedStep;
+        var axes = ReadAxes();
+        Vector3 right, forward;
+        if (ViewFrame is not null)
+        {
+            forward = ViewFrame.Forward;
+            forward.Y = 0f;
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            right = new Vector3(forward.Z, 0f, -forward.X);
+        }
+        else
+        {
+            forward = Vector3.UnitZ;
+            right = Vector3.UnitX;
+        }
+        var desired = (right * axes.X + forward * axes.Y) * WalkSpeed;
+        DesiredVelocity = desired;
+
+        if (_body is { IsKinematic: false })
+        {
+            var v = _body.Velocity;
+            _body.Velocity = new Vector3(desired.X, v.Y, desired.Z);
+        }
+        else
+        {
+            Transform.Position += desired * dt;
+        }
+
+        if (desired.LengthSquared() > 0.01f)
+        {
+            var wanted = Core.Transform.LookRotation(Vector3.Normalize(desired), Vector3.UnitY);
+            var current = Transform.Rotation;
+            float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, wanted)), 0f, 1f)) * 180f / MathF.PI;
+            float step = TurnSpeed * dt;
+            Transform.Rotation = angle <= step || angle < 1e-3f ? wanted : Quaternion.Slerp(current, wanted, step / angle);
+        }
+    }
+
+    private bool AnyStickActive()
+    {
+        var sticks = Scene?.GetAll<VirtualJoystick>();
+        if (sticks is null)
+        {
+            return false;
+        }
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            if (sticks[i].IsLive)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,723 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Busline.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: rigid bodies and colliders over the physics library, stepped once per physics step
+/// after behaviours' physics-step callbacks, on the main thread and deterministically. Trigger overlaps and
+/// contacts are collected during the step and delivered to behaviours after it.
+/// </summary>
+public sealed class PhysicsWorld : SceneSystem
+{
+    private readonly World _world = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<RigidBody> _dirtyBodies = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly HashSet<Collider> _dirtyColliderSet = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _triggers = new();
+
+    private List<ColliderPair> _overlaps = new();
+    private List<ColliderPair> _overlapsNext = new();
+    private readonly HashSet<ColliderPair> _overlapSet = new();
+    private readonly HashSet<ColliderPair> _overlapSetNext = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    private readonly Dictionary<ArbiterKey, ColliderPair> _arbiters = new();
+    private readonly Dictionary<ColliderPair, int> _contactCounts = new();
+    private readonly List<PendingContact> _contactEvents = new();
+    private readonly List<ColliderPair> _pendingTriggerExits = new();
+
+    private Func<Collider, bool>? _rayFilter;
+    private bool _rayHitsTriggers;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private bool _ended;
+
+    private readonly record struct PendingContact(ColliderPair Pair, bool Begin, Vector3 RelativeVelocity, Vector3 Point, Vector3 Normal);
+
+    public PhysicsWorld()
+    {
+        _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.SubstepCount = 2;
+        _world.SolverIterations = (6, 2);
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _rayPre = RayPre;
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+    }
+
+    /// <summary>Metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToN();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Substeps inside each physics step (more is steadier for stacks, and costs more).</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies currently simulated (for tests and benchmarks).</summary>
+    public int BodyCount => _bodies.Count;
+
+    // ---- registration from components ----
+
+    internal void ColliderChanged(Collider collider, bool live)
+    {
+        if (_ended)
+        {
+            return;
+        }
+        if (!live)
+        {
+            ForgetOverlaps(collider);
+        }
+        if (_dirtyColliderSet.Add(collider))
+        {
+            _dirtyColliders.Add(collider);
+        }
+    }
+
+    internal void BodyChanged(RigidBody body)
+    {
+        if (_ended || body.DirtyQueued)
+        {
+            return;
+        }
+        body.DirtyQueued = true;
+        _dirtyBodies.Add(body);
+    }
+
+    /// <summary>Builds what was added, changed or removed since the last step; cheap when nothing was.</summary>
+    public void Sync()
+    {
+        if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
+        {
+            return;
+        }
+        // Colliders first decide whether they are static or belong to a body.
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            if (c.BuiltFor is { } previous)
+            {
+                BodyChanged(previous);
+            }
+            var rb = c.IsLive ? c.AttachedRigidBody : null;
+            if (rb is not null && rb.IsLive)
+            {
+                RemoveStatic(c);
+                BodyChanged(rb);
+            }
+            else
+            {
+                RebuildStatic(c);
+            }
+        }
+        _dirtyColliders.Clear();
+        _dirtyColliderSet.Clear();
+
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb.DirtyQueued = false;
+            RebuildBody(rb);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    private void RebuildStatic(Collider c)
+    {
+        RemoveStatic(c);
+        if (!c.IsLive || c.BuiltFor is not null)
+        {
+            return;
+        }
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var t = c.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.Tag = c;
+        c.Body = body;
+        c.StaticVersion = t.Version;
+        c.BuildShapes(c.Shapes, Matrix4x4.Identity, t.LossyScale);
+        AddShapes(body, c);
+        body.Friction = c.Friction;
+        body.Restitution = c.Restitution;
+        Subscribe(body);
+        _statics.Add(c);
+        if (c.isTrigger)
+        {
+            _triggers.Add(c);
+        }
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        if (c.Body is null || c.BuiltFor is not null)
+        {
+            return;
+        }
+        UnregisterShapes(c);
+        _world.Remove(c.Body);
+        c.Body = null;
+        _statics.Remove(c);
+        _triggers.Remove(c);
+    }
+
+    private void RebuildBody(RigidBody rb)
+    {
+        var body = rb.Body;
+        foreach (var c in rb.Colliders)
+        {
+            if (body is not null)
+            {
+                foreach (var s in c.Shapes)
+                {
+                    body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                }
+            }
+            UnregisterShapes(c);
+            c.Body = null;
+            c.BuiltFor = null;
+            _triggers.Remove(c);
+        }
+        var former = rb.Colliders.ToArray();
+        rb.Colliders.Clear();
+
+        if (!rb.IsLive)
+        {
+            if (body is not null)
+            {
+                rb.OnBodyRemoved();
+                _world.Remove(body);
+                _bodies.Remove(rb);
+            }
+            // Colliders left behind by a removed body become scenery.
+            foreach (var c in former)
+            {
+                if (c.IsLive)
+                {
+                    ColliderChanged(c, true);
+                }
+            }
+            if (_dirtyColliders.Count > 0)
+            {
+                var again = _dirtyColliders.ToArray();
+                _dirtyColliders.Clear();
+                _dirtyColliderSet.Clear();
+                foreach (var c in again)
+                {
+                    RebuildStatic(c);
+                }
+            }
+            return;
+        }
+
+        bool created = body is null;
+        if (body is null)
+        {
+            body = _world.CreateRigidBody();
+            rb.FramePose(out var framePosition, out var frameRotation);
+            body.Position = framePosition.ToJ();
+            body.Orientation = frameRotation.ToJ();
+            body.Tag = rb;
+            rb.Body = body;
+            Subscribe(body);
+            _bodies.Add(rb);
+        }
+
+        rb.FramePose(out var fp, out var fr);
+        var frameInverse = Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(fr) * Matrix4x4.CreateTranslation(fp), out var inv) ? inv : Matrix4x4.Identity;
+        float friction = 0f;
+        int solid = 0;
+        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+        {
+            if (!c.IsLive || c.AttachedRigidBody != rb || c is MeshCollider)
+            {
+                continue;
+            }
+            RemoveStatic(c);
+            var t = c.Transform;
+            var toFrame = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * frameInverse;
+            c.BuildShapes(c.Shapes, toFrame, t.LossyScale);
+            c.Body = body;
+            c.BuiltFor = rb;
+            AddShapes(body, c);
+            rb.Colliders.Add(c);
+            if (c.isTrigger)
+            {
+                _triggers.Add(c);
+            }
+            else
+            {
+                friction += c.Friction;
+                solid++;
+                body.Restitution = c.Restitution;
+            }
+        }
+        body.Friction = solid > 0 ? friction / solid : 0.6f;
+        if (created)
+        {
+            rb.OnBodyCreated();
+        }
+        else
+        {
+            rb.Mass = rb.Mass;
+        }
+        body.SetActivationState(true);
+    }
+
+    private void AddShapes(JBody body, Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            _byShape[s.ShapeId] = c;
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    private void UnregisterShapes(Collider c)
+    {
+        if (c.Shapes.Count == 0)
+        {
+            return;
+        }
+        foreach (var s in c.Shapes)
+        {
+            _byShape.Remove(s.ShapeId);
+        }
+        c.Shapes.Clear();
+        DropContacts(c);
+    }
+
+    private void Subscribe(JBody body)
+    {
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+    }
+
+    // ---- the step ----
+
+    public override void FixedStep(float dt)
+    {
+        Sync();
+        DeliverPendingExits();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].BeforeStep(dt);
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t.Version != c.StaticVersion && c.Body is not null)
+            {
+                c.Body.Position = t.Position.ToJ();
+                c.Body.Orientation = t.Rotation.ToJ();
+                c.StaticVersion = t.Version;
+            }
+        }
+        _world.Step(dt, false);
+        StepCount++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AfterStep();
+        }
+        DeliverContacts();
+        UpdateTriggers();
+    }
+
+    public override void BeforeUpdate()
+    {
+        Sync();
+        DeliverPendingExits();
+    }
+
+    public override void SceneEnded()
+    {
+        _ended = true;
+        _contactEvents.Clear();
+        _pendingTriggerExits.Clear();
+        _overlaps.Clear();
+        _overlapSet.Clear();
+        _world.Dispose();
+    }
+
+    // ---- contacts ----
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (_arbiters.ContainsKey(key) || !TryPair(key, out var pair))
+        {
+            return;
+        }
+        _arbiters[key] = pair;
+        _contactCounts.TryGetValue(pair, out int n);
+        _contactCounts[pair] = n + 1;
+        if (n == 0)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            var b1 = arbiter.Body1;
+            var b2 = arbiter.Body2;
+            var relative = (b2.Velocity - b1.Velocity).ToN();
+            var point = (b1.Position + data.Contact0.RelativePosition1).ToN();
+            var normal = data.Contact0.Normal.ToN();
+            // The pair's A collider must be on Body1 for the velocity and normal to read as seen from A.
+            if (_byShape.TryGetValue(key.Key1, out var first) && !ReferenceEquals(first, pair.A))
+            {
+                relative = -relative;
+                normal = -normal;
+            }
+            _contactEvents.Add(new PendingContact(pair, true, relative, point, normal));
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_arbiters.Remove(key, out var pair))
+        {
+            return;
+        }
+        EndContact(pair);
+    }
+
+    private void EndContact(ColliderPair pair)
+    {
+        if (!_contactCounts.TryGetValue(pair, out int n))
+        {
+            return;
+        }
+        if (n <= 1)
+        {
+            _contactCounts.Remove(pair);
+            _contactEvents.Add(new PendingContact(pair, false, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+        }
+        else
+        {
+            _contactCounts[pair] = n - 1;
+        }
+    }
+
+    private void DropContacts(Collider c)
+    {
+        if (_arbiters.Count == 0)
+        {
+            return;
+        }
+        List<ArbiterKey>? gone = null;
+        foreach (var (key, pair) in _arbiters)
+        {
+            if (pair.Involves(c))
+            {
+                (gone ??= new()).Add(key);
+            }
+        }
+        if (gone is null)
+        {
+            return;
+        }
+        gone.Sort((x, y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2));
+        foreach (var key in gone)
+        {
+            _arbiters.Remove(key, out var pair);
+            EndContact(pair);
+        }
+    }
+
+    private bool TryPair(ArbiterKey key, out ColliderPair pair)
+    {
+        if (_byShape.TryGetValue(key.Key1, out var a) && _byShape.TryGetValue(key.Key2, out var b))
+        {
+            pair = new ColliderPair(a, b);
+            return true;
+        }
+        pair = default;
+        return false;
+    }
+
+    private void DeliverContacts()
+    {
+        if (_contactEvents.Count == 0)
+        {
+            return;
+        }
+        var events = _contactEvents.ToArray();
+        _contactEvents.Clear();
+        foreach (var e in events)
+        {
+            var a = e.Pair.A;
+            var b = e.Pair.B;
+            if (e.Begin)
+            {
+                var forA = new Collision(b, e.RelativeVelocity, e.Point, -e.Normal);
+                var forB = new Collision(a, -e.RelativeVelocity, e.Point, e.Normal);
+                Send(a, bh => bh.OnCollisionEnter(forA));
+                Send(b, bh => bh.OnCollisionEnter(forB));
+            }
+            else
+            {
+                var forA = new Collision(b);
+                var forB = new Collision(a);
+                Send(a, bh => bh.OnCollisionExit(forA));
+                Send(b, bh => bh.OnCollisionExit(forB));
+            }
+        }
+    }
+
+    /// <summary>Calls the live behaviours on the collider's object and on its rigid body's object.</summary>
+    private static void Send(Collider c, Action<Behaviour> call)
+    {
+        var owner = c.Owner;
+        if (owner is null)
+        {
+            return;
+        }
+        SendTo(owner, call);
+        var rbOwner = c.BuiltFor?.Owner;
+        if (rbOwner is not null && rbOwner != owner)
+        {
+            SendTo(rbOwner, call);
+        }
+    }
+
+    private static void SendTo(SceneObject obj, Action<Behaviour> call)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsLive: true } b)
+            {
+                call(b);
+            }
+        }
+    }
+
+    // ---- triggers ----
+
+    private void UpdateTriggers()
+    {
+        _overlapsNext.Clear();
+        _overlapSetNext.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (trigger.Body is null)
+            {
+                continue;
+            }
+            foreach (var shape in trigger.Shapes)
+            {
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                _world.DynamicTree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var otherCollider))
+                    {
+                        continue;
+                    }
+                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.Body == trigger.Body)
+                    {
+                        continue;
+                    }
+                    // Scenery meets scenery never; one side must move.
+                    if (trigger.BuiltFor is null && otherCollider.BuiltFor is null)
+                    {
+                        continue;
+                    }
+                    var pair = new ColliderPair(trigger, otherCollider);
+                    if (_overlapSetNext.Contains(pair))
+                    {
+                        continue;
+                    }
+                    var ba = shape.RigidBody!;
+                    var bb = other.RigidBody!;
+                    var oa = ba.Orientation;
+                    var ob = bb.Orientation;
+                    var pa = ba.Position;
+                    var pb = bb.Position;
+                    if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
+                    {
+                        _overlapSetNext.Add(pair);
+                        _overlapsNext.Add(pair);
+                    }
+                }
+            }
+        }
+
+        // Exits for what ended, then enters and stays in the order found.
+        foreach (var pair in _overlaps)
+        {
+            if (!_overlapSetNext.Contains(pair))
+            {
+                SendTrigger(pair, TriggerPhase.Exit);
+            }
+        }
+        foreach (var pair in _overlapsNext)
+        {
+            SendTrigger(pair, _overlapSet.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter);
+        }
+        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
+        _overlapSet.Clear();
+        _overlapSet.UnionWith(_overlapSetNext);
+    }
+
+    private enum TriggerPhase { Enter, Stay, Exit }
+
+    private static void SendTrigger(ColliderPair pair, TriggerPhase phase)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        switch (phase)
+        {
+            case TriggerPhase.Enter:
+                Send(a, bh => bh.OnTriggerEnter(b));
+                Send(b, bh => bh.OnTriggerEnter(a));
+                break;
+            case TriggerPhase.Stay:
+                Send(a, bh => bh.OnTriggerStay(b));
+                Send(b, bh => bh.OnTriggerStay(a));
+                break;
+            default:
+                Send(a, bh => bh.OnTriggerExit(b));
+                Send(b, bh => bh.OnTriggerExit(a));
+                break;
+        }
+    }
+
+    /// <summary>A collider stopped counting: its overlaps end now, and their exits go out before the next step or update.</summary>
+    private void ForgetOverlaps(Collider c)
+    {
+        if (_overlapSet.Count == 0)
+        {
+            return;
+        }
+        for (int i = _overlaps.Count - 1; i >= 0; i--)
+        {
+            var pair = _overlaps[i];
+            if (pair.Involves(c))
+            {
+                _overlaps.RemoveAt(i);
+                _overlapSet.Remove(pair);
+                _pendingTriggerExits.Add(pair);
+            }
+        }
+    }
+
+    private void DeliverPendingExits()
+    {
+        if (_pendingTriggerExits.Count == 0)
+        {
+            return;
+        }
+        var exits = _pendingTriggerExits.ToArray();
+        _pendingTriggerExits.Clear();
+        for (int i = exits.Length - 1; i >= 0; i--)
+        {
+            SendTrigger(exits[i], TriggerPhase.Exit);
+        }
+    }
+
+    /// <summary>True while the two colliders overlap as trigger and other.</summary>
+    public bool AreOverlapping(Collider a, Collider b) => _overlapSet.Contains(new ColliderPair(a, b));
+
+    // ---- raycasts ----
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/>, skipping triggers (unless asked)
+    /// and whatever <paramref name="filter"/> turns down.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null, bool hitTriggers = false)
+    {
+        hit = default;
+        Sync();
+        float length = direction.Length();
+        if (!(length > 1e-8f) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        var dir = direction / length;
+        _rayFilter = filter;
+        _rayHitsTriggers = hitTriggers;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        try
+        {
+            found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _rayFilter = null;
+        }
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+        hit.Point = origin + dir * lambda;
+        hit.Normal = normal.ToN();
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c))
+        {
+            return false;
+        }
+        if (c.isTrigger && !_rayHitsTriggers)
+        {
+            return false;
+        }
+        return _rayFilter is null || _rayFilter(c);
+    }
+
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public PairFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            {
+                return false;
+            }
+            var map = _owner._byShape;
+            if (!map.TryGetValue(a.ShapeId, out var ca) || !map.TryGetValue(b.ShapeId, out var cb))
+            {
+                return false;
+            }
+            if (ca.isTrigger || cb.isTrigger)
+            {
+                return false;
+            }
+            // Kinematic against static or kinematic: nothing to solve.
+            return a.RigidBody!.MotionType == MotionType.Dynamic || b.RigidBody!.MotionType == MotionType.Dynamic;
+        }
+    }
+}

@@ -1,0 +1,141 @@
+namespace Busline.Engine.Vehicles;
+
+/// <summary>
+/// The figures of a road vehicle: body, wheels, suspension, engine, gears, brakes and steering. The defaults
+/// are a 12 m city bus; the variants (articulated, double-decker, coach) start from it with a few changes.
+/// Lengths in metres, mass in kilograms, torque in newton-metres, speeds in km/h, angles in degrees.
+/// </summary>
+public sealed record BusSpecs
+{
+    public string Name { get; init; } = "City bus";
+
+    public float Length { get; init; } = 12f;
+
+    public float Width { get; init; } = 2.55f;
+
+    public float Height { get; init; } = 3.1f;
+
+    /// <summary>Front axle to rear axle.</summary>
+    public float Wheelbase { get; init; } = 6.0f;
+
+    /// <summary>Between the wheel centres of one axle.</summary>
+    public float Track { get; init; } = 2.1f;
+
+    /// <summary>From the front bumper to the front axle.</summary>
+    public float FrontOverhang { get; init; } = 2.7f;
+
+    public float Mass { get; init; } = 11000f;
+
+    /// <summary>Height of the centre of mass above the ground at rest; low keeps it upright in hard turns.</summary>
+    public float CenterOfMassHeight { get; init; } = 0.85f;
+
+    /// <summary>Underside of the body above the ground.</summary>
+    public float GroundClearance { get; init; } = 0.35f;
+
+    public float WheelRadius { get; init; } = 0.5f;
+
+    public float SuspensionTravel { get; init; } = 0.3f;
+
+    /// <summary>How far the springs settle under the standing weight, as a share of the travel.</summary>
+    public float SuspensionSag { get; init; } = 0.45f;
+
+    /// <summary>Share of the critical damping of the springs.</summary>
+    public float SuspensionDamping { get; init; } = 0.55f;
+
+    /// <summary>Stiffness of the anti-roll bars as a share of the spring stiffness.</summary>
+    public float AntiRoll { get; init; } = 0.9f;
+
+    /// <summary>Tyre grip (friction coefficient) along and across the tread.</summary>
+    public float Grip { get; init; } = 1.0f;
+
+    public float EngineTorque { get; init; } = 1250f;
+
+    public float IdleRpm { get; init; } = 650f;
+
+    public float MaxRpm { get; init; } = 2300f;
+
+    /// <summary>Forward gear ratios, lowest first; the final drive multiplies them all.</summary>
+    public float[] Gears { get; init; } = { 3.0f, 1.85f, 1.3f, 1.0f };
+
+    public float ReverseGear { get; init; } = 4.2f;
+
+    /// <summary>Zero chooses the final drive that reaches <see cref="TopSpeed"/> at the limiter in top gear.</summary>
+    public float FinalDrive { get; init; }
+
+    public float TopSpeed { get; init; } = 90f;
+
+    public float ReverseTopSpeed { get; init; } = 20f;
+
+    /// <summary>Seconds to change gear, with the drive cut.</summary>
+    public float ShiftTime { get; init; } = 0.35f;
+
+    /// <summary>Braking deceleration at full pedal, in metres per second squared.</summary>
+    public float BrakeDeceleration { get; init; } = 6.5f;
+
+    /// <summary>Share of the braking done by the front wheels.</summary>
+    public float BrakeFrontShare { get; init; } = 0.6f;
+
+    /// <summary>Largest front-wheel angle at a standstill.</summary>
+    public float MaxSteerAngle { get; init; } = 34f;
+
+    /// <summary>Largest front-wheel angle at <see cref="TopSpeed"/>; the lock narrows between.</summary>
+    public float HighSpeedSteerAngle { get; init; } = 4.5f;
+
+    /// <summary>Input per second at which the wheels turn from straight to full lock.</summary>
+    public float SteerSpeed { get; init; } = 2.5f;
+
+    /// <summary>Drag area (drag coefficient times frontal area), square metres.</summary>
+    public float DragArea { get; init; } = 5.0f;
+
+    public float RollingResistance { get; init; } = 0.012f;
+
+    /// <summary>Axles behind the front one at these distances from the front axle; empty means one rear axle at the wheelbase.</summary>
+    public float[] ExtraRearAxles { get; init; } = Array.Empty<float>();
+
+    /// <summary>The final drive actually used.</summary>
+    public float EffectiveFinalDrive =>
+        FinalDrive > 0f ? FinalDrive : MaxRpm * 2f * MathF.PI / 60f * WheelRadius / (TopSpeed / 3.6f) / Gears[^1];
+
+    public static BusSpecs CityBus { get; } = new();
+
+    public static BusSpecs Articulated { get; } = new()
+    {
+        Name = "Articulated bus",
+        Length = 18f,
+        Wheelbase = 5.9f,
+        ExtraRearAxles = new[] { 12.4f },
+        Mass = 16500f,
+        EngineTorque = 1800f,
+        TopSpeed = 85f,
+        MaxSteerAngle = 38f,
+    };
+
+    public static BusSpecs DoubleDecker { get; } = new()
+    {
+        Name = "Double-decker",
+        Length = 11.2f,
+        Height = 4.3f,
+        Wheelbase = 5.8f,
+        Mass = 12500f,
+        CenterOfMassHeight = 1.05f,
+        EngineTorque = 1300f,
+        TopSpeed = 80f,
+        HighSpeedSteerAngle = 3.5f,
+        AntiRoll = 1.3f,
+    };
+
+    public static BusSpecs Coach { get; } = new()
+    {
+        Name = "Coach",
+        Length = 13f,
+        Height = 3.6f,
+        Wheelbase = 6.8f,
+        Mass = 13000f,
+        CenterOfMassHeight = 0.95f,
+        EngineTorque = 2000f,
+        TopSpeed = 110f,
+        Gears = new[] { 3.2f, 2.1f, 1.5f, 1.15f, 1.0f },
+        HighSpeedSteerAngle = 3.2f,
+        MaxSteerAngle = 32f,
+    };
+}

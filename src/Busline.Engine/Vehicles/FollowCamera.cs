@@ -1,0 +1,108 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+
+namespace Busline.Engine.Vehicles;
+
+/// <summary>
+/// Chases a target from behind at <see cref="FollowDistance"/> and <see cref="Height"/>, easing towards the spot
+/// and looking at the target. Behind means against the target's heading, or against its velocity when
+/// <see cref="FollowVelocity"/> is on and it moves. Without a target the camera stays where it is.
+/// </summary>
+public sealed class FollowCamera : Behaviour
+{
+    private Vector3 _behind = -Vector3.UnitZ;
+    private bool _placed;
+    private Transform? _target;
+
+    public Transform? Target
+    {
+        get => _target;
+        set
+        {
+            if (_target != value)
+            {
+                _target = value;
+                _placed = false;
+            }
+        }
+    }
+
+    public float FollowDistance { get; set; } = 14f;
+
+    public float Height { get; set; } = 5.5f;
+
+    /// <summary>How quickly the camera closes on its spot, per second; higher is tighter.</summary>
+    public float Smoothing { get; set; } = 4f;
+
+    /// <summary>How quickly it swings round behind the target, per second.</summary>
+    public float RotationSmoothing { get; set; } = 3f;
+
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight { get; set; } = 2f;
+
+    /// <summary>Chase the direction of travel instead of the heading (so reversing shows the road behind).</summary>
+    public bool FollowVelocity { get; set; }
+
+    /// <summary>Below this speed (m/s) the heading is followed even with <see cref="FollowVelocity"/>.</summary>
+    public float VelocityThreshold { get; set; } = 2f;
+
+    /// <summary>Puts the camera on its spot at once, with no easing (after a teleport or a reset).</summary>
+    public void SnapToTarget()
+    {
+        _placed = false;
+        Follow(0f);
+    }
+
+    protected override void LateUpdate() => Follow(Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        var target = _target;
+        if (target is null || target.Owner.IsDestroyed)
+        {
+            return;
+        }
+        var heading = target.Forward;
+        if (FollowVelocity)
+        {
+            var body = target.Owner.GetComponent<RigidBody>();
+            var v = body?.Velocity ?? Vector3.Zero;
+            v.Y = 0f;
+            if (v.Length() > VelocityThreshold)
+            {
+                heading = Vector3.Normalize(v);
+            }
+        }
+        heading.Y = 0f;
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            heading = -_behind;
+        }
+        var wantedBehind = -Vector3.Normalize(heading);
+        if (!_placed || dt <= 0f)
+        {
+            _behind = wantedBehind;
+        }
+        else
+        {
+            float turn = 1f - MathF.Exp(-RotationSmoothing * dt);
+            var mixed = Vector3.Lerp(_behind, wantedBehind, turn);
+            _behind = mixed.LengthSquared() > 1e-6f ? Vector3.Normalize(mixed) : wantedBehind;
+        }
+
+        var focus = target.Position + Vector3.UnitY * LookHeight;
+        var wanted = target.Position + _behind * FollowDistance + Vector3.UnitY * Height;
+        if (!_placed || dt <= 0f)
+        {
+            Transform.Position = wanted;
+            _placed = true;
+        }
+        else
+        {
+            float t = 1f - MathF.Exp(-Smoothing * dt);
+            Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
+        }
+        Transform.LookAt(focus);
+    }
+}
