@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,28 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
+
+    private Mesh? _mesh;
+
+    /// <summary>Takes the triangles of a drawn mesh (copied when set; set it again after changing the mesh).</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value is null)
+            {
+                _vertices = Array.Empty<Vector3>();
+                _indices = Array.Empty<int>();
+                Refresh();
+            }
+            else
+            {
+                SetTriangles(value.Vertices, value.Indices);
+            }
+        }
+    }
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 
@@ -46,7 +47,7 @@ public sealed class Vehicle : Behaviour
     public FollowCamera? Camera { get; set; }
 
     /// <summary>The engine's sound source, switched with the vehicle.</summary>
-    public Behaviour? EngineSound { get; set; }
+    public AudioSource? EngineSound { get; set; }
 
     public bool IsVehicleEnabled => _enabled;
 
