@@ -1,0 +1,285 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Rendering;
+
+namespace Busline.Game.Content.Buses;
+
+/// <summary>
+/// Builds the bus models from their designs. The root's origin is on the road under the bus's middle, +Z forward.
+/// Hierarchy: root → "body" (one vertex-coloured mesh, its glowing parts, "BackLightFlare" → its child flare),
+/// "Wheels" → one object per wheel (→ "Tyre"), "CameraPoint", "Car1AfterBurner1" and "Car1AfterBurner2" (inactive).
+/// </summary>
+public static class BusModels
+{
+    private static readonly Color Glass = Color.FromHex("#1F2E3D");
+    private static readonly Color Rubber = Color.FromHex("#1A1A1A");
+    private static readonly Color Trim = Color.FromHex("#2B2B2B");
+    private static readonly Color Hub = Color.FromHex("#C9CED6");
+    private static readonly Color SignAmber = Color.FromHex("#FFB703");
+    private static readonly Color HeadLight = Color.FromHex("#FFF6D5");
+    private static readonly Color TailRed = Color.FromHex("#E63946");
+    private static readonly Color Flame = Color.FromHex("#FF7B00");
+
+    /// <summary>The model of bus n (1 to 16) for looking at, as a detached object tree: no physics, no input.</summary>
+    public static SceneObject BuildVisual(int number) => BuildVisual(BusCatalogue.Get(number));
+
+    public static SceneObject BuildVisual(BusDesign design)
+    {
+        var root = new SceneObject("Bus" + design.Number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var materials = new BusMaterials();
+
+        var body = Child(root, "body", Vector3.Zero);
+        body.AddComponent<MeshRenderer>().Set(BodyMesh(design), materials.Painted);
+        Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(LightsMesh(design), materials.Glowing);
+
+        float lightY = design.Clearance + 0.55f;
+        float rearZ = -design.Length / 2f - 0.03f;
+        var flare = Child(body, "BackLightFlare", new Vector3(-design.Width / 2f + 0.3f, lightY, rearZ));
+        flare.AddComponent<LightFlare>().Set(TailRed, 0.7f);
+        var flare2 = Child(flare, "BackLightFlare2", new Vector3(design.Width - 0.6f, 0f, 0f));
+        flare2.AddComponent<LightFlare>().Set(TailRed, 0.7f);
+
+        var wheels = Child(root, "Wheels", Vector3.Zero);
+        var tyre = TyreMesh(design.WheelRadius);
+        foreach (var (name, position) in WheelPositions(design))
+        {
+            var wheel = Child(wheels, name, position);
+            var visual = Child(wheel, "Tyre", Vector3.Zero);
+            visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            visual.AddComponent<MeshRenderer>().Set(tyre, materials.Painted);
+        }
+
+        Child(root, "CameraPoint", new Vector3(0f, design.Height * 0.75f, 0f));
+
+        var flameMesh = FlameMesh();
+        for (int i = 1; i <= 2; i++)
+        {
+            float x = (i == 1 ? -1f : 1f) * 0.55f;
+            var burner = Child(root, "Car1AfterBurner" + i, new Vector3(x, design.Clearance + 0.25f, -design.Length / 2f - 0.45f));
+            burner.AddComponent<MeshRenderer>().Set(flameMesh, materials.Glowing);
+            burner.SetActive(false);
+        }
+        return root;
+    }
+
+    /// <summary>Wheel names and positions (centres) in the root's space: front pair first, steered; more axles for long buses.</summary>
+    public static IReadOnlyList<(string Name, Vector3 Position)> WheelPositions(BusDesign design)
+    {
+        float r = design.WheelRadius;
+        float x = design.Width / 2f - 0.32f;
+        float front = FrontAxle(design);
+        float rear = front - design.Wheelbase;
+        var list = new List<(string, Vector3)>
+        {
+            ("WheelFL", new Vector3(-x, r, front)),
+            ("WheelFR", new Vector3(x, r, front)),
+            ("WheelRL", new Vector3(-x, r, rear)),
+            ("WheelRR", new Vector3(x, r, rear)),
+        };
+        if (design.Kind == BusKind.Articulated)
+        {
+            float middle = front - design.Length * 0.36f;
+            list.Insert(2, ("WheelML", new Vector3(-x, r, middle)));
+            list.Insert(3, ("WheelMR", new Vector3(x, r, middle)));
+        }
+        return list;
+    }
+
+    public static float FrontAxle(BusDesign design) => design.Length / 2f - (design.Kind == BusKind.Coach ? 2.9f : design.Length * 0.2f);
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = localPosition;
+        return obj;
+    }
+
+    private static Mesh BodyMesh(BusDesign d)
+    {
+        var b = new MeshBuilder();
+        float w = d.Width, l = d.Length, h = d.Height, c = d.Clearance;
+        float top = h - 0.12f;
+        float halfL = l / 2f;
+
+        // Shell, with the bellows cut out of articulated buses.
+        if (d.Kind == BusKind.Articulated)
+        {
+            float joint = -halfL + l * 0.42f;
+            Box(b, d.Body, new Vector3(0, (c + top) / 2f, (joint + 0.45f + halfL) / 2f), new Vector3(w, top - c, halfL - joint - 0.45f));
+            Box(b, d.Body, new Vector3(0, (c + top) / 2f, (joint - 0.45f - halfL) / 2f), new Vector3(w, top - c, halfL + joint - 0.45f));
+            for (int i = 0; i < 4; i++)
+            {
+                float z = joint - 0.34f + i * 0.23f;
+                Box(b, i % 2 == 0 ? Trim : Rubber, new Vector3(0, (c + top) / 2f, z), new Vector3(w - 0.12f, top - c - 0.1f, 0.22f));
+            }
+        }
+        else
+        {
+            float shellTop = d.Kind == BusKind.OpenTop ? h - 1.05f : top;
+            Box(b, d.Body, new Vector3(0, (c + shellTop) / 2f, 0), new Vector3(w, shellTop - c, l));
+        }
+
+        // Roof, with the cooling unit on single-deck city buses.
+        if (d.Kind != BusKind.OpenTop)
+        {
+            Box(b, d.Roof, new Vector3(0, top + 0.06f, 0), new Vector3(w - 0.12f, 0.12f, l - 0.2f));
+            if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.Midi)
+            {
+                Box(b, Hub, new Vector3(0, top + 0.28f, -l * 0.1f), new Vector3(1.5f, 0.3f, MathF.Min(2.8f, l * 0.25f)));
+            }
+        }
+        else
+        {
+            // Open upper deck: railing posts and a low screen at the front.
+            float rail = h - 0.3f;
+            for (float z = -halfL + 0.4f; z <= halfL - 0.3f; z += 1.4f)
+            {
+                Box(b, d.Roof, new Vector3(-w / 2f + 0.05f, (h - 1.05f + rail) / 2f, z), new Vector3(0.08f, rail - h + 1.05f, 0.08f));
+                Box(b, d.Roof, new Vector3(w / 2f - 0.05f, (h - 1.05f + rail) / 2f, z), new Vector3(0.08f, rail - h + 1.05f, 0.08f));
+            }
+            Box(b, d.Roof, new Vector3(-w / 2f + 0.05f, rail, 0), new Vector3(0.1f, 0.08f, l - 0.4f));
+            Box(b, d.Roof, new Vector3(w / 2f - 0.05f, rail, 0), new Vector3(0.1f, 0.08f, l - 0.4f));
+            Box(b, Glass, new Vector3(0, h - 0.75f, halfL - 0.15f), new Vector3(w - 0.2f, 0.6f, 0.06f));
+            Box(b, Trim, new Vector3(0, h - 1.05f, 0), new Vector3(w - 0.1f, 0.04f, l - 0.1f));
+        }
+
+        // Side windows: a glass band with body-coloured pillars, one band a deck.
+        var bands = new List<(float Low, float High)>();
+        if (d.TwoDecks)
+        {
+            bands.Add((c + 1.0f, c + 1.95f));
+            if (d.Kind == BusKind.DoubleDecker)
+            {
+                bands.Add((h - 1.3f, h - 0.4f));
+            }
+        }
+        else if (d.Kind == BusKind.Coach)
+        {
+            bands.Add((c + 1.5f, top - 0.3f));
+        }
+        else
+        {
+            bands.Add((c + 1.05f, top - 0.4f));
+        }
+        foreach (var (low, high) in bands)
+        {
+            float mid = (low + high) / 2f, size = high - low;
+            Box(b, Glass, new Vector3(0, mid, -0.1f), new Vector3(w + 0.04f, size, l - 0.9f));
+            for (float z = -halfL + 0.6f; z < halfL - 0.6f; z += 1.75f)
+            {
+                Box(b, d.Body, new Vector3(0, mid, z), new Vector3(w + 0.07f, size + 0.02f, 0.14f));
+            }
+        }
+
+        // Livery: a stripe along both sides, and a second one between decks.
+        Box(b, d.Stripe, new Vector3(0, c + 0.75f, 0), new Vector3(w + 0.05f, 0.22f, l + 0.02f));
+        if (d.TwoDecks)
+        {
+            Box(b, d.Stripe, new Vector3(0, c + 2.2f, 0), new Vector3(w + 0.05f, 0.3f, l + 0.02f));
+        }
+        if (d.Kind == BusKind.Coach)
+        {
+            Box(b, d.Accent, new Vector3(0, c + 1.25f, -l * 0.1f), new Vector3(w + 0.06f, 0.12f, l * 0.7f));
+            for (int i = 0; i < 3; i++)
+            {
+                Box(b, Trim, new Vector3(0, c + 0.4f, -halfL + l * 0.3f + i * 1.9f), new Vector3(w + 0.03f, 0.05f, 1.6f));
+            }
+        }
+
+        // Front and rear: windscreen, rear window, bumpers, number plate.
+        float screenLow = d.Kind == BusKind.Coach ? c + 1.1f : c + 0.85f;
+        float screenHigh = d.Kind == BusKind.DoubleDecker ? c + 1.95f : top - 0.45f;
+        Box(b, Glass, new Vector3(0, (screenLow + screenHigh) / 2f, halfL + 0.02f), new Vector3(w - 0.18f, screenHigh - screenLow, 0.04f));
+        if (d.Kind == BusKind.DoubleDecker)
+        {
+            Box(b, Glass, new Vector3(0, h - 0.85f, halfL + 0.02f), new Vector3(w - 0.3f, 0.8f, 0.04f));
+        }
+        Box(b, Glass, new Vector3(0, top - 0.8f, -halfL - 0.02f), new Vector3(w - 0.6f, 0.7f, 0.04f));
+        Box(b, Trim, new Vector3(0, c + 0.18f, halfL + 0.06f), new Vector3(w + 0.02f, 0.34f, 0.14f));
+        Box(b, Trim, new Vector3(0, c + 0.18f, -halfL - 0.06f), new Vector3(w + 0.02f, 0.34f, 0.14f));
+        Box(b, Color.White, new Vector3(0, c + 0.45f, -halfL - 0.05f), new Vector3(0.52f, 0.12f, 0.03f));
+
+        // Doors on the kerb side (+X): front door for all, a middle one on city buses.
+        var doors = new List<float> { halfL - 1.3f };
+        if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.DoubleDecker)
+        {
+            doors.Add(FrontAxle(d) - d.Wheelbase * 0.55f);
+        }
+        if (d.Kind == BusKind.Articulated)
+        {
+            doors.Add(-halfL + l * 0.22f);
+        }
+        float doorTop = d.TwoDecks ? c + 2.0f : top - 0.35f;
+        foreach (float z in doors)
+        {
+            Box(b, Glass, new Vector3(w / 2f + 0.04f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.04f, doorTop - c - 0.05f, 1.15f));
+            Box(b, d.Accent, new Vector3(w / 2f + 0.05f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.03f, doorTop - c - 0.05f, 0.06f));
+        }
+
+        // Dark arches over the wheels.
+        foreach (var (_, p) in WheelPositions(d))
+        {
+            float side = MathF.Sign(p.X);
+            Box(b, Rubber, new Vector3(side * (w / 2f + 0.015f), c + 0.3f, p.Z), new Vector3(0.03f, 0.62f, d.WheelRadius * 2f + 0.3f));
+        }
+        return b.ToMesh("BusBody" + d.Number);
+    }
+
+    private static Mesh LightsMesh(BusDesign d)
+    {
+        var b = new MeshBuilder();
+        float w = d.Width, halfL = d.Length / 2f, c = d.Clearance, top = d.Height - 0.12f;
+        float signY = d.Kind == BusKind.DoubleDecker ? c + 2.2f : top - 0.28f;
+        Box(b, SignAmber, new Vector3(0, signY, halfL + 0.045f), new Vector3(w * 0.62f, 0.24f, 0.03f));
+        foreach (float side in stackalloc float[] { -1f, 1f })
+        {
+            Box(b, HeadLight, new Vector3(side * (w / 2f - 0.3f), c + 0.5f, halfL + 0.05f), new Vector3(0.34f, 0.16f, 0.03f));
+            Box(b, TailRed, new Vector3(side * (w / 2f - 0.3f), c + 0.55f, -halfL - 0.05f), new Vector3(0.22f, 0.36f, 0.03f));
+        }
+        return b.ToMesh("BusLights" + d.Number);
+    }
+
+    private static Mesh TyreMesh(float radius)
+    {
+        // Built upright along Y; the tyre object turns it onto the axle.
+        var tyre = Meshes.Cylinder(radius, 0.34f, 14);
+        var hub = Meshes.Cylinder(radius * 0.55f, 0.36f, 10);
+        return Combine("Tyre", (tyre, Rubber), (hub, Hub));
+    }
+
+    private static Mesh FlameMesh()
+    {
+        var b = new MeshBuilder();
+        Box(b, Flame, new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.22f, 0.5f));
+        Box(b, SignAmber, new Vector3(0, 0, -0.1f), new Vector3(0.12f, 0.12f, 0.3f));
+        return b.ToMesh("Afterburner");
+    }
+
+    private static void Box(MeshBuilder b, Color color, Vector3 center, Vector3 size)
+    {
+        b.Color = color;
+        Meshes.AddBox(b, center, size);
+    }
+
+    /// <summary>Copies meshes into one, painting each with its colour.</summary>
+    private static Mesh Combine(string name, params (Mesh Mesh, Color Color)[] parts)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, color) in parts)
+        {
+            b.Color = color;
+            int first = b.VertexCount;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                b.AddVertex(mesh.Vertices[i], mesh.Normals[i], i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero);
+            }
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                int i0 = mesh.Indices[i], i1 = mesh.Indices[i + 1], i2 = mesh.Indices[i + 2];
+                b.AddTriangle(first + i0, first + i1, first + i2, mesh.Normals[i0] + mesh.Normals[i1] + mesh.Normals[i2]);
+            }
+        }
+        return b.ToMesh(name);
+    }
+}

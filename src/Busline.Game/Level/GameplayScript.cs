@@ -1,0 +1,214 @@
+using Busline.Engine.Audio;
+using Busline.Engine.Core;
+using Busline.Engine.Ui;
+using Busline.Game.Services;
+
+namespace Busline.Game.Level;
+
+/// <summary>
+/// The level controller: one per playable scene. It owns the clock, the HUD button set, the pause button,
+/// the nitro buttons and the two result dialogs; mission zones end the level only through its entry points.
+/// </summary>
+public sealed class GameplayScript : Behaviour
+{
+    /// <summary>The HUD set: 0 and 1 the steering buttons, 2 the wheel, 5 the nitro control (its first child has the bar).</summary>
+    public SceneObject?[] GameButtons = Array.Empty<SceneObject?>();
+
+    /// <summary>The objective has been confirmed and the clock may run.</summary>
+    public static bool isGameStarted;
+
+    /// <summary>The level has been failed or completed.</summary>
+    public static bool isGameComplete;
+
+    public Text? TimeText;
+    public float LevelTime;
+    public float currentTime;
+    public SceneObject? GameCompleteDialog;
+    public SceneObject? GameFailDialog;
+    public Text? RewardText;
+    public SceneObject? completeText;
+    public SceneObject? pausedialouge;
+    public SceneObject? nitrobutton;
+    public SceneObject? resetbutton;
+
+    /// <summary>Clock gate: the countdown runs only while it is true.</summary>
+    public bool check;
+
+    public AudioSource? nitrobuttonsound;
+
+    /// <summary>The controller of the loaded level.</summary>
+    public static GameplayScript? instance;
+
+    // The clock's text changes once a second; the texts of whole seconds are made once so the frame allocates nothing.
+    private string[] _clockTexts = Array.Empty<string>();
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        AdsPluginScript.Instance?.RequestBanner(AdPosition.TopLeft);
+        Time.TimeScale = 1f;
+        int mode = Settings.GetInt("SelectedMode", 0);
+        if (mode == 2)
+        {
+            nitrobutton?.SetActive(false);
+        }
+        else if (mode == 1)
+        {
+            nitrobutton?.SetActive(true);
+            Find("nitrobar")?.SetActive(false);
+            int level = Settings.GetInt("CurrentLevel", 0);
+            AnalyticsEvents.LevelStarted(Runtime!, level);
+        }
+        isGameStarted = false;
+        isGameComplete = false;
+        HideGameButtons();
+        currentTime = LevelTime;
+
+        int whole = Math.Clamp((int)MathF.Ceiling(LevelTime), 0, 24 * 3600);
+        _clockTexts = new string[whole + 1];
+        for (int s = 0; s <= whole; s++)
+        {
+            _clockTexts[s] = LevelRules.MinuteSeconds(s);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!check || !isGameStarted)
+        {
+            return;
+        }
+        float t = currentTime;
+        bool paused = PauseMenuScript.isGamePaused;
+        if (t > 0 && !paused)
+        {
+            currentTime = t - Time.DeltaTime;
+            if (TimeText is not null)
+            {
+                TimeText.Value = ClockText(currentTime);
+            }
+            return;
+        }
+        if (!isGameComplete && t <= 0 && !paused)
+        {
+            ShowGameOver();
+        }
+    }
+
+    /// <summary>The remaining time as "m : ss".</summary>
+    public string ToMinuteSeconds(float time) => LevelRules.MinuteSeconds(time);
+
+    public void HideGameButtons()
+    {
+        foreach (var button in GameButtons)
+        {
+            button?.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the HUD set for the stored steering scheme ("Controls": 1 wheel, 2 buttons; anything else shows all).</summary>
+    public void ShowGameButtons()
+    {
+        foreach (var button in GameButtons)
+        {
+            button?.SetActive(true);
+        }
+        int controls = Settings.GetInt("Controls", 2);
+        if (controls == 1)
+        {
+            Entry(2)?.SetActive(true);
+            Entry(0)?.SetActive(false);
+            Entry(1)?.SetActive(false);
+        }
+        else if (controls == 2)
+        {
+            Entry(0)?.SetActive(true);
+            Entry(1)?.SetActive(true);
+            Entry(2)?.SetActive(false);
+        }
+    }
+
+    /// <summary>The level is failed: the fail dialog, its event and its jingle.</summary>
+    public void ShowGameOver()
+    {
+        isGameComplete = true;
+        HideGameButtons();
+        GameFailDialog?.SetActive(true);
+        int level = Settings.GetInt("CurrentLevel", 0);
+        AnalyticsEvents.LevelFailed(Runtime!, level);
+        Sound("GPSound")?.Stop();
+        Sound("LevelFailsound")?.Play();
+    }
+
+    /// <summary>The level is complete: pays the reward, unlocks the next level when this was the highest, shows the dialog.</summary>
+    public void ShowGameComplete()
+    {
+        completeText?.SetActive(false);
+        int total = Settings.GetInt("totalLevels", 1);
+        int level = Settings.GetInt("CurrentLevel", 1);
+        int cash = Settings.GetInt("UserCash", 0);
+        AnalyticsEvents.LevelCompleted(Runtime!, Settings.GetInt("CurrentLevel", 0));
+        int reward = LevelRules.Reward(level);
+        if (RewardText is not null)
+        {
+            RewardText.Value = Number(reward);
+        }
+        Settings.SetInt("UserCash", cash + reward);
+        if (total == level)
+        {
+            Settings.SetInt("totalLevels", level + 1);
+        }
+        isGameComplete = true;
+        HideGameButtons();
+        GameCompleteDialog?.SetActive(true);
+        Sound("GPSound")?.Stop();
+        Sound("LevelCompleteSound")?.Play();
+    }
+
+    /// <summary>The stunt finish's way to end: the complete dialog 1.5 s of game time later.</summary>
+    public void ShowAdGameComplete() => Invoke(nameof(ShowGameComplete), 1.5f);
+
+    /// <summary>The stunt fail's way to end: the fail dialog 1.5 s of game time later.</summary>
+    public void ShowAdGamefail() => Invoke(nameof(ShowGameOver), 1.5f);
+
+    /// <summary>The HUD pause button: silences the game, hides the HUD, freezes time and shows the pause dialog.</summary>
+    public void pausebuttonclicked()
+    {
+        ClickSound.Play(this);
+        AudioMaster.Volume = 0f;
+        HideGameButtons();
+        Time.TimeScale = 0f;
+        pausedialouge?.SetActive(true);
+    }
+
+    public void NitroButtonClickedDown()
+    {
+        FindObjectOfType<VehicleNitro>()?.NitroButtonClickedDown1();
+        nitrobuttonsound?.Play();
+    }
+
+    public void NitroButtonClickedUp()
+    {
+        FindObjectOfType<VehicleNitro>()?.NitroButtonClickedUp1();
+        nitrobuttonsound?.Stop();
+    }
+
+    /// <summary>Kept for the scenes that bind it; there is no ad of its own here.</summary>
+    public void ShowAd()
+    {
+    }
+
+    /// <summary>HUD entry i, or null when the set is shorter.</summary>
+    public SceneObject? Entry(int i) => i >= 0 && i < GameButtons.Length ? GameButtons[i] : null;
+
+    private string ClockText(float time)
+    {
+        int s = (int)time;
+        return s >= 0 && s < _clockTexts.Length ? _clockTexts[s] : LevelRules.MinuteSeconds(time);
+    }
+
+    private AudioSource? Sound(string objectName) => Find(objectName)?.GetComponent<AudioSource>();
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
