@@ -1,11 +1,47 @@
 using Busline.Engine.Core;
+using Busline.Game.Content.Level;
+using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Content;
 
 /// <summary>Builders of the level scenes and the city stunt mode.</summary>
 public static class LevelScenes
 {
+    /// <summary>The single scene of mode 1: free driving, nitro without end, no clock.</summary>
+    public static readonly LevelFile CityStuntMode = new()
+    {
+        FileName = "CityStuntMode",
+        Level = 0,
+        Kind = LevelKind.Free,
+        Time = 600f,
+        ClockRuns = false,
+        Objective = "Drive the city as you like: find the stunt park, jump its ramps and burn all the nitro you want.",
+        Start = LevelPose.At(System.Numerics.Vector3.Zero),
+    };
+
     public static void Install(Scenes scenes)
     {
+        foreach (int n in LevelLoader.Available())
+        {
+            int level = n;
+            scenes.Replace(SceneCatalogue.LevelSceneName(level), scene => Build(scene, () => LevelLoader.Load(level)));
+        }
+        scenes.Replace("CityStuntMode", scene => Build(scene, () => CityStuntMode));
+    }
+
+    private static void Build(Scene scene, Func<LevelFile> load)
+    {
+        LevelFile file;
+        try
+        {
+            file = load();
+        }
+        catch (LevelFormatException e)
+        {
+            // A broken level file is a build fault: say which file and field, then fail loudly.
+            scene.Runtime?.Log.Write("level file error: " + e.Message);
+            throw;
+        }
+        LevelSceneBuilder.Build(scene, file);
     }
 }

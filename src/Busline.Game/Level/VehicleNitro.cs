@@ -131,7 +131,7 @@ public sealed class VehicleNitro : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.Owner;
         if (obj.CompareTag("nitro"))
@@ -160,7 +160,7 @@ public sealed class VehicleNitro : Behaviour
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         var obj = other.Owner;
         if (obj.CompareTag("nitro"))

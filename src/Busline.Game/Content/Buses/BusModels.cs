@@ -1,13 +1,14 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
+using Busline.Engine.Vehicles;
 
 namespace Busline.Game.Content.Buses;
 
 /// <summary>
 /// Builds the bus models from their designs. The root's origin is on the road under the bus's middle, +Z forward.
 /// Hierarchy: root → "body" (one vertex-coloured mesh, its glowing parts, "BackLightFlare" → its child flare),
-/// "Wheels" → one object per wheel (→ "Tyre"), "CameraPoint", "Car1AfterBurner1" and "Car1AfterBurner2" (inactive).
+/// "Wheels" → one object per wheel → "Visual" → "Tyre", "CameraPoint", "Car1AfterBurner1" and "Car1AfterBurner2" (inactive).
 /// </summary>
 public static class BusModels
 {
@@ -25,28 +26,73 @@ public static class BusModels
 
     public static SceneObject BuildVisual(BusDesign design)
     {
-        var root = new SceneObject("Bus" + design.Number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var materials = new BusMaterials();
-
-        var body = Child(root, "body", Vector3.Zero);
-        body.AddComponent<MeshRenderer>().Set(BodyMesh(design), materials.Painted);
-        Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(LightsMesh(design), materials.Glowing);
-
-        float lightY = design.Clearance + 0.55f;
-        float rearZ = -design.Length / 2f - 0.03f;
-        var flare = Child(body, "BackLightFlare", new Vector3(-design.Width / 2f + 0.3f, lightY, rearZ));
-        flare.AddComponent<LightFlare>().Set(TailRed, 0.7f);
-        var flare2 = Child(flare, "BackLightFlare2", new Vector3(design.Width - 0.6f, 0f, 0f));
-        flare2.AddComponent<LightFlare>().Set(TailRed, 0.7f);
-
+        var root = new SceneObject(RootName(design));
+        var specs = design.Specs;
         var wheels = Child(root, "Wheels", Vector3.Zero);
-        var tyre = TyreMesh(design.WheelRadius);
-        foreach (var (name, position) in WheelPositions(design))
+        foreach (var (name, position) in WheelPositions(specs))
         {
-            var wheel = Child(wheels, name, position);
-            var visual = Child(wheel, "Tyre", Vector3.Zero);
-            visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            visual.AddComponent<MeshRenderer>().Set(tyre, materials.Painted);
+            Child(Child(wheels, name, position), "Visual", Vector3.Zero);
+        }
+        Dress(root, design, specs);
+        return root;
+    }
+
+    /// <summary>Bus n, drivable, under <paramref name="parent"/>: the vehicle's body and wheels with the model hung on them.</summary>
+    public static SceneObject Build(Scene scene, int number, Transform? parent = null)
+    {
+        var design = BusCatalogue.Get(number);
+        var specs = design.Specs;
+        var root = VehicleBuilder.Build(scene, specs, RootName(design), parent);
+        Dress(root, design, specs);
+        return root;
+    }
+
+    public static string RootName(BusDesign design) => "Bus" + design.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Wheel names and centres at rest, in the root's space, as the vehicle builder places them.</summary>
+    public static IReadOnlyList<(string Name, Vector3 Position)> WheelPositions(BusSpecs specs)
+    {
+        float front = specs.Length / 2f - specs.FrontOverhang;
+        var axles = new List<(string, float)> { ("F", front), ("R", front - specs.Wheelbase) };
+        for (int i = 0; i < specs.ExtraRearAxles.Length; i++)
+        {
+            axles.Add(("R" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), front - specs.ExtraRearAxles[i]));
+        }
+        var list = new List<(string, Vector3)>();
+        foreach (var (label, z) in axles)
+        {
+            list.Add(("Wheel" + label + "L", new Vector3(-specs.Track / 2f, specs.WheelRadius, z)));
+            list.Add(("Wheel" + label + "R", new Vector3(specs.Track / 2f, specs.WheelRadius, z)));
+        }
+        return list;
+    }
+
+    // Hangs the model on a root that has "Wheels" → wheel → "Visual": body, lights, flares, tyres, camera point, flames.
+    private static void Dress(SceneObject root, BusDesign design, BusSpecs specs)
+    {
+        var materials = new BusMaterials();
+        var body = Child(root, "body", Vector3.Zero);
+        body.AddComponent<MeshRenderer>().Set(BodyMesh(design, specs), materials.Painted);
+        Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(LightsMesh(design, specs), materials.Glowing);
+
+        float lightY = specs.GroundClearance + 0.55f;
+        float rearZ = -design.Length / 2f - 0.08f;
+        var flare = Child(body, "BackLightFlare", new Vector3(-design.Width / 2f + 0.3f, lightY, rearZ));
+        flare.AddComponent<LightFlare>().Set(TailRed, 0.8f);
+        var flare2 = Child(flare, "BackLightFlare2", new Vector3(design.Width - 0.6f, 0f, 0f));
+        flare2.AddComponent<LightFlare>().Set(TailRed, 0.8f);
+
+        var tyre = TyreMesh(specs.WheelRadius);
+        var wheels = root.Transform.Find("Wheels");
+        if (wheels is not null)
+        {
+            foreach (var wheel in wheels.Children)
+            {
+                var visual = wheel.Find("Visual") ?? wheel;
+                var tyreObject = Child(visual.Owner, "Tyre", Vector3.Zero);
+                tyreObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                tyreObject.AddComponent<MeshRenderer>().Set(tyre, materials.Painted);
+            }
         }
 
         Child(root, "CameraPoint", new Vector3(0f, design.Height * 0.75f, 0f));
@@ -55,37 +101,14 @@ public static class BusModels
         for (int i = 1; i <= 2; i++)
         {
             float x = (i == 1 ? -1f : 1f) * 0.55f;
-            var burner = Child(root, "Car1AfterBurner" + i, new Vector3(x, design.Clearance + 0.25f, -design.Length / 2f - 0.45f));
+            var burner = Child(root, "Car1AfterBurner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector3(x, specs.GroundClearance + 0.25f, -design.Length / 2f - 0.2f));
             burner.AddComponent<MeshRenderer>().Set(flameMesh, materials.Glowing);
             burner.SetActive(false);
         }
-        return root;
     }
 
-    /// <summary>Wheel names and positions (centres) in the root's space: front pair first, steered; more axles for long buses.</summary>
-    public static IReadOnlyList<(string Name, Vector3 Position)> WheelPositions(BusDesign design)
-    {
-        float r = design.WheelRadius;
-        float x = design.Width / 2f - 0.32f;
-        float front = FrontAxle(design);
-        float rear = front - design.Wheelbase;
-        var list = new List<(string, Vector3)>
-        {
-            ("WheelFL", new Vector3(-x, r, front)),
-            ("WheelFR", new Vector3(x, r, front)),
-            ("WheelRL", new Vector3(-x, r, rear)),
-            ("WheelRR", new Vector3(x, r, rear)),
-        };
-        if (design.Kind == BusKind.Articulated)
-        {
-            float middle = front - design.Length * 0.36f;
-            list.Insert(2, ("WheelML", new Vector3(-x, r, middle)));
-            list.Insert(3, ("WheelMR", new Vector3(x, r, middle)));
-        }
-        return list;
-    }
-
-    public static float FrontAxle(BusDesign design) => design.Length / 2f - (design.Kind == BusKind.Coach ? 2.9f : design.Length * 0.2f);
+    private static bool TwoDecks(BusDesign d) => d.Kind is BusKind.DoubleDecker or BusKind.OpenTop;
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
@@ -95,10 +118,11 @@ public static class BusModels
         return obj;
     }
 
-    private static Mesh BodyMesh(BusDesign d)
+    private static Mesh BodyMesh(BusDesign d, BusSpecs specs)
     {
         var b = new MeshBuilder();
-        float w = d.Width, l = d.Length, h = d.Height, c = d.Clearance;
+        float w = d.Width, l = d.Length, h = d.Height, c = specs.GroundClearance;
+        float frontAxle = l / 2f - specs.FrontOverhang;
         float top = h - 0.12f;
         float halfL = l / 2f;
 
@@ -146,7 +170,7 @@ public static class BusModels
 
         // Side windows: a glass band with body-coloured pillars, one band a deck.
         var bands = new List<(float Low, float High)>();
-        if (d.TwoDecks)
+        if (TwoDecks(d))
         {
             bands.Add((c + 1.0f, c + 1.95f));
             if (d.Kind == BusKind.DoubleDecker)
@@ -174,7 +198,7 @@ public static class BusModels
 
         // Livery: a stripe along both sides, and a second one between decks.
         Box(b, d.Stripe, new Vector3(0, c + 0.75f, 0), new Vector3(w + 0.05f, 0.22f, l + 0.02f));
-        if (d.TwoDecks)
+        if (TwoDecks(d))
         {
             Box(b, d.Stripe, new Vector3(0, c + 2.2f, 0), new Vector3(w + 0.05f, 0.3f, l + 0.02f));
         }
@@ -204,13 +228,13 @@ public static class BusModels
         var doors = new List<float> { halfL - 1.3f };
         if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.DoubleDecker)
         {
-            doors.Add(FrontAxle(d) - d.Wheelbase * 0.55f);
+            doors.Add(frontAxle - specs.Wheelbase * 0.55f);
         }
         if (d.Kind == BusKind.Articulated)
         {
             doors.Add(-halfL + l * 0.22f);
         }
-        float doorTop = d.TwoDecks ? c + 2.0f : top - 0.35f;
+        float doorTop = TwoDecks(d) ? c + 2.0f : top - 0.35f;
         foreach (float z in doors)
         {
             Box(b, Glass, new Vector3(w / 2f + 0.04f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.04f, doorTop - c - 0.05f, 1.15f));
@@ -218,18 +242,18 @@ public static class BusModels
         }
 
         // Dark arches over the wheels.
-        foreach (var (_, p) in WheelPositions(d))
+        foreach (var (_, p) in WheelPositions(specs))
         {
             float side = MathF.Sign(p.X);
-            Box(b, Rubber, new Vector3(side * (w / 2f + 0.015f), c + 0.3f, p.Z), new Vector3(0.03f, 0.62f, d.WheelRadius * 2f + 0.3f));
+            Box(b, Rubber, new Vector3(side * (w / 2f + 0.015f), c + 0.3f, p.Z), new Vector3(0.03f, 0.62f, specs.WheelRadius * 2f + 0.3f));
         }
         return b.ToMesh("BusBody" + d.Number);
     }
 
-    private static Mesh LightsMesh(BusDesign d)
+    private static Mesh LightsMesh(BusDesign d, BusSpecs specs)
     {
         var b = new MeshBuilder();
-        float w = d.Width, halfL = d.Length / 2f, c = d.Clearance, top = d.Height - 0.12f;
+        float w = d.Width, halfL = d.Length / 2f, c = specs.GroundClearance, top = d.Height - 0.12f;
         float signY = d.Kind == BusKind.DoubleDecker ? c + 2.2f : top - 0.28f;
         Box(b, SignAmber, new Vector3(0, signY, halfL + 0.045f), new Vector3(w * 0.62f, 0.24f, 0.03f));
         foreach (float side in stackalloc float[] { -1f, 1f })

@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Rendering;
+using Busline.Engine.Ui;
+using Busline.Game.Level;
+
+namespace Busline.Game.Content.Level;
+
+/// <summary>
+/// The driving HUD and the level's dialogs, at the 1280 × 720 reference: clock top centre, pause and reset top right,
+/// minimap under them, speedometer bottom centre, pedals bottom right with nitro above, steering bottom left.
+/// </summary>
+internal static class LevelHudBuilder
+{
+    public static void Build(Scene scene, LevelFile file, LevelParts parts)
+    {
+        var controller = parts.Controller;
+        var pause = parts.PauseMenu;
+        var hud = UiKit.Canvas(scene, "HUD", 10);
+        var buttons = new SceneObject?[LevelHud.Count];
+
+        // Steering: buttons or the wheel, by "Controls".
+        var left = UiKit.IconButton(hud, "LeftButton", IconKind.ArrowLeft, Anchors.BottomLeft, new Vector2(28, -28), 132);
+        var right = UiKit.IconButton(hud, "RightButton", IconKind.ArrowRight, Anchors.BottomLeft, new Vector2(184, -28), 132);
+        left.OnPress.Add("SetSteerInput", () => parts.Input()?.SetSteerInput(-1f), "-1");
+        left.OnRelease.Add("SetSteerInput", () => parts.Input()?.SetSteerInput(0f), "0");
+        right.OnPress.Add("SetSteerInput", () => parts.Input()?.SetSteerInput(1f), "1");
+        right.OnRelease.Add("SetSteerInput", () => parts.Input()?.SetSteerInput(0f), "0");
+        buttons[LevelHud.LeftEntry] = left.Owner;
+        buttons[LevelHud.RightEntry] = right.Owner;
+
+        var wheelArea = UiKit.Group(hud, "SteeringWheel", Anchors.BottomLeft, new Vector2(24, -20), new Vector2(270, 270));
+        var wheelImage = UiKit.Group(wheelArea, "Wheel", Anchors.Center, Vector2.Zero, new Vector2(260, 260)).AddComponent<Image>();
+        wheelImage.Sprite = HudArt.SteeringWheel;
+        wheelImage.Color = new Color(0.95f, 0.96f, 1f, 0.92f);
+        var wheel = wheelArea.AddComponent<SteeringWheel>();
+        wheel.UI_Element = wheelImage;
+        parts.Wheel = wheel;
+        buttons[LevelHud.WheelEntry] = wheelArea;
+
+        // Pedals act while held; the accelerator comes first so a script's "hold-button SetRaceInput" finds it.
+        var accelerator = Pedal(hud, "Accelerator", new Vector2(-28, -28), new Vector2(112, 184), UiKit.Green, "GO");
+        accelerator.OnPress.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(1f), "1");
+        accelerator.OnRelease.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(0f), "0");
+        var brake = Pedal(hud, "Brake", new Vector2(-160, -28), new Vector2(112, 140), UiKit.Red, "BRAKE");
+        brake.OnPress.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(-1f), "-1");
+        brake.OnRelease.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(0f), "0");
+        buttons[LevelHud.AcceleratorEntry] = accelerator.Owner;
+        buttons[LevelHud.BrakeEntry] = brake.Owner;
+
+        // Nitro: the control's first child is the bar the nitro fills and drains.
+        var nitro = UiKit.Group(hud, "NitroControl", Anchors.BottomRight, new Vector2(-40, -236), new Vector2(96, 96));
+        var bar = UiKit.Bar(nitro, "nitrobar", Anchors.Center, Vector2.Zero, new Vector2(96, 96), UiKit.Amber, FillMethod.Radial360);
+        bar.FillAmount = 0f;
+        var nitroButton = UiKit.IconButton(nitro, "NitroButton", IconKind.ArrowUp, Anchors.Center, Vector2.Zero, 72, ButtonStyle.Dark);
+        var flame = nitroButton.Owner.Transform.Find("Icon")!.Owner.GetComponent<Image>()!;
+        flame.Sprite = HudArt.NitroFlame;
+        flame.Color = UiKit.Amber;
+        nitroButton.OnPress.Add(controller.NitroButtonClickedDown);
+        nitroButton.OnRelease.Add(controller.NitroButtonClickedUp);
+        buttons[LevelHud.NitroEntry] = nitro;
+        controller.nitrobutton = nitro;
+
+        var reset = UiKit.IconButton(hud, "ResetButton", IconKind.Reset, Anchors.TopRight, new Vector2(-100, 16), 68);
+        reset.OnClick.Add("ResetCar", () => parts.Input()?.ResetCar());
+        buttons[LevelHud.ResetEntry] = reset.Owner;
+        controller.resetbutton = reset.Owner;
+
+        var pauseButton = UiKit.IconButton(hud, "PauseButton", IconKind.Pause, Anchors.TopRight, new Vector2(-16, 16), 68);
+        pauseButton.OnClick.Add(controller.pausebuttonclicked);
+        pauseButton.OnClick.Add(pause.PauseButtonClicked);
+        buttons[LevelHud.PauseEntry] = pauseButton.Owner;
+
+        buttons[LevelHud.SpeedometerEntry] = Speedometer(hud, parts);
+        controller.GameButtons = buttons;
+
+        // The clock ("timebar") and what the level asks, under it.
+        var timebar = UiKit.Panel(hud, "timebar", Anchors.Top, new Vector2(0, 14), new Vector2(208, 66));
+        UiKit.Icon(timebar, "Clock", IconKind.Star, Anchors.Left, new Vector2(14, 0), 30, UiKit.Amber);
+        controller.TimeText = UiKit.Label(timebar, "TimeText", LevelRules.MinuteSeconds(file.Time), 38, Anchors.Center, new Vector2(16, 0), new Vector2(150, 56));
+        var task = UiKit.Label(hud, "completeText", Shorten(file.Objective), UiKit.BodySize - 4, Anchors.Top, new Vector2(0, 86), new Vector2(560, 30));
+        task.Outline = 2f;
+        controller.completeText = task.Owner;
+
+        // "Meter": the controls hint shown with the objective, put away once the level starts.
+        var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
+        UiKit.Label(meter, "Hint", "W / S or the pedals drive · A / D steer · Shift nitro · Esc pause", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(600, 48));
+
+        Minimap(hud, parts);
+
+        var dialogs = UiKit.Canvas(scene, "Dialogs", 20);
+        ObjectiveDialog(dialogs, file, parts);
+        PauseDialog(dialogs, parts);
+        CompleteDialog(dialogs, controller);
+        FailDialog(dialogs, controller);
+    }
+
+    private static Button Pedal(SceneObject hud, string name, Vector2 position, Vector2 size, Color color, string label)
+    {
+        var obj = UiKit.Group(hud, name, Anchors.BottomRight, position, size);
+        var image = obj.AddComponent<Image>();
+        UiKit.Style(image, UiKit.Navy.WithAlpha(0.85f));
+        var plate = UiKit.Group(obj, "Plate", Anchors.Center, new Vector2(0, -10), size - new Vector2(20, 44)).AddComponent<Image>();
+        plate.Sprite = HudArt.Pedal;
+        plate.Color = color;
+        plate.RaycastTarget = false;
+        UiKit.Label(obj, "Text", label, 18, Anchors.Bottom, new Vector2(0, -6), new Vector2(size.X, 26));
+        return obj.AddComponent<Button>();
+    }
+
+    private static SceneObject Speedometer(SceneObject hud, LevelParts parts)
+    {
+        var panel = UiKit.Panel(hud, "Speedometer", Anchors.Bottom, new Vector2(0, -12), new Vector2(200, 140), UiKit.Navy.WithAlpha(0.8f));
+        var dial = UiKit.Group(panel, "Dial", Anchors.Top, new Vector2(0, 8), new Vector2(150, 150)).AddComponent<Image>();
+        dial.Sprite = HudArt.SpeedDial;
+        dial.Color = UiKit.Grey;
+        dial.RaycastTarget = false;
+        // The needle turns about its base, at the dial's centre; 0 points left along the arc's start.
+        var pivot = UiKit.Group(dial.Owner, "NeedlePivot", Anchors.Center, Vector2.Zero, new Vector2(4, 4));
+        var needle = UiKit.Group(pivot, "Needle", Anchors.Center, Vector2.Zero, new Vector2(62, 6));
+        var rect = RectTransform.Of(needle);
+        rect.Pivot = new Vector2(1f, 0.5f);
+        needle.AddComponent<Image>().Color = UiKit.Amber;
+        var text = UiKit.Label(panel, "busSpeedText", "0", 34, Anchors.Bottom, new Vector2(-14, -10), new Vector2(90, 44));
+        UiKit.Label(panel, "Unit", "km/h", 16, Anchors.Bottom, new Vector2(44, -14), new Vector2(60, 30), UiKit.Grey);
+        var meter = panel.AddComponent<SpeedMeter>();
+        meter.busSpeedText = text;
+        meter.needle = pivot.Transform;
+        parts.SpeedMeter = meter;
+        return panel;
+    }
+
+    private static void Minimap(SceneObject hud, LevelParts parts)
+    {
+        var frame = UiKit.Panel(hud, "Minimap", Anchors.TopRight, new Vector2(-16, 100), new Vector2(224, 224));
+        var map = UiKit.Fill(frame, "Map", 8).AddComponent<RawImage>();
+        map.Texture = parts.MapTexture;
+        map.RaycastTarget = false;
+        var marker = UiKit.Group(map.Owner, "BusMarker", Anchors.TopLeft, Vector2.Zero, new Vector2(22, 22)).AddComponent<Image>();
+        marker.Sprite = HudArt.MapMarker;
+        marker.Color = UiKit.Amber;
+        marker.RaycastTarget = false;
+        var script = frame.AddComponent<MinimapScript>();
+        script.map = map;
+        script.marker = RectTransform.Of(marker.Owner);
+        script.worldMin = parts.MapWorldMin;
+        script.worldMax = parts.MapWorldMax;
+        parts.Minimap = script;
+    }
+
+    private static void ObjectiveDialog(SceneObject dialogs, LevelFile file, LevelParts parts)
+    {
+        var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(640, 380));
+        UiKit.Label(panel, "Objective", file.Objective, UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 104), new Vector2(560, 130));
+        UiKit.Label(panel, "Time", "Time: " + LevelRules.MinuteSeconds(file.Time), UiKit.BodySize, Anchors.Top, new Vector2(0, 232), new Vector2(560, 32), UiKit.Amber);
+        var veil = panel.Transform.Parent!.Owner;
+        var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(220, 68));
+        if (file.Kind == LevelKind.Free)
+        {
+            var script = veil.AddComponent<ObjectiveFreeMode>();
+            script.ObjectiveDialog = veil;
+            ok.OnClick.Add(script.OkButtonClicked);
+        }
+        else
+        {
+            var script = veil.AddComponent<ObjectiveDialogScript>();
+            script.ObjectiveDialog = veil;
+            ok.OnClick.Add(script.OkButtonClicked);
+        }
+        parts.ObjectiveDialog = veil;
+    }
+
+    private static void PauseDialog(SceneObject dialogs, LevelParts parts)
+    {
+        var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(560, 470));
+        var veil = panel.Transform.Parent!.Owner;
+        var pause = parts.PauseMenu;
+        UiKit.Button(panel, "ResumeButton", "Resume", Anchors.Top, new Vector2(0, 100), new Vector2(320, 68)).OnClick.Add(pause.ResumeButtonClicked);
+        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Top, new Vector2(-86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.RestartButtonClicked);
+        UiKit.Button(panel, "HomeButton", "Home", Anchors.Top, new Vector2(86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.HomeButtonClicked);
+        UiKit.Label(panel, "Steering", "Steering", UiKit.BodySize, Anchors.Top, new Vector2(0, 274), new Vector2(400, 32), UiKit.Grey);
+        var buttonsOption = UiKit.Button(panel, "ButtonsOption", "Buttons", Anchors.Top, new Vector2(-110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        buttonsOption.OnClick.Add(pause.ButtonsOptionClicked);
+        var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        wheelOption.OnClick.Add(pause.SteeringOptionClicked);
+        pause.buttonsTick = UiKit.Icon(buttonsOption.Owner, "buttonsTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
+        pause.steeringTick = UiKit.Icon(wheelOption.Owner, "steeringTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
+        pause.PauseDialog = veil;
+        pause.LeftButton = parts.Controller.Entry(LevelHud.LeftEntry);
+        pause.RightButton = parts.Controller.Entry(LevelHud.RightEntry);
+        pause.Steering = parts.Controller.Entry(LevelHud.WheelEntry);
+        // The HUD's pause button opens this one dialog through both of its handlers.
+        parts.Controller.pausedialouge = veil;
+        veil.SetActive(false);
+    }
+
+    private static void CompleteDialog(SceneObject dialogs, GameplayScript controller)
+    {
+        var panel = UiKit.Dialog(dialogs, "GameCompleteDialog", "Level Complete!", new Vector2(600, 400));
+        var veil = panel.Transform.Parent!.Owner;
+        UiKit.Icon(panel, "Stars", IconKind.Star, Anchors.Top, new Vector2(0, 96), 64, UiKit.Amber);
+        UiKit.Label(panel, "RewardCaption", "Reward", UiKit.BodySize, Anchors.Top, new Vector2(0, 170), new Vector2(300, 30), UiKit.Grey);
+        UiKit.Icon(panel, "Coin", IconKind.Coin, Anchors.Top, new Vector2(-70, 210), 44, UiKit.Amber);
+        controller.RewardText = UiKit.Label(panel, "RewardText", "0", UiKit.TitleSize, Anchors.Top, new Vector2(30, 202), new Vector2(200, 60), UiKit.White);
+        var script = veil.AddComponent<GameCompleteScript>();
+        UiKit.Button(panel, "NextButton", "Next", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.NextButtonClicked);
+        UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary).OnClick.Add(script.HomeButtonClicked);
+        controller.GameCompleteDialog = veil;
+        veil.SetActive(false);
+    }
+
+    private static void FailDialog(SceneObject dialogs, GameplayScript controller)
+    {
+        var panel = UiKit.Dialog(dialogs, "GameFailDialog", "Level Failed", new Vector2(600, 360));
+        var veil = panel.Transform.Parent!.Owner;
+        panel.GetComponent<Image>()!.OutlineColor = UiKit.Red;
+        UiKit.Label(panel, "Reason", "Better luck next time. Give it another go!", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 110), new Vector2(520, 80));
+        var script = veil.AddComponent<GameFailScript>();
+        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.RestartButtonClicked);
+        UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary).OnClick.Add(script.HomeButtonClicked);
+        controller.GameFailDialog = veil;
+        veil.SetActive(false);
+    }
+
+    private static string LevelTitle(LevelFile file) =>
+        file.Kind == LevelKind.Free ? "City Stunt Mode" : "Level " + file.Level.ToString(CultureInfo.InvariantCulture);
+
+    private static string Shorten(string objective)
+    {
+        int end = objective.IndexOf('.', StringComparison.Ordinal);
+        return end > 0 && end < 80 ? objective[..(end + 1)] : objective;
+    }
+}

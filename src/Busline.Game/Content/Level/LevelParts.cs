@@ -1,0 +1,42 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Rendering;
+using Busline.Game.Level;
+
+namespace Busline.Game.Content.Level;
+
+/// <summary>What the level scene builder made, for the HUD builder to bind to and for tests to reach.</summary>
+public sealed class LevelParts
+{
+    public LevelParts(GameplayScript controller, PauseMenuScript pauseMenu, BusRoster roster)
+    {
+        Controller = controller;
+        PauseMenu = pauseMenu;
+        Roster = roster;
+    }
+
+    public GameplayScript Controller { get; }
+
+    public PauseMenuScript PauseMenu { get; }
+
+    public BusRoster Roster { get; }
+
+    public SceneObject? Cars { get; internal set; }
+
+    public SteeringWheel? Wheel { get; internal set; }
+
+    public SpeedMeter? SpeedMeter { get; internal set; }
+
+    public MinimapScript? Minimap { get; internal set; }
+
+    public SceneObject? ObjectiveDialog { get; internal set; }
+
+    public Texture? MapTexture { get; internal set; }
+
+    public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);
+
+    public Vector3 MapWorldMax { get; internal set; } = new(200, 0, 200);
+
+    /// <summary>The bus input of the bus being driven, once the roster has chosen it.</summary>
+    public BusInput? Input() => Roster.m_currentVehicle?.GetComponent<BusInput>();
+}

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Numerics;
+using Busline.Engine.Audio;
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Engine.Ui;
+using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
+using Busline.Game.Level;
+using Busline.Game.Services;
+using Busline.Game.Stunts;
+
+namespace Busline.Game.Content.Level;
+
+/// <summary>
+/// Builds a level scene from its file: the city, the 16 buses under "Cars" (only the chosen one is woken),
+/// the level controller, pause menu, HUD and dialogs, sounds, the follow camera, and the file's pickups and barriers.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    /// <summary>How long the last build took, for the benchmark and the log.</summary>
+    public static TimeSpan LastBuildTime { get; private set; }
+
+    public static LevelParts Build(Scene scene, LevelFile file)
+    {
+        var clock = Stopwatch.StartNew();
+        var runtime = scene.Runtime;
+
+        // Level-scoped shared flags start clear in every level.
+        StuntFinalPosition.isOver = false;
+        PauseMenuScript.isGamePaused = false;
+
+        EnsureAdsObject(scene);
+        Sounds(scene);
+
+        var world = scene.CreateObject("World");
+        var ground = Ground(scene, world);
+
+        var levels = scene.CreateObject("Levels");
+        var pickups = scene.CreateObject("NitroPickups", levels.Transform);
+        foreach (var position in file.Nitro)
+        {
+            NitroPickup(scene, pickups, position);
+        }
+        var barriers = scene.CreateObject("Barriers", levels.Transform);
+        foreach (var piece in file.Barriers)
+        {
+            Barrier(scene, barriers, piece);
+        }
+        StartArrow(scene, levels, file);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Far = 900f;
+        var follow = cameraObject.AddComponent<FollowCamera>();
+
+        var start = StartPose(file);
+        var cars = scene.CreateObject("Cars");
+        cars.Tag = "Cars";
+        int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        for (int n = 1; n <= BusCatalogue.Count; n++)
+        {
+            var bus = BusModels.Build(scene, n, cars.Transform);
+            bus.Tag = "Player";
+            bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            bus.AddComponent<BusInput>();
+            var nitro = bus.AddComponent<VehicleNitro>();
+            nitro.Car1AfterBurner1 = bus.Transform.Find("Car1AfterBurner1")?.Owner;
+            nitro.Car1AfterBurner2 = bus.Transform.Find("Car1AfterBurner2")?.Owner;
+            nitro.startLook = camera.FieldOfView;
+            nitro.EndLook = camera.FieldOfView + 15f;
+            var vehicle = bus.GetComponent<Vehicle>()!;
+            vehicle.Camera = follow;
+            // Only the chosen bus is awake; the roster wakes it, the others stay out of the physics.
+            bus.SetActive(false);
+            if (n == chosen)
+            {
+                follow.Target = bus.Transform;
+            }
+        }
+
+        var controllerObject = scene.CreateObject("GameController");
+        var controller = controllerObject.AddComponent<GameplayScript>();
+        controller.LevelTime = file.Time;
+        controller.check = file.Kind == LevelKind.Free && file.ClockRuns;
+        var roster = controllerObject.AddComponent<BusRoster>();
+        roster.vehicleCamera = follow;
+        controllerObject.AddComponent<LevelManagerScript>();
+        var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
+        nitroSound.Clip = Clips.EngineLoop;
+        nitroSound.Loop = true;
+        nitroSound.Pitch = 1.6f;
+        controller.nitrobuttonsound = nitroSound;
+
+        var pauseMenu = scene.CreateObject("PauseMenu").AddComponent<PauseMenuScript>();
+        var parts = new LevelParts(controller, pauseMenu, roster)
+        {
+            Cars = cars,
+            MapWorldMin = ground.Min,
+            MapWorldMax = ground.Max,
+            MapTexture = ground.Map,
+        };
+        LevelHudBuilder.Build(scene, file, parts);
+        // The wheel steers the bus the roster will wake (the same choice, read the same way).
+        int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
+        parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
+
+        var pointer = scene.CreateObject("CarPointer");
+        pointer.Transform.Position = new Vector3(start.Position.X, 40f, start.Position.Z);
+        pointer.AddComponent<CarPointerScript>();
+
+        var keys = scene.CreateObject("LevelKeys").AddComponent<LevelKeys>();
+        keys.controller = controller;
+        keys.pauseMenu = pauseMenu;
+        keys.pauseButton = controller.Entry(LevelHud.PauseEntry)?.GetComponent<Button>();
+        keys.okButton = FindButton(parts.ObjectiveDialog, "OkButton");
+        keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
+        keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
+
+        StaticBatcher.Merge(world);
+        clock.Stop();
+        LastBuildTime = clock.Elapsed;
+        runtime?.Log.Write($"level {file.Level}: scene built in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        return parts;
+    }
+
+    /// <summary>The ads object normally comes from the splash; a level started on its own makes one (a second one removes itself).</summary>
+    private static void EnsureAdsObject(Scene scene)
+    {
+        var current = AdsPluginScript.Instance;
+        if (current is not null && current.Runtime == scene.Runtime && !current.Owner.IsDestroyed)
+        {
+            return;
+        }
+        scene.CreateObject("AdsPlugin").AddComponent<AdsPluginScript>();
+    }
+
+    private static void Sounds(Scene scene)
+    {
+        var sounds = scene.CreateObject("Sounds");
+        Sound(scene, sounds, "buttonclick", Clips.ButtonClick, loop: false, playOnStart: false);
+        Sound(scene, sounds, "GPSound", Clips.MusicLoop, loop: true, playOnStart: true).Volume = 0.45f;
+        Sound(scene, sounds, "LevelCompleteSound", Clips.SuccessJingle, loop: false, playOnStart: false);
+        Sound(scene, sounds, "LevelFailsound", Clips.FailJingle, loop: false, playOnStart: false);
+    }
+
+    private static AudioSource Sound(Scene scene, SceneObject parent, string name, AudioClip clip, bool loop, bool playOnStart)
+    {
+        var source = scene.CreateObject(name, parent.Transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.PlayOnStart = playOnStart;
+        return source;
+    }
+
+    private static GroundInfo Ground(Scene scene, SceneObject world)
+    {
+        const float size = 600f;
+        var ground = scene.CreateObject("Ground", world.Transform);
+        var texture = Textures.Checker(256, 16, Color.FromHex("#7BB661"), Color.FromHex("#6FA957"));
+        ground.AddComponent<MeshRenderer>().Set(Meshes.Plane(size, size, size / 20f), new Material(Color.White, texture) { Name = "Grass" });
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, -0.5f, 0);
+        collider.Size = new Vector3(size, 1f, size);
+        var map = new Texture(64, 64, "Map");
+        map.Fill(Color.FromHex("#6FA957"));
+        return new GroundInfo(new Vector3(-size / 2f, 0, -size / 2f), new Vector3(size / 2f, 0, size / 2f), map);
+    }
+
+    private static LevelPose StartPose(LevelFile file) => file.Start.Place is null ? file.Start : LevelPose.At(Vector3.Zero, file.Start.Heading);
+
+    private static void NitroPickup(Scene scene, SceneObject parent, Vector3 position)
+    {
+        var pickup = scene.CreateObject("NitroPickup", parent.Transform);
+        pickup.Tag = "nitro";
+        pickup.Transform.Position = position;
+        pickup.AddComponent<MeshRenderer>().Set(Meshes.Cylinder(0.6f, 1.6f, 12), new Material(Color.FromHex("#2EC4B6")) { Name = "NitroCan", Emissive = Color.FromHex("#0B4F4A") });
+        var trigger = pickup.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.Size = new Vector3(3.5f, 3f, 3.5f);
+        var fire = scene.CreateObject("FireMobile", pickup.Transform);
+        fire.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        fire.AddComponent<MeshRenderer>().Set(Meshes.Sphere(0.45f, 10, 6), new Material(Color.FromHex("#FF7B00")) { Name = "NitroFire", Unlit = true });
+    }
+
+    private static void Barrier(Scene scene, SceneObject parent, LevelPiece piece)
+    {
+        var barrier = scene.CreateObject("Barrier", parent.Transform);
+        barrier.Tag = "barriers";
+        barrier.Transform.SetPositionAndRotation(piece.Position + new Vector3(0, piece.Size.Y / 2f, 0), piece.Rotation);
+        var stripes = Textures.Stripes(128, 6, Color.FromHex("#E63946"), Color.White);
+        barrier.AddComponent<MeshRenderer>().Set(Meshes.Box(piece.Size), new Material(Color.White, stripes) { Name = "Barrier" });
+        var body = barrier.AddComponent<RigidBody>();
+        body.Mass = 40f;
+        body.IsKinematic = true;
+        barrier.AddComponent<BoxCollider>().Size = piece.Size;
+        // A slightly larger trigger tells the bus it touched the barrier before the solid box stops it.
+        var touch = barrier.AddComponent<BoxCollider>();
+        touch.isTrigger = true;
+        touch.Size = piece.Size + new Vector3(0.6f, 0.4f, 0.6f);
+    }
+
+    private static void StartArrow(Scene scene, SceneObject levels, LevelFile file)
+    {
+        var start = StartPose(file);
+        var arrow = scene.CreateObject("arrow", levels.Transform);
+        var forward = Vector3.Transform(Vector3.UnitZ, start.Rotation);
+        arrow.Transform.SetPositionAndRotation(start.Position + forward * 14f + new Vector3(0, 0.03f, 0), start.Rotation);
+        var texture = Textures.Arrow(128);
+        var material = new Material(Color.White, texture) { Name = "StartArrow", Transparent = true, TextureScale = new Vector2(1f, 3f) };
+        arrow.AddComponent<MeshRenderer>().Set(Meshes.Plane(3f, 9f, 1f), material);
+        arrow.AddComponent<Arrow>().quad = arrow;
+    }
+
+    private static Button? FindButton(SceneObject? dialog, string name) => dialog?.Transform.FindDeep(name)?.Owner.GetComponent<Button>();
+
+    private readonly record struct GroundInfo(Vector3 Min, Vector3 Max, Texture Map);
+}

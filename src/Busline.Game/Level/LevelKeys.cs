@@ -1,0 +1,66 @@
+using Busline.Engine.Core;
+using Busline.Engine.Input;
+using Busline.Engine.Ui;
+
+namespace Busline.Game.Level;
+
+/// <summary>
+/// The level's keyboard and gamepad shortcuts, through the same handlers the on-screen buttons use:
+/// Escape or Start pauses and resumes, Return or A confirms the shown dialog, Shift, N or X holds the nitro.
+/// </summary>
+public sealed class LevelKeys : Behaviour
+{
+    public GameplayScript? controller;
+    public PauseMenuScript? pauseMenu;
+    public SceneObject? objectiveDialog;
+    public Button? pauseButton;
+    public Button? okButton;
+    public Button? nextButton;
+    public Button? restartButton;
+
+    private bool _nitroHeld;
+
+    protected override void Update()
+    {
+        var input = Runtime!.Input;
+        if (input.WasKeyPressed(Key.Escape) || input.WasButtonPressed(GamepadButton.Start))
+        {
+            if (pauseMenu?.PauseDialog is { ActiveInHierarchy: true })
+            {
+                pauseMenu.ResumeButtonClicked();
+            }
+            else if (pauseButton is { Interactable: true } && pauseButton.Owner.ActiveInHierarchy)
+            {
+                pauseButton.OnClick.Invoke();
+            }
+        }
+        if (input.WasKeyPressed(Key.Return) || input.WasButtonPressed(GamepadButton.A))
+        {
+            Confirm();
+        }
+        bool nitroKey = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) || input.IsKeyDown(Key.N) || input.IsButtonDown(GamepadButton.X);
+        bool nitroShown = controller?.nitrobutton is { ActiveInHierarchy: true };
+        if (nitroKey && nitroShown && !_nitroHeld)
+        {
+            _nitroHeld = true;
+            controller!.NitroButtonClickedDown();
+        }
+        else if (_nitroHeld && (!nitroKey || !nitroShown))
+        {
+            _nitroHeld = false;
+            controller?.NitroButtonClickedUp();
+        }
+    }
+
+    private void Confirm()
+    {
+        foreach (var button in new[] { okButton, nextButton, restartButton })
+        {
+            if (button is { Interactable: true } && button.Owner.ActiveInHierarchy)
+            {
+                button.OnClick.Invoke();
+                return;
+            }
+        }
+    }
+}
