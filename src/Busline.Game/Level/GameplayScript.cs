@@ -176,7 +176,7 @@ public sealed class GameplayScript : Behaviour
     public void pausebuttonclicked()
     {
         ClickSound.Play(this);
-        AudioMaster.Volume = 0f;
+        AudioMaster.Of(Runtime!).Volume = 0f;
         HideGameButtons();
         Time.TimeScale = 0f;
         pausedialouge?.SetActive(true);

@@ -61,7 +61,7 @@ public sealed class PauseMenuScript : Behaviour
         ClickSound.Play(this);
         FindObjectOfType<GameplayScript>()?.ShowGameButtons();
         Find("Meter")?.SetActive(false);
-        AudioMaster.Volume = 1f;
+        AudioMaster.Of(Runtime!).Volume = 1f;
         isGamePaused = false;
         HidePauseDialog();
         if (Settings.GetInt("SelectedMode", 0) == 1)
@@ -114,7 +114,7 @@ public sealed class PauseMenuScript : Behaviour
     {
         AdsPluginScript.Instance?.ShowInterstitial();
         ClickSound.Play(this);
-        AudioMaster.Volume = 1f;
+        AudioMaster.Of(Runtime!).Volume = 1f;
         isGamePaused = false;
         Time.TimeScale = 1f;
     }

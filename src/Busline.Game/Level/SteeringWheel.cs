@@ -57,8 +57,10 @@ public sealed class SteeringWheel : Behaviour
         events.OnPointerUp += PointerReleased;
         if (rectT is not null)
         {
-            var rect = rectT.ReferenceRect;
-            centerPoint = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+            // Computed once, from the layout as it stands now; later changes of layout don't move it.
+            Scene!.GetSystem<UiSystem>().Layout();
+            var rect = rectT.WorldRect;
+            centerPoint = new Vector2(rect.X + rect.Width / 2f, rect.Bottom - rect.Height / 2f);
         }
     }
 

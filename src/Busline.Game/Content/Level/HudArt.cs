@@ -10,7 +10,7 @@ internal static class HudArt
 {
     private static readonly Lazy<Sprite> s_wheel = new(() => Sprite.FromTexture(Paint(256, Wheel, Color.White, "SteeringWheel")));
     private static readonly Lazy<Sprite> s_dial = new(() => Sprite.FromTexture(Paint(256, Dial, Color.White, "SpeedDial")));
-    private static readonly Lazy<Sprite> s_pedal = new(() => Sprite.FromTexture(Paint(128, Pedal, Color.White, "Pedal")));
+    private static readonly Lazy<Sprite> s_pedal = new(() => Sprite.FromTexture(Paint(128, PedalShape, Color.White, "Pedal")));
     private static readonly Lazy<Sprite> s_marker = new(() => Sprite.FromTexture(Paint(64, Marker, Color.White, "MapMarker")));
     private static readonly Lazy<Sprite> s_flame = new(() => Sprite.FromTexture(Paint(128, Flame, Color.White, "Nitro")));
 
@@ -56,7 +56,7 @@ internal static class HudArt
         return d;
     }
 
-    private static float Pedal(Vector2 p)
+    private static float PedalShape(Vector2 p)
     {
         float plate = Box(p, Vector2.Zero, V(0.7f, 0.9f), 0.2f);
         float grooves = 1f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
+using Busline.Game.Content.Levels;
 using Busline.Game.Level;
 
 namespace Busline.Game.Content.Level;
@@ -39,13 +40,14 @@ internal static class LevelHudBuilder
         parts.Wheel = wheel;
         buttons[LevelHud.WheelEntry] = wheelArea;
 
-        // Pedals act while held; the accelerator comes first so a script's "hold-button SetRaceInput" finds it.
-        var accelerator = Pedal(hud, "Accelerator", new Vector2(-28, -28), new Vector2(112, 184), UiKit.Green, "GO");
-        accelerator.OnPress.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(1f), "1");
-        accelerator.OnRelease.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(0f), "0");
+        // Pedals act while held. The accelerator is made last so it lies on top, where a script's
+        // "hold-button SetRaceInput" looks first.
         var brake = Pedal(hud, "Brake", new Vector2(-160, -28), new Vector2(112, 140), UiKit.Red, "BRAKE");
         brake.OnPress.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(-1f), "-1");
         brake.OnRelease.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(0f), "0");
+        var accelerator = Pedal(hud, "Accelerator", new Vector2(-28, -28), new Vector2(112, 184), UiKit.Green, "GO");
+        accelerator.OnPress.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(1f), "1");
+        accelerator.OnRelease.Add("SetRaceInput", () => parts.Input()?.SetRaceInput(0f), "0");
         buttons[LevelHud.AcceleratorEntry] = accelerator.Owner;
         buttons[LevelHud.BrakeEntry] = brake.Owner;
 

@@ -7,6 +7,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
+using Busline.Game.Content.Levels;
 using Busline.Game.Level;
 using Busline.Game.Services;
 using Busline.Game.Stunts;

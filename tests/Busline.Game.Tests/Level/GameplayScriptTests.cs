@@ -1,0 +1,122 @@
+using Busline.Game.Level;
+
+namespace Busline.Game.Tests.Level;
+
+public class GameplayScriptTests
+{
+    [Theory]
+    [InlineData(125.7f, "2 : 05")]
+    [InlineData(600f, "10 : 00")]
+    [InlineData(89.98f, "1 : 29")]
+    [InlineData(9.99f, "0 : 09")]
+    [InlineData(-0.02f, "0 : 00")]
+    public void The_clock_reads_minutes_and_seconds_truncated(float time, string text)
+    {
+        Assert.Equal(text, LevelRules.MinuteSeconds(time));
+    }
+
+    [Fact]
+    public void The_clock_starts_on_OK_reads_1_29_after_the_first_frame_and_fails_the_level_at_90_s()
+    {
+        using var level = new LevelFixture(time: 90f);
+        Assert.False(GameplayScript.isGameStarted);
+        Assert.Equal(90f, level.Controller.currentTime);
+        level.Host.StepSeconds(2f);
+        Assert.Equal(90f, level.Controller.currentTime);
+
+        level.Start();
+        float afterOk = level.Controller.currentTime;
+        Assert.True(afterOk < 90f && afterOk > 89.9f);
+        Assert.Equal("1 : 29", level.Controller.TimeText!.Value);
+
+        level.Host.StepSeconds(88f);
+        Assert.False(level.Shown(level.Controller.GameFailDialog));
+        level.Host.StepSeconds(2.5f);
+        Assert.True(level.Shown(level.Controller.GameFailDialog));
+        Assert.True(GameplayScript.isGameComplete);
+        Assert.All(level.Controller.GameButtons, b => Assert.False(level.Shown(b)));
+    }
+
+    [Theory]
+    [InlineData(3, 10, 0, 1500, 10)]
+    [InlineData(19, 19, 0, 9500, 20)]
+    [InlineData(20, 20, 1000, 5000, 21)]
+    [InlineData(20, 25, 0, 4000, 25)]
+    public void Completing_a_level_pays_its_reward_and_unlocks_only_from_the_highest(int current, int total, int cash, int cashAfter, int totalAfter)
+    {
+        using var level = new LevelFixture(level: current, settings: s =>
+        {
+            s.SetInt("CurrentLevel", current);
+            s.SetInt("totalLevels", total);
+            s.SetInt("UserCash", cash);
+        });
+        level.Start();
+        level.Controller.ShowGameComplete();
+        level.Host.Step();
+
+        Assert.Equal(cashAfter, level.GetInt("UserCash"));
+        Assert.Equal(totalAfter, level.GetInt("totalLevels"));
+        Assert.Equal((cashAfter - cash).ToString(System.Globalization.CultureInfo.InvariantCulture), level.Controller.RewardText!.Value);
+        Assert.True(level.Shown(level.Controller.GameCompleteDialog));
+        Assert.False(level.Shown(level.Controller.completeText));
+        Assert.All(level.Controller.GameButtons, b => Assert.False(level.Shown(b)));
+    }
+
+    [Theory]
+    [InlineData(1, false, false, true)]
+    [InlineData(2, true, true, false)]
+    [InlineData(null, true, true, false)]
+    [InlineData(7, true, true, true)]
+    public void OK_shows_the_HUD_for_the_stored_steering_scheme(int? controls, bool left, bool right, bool wheel)
+    {
+        using var level = new LevelFixture(settings: s =>
+        {
+            if (controls is { } c)
+            {
+                s.SetInt("Controls", c);
+            }
+        });
+        Assert.All(level.Controller.GameButtons, b => Assert.False(level.Shown(b)));
+        level.Start();
+        Assert.Equal(left, level.Shown(level.Controller.Entry(LevelHud.LeftEntry)));
+        Assert.Equal(right, level.Shown(level.Controller.Entry(LevelHud.RightEntry)));
+        Assert.Equal(wheel, level.Shown(level.Controller.Entry(LevelHud.WheelEntry)));
+        Assert.True(level.Shown(level.Controller.Entry(LevelHud.AcceleratorEntry)));
+        // Numbered levels hide the nitro control until a pickup fills the bar.
+        Assert.False(level.Shown(level.Controller.nitrobutton));
+    }
+
+    [Fact]
+    public void A_pause_at_0_4_s_left_does_not_fail_the_level_until_play_resumes()
+    {
+        using var level = new LevelFixture(time: 90f);
+        level.Start();
+        level.Controller.currentTime = 0.4f;
+        Assert.True(level.Host.ClickHandler("PauseButtonClicked"));
+        Assert.True(PauseMenuScript.isGamePaused);
+        Assert.Equal(0f, level.Host.Runtime.Time.TimeScale);
+        Assert.Equal(0f, Engine.Audio.AudioMaster.Of(level.Host.Runtime).Volume);
+
+        level.Host.StepSeconds(5f);
+        Assert.False(level.Shown(level.Controller.GameFailDialog));
+        Assert.InRange(level.Controller.currentTime, 0.3f, 0.4f);
+
+        Assert.True(level.Host.ClickHandler("ResumeButtonClicked"));
+        Assert.Equal(1f, Engine.Audio.AudioMaster.Of(level.Host.Runtime).Volume);
+        level.Host.StepSeconds(0.6f);
+        Assert.True(level.Shown(level.Controller.GameFailDialog));
+    }
+
+    [Fact]
+    public void The_stunt_fail_shows_the_fail_dialog_after_1_5_s_of_game_time_which_is_3_s_at_half_speed()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        level.Host.Runtime.Time.TimeScale = 0.5f;
+        level.Controller.ShowAdGamefail();
+        level.Host.StepSeconds(2.8f);
+        Assert.False(level.Shown(level.Controller.GameFailDialog));
+        level.Host.StepSeconds(0.4f);
+        Assert.True(level.Shown(level.Controller.GameFailDialog));
+    }
+}
