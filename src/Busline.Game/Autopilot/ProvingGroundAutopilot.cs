@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Vehicles;
+using Busline.Game.Content.ProvingGround;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>
+/// Drives the bus through the proving ground's fixed programme with the same pedal and steering values a player
+/// gives, measures the handling figures, prints them one a line and ends the run: 0 when all are within their
+/// bands, 1 otherwise. Each trial starts from rest at its own place; one programme step is one physics step.
+/// </summary>
+public sealed class ProvingGroundAutopilot : Behaviour
+{
+    private const float Dt = GameTime.FixedStep;
+    private IEnumerator? _programme;
+    private bool _done;
+
+    public Vehicle? Bus { get; set; }
+
+    /// <summary>End the run when done (off in tests that read <see cref="Results"/>).</summary>
+    public bool ExitWhenDone { get; set; } = true;
+
+    public ProvingGroundResults Results { get; } = new();
+
+    public bool IsDone => _done;
+
+    protected override void Start()
+    {
+        _programme = Programme();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_done || _programme is null || Bus is null)
+        {
+            return;
+        }
+        if (!_programme.MoveNext())
+        {
+            _done = true;
+            Release();
+            foreach (var line in Results.Lines())
+            {
+                Print(line);
+            }
+            if (ExitWhenDone)
+            {
+                Runtime!.RequestExit(Results.AllWithinBands ? 0 : 1);
+            }
+        }
+    }
+
+    private IEnumerator Programme()
+    {
+        var trials = new Func<IEnumerator>[]
+        {
+            AccelerationAndTopSpeed, StopFromFifty, ReverseTopSpeed, TurningCircle, FullLockAtTopSpeed, RampJump,
+        };
+        foreach (var trial in trials)
+        {
+            var steps = trial();
+            while (steps.MoveNext())
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private Vehicle V => Bus!;
+
+    private float Kmh => V.ForwardSpeed * 3.6f;
+
+    private IEnumerator AccelerationAndTopSpeed()
+    {
+        foreach (var s in Place(ProvingGroundLayout.StraightStart, 0f)) yield return s;
+        float t = 0f, best = 0f, lastGain = 0f;
+        while (t < 90f && t - lastGain < 4f)
+        {
+            V.ThrottleInput = 1f;
+            yield return null;
+            t += Dt;
+            if (float.IsNaN(Results.ZeroToFifty) && Kmh >= 50f)
+            {
+                Results.ZeroToFifty = t;
+            }
+            if (Kmh > best + 0.05f)
+            {
+                best = Kmh;
+                lastGain = t;
+            }
+        }
+        Results.TopSpeed = best;
+    }
+
+    private IEnumerator StopFromFifty()
+    {
+        foreach (var s in Place(ProvingGroundLayout.StraightStart, 0f)) yield return s;
+        for (float t = 0f; Kmh < 50f && t < 30f; t += Dt)
+        {
+            V.ThrottleInput = 1f;
+            yield return null;
+        }
+        float heading = Heading();
+        float time = 0f, yaw = 0f;
+        while (V.ForwardSpeed > 0.1f && time < 15f)
+        {
+            V.ThrottleInput = 0f;
+            V.BrakeInput = 1f;
+            yield return null;
+            time += Dt;
+            yaw = MathF.Max(yaw, MathF.Abs(AngleDelta(heading, Heading())));
+        }
+        Results.StopFromFifty = time;
+        Results.BrakingYaw = yaw;
+    }
+
+    private IEnumerator ReverseTopSpeed()
+    {
+        foreach (var s in Place(ProvingGroundLayout.StraightStart + new Vector3(0f, 0f, 200f), 0f)) yield return s;
+        float best = 0f;
+        for (float t = 0f; t < 15f; t += Dt)
+        {
+            V.ThrottleInput = -1f;
+            yield return null;
+            best = MathF.Max(best, -Kmh);
+        }
+        Results.ReverseTopSpeed = best;
+    }
+
+    /// <summary>Full right lock at a crawl for one whole turn; the circle is the one the outer front wheel draws.</summary>
+    private IEnumerator TurningCircle()
+    {
+        foreach (var s in Place(ProvingGroundLayout.PadCentre, 0f)) yield return s;
+        var outer = OuterFrontWheel();
+        var points = new List<Vector3>();
+        float turned = 0f, last = Heading();
+        for (float t = 0f; turned < 370f && t < 90f; t += Dt)
+        {
+            V.SteerInput = 1f;
+            float error = 8f - Kmh;
+            V.ThrottleInput = Math.Clamp(error * 0.3f, 0f, 1f);
+            V.BrakeInput = error < -2f ? 0.3f : 0f;
+            yield return null;
+            float now = Heading();
+            turned += AngleDelta(last, now);
+            last = now;
+            if (turned > 10f)
+            {
+                points.Add(outer.Transform.Position);
+            }
+        }
+        float diameter = 0f;
+        for (int i = 0; i < points.Count; i += 3)
+        {
+            for (int j = i + 3; j < points.Count; j += 3)
+            {
+                var d = points[i] - points[j];
+                d.Y = 0f;
+                diameter = MathF.Max(diameter, d.Length());
+            }
+        }
+        Results.TurningCircle = turned >= 360f ? diameter : float.NaN;
+    }
+
+    private IEnumerator FullLockAtTopSpeed()
+    {
+        foreach (var s in Place(ProvingGroundLayout.StraightStart, 0f)) yield return s;
+        float target = MathF.Min(Results.TopSpeed, V.MaxSpeed) - 3f;
+        for (float t = 0f; Kmh < target && t < 80f; t += Dt)
+        {
+            V.ThrottleInput = 1f;
+            yield return null;
+        }
+        float tilt = 0f;
+        for (float t = 0f; t < 5f; t += Dt)
+        {
+            V.ThrottleInput = 1f;
+            V.SteerInput = 1f;
+            yield return null;
+            tilt = MathF.Max(tilt, V.Tilt);
+        }
+        for (float t = 0f; t < 4f; t += Dt)
+        {
+            V.SteerInput = 0f;
+            V.ThrottleInput = 0f;
+            V.BrakeInput = 1f;
+            yield return null;
+            tilt = MathF.Max(tilt, V.Tilt);
+        }
+        Results.FullLockTilt = tilt;
+        Results.FullLockUpright = tilt < ProvingGroundBands.UprightTilt && V.IsGrounded;
+    }
+
+    private IEnumerator RampJump()
+    {
+        foreach (var s in Place(ProvingGroundLayout.RampLaneStart, 0f)) yield return s;
+        bool airborne = false, landed = false;
+        float afterLanding = 0f, tilt = 0f;
+        for (float t = 0f; t < 60f; t += Dt)
+        {
+            float error = 60f - Kmh;
+            V.ThrottleInput = landed ? 0f : Math.Clamp(error * 0.4f, 0f, 1f);
+            V.BrakeInput = landed ? 0.6f : 0f;
+            // Hold the line to the ramp.
+            float drift = V.Transform.Position.X - ProvingGroundLayout.RampFoot.X;
+            V.SteerInput = airborne ? 0f : Math.Clamp(-drift * 0.3f - V.Body!.Velocity.X * 0.2f, -1f, 1f);
+            yield return null;
+            if (!airborne && !V.AnyWheelGrounded && V.Transform.Position.Z > ProvingGroundLayout.RampFoot.Z)
+            {
+                airborne = true;
+            }
+            else if (airborne && !landed && V.AnyWheelGrounded)
+            {
+                landed = true;
+            }
+            if (airborne)
+            {
+                tilt = MathF.Max(tilt, V.Tilt);
+            }
+            if (landed)
+            {
+                afterLanding += Dt;
+                if (afterLanding > 4f)
+                {
+                    break;
+                }
+            }
+        }
+        Results.RampLean = tilt;
+        Results.RampLanded = landed && V.IsGrounded && V.Tilt < 12f && tilt < 45f;
+    }
+
+    /// <summary>Stands the bus at rest at a place, heading as given (degrees from +Z), and lets it settle.</summary>
+    private IEnumerable<object?> Place(Vector3 position, float headingDegrees)
+    {
+        Release();
+        var body = V.Body!;
+        V.Transform.SetPositionAndRotation(position + new Vector3(0f, 0.05f, 0f), Transform.FromEuler(new Vector3(0f, headingDegrees, 0f)));
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        for (int i = 0; i < 60; i++)
+        {
+            V.BrakeInput = 1f;
+            yield return null;
+        }
+        V.BrakeInput = 0f;
+    }
+
+    private void Release()
+    {
+        if (Bus is null)
+        {
+            return;
+        }
+        Bus.ThrottleInput = 0f;
+        Bus.SteerInput = 0f;
+        Bus.BrakeInput = 0f;
+        Bus.HandbrakeInput = 0f;
+    }
+
+    private VehicleWheel OuterFrontWheel()
+    {
+        // Turning right, the outer front wheel is the left one.
+        VehicleWheel? best = null;
+        foreach (var w in V.Wheels)
+        {
+            if (w.IsSteered && (best is null || w.Transform.LocalPosition.X < best.Transform.LocalPosition.X))
+            {
+                best = w;
+            }
+        }
+        return best ?? V.Wheels[0];
+    }
+
+    private float Heading()
+    {
+        var f = V.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+    }
+
+    private static float AngleDelta(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

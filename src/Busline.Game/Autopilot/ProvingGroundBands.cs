@@ -1,0 +1,19 @@
+namespace Busline.Game.Autopilot;
+
+/// <summary>What a city bus must show on the proving ground.</summary>
+public static class ProvingGroundBands
+{
+    public static readonly (float Min, float Max) TopSpeed = (85f, 95f);
+    public static readonly (float Min, float Max) ReverseTopSpeed = (17f, 23f);
+    public static readonly (float Min, float Max) ZeroToFifty = (6.5f, 9.5f);
+    public static readonly (float Min, float Max) StopFromFifty = (1.5f, 3.5f);
+    public static readonly (float Min, float Max) TurningCircle = (21f, 27f);
+
+    /// <summary>Largest lean, in degrees, that still counts as upright.</summary>
+    public const float UprightTilt = 25f;
+
+    /// <summary>Largest change of heading, in degrees, allowed while braking hard in a straight line.</summary>
+    public const float BrakingYaw = 5f;
+
+    public static bool Within((float Min, float Max) band, float value) => value >= band.Min && value <= band.Max;
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>The figures measured on the proving ground, and whether they pass.</summary>
+public sealed class ProvingGroundResults
+{
+    public float TopSpeed { get; set; }
+    public float ReverseTopSpeed { get; set; }
+    public float ZeroToFifty { get; set; } = float.NaN;
+    public float StopFromFifty { get; set; } = float.NaN;
+    public float BrakingYaw { get; set; }
+    public float TurningCircle { get; set; } = float.NaN;
+    public float FullLockTilt { get; set; }
+    public bool FullLockUpright { get; set; }
+    public bool RampLanded { get; set; }
+    public float RampLean { get; set; }
+
+    public bool AllWithinBands =>
+        ProvingGroundBands.Within(ProvingGroundBands.TopSpeed, TopSpeed)
+        && ProvingGroundBands.Within(ProvingGroundBands.ReverseTopSpeed, ReverseTopSpeed)
+        && ProvingGroundBands.Within(ProvingGroundBands.ZeroToFifty, ZeroToFifty)
+        && ProvingGroundBands.Within(ProvingGroundBands.StopFromFifty, StopFromFifty)
+        && BrakingYaw <= ProvingGroundBands.BrakingYaw
+        && ProvingGroundBands.Within(ProvingGroundBands.TurningCircle, TurningCircle)
+        && FullLockUpright
+        && RampLanded;
+
+    /// <summary>The report, one figure a line.</summary>
+    public IEnumerable<string> Lines()
+    {
+        yield return $"top speed: {F(TopSpeed)} km/h";
+        yield return $"reverse top speed: {F(ReverseTopSpeed)} km/h";
+        yield return $"0-50 km/h: {F(ZeroToFifty)} s";
+        yield return $"stop from 50 km/h: {F(StopFromFifty)} s";
+        yield return $"turning circle: {F(TurningCircle)} m";
+        yield return $"full lock at top speed: {(FullLockUpright ? "upright" : "tipped")}";
+        yield return $"ramp jump: {(RampLanded ? "landed upright" : "crashed")}";
+    }
+
+    private static string F(float v) => float.IsNaN(v) ? "none" : v.ToString("0.0", CultureInfo.InvariantCulture);
+}
