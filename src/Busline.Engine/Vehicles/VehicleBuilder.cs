@@ -23,16 +23,15 @@ public static class VehicleBuilder
         float lastAxle = specs.ExtraRearAxles.Length > 0 ? frontAxle - specs.ExtraRearAxles[^1] : rearAxle;
         body.CenterOfMass = new Vector3(0f, specs.CenterOfMassHeight, (frontAxle + lastAxle) / 2f);
 
-        // A low box between the axles and a full-length one above it, so the overhangs clear a ramp's foot.
-        float split = MathF.Min(1.1f, specs.Height * 0.4f);
-        var lower = root.AddComponent<BoxCollider>();
-        lower.Center = new Vector3(0f, (specs.GroundClearance + split) / 2f, (frontAxle + lastAxle) / 2f);
-        lower.Size = new Vector3(specs.Width * 0.95f, split - specs.GroundClearance, frontAxle - lastAxle + 1.2f);
-        lower.Friction = 0.3f;
-        var upper = root.AddComponent<BoxCollider>();
-        upper.Center = new Vector3(0f, (split + specs.Height) / 2f, 0f);
-        upper.Size = new Vector3(specs.Width, specs.Height - split, specs.Length);
-        upper.Friction = 0.3f;
+        // One body collider, its bottom raised under the overhangs so they clear the foot of a ramp.
+        float bodyHeight = specs.Height - specs.GroundClearance;
+        var hull = root.AddComponent<SteppedBoxCollider>();
+        hull.Center = new Vector3(0f, specs.GroundClearance + bodyHeight / 2f, 0f);
+        hull.Size = new Vector3(specs.Width, bodyHeight, specs.Length);
+        hull.StepHeight = MathF.Min(0.75f, bodyHeight * 0.3f);
+        hull.FrontStep = MathF.Max(0f, specs.Length / 2f - frontAxle - 0.6f);
+        hull.RearStep = MathF.Max(0f, specs.Length / 2f + lastAxle - 0.6f);
+        hull.Friction = 0.3f;
 
         var group = scene.CreateObject("Wheels", root.Transform);
         float mountY = specs.WheelRadius + specs.SuspensionTravel * (1f - specs.SuspensionSag);
