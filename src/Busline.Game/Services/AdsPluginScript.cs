@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busline.Engine.Core;
+using Busline.Engine.Ui;
 
 namespace Busline.Game.Services;
 
@@ -381,7 +382,16 @@ public sealed class AdsPluginScript : Behaviour
 
     private void OnMain(Action work) => _mainThread?.Post(work);
 
-    private void ShowNotice(string text) => AddLog("toast: " + text);
+    private void ShowNotice(string text)
+    {
+        var toast = Runtime?.Services.Get<IToast>();
+        if (toast is null)
+        {
+            AddLog("toast: " + text);
+            return;
+        }
+        toast.ShowLong(text);
+    }
 
     private static string Text(bool value) => value ? "True" : "False";
 

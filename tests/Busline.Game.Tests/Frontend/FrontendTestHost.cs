@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
+using Busline.Engine.Ui;
+using Busline.Game.Frontend;
 using Busline.Game.Services;
 using Busline.Platform;
 using Busline.Platform.Ads;
@@ -20,6 +22,7 @@ public sealed class FrontendTestHost : IDisposable
     {
         // The game's statics outlive runs; each test starts clean.
         AdsPluginScript.Instance = null;
+        MainMenuScriptNew.isfirsttimeplay = false;
         if (withFiles)
         {
             _folder = Path.Combine(Path.GetTempPath(), "busline-test-" + Guid.NewGuid().ToString("N"));
@@ -43,10 +46,25 @@ public sealed class FrontendTestHost : IDisposable
             SecondNetworkFailsSynchronously = secondNetworkFailsSynchronously,
         };
         PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
+        runtime.Services.Set<IToast>(Toasts);
+        runtime.Services.Set<ILinkOpener>(Links);
+        runtime.Services.Set(new GameConfiguration { Links = TestLinks });
         Host = new HeadlessHost(runtime);
     }
 
+    public static readonly OutsideLinks TestLinks = new()
+    {
+        Rate = "https://store.example/rate",
+        InHouseAd = "https://store.example/inhouse",
+        MoreApps = "https://store.example/developer",
+        PrivacyPolicy = "https://store.example/privacy",
+    };
+
     public HeadlessHost Host { get; }
+
+    public RecordingToast Toasts { get; } = new();
+
+    public RecordingLinkOpener Links { get; } = new();
 
     public AdStandInOptions Ads { get; }
 

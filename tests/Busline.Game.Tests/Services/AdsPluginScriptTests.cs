@@ -94,7 +94,7 @@ public sealed class AdsPluginScriptTests
 
         ads.ShowRewardedAd();
 
-        Assert.Contains("toast: " + AdsPluginScript.NoVideoNotice, t.LogLines);
+        Assert.Equal([AdsPluginScript.NoVideoNotice], t.Toasts.Shown);
         Assert.Contains("Rewarded ad is not ready yet", t.LogLines);
         Assert.NotSame(before, ads.rewardedAd);
         Assert.Null(t.Stage.FullScreen);

@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Ui;
+using Busline.Game.Frontend;
+
+namespace Busline.Game.Content.Frontend;
+
+/// <summary>The level screen: 45 level buttons in a 9 × 5 grid, a lock over each under "Locks", and a quick play button.</summary>
+public static class LevelSelectionBuilder
+{
+    public const int Columns = 9;
+    private static readonly Vector2 ButtonSize = new(104, 76);
+    private const float PitchX = 120, PitchY = 90, Top = 130;
+
+    public static void Build(Scene scene)
+    {
+        FrontendKit.ClickSound(scene);
+        var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
+        var canvas = UiKit.Canvas(scene, "LevelCanvas");
+        FrontendKit.Backdrop(canvas);
+        FrontendKit.Header(canvas, "Choose a level", "BackButtonClicked", screen.BackButtonClicked);
+
+        var grid = UiKit.Group(canvas, "Levels", Anchors.Top, new Vector2(0, Top), new Vector2(((Columns - 1) * PitchX) + ButtonSize.X, (4 * PitchY) + ButtonSize.Y));
+        for (int k = 0; k < LevelSelectionScript.LockCount; k++)
+        {
+            int level = k;
+            string number = (k + 1).ToString(CultureInfo.InvariantCulture);
+            var button = UiKit.Button(grid, "Level" + number, number, Anchors.TopLeft, Cell(k), ButtonSize, fontSize: 34);
+            button.OnClick.Add("LevelButtonClicked", () => screen.LevelButtonClicked(level), k.ToString(CultureInfo.InvariantCulture));
+        }
+
+        // Drawn after the buttons, so a shown lock takes the click meant for its level.
+        var locks = UiKit.Fill(grid, "Locks");
+        for (int k = 0; k < LevelSelectionScript.LockCount; k++)
+        {
+            var cover = UiKit.Group(locks, "Lock" + (k + 1).ToString(CultureInfo.InvariantCulture), Anchors.TopLeft, Cell(k), ButtonSize);
+            var image = cover.AddComponent<Image>();
+            UiKit.Style(image, UiKit.Navy.WithAlpha(0.94f));
+            UiKit.Icon(cover, "LockIcon", IconKind.Lock, Anchors.Center, Vector2.Zero, 40, UiKit.Red);
+        }
+
+        var play = UiKit.Button(canvas, "ContinueButton", "Continue career", Anchors.Bottom, new Vector2(0, -36), new Vector2(360, 72), ButtonStyle.Success);
+        play.OnClick.Add(screen.LoadBusSelection);
+
+        FrontendKit.LoadingOverlay(canvas, screen, speed: 105f);
+    }
+
+    private static Vector2 Cell(int k) => new((k % Columns) * PitchX, (k / Columns) * PitchY);
+}
