@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Ui;
 using Busline.Game.Frontend;
 using Busline.Game.Services;
+using Busline.Game.State;
 using Busline.Platform;
 using Busline.Platform.Ads;
 
@@ -120,6 +121,56 @@ public sealed class FrontendTestHost : IDisposable
             Thread.Sleep(2);
             Host.Step();
         }
+    }
+
+    /// <summary>
+    /// Puts the game's scene catalogue in, with the level scenes and the city stunt mode as empty scenes:
+    /// these tests are about reaching them, not about what they hold.
+    /// </summary>
+    public FrontendTestHost WithGame()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.Replace(SceneNames.CityStuntMode, _ => { });
+        for (int n = SceneNames.FirstLevel; n <= SceneNames.LastLevel; n++)
+        {
+            Runtime.Scenes.Replace(SceneNames.Level(n), _ => { });
+        }
+        return this;
+    }
+
+    /// <summary>Loads a scene and runs its first frame.</summary>
+    public Scene Open(string scene)
+    {
+        Runtime.Scenes.Load(scene);
+        Host.Step();
+        return Host.Scene;
+    }
+
+    public T Screen<T>() where T : class => Host.Scene.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {Host.Scene.Name}");
+
+    /// <summary>Clicks the visible button bound to the handler, as a player would; fails the test when there is none.</summary>
+    public void Click(string handler, string? argument = null)
+    {
+        if (!Host.ClickHandler(handler, argument))
+        {
+            throw new InvalidOperationException($"no visible button bound to {handler} {argument} in {Host.Scene.Name}");
+        }
+    }
+
+    /// <summary>Game seconds until the running scene is another one; +infinity when it isn't within the limit.</summary>
+    public double SecondsUntilSceneChanges(double limit = 6, Scene? from = null)
+    {
+        var start = from ?? Host.Scene;
+        double t0 = Runtime.Time.Time;
+        while (Host.Scene == start)
+        {
+            if (Runtime.Time.Time - t0 > limit)
+            {
+                return double.PositiveInfinity;
+            }
+            Host.Step();
+        }
+        return Runtime.Time.Time - t0;
     }
 
     /// <summary>A scene holding only an ads object, as the first scene has.</summary>
