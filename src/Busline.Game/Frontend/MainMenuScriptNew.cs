@@ -1,5 +1,6 @@
 using System.Collections;
 using Busline.Engine.Core;
+using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Game.Services;
 using Busline.Game.State;

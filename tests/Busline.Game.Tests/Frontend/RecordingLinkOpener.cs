@@ -1,4 +1,4 @@
-using Busline.Engine.Core;
+using Busline.Engine.Hosting;
 
 namespace Busline.Game.Tests.Frontend;
 
