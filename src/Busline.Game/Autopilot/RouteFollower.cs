@@ -59,13 +59,14 @@ public sealed class RouteFollower
     /// <summary>Distance along the route of the point nearest the bus, as last found by <see cref="Drive"/>.</summary>
     public float Progress => _arc[_nearest];
 
-    /// <summary>Distance along the route of the point nearest <paramref name="position"/>, searching the whole route.</summary>
-    public float ArcOf(Vector3 position)
+    /// <summary>Distance along the route of the point nearest <paramref name="position"/>, among the points from <paramref name="fromArc"/> on.</summary>
+    public float ArcOf(Vector3 position, float fromArc = 0f)
     {
         var p = Flat(position);
-        int best = 0;
+        int start = IndexAt(fromArc);
+        int best = start;
         float bestDist = float.MaxValue;
-        for (int i = 0; i < _points.Length; i++)
+        for (int i = start; i < _points.Length; i++)
         {
             float d = Vector2.DistanceSquared(p, _points[i]);
             if (d < bestDist)

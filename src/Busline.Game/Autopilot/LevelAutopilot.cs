@@ -1,0 +1,172 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Vehicles;
+using Busline.Game.Level;
+using Busline.Game.Missions;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>
+/// Plays a bus-stop level as a player would, through the player's own controls: the objective's OK button,
+/// the pedal and wheel values of the bus input, and the door button at each stop. It asks the game to exit
+/// with 0 once the complete dialog shows, and with 1 when the level fails or takes far longer than allowed.
+/// </summary>
+public sealed class LevelAutopilot : Behaviour
+{
+    /// <summary>The reference route of the level, in world points.</summary>
+    public Vector3[] Route = Array.Empty<Vector3>();
+
+    /// <summary>Game seconds beyond the level's time before giving up (the level's own clock should fail it first).</summary>
+    public float GraceSeconds = 20f;
+
+    /// <summary>Real seconds the result stays on screen in a window before the game exits, so a person can see it.</summary>
+    public float WindowLinger = 2.5f;
+
+    private ButtonPresser? _presser;
+    private RouteFollower? _follower;
+    private double _startedAt = double.NaN;
+    private int? _result;
+    private float _linger;
+    private float _stuckFor;
+    private float _reverseFor;
+    private float _steer;
+
+    /// <summary>The exit code once the level ended, or null while it runs.</summary>
+    public int? Result => _result;
+
+    protected override void Start()
+    {
+        _presser = new ButtonPresser(Runtime!);
+        if (Route.Length >= 2)
+        {
+            _follower = new RouteFollower(Route);
+        }
+        else
+        {
+            Print("autopilot: this level has no reference route");
+        }
+    }
+
+    protected override void Update()
+    {
+        _presser!.Tick();
+        if (_result is { } code)
+        {
+            Linger(code);
+            return;
+        }
+        var level = GameplayScript.instance;
+        if (level is null || level.Scene != Scene)
+        {
+            Finish(1, "autopilot: no level controller in this scene");
+            return;
+        }
+        if (level.GameCompleteDialog is { ActiveInHierarchy: true })
+        {
+            Finish(0, "autopilot: level complete");
+            return;
+        }
+        if (level.GameFailDialog is { ActiveInHierarchy: true })
+        {
+            Finish(1, "autopilot: level failed");
+            return;
+        }
+        if (!GameplayScript.isGameStarted)
+        {
+            _presser.TryClick(Scene!, "OkButtonClicked");
+            return;
+        }
+        if (double.IsNaN(_startedAt))
+        {
+            _startedAt = Time.Time;
+        }
+        if (Time.Time - _startedAt > level.LevelTime + GraceSeconds)
+        {
+            Finish(1, "autopilot: simulated time ran out");
+            return;
+        }
+        if (_presser.TryClick(Scene!, "DoorOpenButtonClicked"))
+        {
+            return;
+        }
+        Drive();
+    }
+
+    private void Drive()
+    {
+        var vehicle = FindObjectOfType<BusRoster>()?.m_currentVehicle;
+        var input = vehicle?.GetComponent<BusInput>();
+        if (vehicle is null || input is null || _follower is null)
+        {
+            return;
+        }
+        float race;
+        float steer;
+        var (halt, parked) = NextHalt();
+        if (parked)
+        {
+            race = 0f;
+            steer = 0f;
+            _stuckFor = 0f;
+        }
+        else if (_reverseFor > 0f)
+        {
+            // Backing out of a wall: the brake pedal at a standstill reverses, wheel the other way.
+            _reverseFor -= Time.DeltaTime;
+            race = -0.7f;
+            steer = -_steer;
+        }
+        else
+        {
+            float? haltArc = halt is { } h ? _follower.ArcOf(h, _follower.Progress - 5f) : null;
+            (race, steer) = _follower.Drive(vehicle.Transform.Position, vehicle.Transform.Forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime);
+            _steer = steer;
+            bool wantsToMove = race > 0.3f;
+            _stuckFor = wantsToMove && MathF.Abs(vehicle.ForwardSpeed) < 0.3f ? _stuckFor + Time.DeltaTime : 0f;
+            if (_stuckFor > 2.5f)
+            {
+                _stuckFor = 0f;
+                _reverseFor = 1.8f;
+            }
+        }
+        input.SetRaceInput(race);
+        input.SetSteerInput(steer);
+    }
+
+    /// <summary>Where the bus must stop next (the active bay), and whether it is locked there already.</summary>
+    private (Vector3? Halt, bool Parked) NextHalt()
+    {
+        foreach (var stop in Scene!.GetAll<ParkingPositionScript>())
+        {
+            if (stop.IsActiveAndEnabled)
+            {
+                return (stop.Transform.Position, stop.isReadyTostartParking);
+            }
+        }
+        foreach (var stop in Scene!.GetAll<FinalPositionScript>())
+        {
+            if (stop.IsActiveAndEnabled)
+            {
+                return (stop.Transform.Position, stop.isReadyTostartParking);
+            }
+        }
+        return (null, false);
+    }
+
+    private void Finish(int code, string line)
+    {
+        _result = code;
+        Print(line);
+        Linger(code);
+    }
+
+    private void Linger(int code)
+    {
+        if (!Runtime!.Options.Headless && _linger < WindowLinger)
+        {
+            _linger += Time.UnscaledDeltaTime;
+            return;
+        }
+        Runtime.RequestExit(code);
+    }
+}

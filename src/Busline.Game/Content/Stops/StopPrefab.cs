@@ -1,0 +1,123 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Game.Missions;
+
+namespace Busline.Game.Content.Stops;
+
+/// <summary>
+/// Builds the bays of a route. A bay object carries its trigger and, in this order of children: the bay marker
+/// (child 0), "arrow", "Characters" (the passenger first), "ParkingCamera" and the door volume.
+/// </summary>
+public static class StopPrefab
+{
+    /// <summary>The bay's trigger: a lane wide, shorter than the shortest bus, so a bus inside overlaps it wherever it stops.</summary>
+    public static readonly Vector3 BaySize = new(3.4f, 3f, 9f);
+
+    private static readonly Material MarkerMaterial = new(Color.White, Textures.ParkingBay()) { Transparent = true };
+    private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311")) { Emissive = Color.FromHex("#7A4E00") };
+
+    /// <summary>A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed.</summary>
+    public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, SceneObject doorButton, int look)
+    {
+        var bay = Bay(scene, name, site);
+        var path = new[] { site.Shelter, site.Sidewalk, site.Door };
+        var characters = Characters(bay, name, path, look);
+        characters.SetActive(true);
+        ParkingCamera(bay, site);
+        DoorVolume(bay, site.Door).AddComponent<PassengerEndPosition>();
+
+        var stop = bay.AddComponent<ParkingPositionScript>();
+        stop.parkingImage = links.ParkingImage;
+        stop.MainCamera = links.MainCamera;
+        stop.ParkingCamera = bay.Transform.Find("ParkingCamera")!.Owner;
+        stop.OpenGateButton = doorButton;
+        return stop;
+    }
+
+    /// <summary>The final stop: the passenger appears at the door 1.5 s after parking and walks off to the shelter.</summary>
+    public static FinalPositionScript BuildFinalStop(Scene scene, string name, StopSite site, StopLinks links, int look)
+    {
+        var bay = Bay(scene, name, site);
+        var path = new[] { site.Door, site.Sidewalk, site.Shelter };
+        var characters = Characters(bay, name, path, look);
+        characters.SetActive(false);
+        ParkingCamera(bay, site);
+        DoorVolume(bay, site.Shelter).AddComponent<PassengerEndPositionFinalPosition>();
+
+        var stop = bay.AddComponent<FinalPositionScript>();
+        stop.parkingImage = links.ParkingImage;
+        stop.MainCamera = links.MainCamera;
+        stop.ParkingCamera = bay.Transform.Find("ParkingCamera")!.Owner;
+        stop.Characters = characters;
+        return stop;
+    }
+
+    private static SceneObject Bay(Scene scene, string name, StopSite site)
+    {
+        var bay = scene.CreateObject(name);
+        bay.Transform.SetPositionAndRotation(site.Bay, site.Rotation);
+        var trigger = bay.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.Center = new Vector3(0, BaySize.Y / 2f, 0);
+        trigger.Size = BaySize;
+
+        var marker = scene.CreateObject("BayMarker", bay.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        var mr = marker.AddComponent<MeshRenderer>();
+        mr.Mesh = Meshes.Plane(BaySize.X + 0.4f, 14f);
+        mr.Material = MarkerMaterial;
+        mr.ExcludeFromBatching = true;
+
+        var arrow = scene.CreateObject("arrow", bay.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
+        var shaft = scene.CreateObject("Shaft", arrow.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        Render(shaft, Meshes.Box(new Vector3(0.5f, 1.2f, 0.5f)), ArrowMaterial);
+        var head = scene.CreateObject("Head", arrow.Transform);
+        // The wedge rises along +Z; tipped over, its edge points down at the bay.
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Render(head, Meshes.Wedge(new Vector3(1.4f, 0.5f, 1f)), ArrowMaterial);
+        arrow.AddComponent<MarkerBob>();
+        return bay;
+    }
+
+    private static SceneObject Characters(SceneObject bay, string name, Vector3[] path, int look)
+    {
+        var characters = bay.Scene!.CreateObject("Characters", bay.Transform);
+        PassengerFigure.Build(characters.Transform, name + "Passenger", path, look);
+        return characters;
+    }
+
+    private static void ParkingCamera(SceneObject bay, StopSite site)
+    {
+        var cam = bay.Scene!.CreateObject("ParkingCamera", bay.Transform);
+        // From the sidewalk, ahead of the bay and above: the bus, its door and the passenger in one view.
+        cam.Transform.Position = site.Bay + site.Right * 11f + site.Forward * 13f + Vector3.UnitY * 5.5f;
+        cam.Transform.LookAt(site.Bay + site.Right * 2f + Vector3.UnitY * 1.4f);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Depth = 1f;
+        cam.SetActive(false);
+    }
+
+    private static SceneObject DoorVolume(SceneObject bay, Vector3 at)
+    {
+        var volume = bay.Scene!.CreateObject("PassengerEnd", bay.Transform);
+        volume.Transform.Position = at;
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.Center = new Vector3(0, 1f, 0);
+        box.Size = new Vector3(1.2f, 2f, 1.2f);
+        return volume;
+    }
+
+    private static void Render(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.ExcludeFromBatching = true;
+    }
+}
