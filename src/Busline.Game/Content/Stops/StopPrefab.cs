@@ -18,8 +18,8 @@ public static class StopPrefab
     private static readonly Material MarkerMaterial = new(Color.White, Textures.ParkingBay()) { Transparent = true };
     private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311")) { Emissive = Color.FromHex("#7A4E00") };
 
-    /// <summary>A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed.</summary>
-    public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, SceneObject doorButton, int look)
+    /// <summary>A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed; the caller adds the door button.</summary>
+    public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, int look)
     {
         var bay = Bay(scene, name, site);
         var path = new[] { site.Shelter, site.Sidewalk, site.Door };
@@ -32,7 +32,6 @@ public static class StopPrefab
         stop.parkingImage = links.ParkingImage;
         stop.MainCamera = links.MainCamera;
         stop.ParkingCamera = bay.Transform.Find("ParkingCamera")!.Owner;
-        stop.OpenGateButton = doorButton;
         return stop;
     }
 

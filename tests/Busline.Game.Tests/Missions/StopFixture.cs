@@ -1,0 +1,98 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Game.Content.Stops;
+using Busline.Game.Missions;
+
+namespace Busline.Game.Tests.Missions;
+
+/// <summary>
+/// A flat scene with one stand-in bus tagged "Player" among the buses under "Cars", a driving camera, and a
+/// route of one bus stop and the final stop. The bus is placed by hand, as a teleport, to enter and leave bays.
+/// </summary>
+internal sealed class StopFixture : IDisposable
+{
+    public static readonly StopSite StopSite = new(new Vector3(0, 0, 50), 0f, new Vector3(6, 0, 50), new Vector3(4, 0, 52));
+    public static readonly StopSite FinalSite = new(new Vector3(40, 0, 150), 90f, new Vector3(40, 0, 144), new Vector3(42, 0, 146));
+
+    /// <summary>Where the stand-in bus waits, far from every bay.</summary>
+    public static readonly Vector3 Away = new(-200, 1.2f, -200);
+
+    private StopFixture(HeadlessHost host)
+    {
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public SceneObject Cars { get; private set; } = null!;
+
+    public SceneObject Bus { get; private set; } = null!;
+
+    public SceneObject MainCamera { get; private set; } = null!;
+
+    public StopRoute Route { get; private set; } = null!;
+
+    public ParkingPositionScript Stop => Route.Stops[0];
+
+    public FinalPositionScript Final => Route.Final;
+
+    public static StopFixture Create(int buses = 16, bool withStop = true)
+    {
+        var fixture = new StopFixture(HeadlessHost.InMemory());
+        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, withStop));
+        fixture.Host.Runtime.Scenes.Load("Stops");
+        fixture.Host.Step();
+        return fixture;
+    }
+
+    private void Build(Scene scene, int buses, bool withStop)
+    {
+        Cars = scene.CreateObject("Cars");
+        Cars.Tag = "Cars";
+        for (int i = 0; i < buses; i++)
+        {
+            var bus = scene.CreateObject("Bus" + (i + 1), Cars.Transform);
+            // Buses stand at different heights, so keeping each one's own height shows.
+            bus.Transform.Position = Away + new Vector3(i * 20, i * 0.1f, 0);
+            var body = bus.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            if (i == 0)
+            {
+                bus.Tag = "Player";
+                var box = bus.AddComponent<BoxCollider>();
+                box.Size = new Vector3(2.5f, 3f, 12f);
+            }
+            else
+            {
+                bus.SetActive(false);
+            }
+        }
+        Bus = Cars.Transform.GetChild(0)!.Owner;
+        MainCamera = scene.CreateObject("MainCamera");
+        MainCamera.AddComponent<Camera>();
+        Route = StopRoute.Build(scene, MainCamera, withStop ? new[] { StopSite } : Array.Empty<StopSite>(), FinalSite);
+    }
+
+    public void PlaceBus(Vector3 position, float heading = 0f)
+    {
+        Bus.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        var body = Bus.GetComponent<RigidBody>()!;
+        if (!body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    public void EnterBay(StopSite site) => PlaceBus(site.Bay + new Vector3(0, 1.6f, 0), site.Heading);
+
+    public void LeaveBay() => PlaceBus(Away);
+
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
