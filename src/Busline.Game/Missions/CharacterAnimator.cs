@@ -9,7 +9,8 @@ namespace Busline.Game.Missions;
 /// </summary>
 public sealed class CharacterAnimator : Behaviour
 {
-    private readonly Dictionary<string, bool> _bools = new();
+    // The parameters that are true; a list, so that a copied passenger gets a state of its own.
+    private List<string> _true = new();
     private readonly Transform?[] _limbs = new Transform?[4];
     private readonly Quaternion[] _rest = new Quaternion[4];
     private float _phase;
@@ -22,9 +23,16 @@ public sealed class CharacterAnimator : Behaviour
 
     private static readonly string[] LimbNames = { "LeftLeg", "RightLeg", "LeftArm", "RightArm" };
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        _true.Remove(name);
+        if (value)
+        {
+            _true.Add(name);
+        }
+    }
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => _true.Contains(name);
 
     /// <summary>Where in the stride the walk is, 0..1.</summary>
     public float Phase => _phase;

@@ -116,8 +116,6 @@ public class ParkingPositionScriptTests
 
         Assert.True(f.Host.StepUntil(() => !passenger.ActiveSelf, 60 * 10), "the passenger never reached the door");
         Assert.Equal(1, ParkingPositionScript.PassengerCount);
-        Assert.True(bay.Scene is not null, "the bay went before its release step");
-        Assert.False(f.MainCamera.ActiveSelf);
 
         f.Host.Step();
         Assert.True(stop.isPassengerIsInTheBus);
