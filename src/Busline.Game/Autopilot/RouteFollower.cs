@@ -37,7 +37,7 @@ public sealed class RouteFollower
     public float CruiseSpeed { get; set; } = 13f;
 
     /// <summary>Sideways acceleration allowed in a bend, m/s².</summary>
-    public float LateralAcceleration { get; set; } = 2.2f;
+    public float LateralAcceleration { get; set; } = 1.6f;
 
     /// <summary>No bend is taken slower than this, m/s.</summary>
     public float MinimumBendSpeed { get; set; } = 3f;
@@ -116,7 +116,7 @@ public sealed class RouteFollower
         else
         {
             float error = targetSpeed - speed;
-            race = error >= 0f ? Math.Clamp(0.35f * error + 0.15f, 0f, 1f) : Math.Clamp(0.5f * error, -1f, 0f);
+            race = error >= 0f ? Math.Clamp(0.35f * error + 0.15f, 0f, 1f) : Math.Clamp(1.2f * error, -1f, 0f);
             if (speed < 0.5f && targetSpeed > 0.5f)
             {
                 race = MathF.Max(race, 0.6f);
