@@ -31,6 +31,9 @@ public sealed class LevelAutopilot : Behaviour
     private float _reverseFor;
     private float _steer;
 
+    /// <summary>Game seconds since the objective was confirmed.</summary>
+    public float Elapsed => double.IsNaN(_startedAt) ? 0f : (float)(Time.Time - _startedAt);
+
     /// <summary>The exit code once the level ended, or null while it runs.</summary>
     public int? Result => _result;
 
@@ -63,12 +66,12 @@ public sealed class LevelAutopilot : Behaviour
         }
         if (level.GameCompleteDialog is { ActiveInHierarchy: true })
         {
-            Finish(0, "autopilot: level complete");
+            Finish(0, $"autopilot: level complete after {Elapsed:0.0} s of {level.LevelTime:0} s");
             return;
         }
         if (level.GameFailDialog is { ActiveInHierarchy: true })
         {
-            Finish(1, "autopilot: level failed");
+            Finish(1, $"autopilot: level failed after {Elapsed:0.0} s of {level.LevelTime:0} s");
             return;
         }
         if (!GameplayScript.isGameStarted)
@@ -80,7 +83,7 @@ public sealed class LevelAutopilot : Behaviour
         {
             _startedAt = Time.Time;
         }
-        if (Time.Time - _startedAt > level.LevelTime + GraceSeconds)
+        if (Elapsed > level.LevelTime + GraceSeconds)
         {
             Finish(1, "autopilot: simulated time ran out");
             return;

@@ -1,5 +1,6 @@
 using Busline.Engine.Motion;
 using Busline.Engine.Physics;
+using Busline.Game.Level;
 using Busline.Game.Missions;
 
 namespace Busline.Game.Tests.Missions;
@@ -32,5 +33,44 @@ public class FinalPositionScriptTests
         Assert.True(passenger.GetComponent<PathFollower>()!.Enabled);
         Assert.True(passenger.GetComponent<CharacterAnimator>()!.GetBool("walk"));
         Assert.False(f.MainCamera.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_passenger_at_the_end_completes_the_level_once()
+    {
+        using var f = StopFixture.Create(withStop: false);
+        var settings = f.Host.Runtime.Settings;
+        var passenger = f.Final.Transform.Find("Characters")!.GetChild(0)!.Owner;
+        f.EnterBay(StopFixture.FinalSite);
+        Assert.True(f.Host.StepUntil(() => !passenger.ActiveSelf, 60 * 12), "the passenger never reached the end of the path");
+        f.Host.Step();
+        Assert.Equal(1, FinalPositionScript.PassengerCount);
+        Assert.True(f.Final.isPassengerIsInTheBus);
+        Assert.True(GameplayScript.isGameComplete);
+        Assert.Equal(500, settings.GetInt("UserCash", 0));
+
+        f.Seconds(3f);
+        Assert.Equal(500, settings.GetInt("UserCash", 0));
+        Assert.Equal(2, settings.GetInt("totalLevels", 1));
+        // The level ends with the bus still locked in the bay under the bay's camera.
+        Assert.True(f.Bus.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(f.Final.ParkingCamera!.ActiveSelf);
+        Assert.False(f.MainCamera.ActiveSelf);
+        Assert.False(f.Final.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_count_left_by_the_last_bus_stop_does_not_complete_the_level()
+    {
+        using var f = StopFixture.Create();
+        f.ServeStop();
+        Assert.Equal(1, ParkingPositionScript.PassengerCount);
+        Assert.True(f.Final.Owner.ActiveSelf);
+        Assert.Equal(0, FinalPositionScript.PassengerCount);
+
+        f.Seconds(2f);
+        Assert.False(f.Final.isPassengerIsInTheBus);
+        Assert.False(GameplayScript.isGameComplete);
+        Assert.Equal(0, f.Host.Runtime.Settings.GetInt("UserCash", 0));
     }
 }

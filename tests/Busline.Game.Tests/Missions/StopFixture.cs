@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.Content.Stops;
+using Busline.Game.Level;
 using Busline.Game.Missions;
 
 namespace Busline.Game.Tests.Missions;
@@ -34,6 +35,8 @@ internal sealed class StopFixture : IDisposable
     public SceneObject Bus { get; private set; } = null!;
 
     public SceneObject MainCamera { get; private set; } = null!;
+
+    public GameplayScript Controller { get; private set; } = null!;
 
     public StopRoute Route { get; private set; } = null!;
 
@@ -73,6 +76,7 @@ internal sealed class StopFixture : IDisposable
             }
         }
         Bus = Cars.Transform.GetChild(0)!.Owner;
+        Controller = scene.CreateObject("GameController").AddComponent<GameplayScript>();
         MainCamera = scene.CreateObject("MainCamera");
         MainCamera.AddComponent<Camera>();
         Route = StopRoute.Build(scene, MainCamera, withStop ? new[] { StopSite } : Array.Empty<StopSite>(), FinalSite);
@@ -93,6 +97,17 @@ internal sealed class StopFixture : IDisposable
     public void LeaveBay() => PlaceBus(Away);
 
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Parks at the stop, opens the door and waits until the passenger is aboard and the bus is free again.</summary>
+    public void ServeStop()
+    {
+        EnterBay(StopSite);
+        Assert.True(Host.StepUntil(() => Stop.isReadyTostartParking, 90), "the bus did not park at the stop");
+        Assert.True(Host.ClickHandler("DoorOpenButtonClicked"));
+        var bay = Stop.Owner;
+        Assert.True(Host.StepUntil(() => bay.IsDestroyed, 60 * 10), "the passenger did not board");
+        Host.Step();
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -8,6 +8,7 @@ using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.Levels;
+using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Services;
 using Busline.Game.Stunts;
@@ -105,6 +106,7 @@ public static class LevelSceneBuilder
             MapTexture = ground.Map,
         };
         LevelHudBuilder.Build(scene, file, parts);
+        BusStopLevel.Build(scene, file, cameraObject);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
