@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private List<ColliderPair> _overlaps = new();
     private List<ColliderPair> _overlapsNext = new();
+    private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _triggerEvents = new();
     private readonly HashSet<ColliderPair> _overlapSet = new();
     private readonly HashSet<ColliderPair> _overlapSetNext = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -565,21 +566,28 @@ public sealed class PhysicsWorld : SceneSystem
             }
         }
 
-        // Exits for what ended, then enters and stays in the order found.
+        // Exits for what ended, then enters and stays in the order found. The events are sent only once the
+        // new overlap set is in place: a handler that hides or removes a collider changes that set.
+        _triggerEvents.Clear();
         foreach (var pair in _overlaps)
         {
             if (!_overlapSetNext.Contains(pair))
             {
-                SendTrigger(pair, TriggerPhase.Exit);
+                _triggerEvents.Add((pair, TriggerPhase.Exit));
             }
         }
         foreach (var pair in _overlapsNext)
         {
-            SendTrigger(pair, _overlapSet.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter);
+            _triggerEvents.Add((pair, _overlapSet.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter));
         }
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
         _overlapSet.Clear();
         _overlapSet.UnionWith(_overlapSetNext);
+        for (int i = 0; i < _triggerEvents.Count; i++)
+        {
+            SendTrigger(_triggerEvents[i].Pair, _triggerEvents[i].Phase);
+        }
+        _triggerEvents.Clear();
     }
 
     private enum TriggerPhase { Enter, Stay, Exit }

@@ -54,7 +54,7 @@ public sealed class BusInput : Behaviour
         var flare = Transform.Find("body")?.Find("BackLightFlare");
         _brakeLight = flare?.Owner.GetComponent<LightFlare>();
         _brakeLightChild = flare?.GetChild(0)?.Owner.GetComponent<LightFlare>();
-        SetBrakeLights(false);
+        SetBrakeLights(false, force: true);
     }
 
     /// <summary>The pedals: stores the value and lights the brake lights while it is negative.</summary>
@@ -182,9 +182,9 @@ public sealed class BusInput : Behaviour
         return GameplayScript.isGameStarted && !GameplayScript.isGameComplete && level.Entry(LevelHud.AcceleratorEntry)?.ActiveInHierarchy == true;
     }
 
-    private void SetBrakeLights(bool on)
+    private void SetBrakeLights(bool on, bool force = false)
     {
-        if (_lightsOn == on && _brakeLight is not null)
+        if (_lightsOn == on && !force)
         {
             return;
         }

@@ -10,13 +10,22 @@ internal sealed class TriggerLog : Behaviour
 
     public int Count(string e) => Events.Count(x => x == e);
 
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Owner.Name);
+    /// <summary>Called with each event as it is logged, for tests that act on one.</summary>
+    public Action<string>? OnEvent;
 
-    protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Owner.Name);
+    private void Note(string e)
+    {
+        Events.Add(e);
+        OnEvent?.Invoke(e);
+    }
 
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Owner.Name);
+    protected internal override void OnTriggerEnter(Collider other) => Note("enter " + other.Owner.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision) => Events.Add("hit " + collision.Other.Name);
+    protected internal override void OnTriggerStay(Collider other) => Note("stay " + other.Owner.Name);
 
-    protected internal override void OnCollisionExit(Collision collision) => Events.Add("unhit " + collision.Other.Name);
+    protected internal override void OnTriggerExit(Collider other) => Note("exit " + other.Owner.Name);
+
+    protected internal override void OnCollisionEnter(Collision collision) => Note("hit " + collision.Other.Name);
+
+    protected internal override void OnCollisionExit(Collision collision) => Note("unhit " + collision.Other.Name);
 }

@@ -105,4 +105,26 @@ public class TriggerTests
             Assert.Equal(2, zoneLog.Count("enter Crate"));
         }
     }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("exit")]
+    public void A_handler_that_hides_the_trigger_it_was_told_about_does_not_break_the_step(string when)
+    {
+        var (host, zone, mover) = Crossing(kinematic: false);
+        using var _ = host;
+        var zoneObj = host.Scene.Find("Zone")!;
+        // A pickup that vanishes when the bus enters or leaves it.
+        zone.OnEvent = e =>
+        {
+            if (e == when + " Mover")
+            {
+                zoneObj.SetActive(false);
+            }
+        };
+        host.Step(150);
+        Assert.False(zoneObj.ActiveSelf);
+        Assert.Equal(1, mover.Count("enter Zone"));
+        Assert.Equal(1, mover.Count("exit Zone"));
+    }
 }
