@@ -1,0 +1,90 @@
+using System.Numerics;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+using Busline.Engine.Motion;
+using Busline.Engine.Physics;
+
+namespace Busline.Engine.Tests.Motion;
+
+public class CharacterMotorTests
+{
+    private static HeadlessHost Driver(bool withStick)
+    {
+        var host = HeadlessHost.InMemory();
+        host.Runtime.Scenes.Register("Foot", s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            var driver = s.CreateObject("Driver");
+            driver.Transform.Position = new Vector3(0f, 1f, 0f);
+            var capsule = driver.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            driver.AddComponent<RigidBody>().Mass = 75f;
+            driver.AddComponent<CharacterMotor>();
+            if (withStick)
+            {
+                s.CreateObject("Stick").AddComponent<VirtualJoystick>();
+            }
+        });
+        host.Runtime.Scenes.Load("Foot");
+        host.StepSeconds(0.5f);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-0.5f, 0f)]
+    public void The_driver_walks_the_expected_distance_from_the_stored_axes(float x, float y)
+    {
+        using var host = Driver(withStick: false);
+        var driver = host.Scene.Find("Driver")!;
+        var start = driver.Transform.Position;
+        host.Runtime.Settings.SetFloat("JoyStickValX", x);
+        host.Runtime.Settings.SetFloat("JoyStickValY", y);
+        host.StepSeconds(2f);
+        var moved = driver.Transform.Position - start;
+        var expected = new Vector3(x, 0f, y) * 3f * 2f;
+        Assert.True(Vector3.Distance(new Vector3(moved.X, 0f, moved.Z), expected) < 0.25f, $"moved {moved}, expected {expected}");
+        Assert.InRange(driver.Transform.Position.Y, 0.85f, 0.95f);
+        Assert.True(Vector3.Dot(driver.Transform.Forward, Vector3.Normalize(expected)) > 0.99f, "faces where it walks");
+        Assert.True(driver.Transform.Up.Y > 0.999f, "stays upright");
+    }
+
+    [Fact]
+    public void The_stick_writes_the_axes_every_frame_from_the_keyboard_and_stops_when_released()
+    {
+        using var host = Driver(withStick: true);
+        var driver = host.Scene.Find("Driver")!;
+        var start = driver.Transform.Position;
+        int writes = host.Runtime.Settings.WriteCount;
+        host.Hold(Key.W, true);
+        host.StepSeconds(1f);
+        Assert.Equal(1f, host.Runtime.Settings.GetFloat("JoyStickValY"));
+        host.Hold(Key.W, false);
+        host.Step();
+        Assert.Equal(0f, host.Runtime.Settings.GetFloat("JoyStickValY"));
+        host.StepSeconds(0.5f);
+        float walked = driver.Transform.Position.Z - start.Z;
+        Assert.InRange(walked, 2.6f, 3.4f);
+        Assert.Equal(writes, host.Runtime.Settings.WriteCount);
+    }
+
+    [Fact]
+    public void Dragging_the_stick_up_walks_forward()
+    {
+        using var host = Driver(withStick: true);
+        var stick = host.Scene.Find("Stick")!.GetComponent<VirtualJoystick>()!;
+        host.PointerDown(stick.Center);
+        host.Step();
+        host.PointerDown(stick.Center + new Vector2(0f, -stick.Radius * 2f));
+        host.Step(2);
+        Assert.Equal(1f, stick.Value.Y, 3);
+        Assert.Equal(0f, stick.Value.X, 3);
+        host.PointerUp(stick.Center);
+        host.Step(2);
+        Assert.Equal(Vector2.Zero, stick.Value);
+    }
+}
