@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.Motion;
@@ -8,9 +9,11 @@ namespace Busline.Engine.Tests.Motion;
 
 public class CharacterMotorTests
 {
-    private static HeadlessHost Driver(bool withStick)
+    private static HeadlessHost Driver(bool withStick, string? dataDir = null)
     {
-        var host = HeadlessHost.InMemory();
+        var host = dataDir is null
+            ? HeadlessHost.InMemory()
+            : new HeadlessHost(new Runtime(new RuntimeOptions { DataDir = dataDir, StateDir = dataDir, Headless = true, LogToConsole = false }));
         host.Runtime.Scenes.Register("Foot", s =>
         {
             var ground = s.CreateObject("Ground");
@@ -56,7 +59,10 @@ public class CharacterMotorTests
     [Fact]
     public void The_stick_writes_the_axes_every_frame_from_the_keyboard_and_stops_when_released()
     {
-        using var host = Driver(withStick: true);
+        var dir = Directory.CreateTempSubdirectory("busline-foot-").FullName;
+        using var host = Driver(withStick: true, dir);
+        host.Runtime.Settings.SetInt("lasting", 1);
+        host.Step();
         var driver = host.Scene.Find("Driver")!;
         var start = driver.Transform.Position;
         int writes = host.Runtime.Settings.WriteCount;
@@ -69,6 +75,7 @@ public class CharacterMotorTests
         host.StepSeconds(0.5f);
         float walked = driver.Transform.Position.Z - start.Z;
         Assert.InRange(walked, 2.6f, 3.4f);
+        Assert.True(writes > 0, "a lasting key is written to the file");
         Assert.Equal(writes, host.Runtime.Settings.WriteCount);
     }
 
