@@ -29,6 +29,7 @@ public static class PlatformServices
         var second = new SecondNetworkStandIn(adOptions, stage);
         runtime.Services.Set<ISecondAdNetwork>(second);
         second.StartSession();
+        runtime.Scenes.SceneStarted += scene => AdOverlay.EnsureIn(scene, stage, adOptions);
 
         string? outbox = runtime.Options.StateDir is null ? null : Path.Combine(runtime.Options.StateDir, "analytics", "events.jsonl");
         runtime.Services.Set<IAnalyticsClient>(new AnalyticsClientStandIn(config.Analytics, outbox, runtime.Log));

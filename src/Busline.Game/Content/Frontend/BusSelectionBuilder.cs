@@ -4,6 +4,7 @@ using System.Reflection;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
+using Busline.Game.Content.Buses;
 using Busline.Game.Frontend;
 
 namespace Busline.Game.Content.Frontend;
@@ -57,9 +58,9 @@ public static class BusSelectionBuilder
         Solid(table, "Plate", Meshes.Cylinder(10.5f, 0.3f, 64), new Vector3(0, 0.15f, 0), new Material(Color.FromHex("#ADB5BD")));
         Solid(table, "Rim", Meshes.Cylinder(10.8f, 0.2f, 64), new Vector3(0, 0.1f, 0), amber);
 
-        for (int n = 1; n <= GarageBuses.All.Count; n++)
+        for (int n = 1; n <= BusCatalogue.Count; n++)
         {
-            var model = GarageBuses.BuildModel(n);
+            var model = BusModels.BuildVisual(n);
             model.Name = "Bus" + (n + 4).ToString(CultureInfo.InvariantCulture);
             model.Transform.SetParent(table.Transform, keepWorldPose: false);
             model.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
@@ -89,7 +90,7 @@ public static class BusSelectionBuilder
         garage.rightButton = right.Owner;
 
         var infos = UiKit.Group(canvas, "BusInfo", Anchors.BottomLeft, new Vector2(30, -30), new Vector2(470, 210));
-        foreach (var bus in GarageBuses.All)
+        foreach (var bus in BusCatalogue.All)
         {
             var info = InfoPanel(infos, bus);
             info.SetActive(bus.Number == 1);
@@ -134,15 +135,16 @@ public static class BusSelectionBuilder
         FrontendKit.LoadingOverlay(canvas, garage, speed: 70f);
     }
 
-    private static SceneObject InfoPanel(SceneObject parent, GarageBus bus)
+    private static SceneObject InfoPanel(SceneObject parent, BusDesign bus)
     {
         var panel = UiKit.Panel(parent, "busInfo" + (bus.Number + 4).ToString(CultureInfo.InvariantCulture), Anchors.TopLeft, Vector2.Zero, new Vector2(470, 210));
         UiKit.Label(panel, "Name", bus.Name, 34, Anchors.TopLeft, new Vector2(22, 14), new Vector2(430, 44), alignment: TextAlignment.Left);
-        string line = $"{bus.Kind} · {bus.Length.ToString("0.#", CultureInfo.InvariantCulture)} m";
+        string line = $"{GarageBuses.KindText(bus.Kind)} · {bus.Length.ToString("0.#", CultureInfo.InvariantCulture)} m · {bus.Specs.TopSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h";
         UiKit.Label(panel, "Kind", line, UiKit.BodySize, Anchors.TopLeft, new Vector2(22, 58), new Vector2(430, 30), UiKit.Grey, TextAlignment.Left);
-        Stat(panel, "Speed", bus.Speed, 100);
-        Stat(panel, "Power", bus.Power, 136);
-        Stat(panel, "Size", bus.Length / 18f, 172);
+        var (speed, power, size) = GarageBuses.Ratings(bus);
+        Stat(panel, "Speed", speed, 100);
+        Stat(panel, "Power", power, 136);
+        Stat(panel, "Size", size, 172);
         return panel;
     }
 
