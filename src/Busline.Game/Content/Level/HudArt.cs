@@ -10,6 +10,7 @@ internal static class HudArt
 {
     private static readonly Lazy<Sprite> s_wheel = new(() => Sprite.FromTexture(Paint(256, Wheel, Color.White, "SteeringWheel")));
     private static readonly Lazy<Sprite> s_dial = new(() => Sprite.FromTexture(Paint(256, Dial, Color.White, "SpeedDial")));
+    private static readonly Lazy<Sprite> s_needle = new(() => Sprite.FromTexture(Paint(256, NeedleShape, Color.White, "SpeedNeedle")));
     private static readonly Lazy<Sprite> s_pedal = new(() => Sprite.FromTexture(Paint(128, PedalShape, Color.White, "Pedal")));
     private static readonly Lazy<Sprite> s_marker = new(() => Sprite.FromTexture(Paint(64, Marker, Color.White, "MapMarker")));
     private static readonly Lazy<Sprite> s_flame = new(() => Sprite.FromTexture(Paint(128, Flame, Color.White, "Nitro")));
@@ -17,6 +18,8 @@ internal static class HudArt
     public static Sprite SteeringWheel => s_wheel.Value;
 
     public static Sprite SpeedDial => s_dial.Value;
+
+    public static Sprite Needle => s_needle.Value;
 
     public static Sprite Pedal => s_pedal.Value;
 
@@ -37,24 +40,21 @@ internal static class HudArt
         return Union(Union(rim, hub), Subtract(spokes, -notch));
     }
 
-    // An arc of ticks over the lower-open dial.
+    // The upper half of a dial, ticks from the left (0) over the top to the right; the needle turns clockwise.
     private static float Dial(Vector2 p)
     {
-        float d = Ring(p, Vector2.Zero, 0.9f, 0.05f);
-        float angle = MathF.Atan2(p.Y, p.X);
-        // Open at the bottom: nothing between 60° and 120° below the centre.
-        if (p.Y > 0 && angle > MathF.PI / 3f && angle < MathF.PI * 2f / 3f)
-        {
-            d = 1f;
-        }
+        float d = p.Y > 0.02f ? 1f : Ring(p, Vector2.Zero, 0.92f, 0.05f);
         for (int i = 0; i <= 10; i++)
         {
-            float a = MathF.PI * (5f / 6f + i * (4f / 3f) / 10f);
+            float a = MathF.PI * (1f + i / 10f);
             var dir = V(MathF.Cos(a), MathF.Sin(a));
-            d = Union(d, Segment(p, dir * 0.7f, dir * 0.84f, i % 5 == 0 ? 0.06f : 0.035f));
+            d = Union(d, Segment(p, dir * 0.7f, dir * 0.86f, i % 5 == 0 ? 0.06f : 0.035f));
         }
         return d;
     }
+
+    // A needle from the centre to the left, drawn over the whole dial square so it turns about the centre.
+    private static float NeedleShape(Vector2 p) => Union(Segment(p, V(-0.8f, 0), Vector2.Zero, 0.05f), Circle(p, Vector2.Zero, 0.09f));
 
     private static float PedalShape(Vector2 p)
     {

@@ -113,19 +113,18 @@ internal static class LevelHudBuilder
 
     private static SceneObject Speedometer(SceneObject hud, LevelParts parts)
     {
-        var panel = UiKit.Panel(hud, "Speedometer", Anchors.Bottom, new Vector2(0, -12), new Vector2(200, 140), UiKit.Navy.WithAlpha(0.8f));
-        var dial = UiKit.Group(panel, "Dial", Anchors.Top, new Vector2(0, 8), new Vector2(150, 150)).AddComponent<Image>();
+        var panel = UiKit.Panel(hud, "Speedometer", Anchors.Bottom, new Vector2(0, -12), new Vector2(220, 140), UiKit.Navy.WithAlpha(0.8f));
+        var dial = UiKit.Group(panel, "Dial", Anchors.Top, new Vector2(0, 0), new Vector2(180, 180)).AddComponent<Image>();
         dial.Sprite = HudArt.SpeedDial;
         dial.Color = UiKit.Grey;
         dial.RaycastTarget = false;
-        // The needle turns about its base, at the dial's centre; 0 points left along the arc's start.
-        var pivot = UiKit.Group(dial.Owner, "NeedlePivot", Anchors.Center, Vector2.Zero, new Vector2(4, 4));
-        var needle = UiKit.Group(pivot, "Needle", Anchors.Center, Vector2.Zero, new Vector2(62, 6));
-        var rect = RectTransform.Of(needle);
-        rect.Pivot = new Vector2(1f, 0.5f);
-        needle.AddComponent<Image>().Color = UiKit.Amber;
-        var text = UiKit.Label(panel, "busSpeedText", "0", 34, Anchors.Bottom, new Vector2(-14, -10), new Vector2(90, 44));
-        UiKit.Label(panel, "Unit", "km/h", 16, Anchors.Bottom, new Vector2(44, -14), new Vector2(60, 30), UiKit.Grey);
+        // The needle covers the dial's square and turns about its centre; at rest it points left, at 0.
+        var needle = UiKit.Fill(dial.Owner, "Needle").AddComponent<Image>();
+        needle.Sprite = HudArt.Needle;
+        needle.Color = UiKit.Amber;
+        needle.RaycastTarget = false;
+        var pivot = needle.Owner;
+        var text = UiKit.Label(panel, "busSpeedText", "0", 34, Anchors.Bottom, new Vector2(0, -4), new Vector2(120, 44));
         var meter = panel.AddComponent<SpeedMeter>();
         meter.busSpeedText = text;
         meter.needle = pivot.Transform;
