@@ -44,10 +44,7 @@ public sealed class LevelAutopilot : Behaviour
         {
             _follower = new RouteFollower(Route);
         }
-        else
-        {
-            Print("autopilot: this level has no reference route");
-        }
+
     }
 
     protected override void Update()
@@ -56,6 +53,11 @@ public sealed class LevelAutopilot : Behaviour
         if (_result is { } code)
         {
             Linger(code);
+            return;
+        }
+        if (_follower is null)
+        {
+            Finish(1, "autopilot: this level has no reference route");
             return;
         }
         var level = GameplayScript.instance;

@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Motion;
 using Busline.Engine.Physics;
 using Busline.Engine.Ui;
+using Busline.Game.Level;
 
 namespace Busline.Game.Missions;
 
@@ -89,7 +90,7 @@ public sealed class ParkingPositionScript : Behaviour
     /// <summary>The door button: the stop's one passenger starts walking to the door.</summary>
     public void DoorOpenButtonClicked()
     {
-        StopParking.PlayClick(Scene!);
+        ClickSound.Play(this);
         var passenger = Transform.Find("Characters")!.GetChild(0)!.Owner;
         passenger.GetComponent<PathFollower>()!.Enabled = true;
         passenger.GetComponent<CharacterAnimator>()!.SetBool("walk", true);

@@ -1,4 +1,3 @@
-using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 
@@ -59,9 +58,6 @@ internal static class StopParking
             }
         }
     }
-
-    /// <summary>Every button handler starts with the click sound.</summary>
-    public static void PlayClick(Scene scene) => scene.Find("buttonclick")?.GetComponent<AudioSource>()?.Play();
 
     private static (SceneObject Carrier, RigidBody? Body) Body(SceneObject bus)
     {

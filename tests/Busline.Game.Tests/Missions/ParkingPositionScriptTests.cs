@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Input;
 using Busline.Engine.Motion;
 using Busline.Engine.Physics;
 using Busline.Game.Missions;
@@ -84,8 +85,10 @@ public class ParkingPositionScriptTests
         Assert.False(f.Stop.Transform.Find("arrow")!.Owner.ActiveSelf);
     }
 
-    [Fact]
-    public void The_door_button_sends_only_the_first_passenger_walking()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("key")]
+    public void The_door_button_sends_only_the_first_passenger_walking(string how)
     {
         using var f = StopFixture.Create();
         var characters = f.Stop.Transform.Find("Characters")!;
@@ -93,7 +96,14 @@ public class ParkingPositionScriptTests
         f.EnterBay(StopFixture.StopSite);
         f.Seconds(1.2f);
 
-        Assert.True(f.Host.ClickHandler("DoorOpenButtonClicked"));
+        if (how == "key")
+        {
+            f.Host.Press(Key.E);
+        }
+        else
+        {
+            Assert.True(f.Host.ClickHandler("DoorOpenButtonClicked"));
+        }
         var first = characters.GetChild(0)!.Owner;
         Assert.True(first.GetComponent<PathFollower>()!.Enabled);
         Assert.True(first.GetComponent<CharacterAnimator>()!.GetBool("walk"));

@@ -14,6 +14,12 @@ public static class BusStopLevel
     /// <summary>Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.</summary>
     public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera)
     {
+        if (scene.Runtime?.Options.Autopilot == true)
+        {
+            // Every level gets one: a level it cannot play ends the run with a clear line and code 1.
+            var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
+            pilot.Route = ReferenceRoute(file);
+        }
         if (file.FinalStop is null)
         {
             return null;
@@ -23,13 +29,7 @@ public static class BusStopLevel
         {
             sites[i] = Site(file, file.Stops[i].Pose, $"stops[{i}]");
         }
-        var route = StopRoute.Build(scene, mainCamera, sites, Site(file, file.FinalStop, "finalStop"));
-        if (scene.Runtime?.Options.Autopilot == true)
-        {
-            var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
-            pilot.Route = ReferenceRoute(file);
-        }
-        return route;
+        return StopRoute.Build(scene, mainCamera, sites, Site(file, file.FinalStop, "finalStop"));
     }
 
     /// <summary>The route the autopilot drives: the file's road points.</summary>

@@ -6,16 +6,20 @@ namespace Busline.Game.Content.Stops;
 
 /// <summary>
 /// The stops' part of the driving HUD on a canvas of its own: the dwell ring in the middle of the screen,
-/// and a door button on the right above the pedals for each bus stop (each stop shows and hides its own).
+/// and a door button on the right above the pedals for each bus stop (each stop shows and hides its own),
+/// which E or the gamepad's left bumper press too.
 /// </summary>
 public sealed class StopHud
 {
     public const int SortOrder = 5;
 
+    private readonly DoorKey _doorKey;
+
     private StopHud(SceneObject canvas, Image parkingImage)
     {
         Canvas = canvas;
         ParkingImage = parkingImage;
+        _doorKey = canvas.AddComponent<DoorKey>();
     }
 
     public SceneObject Canvas { get; }
@@ -53,6 +57,7 @@ public sealed class StopHud
         }
         button.OnClick.Add(handler);
         button.Owner.SetActive(false);
+        _doorKey.doorButtons.Add(button);
         return button.Owner;
     }
 }
