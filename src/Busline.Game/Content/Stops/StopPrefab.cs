@@ -92,9 +92,9 @@ public static class StopPrefab
     private static void ParkingCamera(SceneObject bay, StopSite site)
     {
         var cam = bay.Scene!.CreateObject("ParkingCamera", bay.Transform);
-        // From the sidewalk, ahead of the bay and above: the bus, its door and the passenger in one view.
-        cam.Transform.Position = site.Bay + site.Right * 11f + site.Forward * 13f + Vector3.UnitY * 5.5f;
-        cam.Transform.LookAt(site.Bay + site.Right * 2f + Vector3.UnitY * 1.4f);
+        // Above the sidewalk ahead of the bay, looking back: the bus's front, its door, the shelter and the passenger.
+        cam.Transform.Position = site.Bay + site.Right * 4.5f + site.Forward * 15f + Vector3.UnitY * 4.5f;
+        cam.Transform.LookAt(site.Bay + site.Right * 2f + Vector3.UnitY * 1.2f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Depth = 1f;
