@@ -10,7 +10,7 @@ namespace Busline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Overlaps are reported instead of contacts; set before the scene goes live, or disable and enable around a change.</summary>
+    /// <summary>Overlaps are reported instead of contacts. May change at any time; it takes effect at the next step.</summary>
     public bool isTrigger;
 
     private bool _enabled = true;
@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal RigidBody? BuiltFor;
 
     internal int StaticVersion = -1;
+
+    /// <summary>The trigger flag the shapes were built with; a flip at run time rebuilds them.</summary>
+    internal bool BuiltAsTrigger;
 
     /// <summary>Whether the collider takes part. Turning it off raises exit for the overlaps it had.</summary>
     public bool Enabled
@@ -79,6 +82,17 @@ public abstract class Collider : Component
     internal override void OnRemoved()
     {
         Scene?.FindSystem<PhysicsWorld>()?.ColliderChanged(this, false);
+    }
+
+    /// <summary>A copy keeps the settings, never the physics shapes of the original.</summary>
+    internal override void CopyTo(Component target, Func<object?, object?> remap)
+    {
+        base.CopyTo(target, remap);
+        var copy = (Collider)target;
+        copy.Shapes.Clear();
+        copy.Body = null;
+        copy.BuiltFor = null;
+        copy.StaticVersion = -1;
     }
 
     /// <summary>Rebuilds the physics shapes after Center, Size or the like changed while live.</summary>

@@ -23,7 +23,6 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> _dirtyColliders = new();
     private readonly HashSet<Collider> _dirtyColliderSet = new();
     private readonly List<Collider> _statics = new();
-    private readonly List<Collider> _triggers = new();
 
     private List<ColliderPair> _overlaps = new();
     private List<ColliderPair> _overlapsNext = new();
@@ -159,15 +158,12 @@ public sealed class PhysicsWorld : SceneSystem
         c.Body = body;
         c.StaticVersion = t.Version;
         c.BuildShapes(c.Shapes, Matrix4x4.Identity, t.LossyScale);
+        c.BuiltAsTrigger = c.isTrigger;
         AddShapes(body, c);
         body.Friction = c.Friction;
         body.Restitution = c.Restitution;
         Subscribe(body);
         _statics.Add(c);
-        if (c.isTrigger)
-        {
-            _triggers.Add(c);
-        }
     }
 
     private void RemoveStatic(Collider c)
@@ -180,7 +176,6 @@ public sealed class PhysicsWorld : SceneSystem
         _world.Remove(c.Body);
         c.Body = null;
         _statics.Remove(c);
-        _triggers.Remove(c);
     }
 
     private void RebuildBody(RigidBody rb)
@@ -198,7 +193,6 @@ public sealed class PhysicsWorld : SceneSystem
             UnregisterShapes(c);
             c.Body = null;
             c.BuiltFor = null;
-            _triggers.Remove(c);
         }
         var former = rb.Colliders.ToArray();
         rb.Colliders.Clear();
@@ -259,15 +253,12 @@ public sealed class PhysicsWorld : SceneSystem
             var t = c.Transform;
             var toFrame = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * frameInverse;
             c.BuildShapes(c.Shapes, toFrame, t.LossyScale);
+            c.BuiltAsTrigger = c.isTrigger;
             c.Body = body;
             c.BuiltFor = rb;
             AddShapes(body, c);
             rb.Colliders.Add(c);
-            if (c.isTrigger)
-            {
-                _triggers.Add(c);
-            }
-            else
+            if (!c.isTrigger)
             {
                 friction += c.Friction;
                 solid++;
@@ -319,6 +310,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void FixedStep(float dt)
     {
+        NoticeTriggerFlips();
         Sync();
         DeliverPendingExits();
         for (int i = 0; i < _bodies.Count; i++)
@@ -344,6 +336,30 @@ public sealed class PhysicsWorld : SceneSystem
         }
         DeliverContacts();
         UpdateTriggers();
+    }
+
+    /// <summary>Game code may flip a collider's trigger flag at any time; its shapes are rebuilt so old contacts go.</summary>
+    private void NoticeTriggerFlips()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c.isTrigger != c.BuiltAsTrigger)
+            {
+                ColliderChanged(c, true);
+            }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                if (colliders[j].isTrigger != colliders[j].BuiltAsTrigger)
+                {
+                    ColliderChanged(colliders[j], true);
+                }
+            }
+        }
     }
 
     public override void BeforeUpdate()
@@ -519,49 +535,22 @@ public sealed class PhysicsWorld : SceneSystem
     {
         _overlapsNext.Clear();
         _overlapSetNext.Clear();
-        for (int i = 0; i < _triggers.Count; i++)
+        // The trigger flag is read here every step, so game code may flip it at any time.
+        for (int i = 0; i < _statics.Count; i++)
         {
-            var trigger = _triggers[i];
-            if (trigger.Body is null)
+            if (_statics[i].isTrigger)
             {
-                continue;
+                FindOverlaps(_statics[i]);
             }
-            foreach (var shape in trigger.Shapes)
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (int j = 0; j < colliders.Count; j++)
             {
-                _candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                _world.DynamicTree.Query(_candidates, box);
-                foreach (var proxy in _candidates)
+                if (colliders[j].isTrigger)
                 {
-                    if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var otherCollider))
-                    {
-                        continue;
-                    }
-                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.Body == trigger.Body)
-                    {
-                        continue;
-                    }
-                    // Scenery meets scenery never; one side must move.
-                    if (trigger.BuiltFor is null && otherCollider.BuiltFor is null)
-                    {
-                        continue;
-                    }
-                    var pair = new ColliderPair(trigger, otherCollider);
-                    if (_overlapSetNext.Contains(pair))
-                    {
-                        continue;
-                    }
-                    var ba = shape.RigidBody!;
-                    var bb = other.RigidBody!;
-                    var oa = ba.Orientation;
-                    var ob = bb.Orientation;
-                    var pa = ba.Position;
-                    var pb = bb.Position;
-                    if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
-                    {
-                        _overlapSetNext.Add(pair);
-                        _overlapsNext.Add(pair);
-                    }
+                    FindOverlaps(colliders[j]);
                 }
             }
         }
@@ -588,6 +577,52 @@ public sealed class PhysicsWorld : SceneSystem
             SendTrigger(_triggerEvents[i].Pair, _triggerEvents[i].Phase);
         }
         _triggerEvents.Clear();
+    }
+
+    private void FindOverlaps(Collider trigger)
+    {
+        if (trigger.Body is null)
+        {
+            return;
+        }
+        foreach (var shape in trigger.Shapes)
+        {
+            _candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(_candidates, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var otherCollider))
+                {
+                    continue;
+                }
+                if (ReferenceEquals(otherCollider, trigger) || otherCollider.Body == trigger.Body)
+                {
+                    continue;
+                }
+                // Scenery meets scenery never; one side must move.
+                if (trigger.BuiltFor is null && otherCollider.BuiltFor is null)
+                {
+                    continue;
+                }
+                var pair = new ColliderPair(trigger, otherCollider);
+                if (_overlapSetNext.Contains(pair))
+                {
+                    continue;
+                }
+                var ba = shape.RigidBody!;
+                var bb = other.RigidBody!;
+                var oa = ba.Orientation;
+                var ob = bb.Orientation;
+                var pa = ba.Position;
+                var pb = bb.Position;
+                if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
+                {
+                    _overlapSetNext.Add(pair);
+                    _overlapsNext.Add(pair);
+                }
+            }
+        }
     }
 
     private enum TriggerPhase { Enter, Stay, Exit }

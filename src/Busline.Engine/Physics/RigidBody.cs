@@ -28,6 +28,10 @@ public sealed class RigidBody : Component, IRenderPose
     private Vector3 _prevPosition, _position;
     private Quaternion _prevRotation = Quaternion.Identity, _rotation = Quaternion.Identity;
     private bool _hasPose;
+    private bool _kinematicDriven;
+
+    /// <summary>A kinematic body moved further than this in one step is teleported instead of swept.</summary>
+    private const float MaxSweep = 3f;
 
     internal JBody? Body;
     internal int SyncedVersion = -1;
@@ -288,6 +292,21 @@ public sealed class RigidBody : Component, IRenderPose
         Scene?.FindSystem<PhysicsWorld>()?.BodyChanged(this);
     }
 
+    /// <summary>A copy keeps the settings and the motion, never the physics body of the original.</summary>
+    internal override void CopyTo(Component target, Func<object?, object?> remap)
+    {
+        base.CopyTo(target, remap);
+        var copy = (RigidBody)target;
+        copy._velocity = Velocity;
+        copy._angularVelocity = AngularVelocity;
+        copy.Body = null;
+        copy.SyncedVersion = -1;
+        copy.DirtyQueued = false;
+        copy.Colliders.Clear();
+        copy._hasPose = false;
+        copy._kinematicDriven = false;
+    }
+
     // ---- called by the world ----
 
     internal void OnBodyCreated()
@@ -332,7 +351,16 @@ public sealed class RigidBody : Component, IRenderPose
         var body = Body!;
         if (Transform.Version != SyncedVersion)
         {
-            Teleport();
+            if (!_isKinematic || !Sweep(dt))
+            {
+                Teleport();
+            }
+        }
+        else if (_kinematicDriven)
+        {
+            _kinematicDriven = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
         }
         if (_pendingForce != Vector3.Zero || _pendingTorque != Vector3.Zero)
         {
@@ -370,11 +398,50 @@ public sealed class RigidBody : Component, IRenderPose
         SyncedVersion = Transform.Version;
     }
 
+    /// <summary>
+    /// Moves a kinematic body to where code put its transform by giving it the velocity that gets it there in
+    /// this step, so what it meets on the way is pushed aside rather than overlapped.
+    /// </summary>
+    private bool Sweep(float dt)
+    {
+        var body = Body!;
+        FramePose(out var position, out var rotation);
+        var from = body.Position.ToN();
+        var delta = position - from;
+        if (delta.Length() > MaxSweep)
+        {
+            return false;
+        }
+        var current = Quaternion.Normalize(body.Orientation.ToN());
+        var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(current));
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var angular = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+        body.Velocity = (delta / dt).ToJ();
+        body.AngularVelocity = angular.ToJ();
+        body.SetActivationState(true);
+        _kinematicDriven = true;
+        // Drawn from where it was; the step brings body and transform together again.
+        _prevPosition = _position;
+        _prevRotation = _rotation;
+        return true;
+    }
+
     private void Teleport()
     {
         if (Body is null)
         {
             return;
+        }
+        _kinematicDriven = false;
+        if (_isKinematic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
         }
         FramePose(out var position, out var rotation);
         Body.Position = position.ToJ();

@@ -173,4 +173,45 @@ public class RigidBodyTests
         host.Step(5);
         Assert.Equal(new[] { "hit Ground", "unhit Ground" }, crateLog.Events);
     }
+
+    [Fact]
+    public void A_copied_body_falls_on_its_own_and_leaves_the_template_alone()
+    {
+        using var host = PhysicsScenes.Run(s =>
+        {
+            PhysicsScenes.Ground(s);
+            PhysicsScenes.Box(s, "Template", new Vector3(0f, 0.5f, 0f)).GetComponent<RigidBody>()!.IsKinematic = true;
+        });
+        host.Step(10);
+        var template = host.Scene.Find("Template")!;
+        var copy = host.Scene.Instantiate(template, new Vector3(5f, 4f, 0f), Quaternion.Identity);
+        copy.Name = "Copy";
+        copy.GetComponent<RigidBody>()!.IsKinematic = false;
+        host.StepSeconds(2f);
+        Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, copy.Transform.Position.X, 2);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), template.Transform.Position);
+        Assert.Equal(2, host.Scene.GetSystem<PhysicsWorld>().BodyCount);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_pushes_what_it_meets()
+    {
+        using var host = PhysicsScenes.Run(s =>
+        {
+            PhysicsScenes.Ground(s);
+            PhysicsScenes.Box(s, "Pusher", new Vector3(-3f, 0.6f, 0f), size: new Vector3(1f, 1f, 3f)).GetComponent<RigidBody>()!.IsKinematic = true;
+            PhysicsScenes.Box(s, "Crate", new Vector3(0f, 0.5f, 0f), mass: 20f);
+        });
+        host.Step(30);
+        var pusher = host.Scene.Find("Pusher")!;
+        var crate = host.Scene.Find("Crate")!;
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(3f / 60f, 0f, 0f);
+            host.Step();
+        }
+        Assert.Equal(3f, pusher.Transform.Position.X, 2);
+        Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"crate at {crate.Transform.Position.X}, pusher at {pusher.Transform.Position.X}");
+    }
 }

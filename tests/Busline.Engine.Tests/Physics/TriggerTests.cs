@@ -127,4 +127,32 @@ public class TriggerTests
         Assert.Equal(1, mover.Count("enter Zone"));
         Assert.Equal(1, mover.Count("exit Zone"));
     }
+
+    [Fact]
+    public void Flipping_the_trigger_flag_at_run_time_takes_effect_at_the_next_step()
+    {
+        using var host = PhysicsScenes.Run(s =>
+        {
+            PhysicsScenes.Ground(s);
+            var gate = PhysicsScenes.TriggerBox(s, "Gate", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 6f));
+            gate.GetComponent<BoxCollider>()!.isTrigger = false;
+            gate.AddComponent<TriggerLog>();
+            var ball = s.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(-4f, 0.5f, 0f);
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            ball.AddComponent<RigidBody>().Velocity = new Vector3(4f, 0f, 0f);
+        });
+        host.StepSeconds(2f);
+        var ball = host.Scene.Find("Ball")!;
+        Assert.True(ball.Transform.Position.X < 0f, "a solid gate stops the ball");
+        var log = host.Scene.Find("Gate")!.GetComponent<TriggerLog>()!;
+        Assert.Contains("hit Ball", log.Events);
+
+        host.Scene.Find("Gate")!.GetComponent<BoxCollider>()!.isTrigger = true;
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(4f, 0f, 0f);
+        host.StepSeconds(2f);
+        Assert.True(ball.Transform.Position.X > 1f, $"the ball should pass the trigger, at {ball.Transform.Position}");
+        Assert.Equal(1, log.Count("enter Ball"));
+        Assert.Equal(1, log.Count("exit Ball"));
+    }
 }
