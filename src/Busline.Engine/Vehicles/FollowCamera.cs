@@ -63,10 +63,18 @@ public sealed class FollowCamera : Behaviour
         {
             return;
         }
+        var body = target.Owner.GetComponentInParent<RigidBody>();
+        // Chase the drawn pose of a body, so the camera moves as smoothly as what it watches.
+        var targetPosition = target.Position;
         var heading = target.Forward;
+        if (body is not null && body.Owner == target.Owner && Runtime is not null
+            && body.TryGetRenderPose(Runtime.Time.InterpolationAlpha, out var drawnPosition, out var drawnRotation))
+        {
+            targetPosition = drawnPosition;
+            heading = Vector3.Transform(Vector3.UnitZ, drawnRotation);
+        }
         if (FollowVelocity)
         {
-            var body = target.Owner.GetComponent<RigidBody>();
             var v = body?.Velocity ?? Vector3.Zero;
             v.Y = 0f;
             if (v.Length() > VelocityThreshold)
@@ -86,13 +94,17 @@ public sealed class FollowCamera : Behaviour
         }
         else
         {
+            // Swing round about the vertical, so even a half turn (reversing) goes round rather than through.
             float turn = 1f - MathF.Exp(-RotationSmoothing * dt);
-            var mixed = Vector3.Lerp(_behind, wantedBehind, turn);
-            _behind = mixed.LengthSquared() > 1e-6f ? Vector3.Normalize(mixed) : wantedBehind;
+            float from = MathF.Atan2(_behind.X, _behind.Z);
+            float to = MathF.Atan2(wantedBehind.X, wantedBehind.Z);
+            float delta = MathF.IEEERemainder(to - from, 2f * MathF.PI);
+            float yaw = from + delta * turn;
+            _behind = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         }
 
-        var focus = target.Position + Vector3.UnitY * LookHeight;
-        var wanted = target.Position + _behind * FollowDistance + Vector3.UnitY * Height;
+        var focus = targetPosition + Vector3.UnitY * LookHeight;
+        var wanted = targetPosition + _behind * FollowDistance + Vector3.UnitY * Height;
         if (!_placed || dt <= 0f)
         {
             Transform.Position = wanted;
