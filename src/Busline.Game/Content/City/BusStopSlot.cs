@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Busline.Game.Content.City;
+
+/// <summary>
+/// A place for a bus stop at the kerb, halfway along a road, on the right of the direction of travel.
+/// Named after the road and the direction, "J2-1>J3-1": the stop of buses driving from J2-1 towards J3-1.
+/// The city builds a shelter at every slot; a level turns the ones it uses into stops.
+/// </summary>
+public sealed class BusStopSlot
+{
+    internal BusStopSlot(string name, RoadSegment road, Junction from, float distance)
+    {
+        Name = name;
+        Road = road;
+        From = from;
+        To = road.Other(from);
+        Distance = distance;
+        var dir = road.DirectionFrom(from);
+        var right = RoadNetwork.RightOf(dir);
+        var along = from.Position + dir * distance;
+        Bay = Pose.Facing(along + right * RoadNetwork.LaneOffset(RoadLane.Kerb), dir);
+        // The shelter stands near the back of the sidewalk and looks out over the road.
+        Shelter = Pose.Facing(along + right * (RoadNetwork.HalfRoadWidth + RoadNetwork.SidewalkWidth - 1.3f) + RoadNetwork.Lift, -right);
+        SidewalkPoint = along + right * (RoadNetwork.HalfRoadWidth + 2.2f) + RoadNetwork.Lift;
+    }
+
+    /// <summary>"From>To".</summary>
+    public string Name { get; }
+
+    public RoadSegment Road { get; }
+
+    /// <summary>The junction buses come from.</summary>
+    public Junction From { get; }
+
+    /// <summary>The junction buses drive towards.</summary>
+    public Junction To { get; }
+
+    /// <summary>Metres from <see cref="From"/>'s centre to the middle of the bay.</summary>
+    public float Distance { get; }
+
+    /// <summary>Where the middle of a stopped bus stands: on the kerb lane's centre line, facing the way of travel.</summary>
+    public Pose Bay { get; }
+
+    /// <summary>The shelter's place on the sidewalk, facing the road.</summary>
+    public Pose Shelter { get; }
+
+    /// <summary>A point on the sidewalk in front of the shelter where a waiting passenger starts walking from.</summary>
+    public Vector3 SidewalkPoint { get; }
+
+    /// <summary>The point on the kerb edge beside the bay, <paramref name="along"/> metres ahead of its middle (a bus door).</summary>
+    public Vector3 KerbPoint(float along) =>
+        Bay.Position + Bay.Forward * along + Bay.Right * (RoadNetwork.HalfRoadWidth - RoadNetwork.LaneOffset(RoadLane.Kerb) + 0.4f) + RoadNetwork.Lift;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,466 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Busline.Game.Content.City;
+
+/// <summary>
+/// The city's streets as data: a 7 by 7 grid of junctions "J{column}-{row}" (columns west to east along +X, rows
+/// south to north along +Z, <see cref="BlockPitch"/> apart, "J0-0" at the origin), two-lane-each-way roads between
+/// them, the road from "J6-3" east to the stunt park's "StuntGate", and the named places levels use: bus-stop
+/// slots, the hotel, the parking lots, the stunt park and spawn poses. Immutable; one <see cref="Standard"/> city
+/// serves every level.
+/// </summary>
+public sealed class RoadNetwork
+{
+    /// <summary>Width of one lane.</summary>
+    public const float LaneWidth = 4.5f;
+
+    /// <summary>From the centre line to the kerb: two lanes.</summary>
+    public const float HalfRoadWidth = 2f * LaneWidth;
+
+    public const float SidewalkWidth = 4f;
+
+    /// <summary>Height of sidewalks and everything on the blocks above the road surface.</summary>
+    public const float KerbHeight = 0.15f;
+
+    /// <summary>
+    /// Radius of the kerb at block corners. A right turn from the kerb lane sweeps round it on a concentric arc of
+    /// 13.5 m, which a 12 m bus with a 24 m turning circle takes in one go.
+    /// </summary>
+    public const float KerbCornerRadius = 11.25f;
+
+    /// <summary>Centre-to-centre distance between neighbouring junctions.</summary>
+    public const float BlockPitch = 110f;
+
+    /// <summary>Junctions per row and per column.</summary>
+    public const int GridSize = 7;
+
+    /// <summary>Name of the road end at the stunt park's gate.</summary>
+    public const string StuntGate = "StuntGate";
+
+    /// <summary>Spacing of route points on straight road.</summary>
+    public const float RouteSpacing = 4f;
+
+    /// <summary>Up by the kerb height: from the road surface to the sidewalk surface.</summary>
+    public static readonly Vector3 Lift = new(0f, KerbHeight, 0f);
+
+    private static readonly Lazy<RoadNetwork> s_standard = new(() => new RoadNetwork());
+
+    private readonly Dictionary<string, Junction> _junctions = new(StringComparer.Ordinal);
+    private readonly List<RoadSegment> _segments = new();
+    private readonly Dictionary<string, BusStopSlot> _stops = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Pose> _spawns = new(StringComparer.Ordinal);
+    private readonly List<ParkingLot> _lots = new();
+
+    private RoadNetwork()
+    {
+        for (int row = 0; row < GridSize; row++)
+        {
+            for (int col = 0; col < GridSize; col++)
+            {
+                var name = JunctionName(col, row);
+                _junctions[name] = new Junction(name, new Vector3(col * BlockPitch, 0f, row * BlockPitch), col, row, hasBox: true);
+            }
+        }
+        var gateRow = _junctions[JunctionName(GridSize - 1, CityPlan.StuntGateRow)];
+        _junctions[StuntGate] = new Junction(StuntGate, new Vector3(CityPlan.StuntMin.X, 0f, gateRow.Position.Z), -1, -1, hasBox: false);
+
+        for (int row = 0; row < GridSize; row++)
+        {
+            for (int col = 0; col < GridSize; col++)
+            {
+                if (col + 1 < GridSize)
+                {
+                    Connect(JunctionName(col, row), JunctionName(col + 1, row));
+                }
+                if (row + 1 < GridSize)
+                {
+                    Connect(JunctionName(col, row), JunctionName(col, row + 1));
+                }
+            }
+        }
+        Connect(gateRow.Name, StuntGate);
+
+        Blocks = CityPlan.BuildBlocks();
+        AddStops();
+        Hotel = MakeHotel();
+        foreach (var block in Blocks.Where(b => b.Kind == BlockKind.ParkingLot))
+        {
+            _lots.Add(MakeLot(block));
+        }
+        StuntPark = new StuntPark(
+            new Vector3(CityPlan.StuntMin.X, 0f, CityPlan.StuntMin.Y),
+            new Vector3(CityPlan.StuntMax.X, 0f, CityPlan.StuntMax.Y),
+            new Pose(new Vector3(CityPlan.StuntMin.X + 20f, 0f, gateRow.Position.Z), 90f));
+
+        _spawns["Start"] = LanePose("J1-1", "J2-1", 30f);
+        _spawns["Downtown"] = LanePose("J2-3", "J3-3", 30f);
+        _spawns["Hotel"] = LanePose(Hotel.RoadFrom.Name, Hotel.RoadTo.Name, 20f);
+        _spawns["StuntPark"] = StuntPark.Start;
+        foreach (var lot in _lots)
+        {
+            _spawns[lot.Name] = lot.Entrance;
+        }
+    }
+
+    /// <summary>The city every level is played in.</summary>
+    public static RoadNetwork Standard => s_standard.Value;
+
+    public IReadOnlyDictionary<string, Junction> Junctions => _junctions;
+
+    public IReadOnlyList<RoadSegment> Segments => _segments;
+
+    /// <summary>Every bus-stop slot by name ("J2-1>J3-1"); two per road, one each way, none on the stunt park's road.</summary>
+    public IReadOnlyDictionary<string, BusStopSlot> Stops => _stops;
+
+    public HotelPlace Hotel { get; }
+
+    public IReadOnlyList<ParkingLot> ParkingLots => _lots;
+
+    public StuntPark StuntPark { get; }
+
+    /// <summary>
+    /// Named start poses: "Start" (a quiet road in the south-west), "Downtown", "Hotel" (on the hotel's approach
+    /// road), "StuntPark", and each parking lot's entrance by the lot's name.
+    /// </summary>
+    public IReadOnlyDictionary<string, Pose> Spawns => _spawns;
+
+    /// <summary>South-west corner of the walled city on the ground plane (y = 0).</summary>
+    public Vector3 Min => new(CityPlan.WorldMin.X, 0f, CityPlan.WorldMin.Y);
+
+    /// <summary>North-east corner of the walled city.</summary>
+    public Vector3 Max => new(CityPlan.WorldMax.X, 0f, CityPlan.WorldMax.Y);
+
+    internal List<CityBlock> Blocks { get; }
+
+    /// <summary>"J{column}-{row}".</summary>
+    public static string JunctionName(int column, int row) =>
+        string.Create(CultureInfo.InvariantCulture, $"J{column}-{row}");
+
+    /// <summary>The unit vector to the right of a direction of travel on the ground plane.</summary>
+    public static Vector3 RightOf(Vector3 direction) => Vector3.Normalize(new Vector3(direction.Z, 0f, -direction.X));
+
+    /// <summary>Distance of a lane's centre line from the road's centre line.</summary>
+    public static float LaneOffset(RoadLane lane) => ((int)lane + 0.5f) * LaneWidth;
+
+    /// <summary>A junction by name; an unknown name throws, naming it.</summary>
+    public Junction Junction(string name) =>
+        _junctions.TryGetValue(name, out var j) ? j : throw new ArgumentException($"there is no junction \"{name}\" in the city (junctions are J0-0 to J6-6 and {StuntGate})", nameof(name));
+
+    /// <summary>A bus-stop slot by name ("J2-1>J3-1"); an unknown name throws, naming it.</summary>
+    public BusStopSlot Stop(string name) =>
+        _stops.TryGetValue(name, out var s) ? s : throw new ArgumentException($"there is no bus-stop slot \"{name}\" in the city (slots are named From>To after neighbouring junctions)", nameof(name));
+
+    /// <summary>A spawn pose by name; an unknown name throws, naming it and the known ones.</summary>
+    public Pose Spawn(string name) =>
+        _spawns.TryGetValue(name, out var p) ? p : throw new ArgumentException($"there is no spawn \"{name}\" in the city (known: {string.Join(", ", _spawns.Keys)})", nameof(name));
+
+    /// <summary>A parking lot by name ("Lot1-4"); an unknown name throws, naming it.</summary>
+    public ParkingLot Lot(string name) =>
+        _lots.FirstOrDefault(l => l.Name == name) ?? throw new ArgumentException($"there is no parking lot \"{name}\" in the city", nameof(name));
+
+    /// <summary>The road between two junctions, or null when they are not neighbours.</summary>
+    public RoadSegment? SegmentBetween(Junction a, Junction b)
+    {
+        foreach (var s in a.Segments)
+        {
+            if (s.Joins(a, b))
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A pose on a lane between two neighbouring junctions, <paramref name="distance"/> metres from the centre of
+    /// <paramref name="from"/>, facing towards <paramref name="to"/>.
+    /// </summary>
+    public Pose LanePose(string from, string to, float distance, RoadLane lane = RoadLane.Kerb)
+    {
+        var a = Junction(from);
+        var b = Junction(to);
+        var road = SegmentBetween(a, b) ?? throw new ArgumentException($"no road joins {from} and {to}");
+        return Pose.Facing(road.LanePoint(a, lane, distance), road.DirectionFrom(a));
+    }
+
+    /// <summary>The kerb-lane route through the junctions named; see <see cref="RoutePoints(RoadLane, string[])"/>.</summary>
+    public Vector3[] RoutePoints(params string[] junctions) => RoutePoints(RoadLane.Kerb, junctions);
+
+    /// <summary>
+    /// Points along a lane's centre line for a drive through the junctions named, in order: from where the lane leaves
+    /// the first junction to the stop line of the last, every <see cref="RouteSpacing"/> metres on straight road
+    /// and in one smooth arc at each turn (from the kerb lane a right turn is a 13.5 m arc round the kerb corner, a left turn a 15.75 m arc across the junction).
+    /// Consecutive names must be neighbours or lie on the same row or column (the route then goes straight across).
+    /// Throws, naming the fault, for an unknown junction, two junctions no road joins, or a turn back.
+    /// </summary>
+    public Vector3[] RoutePoints(RoadLane lane, params string[] junctions)
+    {
+        if (junctions is null || junctions.Length < 2)
+        {
+            throw new ArgumentException("a route needs at least two junctions", nameof(junctions));
+        }
+        var nodes = new List<Junction> { Junction(junctions[0]) };
+        for (int i = 1; i < junctions.Length; i++)
+        {
+            var next = Junction(junctions[i]);
+            AppendLeg(nodes, next);
+        }
+
+        float offset = LaneOffset(lane);
+        var corners = new List<Vector3>();
+        var radii = new List<float>();
+        var first = SegmentBetween(nodes[0], nodes[1])!;
+        corners.Add(first.LanePoint(nodes[0], lane, nodes[0].Clearance));
+        radii.Add(0f);
+        for (int i = 1; i < nodes.Count - 1; i++)
+        {
+            var dIn = SegmentBetween(nodes[i - 1], nodes[i])!.DirectionFrom(nodes[i - 1]);
+            var dOut = SegmentBetween(nodes[i], nodes[i + 1])!.DirectionFrom(nodes[i]);
+            float dot = Vector3.Dot(dIn, dOut);
+            if (dot > 0.999f)
+            {
+                continue;
+            }
+            if (dot < -0.5f)
+            {
+                throw new ArgumentException($"the route turns back at {nodes[i].Name}", nameof(junctions));
+            }
+            var pIn = nodes[i].Position + RightOf(dIn) * offset;
+            var pOut = nodes[i].Position + RightOf(dOut) * offset;
+            corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
+            bool right = Vector3.Cross(dIn, dOut).Y > 0f;
+            radii.Add(right ? KerbCornerRadius + HalfRoadWidth - offset : HalfRoadWidth + offset);
+        }
+        var lastRoad = SegmentBetween(nodes[^2], nodes[^1])!;
+        corners.Add(lastRoad.LanePoint(nodes[^2], lane, lastRoad.Length - nodes[^1].Clearance));
+        radii.Add(0f);
+        return SmoothPath(corners, radii, RouteSpacing);
+    }
+
+    /// <summary>
+    /// A polyline with each inner corner rounded into an arc of the given radius (clamped so that neighbouring arcs
+    /// never overlap), sampled every <paramref name="spacing"/> metres on the straights and about every 2.5 m on
+    /// the arcs. <paramref name="radii"/> has one entry per corner; the ends' entries are ignored.
+    /// </summary>
+    public static Vector3[] SmoothPath(IReadOnlyList<Vector3> corners, IReadOnlyList<float> radii, float spacing)
+    {
+        if (corners.Count != radii.Count)
+        {
+            throw new ArgumentException("one radius per corner", nameof(radii));
+        }
+        var points = new List<Vector3> { corners[0] };
+        var at = corners[0];
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (i == corners.Count - 1)
+            {
+                AddStraight(points, at, c, spacing);
+                break;
+            }
+            var dIn = Vector3.Normalize(c - corners[i - 1]);
+            var dOut = Vector3.Normalize(corners[i + 1] - c);
+            float cos = Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f);
+            float theta = MathF.Acos(cos);
+            if (theta < 0.01f)
+            {
+                continue;
+            }
+            float tanHalf = MathF.Tan(theta / 2f);
+            float tangent = radii[i] * tanHalf;
+            // Leave room on each leg for the next corner's arc as well.
+            float maxIn = Vector3.Distance(at, c);
+            float maxOut = Vector3.Distance(c, corners[i + 1]) * (i + 1 == corners.Count - 1 ? 1f : 0.5f);
+            tangent = MathF.Min(tangent, MathF.Min(maxIn, maxOut));
+            float radius = tangent / tanHalf;
+            var start = c - dIn * tangent;
+            var end = c + dOut * tangent;
+            AddStraight(points, at, start, spacing);
+            bool right = Vector3.Cross(dIn, dOut).Y > 0f;
+            var side = right ? RightOf(dIn) : -RightOf(dIn);
+            var centre = start + side * radius;
+            var spoke = start - centre;
+            int steps = Math.Max(2, (int)MathF.Ceiling(radius * theta / 2.5f));
+            for (int k = 1; k <= steps; k++)
+            {
+                float a = theta * k / steps * (right ? 1f : -1f);
+                AddPoint(points, centre + TurnY(spoke, a));
+            }
+            at = end;
+        }
+        return points.ToArray();
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 TurnY(Vector3 v, float radians)
+    {
+        float s = MathF.Sin(radians);
+        float c = MathF.Cos(radians);
+        return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
+    }
+
+    private static void AddStraight(List<Vector3> points, Vector3 from, Vector3 to, float spacing)
+    {
+        float length = Vector3.Distance(from, to);
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / spacing));
+        for (int k = 1; k <= steps; k++)
+        {
+            AddPoint(points, Vector3.Lerp(from, to, (float)k / steps));
+        }
+    }
+
+    private static void AddPoint(List<Vector3> points, Vector3 p)
+    {
+        if (Vector3.DistanceSquared(points[^1], p) > 1e-4f)
+        {
+            points.Add(p);
+        }
+    }
+
+    private static Vector3 IntersectLines(Vector3 p, Vector3 d, Vector3 q, Vector3 e)
+    {
+        // p + t d = q + s e on the ground plane.
+        float denom = d.X * e.Z - d.Z * e.X;
+        if (MathF.Abs(denom) < 1e-6f)
+        {
+            return (p + q) * 0.5f;
+        }
+        float t = ((q.X - p.X) * e.Z - (q.Z - p.Z) * e.X) / denom;
+        return p + d * t;
+    }
+
+    private void AppendLeg(List<Junction> nodes, Junction next)
+    {
+        var at = nodes[^1];
+        if (SegmentBetween(at, next) is not null)
+        {
+            nodes.Add(next);
+            return;
+        }
+        bool sameRow = at.Row >= 0 && at.Row == next.Row && at.Column != next.Column;
+        bool sameColumn = at.Column >= 0 && at.Column == next.Column && at.Row != next.Row;
+        if (!sameRow && !sameColumn)
+        {
+            throw new ArgumentException($"no road joins {at.Name} and {next.Name}: name the junctions in between", "junctions");
+        }
+        int dc = Math.Sign(next.Column - at.Column);
+        int dr = Math.Sign(next.Row - at.Row);
+        for (int c = at.Column + dc, r = at.Row + dr; ; c += dc, r += dr)
+        {
+            nodes.Add(_junctions[JunctionName(c, r)]);
+            if (c == next.Column && r == next.Row)
+            {
+                break;
+            }
+        }
+    }
+
+    private void Connect(string a, string b)
+    {
+        var road = new RoadSegment(_junctions[a], _junctions[b]);
+        _segments.Add(road);
+        road.A.Connect(road);
+        road.B.Connect(road);
+    }
+
+    private void AddStops()
+    {
+        foreach (var road in _segments)
+        {
+            if (!road.A.HasBox || !road.B.HasBox)
+            {
+                continue;
+            }
+            foreach (var from in new[] { road.A, road.B })
+            {
+                var slot = new BusStopSlot(from.Name + ">" + road.Other(from).Name, road, from, road.Length * 0.5f);
+                _stops.Add(slot.Name, slot);
+            }
+        }
+    }
+
+    private HotelPlace MakeHotel()
+    {
+        var block = Blocks.Single(b => b.Kind == BlockKind.Hotel);
+        var min = block.Min;
+        var max = block.Max;
+        // The hotel faces the road along its south side; buses on its kerb lane drive west, from the block's east corner.
+        int column = (int)(min.X / BlockPitch);
+        int row = (int)(min.Y / BlockPitch);
+        var from = _junctions[JunctionName(column + 1, row)];
+        var to = _junctions[JunctionName(column, row)];
+        float laneZ = from.Position.Z + LaneOffset(RoadLane.Kerb);
+        float y = KerbHeight;
+
+        var entrance = new Pose(new Vector3(min.X + 43f, y, min.Y + 24f), -90f);
+        var bay = new Pose(new Vector3(min.X + 17f, y, min.Y + 65f), 0f);
+        float driveX = max.X - 25f;
+        var driveway = SmoothPath(
+            [new Vector3(from.Position.X - from.Clearance, 0f, laneZ), new Vector3(driveX, 0f, laneZ), new Vector3(driveX, 0f, entrance.Position.Z), Flat(entrance.Position)],
+            [0f, 9f, 9f, 0f],
+            RouteSpacing);
+        var parking = SmoothPath(
+            [Flat(entrance.Position), new Vector3(bay.Position.X, 0f, entrance.Position.Z), Flat(bay.Position)],
+            [0f, 10f, 0f],
+            RouteSpacing);
+        // Points past the kerb line stand on the raised forecourt.
+        for (int i = 0; i < driveway.Length; i++)
+        {
+            driveway[i].Y = driveway[i].Z >= min.Y ? y : 0f;
+        }
+        for (int i = 0; i < parking.Length; i++)
+        {
+            parking[i].Y = y;
+        }
+        var door = new Vector3(min.X + 46f, y, min.Y + 33f);
+        var valet = new Pose(new Vector3(min.X + 61f, y, min.Y + 30f), 180f);
+        return new HotelPlace(from, to, entrance, bay, driveway, parking, door, valet, new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y));
+    }
+
+    private static ParkingLot MakeLot(CityBlock block)
+    {
+        var (min, max) = block.Inner;
+        float y = KerbHeight;
+        var opening = block.Openings[0];
+        float mid = (opening.From + opening.To) * 0.5f;
+        var entrance = opening.Side switch
+        {
+            BlockSide.South => new Pose(new Vector3(mid, y, min.Y + 3f), 0f),
+            BlockSide.North => new Pose(new Vector3(mid, y, max.Y - 3f), 180f),
+            BlockSide.West => new Pose(new Vector3(min.X + 3f, y, mid), 90f),
+            _ => new Pose(new Vector3(max.X - 3f, y, mid), -90f),
+        };
+        var bays = new List<Pose>();
+        foreach (var row in LotRows(min, max))
+        {
+            for (float x = row.MinX + BayWidth * 0.5f; x <= row.MaxX - BayWidth * 0.5f + 0.01f; x += BayWidth)
+            {
+                bays.Add(new Pose(new Vector3(x, y, row.Z), row.Yaw));
+            }
+        }
+        return new ParkingLot("Lot" + block.Name[1..], new Vector3(min.X, y, min.Y), new Vector3(max.X, y, max.Y), entrance, bays.ToArray());
+    }
+
+    internal const float BayWidth = 2.8f;
+
+    internal const float BayDepth = 5.5f;
+
+    /// <summary>
+    /// The bay rows of a lot: back-to-back double rows with 7 m aisles between, an 8 m lane along the south edge
+    /// and 6 m lanes at the ends. Z is the row's middle; cars drive in heading <c>Yaw</c>.
+    /// </summary>
+    internal static IEnumerable<(float Z, float Yaw, float MinX, float MaxX)> LotRows(Vector2 min, Vector2 max)
+    {
+        float minX = min.X + 6f;
+        float maxX = max.X - 6f;
+        int count = (int)((maxX - minX) / BayWidth);
+        maxX = minX + count * BayWidth;
+        for (float z = min.Y + 8f; z + 2f * BayDepth + 4f <= max.Y; z += 2f * BayDepth + 7f)
+        {
+            yield return (z + BayDepth * 0.5f, 0f, minX, maxX);
+            yield return (z + BayDepth * 1.5f, 180f, minX, maxX);
+        }
+    }
+}
