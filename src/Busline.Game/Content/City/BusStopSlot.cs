@@ -22,7 +22,7 @@ public sealed class BusStopSlot
         Bay = Pose.Facing(along + right * RoadNetwork.LaneOffset(RoadLane.Kerb), dir);
         // The shelter stands near the back of the sidewalk and looks out over the road.
         Shelter = Pose.Facing(along + right * (RoadNetwork.HalfRoadWidth + RoadNetwork.SidewalkWidth - 1.3f) + RoadNetwork.Lift, -right);
-        SidewalkPoint = along + right * (RoadNetwork.HalfRoadWidth + 2.2f) + RoadNetwork.Lift;
+        SidewalkPoint = along + right * (RoadNetwork.HalfRoadWidth + 1.5f) + RoadNetwork.Lift;
     }
 
     /// <summary>"From>To".</summary>

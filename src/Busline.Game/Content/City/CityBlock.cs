@@ -105,4 +105,52 @@ internal sealed class CityBlock
     public bool Contains(Vector3 p) => Contains(new Vector2(p.X, p.Z));
 
     public static readonly BlockCorners[] CornerList = [BlockCorners.SouthWest, BlockCorners.SouthEast, BlockCorners.NorthWest, BlockCorners.NorthEast];
+
+    /// <summary>Points per corner in <see cref="Outline"/>; square corners repeat their point so outlines pair up.</summary>
+    public const int CornerPoints = 7;
+
+    /// <summary>
+    /// The kerb line (or, with <paramref name="inner"/>, the back of the sidewalk) as a convex outline going
+    /// anticlockwise seen from above, starting at the south-west corner.
+    /// </summary>
+    public Vector2[] Outline(bool inner)
+    {
+        var (min, max) = inner ? Inner : (Min, Max);
+        var points = new Vector2[4 * CornerPoints];
+        int k = 0;
+        ReadOnlySpan<(BlockCorners Corner, float Start)> corners =
+        [
+            (BlockCorners.SouthWest, MathF.PI),
+            (BlockCorners.SouthEast, 1.5f * MathF.PI),
+            (BlockCorners.NorthEast, 0f),
+            (BlockCorners.NorthWest, 0.5f * MathF.PI),
+        ];
+        foreach (var (corner, start) in corners)
+        {
+            bool west = corner is BlockCorners.SouthWest or BlockCorners.NorthWest;
+            bool south = corner is BlockCorners.SouthWest or BlockCorners.SouthEast;
+            var square = new Vector2(west ? min.X : max.X, south ? min.Y : max.Y);
+            float r = (RoundCorners & corner) != 0 ? RoadNetwork.KerbCornerRadius - (inner ? RoadNetwork.SidewalkWidth : 0f) : 0f;
+            var centre = square + new Vector2(west ? r : -r, south ? r : -r);
+            for (int i = 0; i < CornerPoints; i++)
+            {
+                float a = start + 0.5f * MathF.PI * i / (CornerPoints - 1);
+                points[k++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+        }
+        return points;
+    }
+
+    /// <summary>Whether a stretch of this block's side is a driveway.</summary>
+    public bool IsOpening(BlockSide side, float along)
+    {
+        foreach (var o in Openings)
+        {
+            if (o.Side == side && along >= o.From && along <= o.To)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

@@ -41,6 +41,11 @@ public sealed class RoadNetwork
     /// <summary>Spacing of route points on straight road.</summary>
     public const float RouteSpacing = 4f;
 
+    /// <summary>How far a route swings out towards the centre line for a right turn.</summary>
+    public const float RightTurnSwing = 1f;
+
+    private const float EaseRadius = 50f;
+
     /// <summary>Up by the kerb height: from the road surface to the sidewalk surface.</summary>
     public static readonly Vector3 Lift = new(0f, KerbHeight, 0f);
 
@@ -190,7 +195,7 @@ public sealed class RoadNetwork
     /// <summary>
     /// Points along a lane's centre line for a drive through the junctions named, in order: from where the lane leaves
     /// the first junction to the stop line of the last, every <see cref="RouteSpacing"/> metres on straight road
-    /// and in one smooth arc at each turn (from the kerb lane a right turn is a 13.5 m arc round the kerb corner, a left turn a 15.75 m arc across the junction).
+    /// and in one smooth arc at each turn (from the kerb lane a right turn swings out by <see cref="RightTurnSwing"/> and takes a 14.5 m arc round the kerb corner; a left turn is a 15.75 m arc across the junction).
     /// Consecutive names must be neighbours or lie on the same row or column (the route then goes straight across).
     /// Throws, naming the fault, for an unknown junction, two junctions no road joins, or a turn back.
     /// </summary>
@@ -226,11 +231,31 @@ public sealed class RoadNetwork
             {
                 throw new ArgumentException($"the route turns back at {nodes[i].Name}", nameof(junctions));
             }
-            var pIn = nodes[i].Position + RightOf(dIn) * offset;
-            var pOut = nodes[i].Position + RightOf(dOut) * offset;
-            corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
             bool right = Vector3.Cross(dIn, dOut).Y > 0f;
-            radii.Add(right ? KerbCornerRadius + HalfRoadWidth - offset : HalfRoadWidth + offset);
+            if (!right)
+            {
+                var pIn = nodes[i].Position + RightOf(dIn) * offset;
+                var pOut = nodes[i].Position + RightOf(dOut) * offset;
+                corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
+                radii.Add(HalfRoadWidth + offset);
+                continue;
+            }
+            // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
+            // then turns on an arc round the corner and eases back into its lane.
+            float swung = offset - RightTurnSwing;
+            var corner = IntersectLines(nodes[i].Position + RightOf(dIn) * swung, dIn, nodes[i].Position + RightOf(dOut) * swung, dOut);
+            float radius = KerbCornerRadius + HalfRoadWidth - swung;
+            const float ease = 14f, hold = 3f;
+            corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * RightTurnSwing);
+            radii.Add(EaseRadius);
+            corners.Add(corner - dIn * (radius + hold));
+            radii.Add(EaseRadius);
+            corners.Add(corner);
+            radii.Add(radius);
+            corners.Add(corner + dOut * (radius + hold));
+            radii.Add(EaseRadius);
+            corners.Add(corner + dOut * (radius + hold + ease) + RightOf(dOut) * RightTurnSwing);
+            radii.Add(EaseRadius);
         }
         var lastRoad = SegmentBetween(nodes[^2], nodes[^1])!;
         corners.Add(lastRoad.LanePoint(nodes[^2], lane, lastRoad.Length - nodes[^1].Clearance));
@@ -249,33 +274,43 @@ public sealed class RoadNetwork
         {
             throw new ArgumentException("one radius per corner", nameof(radii));
         }
+        int n = corners.Count;
+        var tangents = new float[n];
+        var thetas = new float[n];
+        for (int i = 1; i < n - 1; i++)
+        {
+            var dIn = Vector3.Normalize(corners[i] - corners[i - 1]);
+            var dOut = Vector3.Normalize(corners[i + 1] - corners[i]);
+            thetas[i] = MathF.Acos(Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f));
+            tangents[i] = thetas[i] < 0.001f ? 0f : radii[i] * MathF.Tan(thetas[i] / 2f);
+        }
+        // Where two arcs would overlap on a leg, both give way in proportion.
+        for (int i = 0; i < n - 1; i++)
+        {
+            float leg = Vector3.Distance(corners[i], corners[i + 1]);
+            float need = tangents[i] + tangents[i + 1];
+            if (need > leg && need > 0f)
+            {
+                float k = leg / need;
+                tangents[i] *= k;
+                tangents[i + 1] *= k;
+            }
+        }
+
         var points = new List<Vector3> { corners[0] };
         var at = corners[0];
-        for (int i = 1; i < corners.Count; i++)
+        for (int i = 1; i < n - 1; i++)
         {
             var c = corners[i];
-            if (i == corners.Count - 1)
-            {
-                AddStraight(points, at, c, spacing);
-                break;
-            }
-            var dIn = Vector3.Normalize(c - corners[i - 1]);
-            var dOut = Vector3.Normalize(corners[i + 1] - c);
-            float cos = Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f);
-            float theta = MathF.Acos(cos);
-            if (theta < 0.01f)
+            if (tangents[i] <= 0f)
             {
                 continue;
             }
-            float tanHalf = MathF.Tan(theta / 2f);
-            float tangent = radii[i] * tanHalf;
-            // Leave room on each leg for the next corner's arc as well.
-            float maxIn = Vector3.Distance(at, c);
-            float maxOut = Vector3.Distance(c, corners[i + 1]) * (i + 1 == corners.Count - 1 ? 1f : 0.5f);
-            tangent = MathF.Min(tangent, MathF.Min(maxIn, maxOut));
-            float radius = tangent / tanHalf;
-            var start = c - dIn * tangent;
-            var end = c + dOut * tangent;
+            var dIn = Vector3.Normalize(c - corners[i - 1]);
+            var dOut = Vector3.Normalize(corners[i + 1] - c);
+            float theta = thetas[i];
+            float radius = tangents[i] / MathF.Tan(theta / 2f);
+            var start = c - dIn * tangents[i];
             AddStraight(points, at, start, spacing);
             bool right = Vector3.Cross(dIn, dOut).Y > 0f;
             var side = right ? RightOf(dIn) : -RightOf(dIn);
@@ -287,8 +322,9 @@ public sealed class RoadNetwork
                 float a = theta * k / steps * (right ? 1f : -1f);
                 AddPoint(points, centre + TurnY(spoke, a));
             }
-            at = end;
+            at = c + dOut * tangents[i];
         }
+        AddStraight(points, at, corners[n - 1], spacing);
         return points.ToArray();
     }
 

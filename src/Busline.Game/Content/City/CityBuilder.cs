@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+
+namespace Busline.Game.Content.City;
+
+/// <summary>Builds the city every level is played in.</summary>
+public static class CityBuilder
+{
+    /// <summary>Name of the city's root object.</summary>
+    public const string RootName = "City";
+
+    /// <summary>
+    /// Adds the city to a scene: a root object "City" carrying the <see cref="City"/> component, the scenery merged into
+    /// a few meshes per material, static colliders (the ground, the raised blocks whose kerbs wheels climb, buildings,
+    /// shelters, walls and fences) under "City/Colliders", and the sun, haze and sky. Street trees, lamp posts and
+    /// benches are left without colliders. Safe to call on a background build; the same city every time.
+    /// </summary>
+    public static City Build(Scene scene)
+    {
+        var clock = Stopwatch.StartNew();
+        var network = RoadNetwork.Standard;
+        var root = scene.CreateObject(RootName);
+        var city = root.AddComponent<City>();
+        city.Network = network;
+        var materials = new CityMaterials();
+
+        var colliders = scene.CreateObject("Colliders", root.Transform);
+        var ground = colliders.AddComponent<BoxCollider>();
+        var centre = (network.Min + network.Max) * 0.5f;
+        ground.Center = new Vector3(centre.X, -1f, centre.Z);
+        ground.Size = new Vector3(network.Max.X - network.Min.X + 400f, 2f, network.Max.Z - network.Min.Z + 400f);
+
+        var geometry = new CityGeometry();
+        StreetBuilder.Build(network, materials, geometry, colliders);
+        geometry.Emit(root, "Streets");
+
+        var blocks = scene.CreateObject("Blocks", root.Transform);
+        foreach (var block in network.Blocks)
+        {
+            var blockObject = scene.CreateObject(block.Name, blocks.Transform);
+            BlockBuilder.Build(block, materials, geometry, blockObject);
+            geometry.Emit(blockObject, block.Name);
+        }
+
+        StreetProps.Build(network, materials, geometry, colliders);
+        geometry.Emit(root, "Kerbside");
+        Landmarks.Surroundings(network, materials, geometry, colliders);
+        geometry.Emit(root, "Surroundings");
+
+        var parts = root.GetComponentsInChildren<MeshRenderer>();
+        StaticBatcher.Merge(root);
+        // The merged copies draw now; the parts' own meshes are only memory.
+        foreach (var part in parts)
+        {
+            if (!part.Enabled)
+            {
+                part.Mesh = null;
+            }
+        }
+
+        Light(scene.GetSystem<SceneLighting>());
+        city.Minimap = CityMinimap.Create(network);
+        city.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return city;
+    }
+
+    /// <summary>A clear late morning: warm sun from the south-east, soft blue shade, haze that hides the far wall.</summary>
+    private static void Light(SceneLighting lighting)
+    {
+        lighting.SunDirection = new Vector3(-0.45f, -1f, 0.35f);
+        lighting.SunColor = new Color(1f, 0.95f, 0.86f);
+        lighting.Ambient = new Color(0.5f, 0.55f, 0.63f);
+        lighting.FogColor = Color.FromHex("#CFE3F0");
+        lighting.FogStart = 140f;
+        lighting.FogEnd = 760f;
+        lighting.SkyTop = Color.FromHex("#3F86D6");
+        lighting.SkyHorizon = Color.FromHex("#CFE3F0");
+        lighting.Sky = true;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Busline.Engine.Rendering;
+
+namespace Busline.Game.Content.City;
+
+/// <summary>
+/// A top-down picture of the walled city, north up, for the driving HUD's minimap, and the transform between
+/// world positions and the picture's texture coordinates (U east, V down from the north edge, 0..1).
+/// </summary>
+public sealed class CityMinimap
+{
+    /// <summary>Pixels across the picture; the height follows the city's proportions.</summary>
+    public const int Width = 512;
+
+    private static readonly Color32 Outside = Color.FromHex("#2E4A3A");
+    private static readonly Color32 Road = Color.FromHex("#E9ECEF");
+    private static readonly Color32 Stunt = Color.FromHex("#C9B79C");
+
+    private CityMinimap(Texture texture, Vector3 min, Vector3 max)
+    {
+        Texture = texture;
+        Min = min;
+        Max = max;
+    }
+
+    /// <summary>The picture; roads light on darker blocks, parks green, the hotel gold, the stunt park sand.</summary>
+    public Texture Texture { get; }
+
+    /// <summary>The world's south-west corner at the picture's bottom-left.</summary>
+    public Vector3 Min { get; }
+
+    /// <summary>The world's north-east corner at the picture's top-right.</summary>
+    public Vector3 Max { get; }
+
+    public float MetresPerPixel => (Max.X - Min.X) / Texture.Width;
+
+    /// <summary>Where a world position falls on the picture, as texture coordinates (outside 0..1 when off the map).</summary>
+    public Vector2 WorldToMap(Vector3 world) =>
+        new((world.X - Min.X) / (Max.X - Min.X), (Max.Z - world.Z) / (Max.Z - Min.Z));
+
+    /// <summary>The ground point (y = 0) under a point of the picture.</summary>
+    public Vector3 MapToWorld(Vector2 uv) =>
+        new(Min.X + uv.X * (Max.X - Min.X), 0f, Max.Z - uv.Y * (Max.Z - Min.Z));
+
+    /// <summary>Paints the picture of a road network.</summary>
+    public static CityMinimap Create(RoadNetwork network)
+    {
+        var min = network.Min;
+        var max = network.Max;
+        int height = (int)MathF.Round(Width * (max.Z - min.Z) / (max.X - min.X));
+        var t = new Texture(Width, height, "CityMinimap") { Filter = TextureFilter.Bilinear };
+        var map = new CityMinimap(t, min, max);
+        t.Fill(Outside);
+
+        // The whole walled area is road first; blocks are painted over it.
+        map.FillWorldRect(new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), Road, null);
+        var park = network.StuntPark;
+        map.FillWorldRect(new Vector2(park.Min.X, park.Min.Z), new Vector2(park.Max.X, park.Max.Z), Stunt, null);
+        var eastOfBelt = CityPlan.StuntMin.X;
+        map.FillWorldRect(new Vector2(eastOfBelt, min.Z), new Vector2(max.X, park.Min.Z), Outside, null);
+        map.FillWorldRect(new Vector2(eastOfBelt, park.Max.Z), new Vector2(max.X, max.Z), Outside, null);
+        foreach (var block in network.Blocks)
+        {
+            map.FillWorldRect(block.Min, block.Max, ColourOf(block.Kind), block);
+        }
+        t.MarkChanged();
+        return map;
+    }
+
+    private static Color32 ColourOf(BlockKind kind) => kind switch
+    {
+        BlockKind.Park => Color.FromHex("#6FAF5B"),
+        BlockKind.Border => Color.FromHex("#5E8F52"),
+        BlockKind.ParkingLot => Color.FromHex("#8D99AE"),
+        BlockKind.Hotel => Color.FromHex("#D9A441"),
+        BlockKind.Downtown => Color.FromHex("#3C5A80"),
+        BlockKind.Commercial => Color.FromHex("#52698A"),
+        _ => Color.FromHex("#6A7F99"),
+    };
+
+    private void FillWorldRect(Vector2 a, Vector2 b, Color32 colour, CityBlock? block)
+    {
+        var p0 = WorldToMap(new Vector3(a.X, 0f, b.Y));
+        var p1 = WorldToMap(new Vector3(b.X, 0f, a.Y));
+        int x0 = Math.Clamp((int)MathF.Floor(p0.X * Texture.Width), 0, Texture.Width);
+        int x1 = Math.Clamp((int)MathF.Ceiling(p1.X * Texture.Width), 0, Texture.Width);
+        int y0 = Math.Clamp((int)MathF.Floor(p0.Y * Texture.Height), 0, Texture.Height);
+        int y1 = Math.Clamp((int)MathF.Ceiling(p1.Y * Texture.Height), 0, Texture.Height);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (block is not null)
+                {
+                    var w = MapToWorld(new Vector2((x + 0.5f) / Texture.Width, (y + 0.5f) / Texture.Height));
+                    if (!block.Contains(new Vector2(w.X, w.Z)))
+                    {
+                        continue;
+                    }
+                }
+                Texture[x, y] = colour;
+            }
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Engine.Vehicles;
+using Busline.Game.Content.City;
+using CityComponent = Busline.Game.Content.City.City;
+
+namespace Busline.Game.Tests.City;
+
+public class CityBuilderTests
+{
+    private static readonly RoadNetwork Net = RoadNetwork.Standard;
+
+    [Fact]
+    public void The_city_is_one_root_drawn_in_a_few_merged_meshes_per_material()
+    {
+        using var host = Load(_ => { });
+        var root = host.Scene.Find(CityBuilder.RootName);
+        Assert.NotNull(root);
+        var city = CityComponent.In(host.Scene);
+        Assert.NotNull(city);
+        Assert.Same(root, city!.Owner);
+
+        var drawn = root!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Mesh is not null).ToList();
+        var materials = drawn.Select(r => r.Material).Distinct().Count();
+        Assert.InRange(materials, 8, 16);
+        Assert.True(drawn.Count <= 2 * materials + 8, $"{drawn.Count} draw calls for {materials} materials");
+        Assert.All(drawn, r =>
+        {
+            Assert.True(r.Mesh!.IsValid(out var problem), problem);
+            Assert.InRange(r.Mesh.Vertices.Length, 1, StaticBatcher.MaxVertices);
+        });
+        Assert.True(drawn.Sum(r => r.Mesh!.TriangleCount) > 50_000, "the city looks bare");
+        Assert.Equal(RoadNetwork.Standard.Min, city.Minimap.Min);
+    }
+
+    public static TheoryData<string, float> Surfaces => new()
+    {
+        { "road", 0f },
+        { "junction", 0f },
+        { "sidewalk", RoadNetwork.KerbHeight },
+        { "hotel entrance", RoadNetwork.KerbHeight },
+        { "driveway ramp", RoadNetwork.KerbHeight * 0.5f },
+        { "stunt park", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void Wheels_find_the_surface_they_are_shown_on(string place, float height)
+    {
+        using var host = Load(_ => { });
+        var slot = Net.Stop("J2-1>J3-1");
+        var opening = Net.Blocks.Single(b => b.Kind == BlockKind.Hotel).Openings[0];
+        var at = place switch
+        {
+            "road" => slot.Bay.Position,
+            "junction" => Net.Junction("J3-3").Position + new Vector3(3f, 0f, -4f),
+            "sidewalk" => slot.SidewalkPoint,
+            "hotel entrance" => Net.Hotel.Entrance.Position,
+            "driveway ramp" => new Vector3((opening.From + opening.To) * 0.5f, 0f, Net.Hotel.Min.Z - 0.8f),
+            _ => Net.StuntPark.Center,
+        };
+        var world = host.Scene.GetSystem<PhysicsWorld>();
+        Assert.True(world.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit), $"nothing under the {place}");
+        Assert.Equal(height, hit.Point.Y, 0.03f);
+    }
+
+    [Fact]
+    public void Buildings_shelters_and_the_city_wall_are_solid()
+    {
+        using var host = Load(_ => { });
+        var world = host.Scene.GetSystem<PhysicsWorld>();
+        // Across a downtown block at head height: the sidewalk is open, a tower is not.
+        var downtown = Net.Blocks.First(b => b.Kind == BlockKind.Downtown);
+        var from = new Vector3(downtown.Center.X + 20f, 2f, downtown.Min.Y - 6f);
+        Assert.True(world.Raycast(from, Vector3.UnitZ, 60f, out var hit));
+        Assert.InRange(hit.Point.Z, downtown.Min.Y + RoadNetwork.SidewalkWidth, downtown.Center.Y);
+
+        var slot = Net.Stop("J4-2>J4-3");
+        var shelter = slot.Shelter;
+        Assert.True(world.Raycast(shelter.Position + shelter.Forward * 3f + Vector3.UnitY, -shelter.Forward, 5f, out _), "the shelter is not solid");
+
+        Assert.True(world.Raycast(new Vector3(Net.Min.X + 10f, 1f, 300f), -Vector3.UnitX, 30f, out var wall), "the west wall is open");
+        Assert.InRange(wall.Point.X, Net.Min.X - 1f, Net.Min.X + 1f);
+        Assert.False(world.Raycast(Net.StuntPark.Start.Position + Vector3.UnitY, -Vector3.UnitX, 30f, out _), "the stunt park's gate is shut");
+    }
+
+    [Fact]
+    public void A_bus_follows_a_route_with_a_right_and_a_left_turn_in_one_sweep_each_without_touching_a_kerb()
+    {
+        var route = Net.RoutePoints("J1-1", "J2-1", "J2-0", "J3-0", "J3-1");
+        using var host = Load(s => PlaceBus(s, Pose.Facing(route[0], route[1] - route[0])));
+        var bus = host.Scene.Find("Bus")!.GetComponent<Vehicle>()!;
+        bus.EnableVehicle();
+        int target = 0;
+        float worst = 0f;
+        var where = Vector3.Zero;
+        for (int step = 0; step < 60 * 90 && target < route.Length - 1; step++)
+        {
+            // Track the line with the bus's middle, heading and offset both, as a careful driver does.
+            var p = bus.Transform.Position;
+            while (target < route.Length - 1 && Vector3.Distance(Flat(route[target]), Flat(p)) < 6f)
+            {
+                target++;
+            }
+            var (closest, tangent) = Nearest(route, p);
+            var (_, ahead) = Nearest(route, closest + tangent * 4f);
+            var heading = bus.Transform.InverseTransformDirection(tangent);
+            var offset = bus.Transform.InverseTransformDirection(closest - Flat(p));
+            // The bend ahead, fed forward: the wheel angle of a 6 m wheelbase on that curve.
+            float turn = MathF.Asin(Math.Clamp(Vector3.Cross(tangent, ahead).Y, -1f, 1f)) / 4f;
+            float angle = MathF.Atan2(heading.X, heading.Z) + MathF.Atan2(1.2f * offset.X, MathF.Max(2f, bus.ForwardSpeed)) + MathF.Atan(6f * turn);
+            bus.SteerInput = Math.Clamp(angle * 2.5f, -1f, 1f);
+            bool slow = bus.ForwardSpeed > 6.5f;
+            bus.ThrottleInput = slow ? 0f : 0.6f;
+            bus.BrakeInput = bus.ForwardSpeed > 8f ? 0.3f : 0f;
+            host.Step();
+            foreach (var wheel in bus.Wheels)
+            {
+                if (wheel.TryGetGroundHit(out var ground) && ground.Point.Y > worst)
+                {
+                    worst = ground.Point.Y;
+                    where = ground.Point;
+                }
+            }
+            float off = DistanceTo(route, bus.Transform.Position) - 3f;
+            if (off > worst)
+            {
+                worst = off;
+                where = bus.Transform.Position;
+            }
+        }
+        Assert.Equal(route.Length - 1, target);
+        Assert.True(worst < 0.05f, $"the bus left its lane or climbed a kerb ({worst:0.00} at {where})");
+        Assert.True(bus.Tilt < 5f);
+    }
+
+    [Fact]
+    public void A_bus_driven_at_a_building_is_stopped_by_it()
+    {
+        var block = Net.Blocks.First(b => b.Kind == BlockKind.Commercial);
+        var start = new Vector3(block.Center.X + 20f, 0.05f, block.Min.Y - 12f);
+        using var host = Load(s => PlaceBus(s, new Pose(start, 0f)));
+        var bus = host.Scene.Find("Bus")!.GetComponent<Vehicle>()!;
+        bus.EnableVehicle();
+        bus.ThrottleInput = 1f;
+        host.StepSeconds(12f);
+        float front = bus.Transform.Position.Z + 6f;
+        Assert.True(front < block.Min.Y + RoadNetwork.SidewalkWidth + 1.5f, $"the bus drove into the block to z {front:0.0}");
+        Assert.True(front > block.Min.Y - 1f, "the bus never reached the kerb");
+    }
+
+    private static HeadlessHost Load(Action<Scene> extra)
+    {
+        var host = HeadlessHost.InMemory();
+        host.Runtime.Scenes.Register("CityTest", s =>
+        {
+            CityBuilder.Build(s);
+            extra(s);
+        });
+        host.Runtime.Scenes.Load("CityTest");
+        host.Step();
+        return host;
+    }
+
+    private static void PlaceBus(Scene scene, Pose pose)
+    {
+        var bus = VehicleBuilder.Build(scene, BusSpecs.CityBus, "Bus");
+        bus.Transform.SetPositionAndRotation(pose.Position + new Vector3(0f, 0.05f, 0f), pose.Rotation);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static (Vector3 Point, Vector3 Tangent) Nearest(Vector3[] line, Vector3 p)
+    {
+        float best = float.MaxValue;
+        var result = (Flat(line[0]), Vector3.UnitZ);
+        for (int i = 1; i < line.Length; i++)
+        {
+            var a = Flat(line[i - 1]);
+            var ab = Flat(line[i]) - a;
+            float t = Math.Clamp(Vector3.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vector3.Distance(a + ab * t, Flat(p));
+            if (d < best)
+            {
+                best = d;
+                result = (a + ab * t, Vector3.Normalize(ab));
+            }
+        }
+        return result;
+    }
+
+    private static float DistanceTo(Vector3[] line, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < line.Length; i++)
+        {
+            var a = Flat(line[i - 1]);
+            var ab = Flat(line[i]) - a;
+            float t = Math.Clamp(Vector3.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector3.Distance(a + ab * t, Flat(p)));
+        }
+        return best;
+    }
+}
