@@ -375,9 +375,15 @@ public sealed class Vehicle : Behaviour
         }
     }
 
-    private float SteerLock(float speed)
+    private float SteerLock(float speed) => SteerLockDegrees(Specs, speed);
+
+    /// <summary>
+    /// The front-wheel angle at full lock at a speed (m/s), in degrees: the lock narrows as the speed grows so
+    /// that the cornering acceleration stays near 5.5 m/s², between the standstill and top-speed locks.
+    /// </summary>
+    public static float SteerLockDegrees(BusSpecs specs, float speed)
     {
-        var specs = Specs;
+        speed = MathF.Abs(speed);
         const float cornering = 5.5f;
         if (speed < 0.5f)
         {

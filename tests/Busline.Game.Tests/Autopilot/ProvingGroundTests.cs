@@ -1,0 +1,47 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Vehicles;
+using Busline.Game.Autopilot;
+using Busline.Game.Content;
+using Busline.Game.Content.ProvingGround;
+
+namespace Busline.Game.Tests.Autopilot;
+
+public class ProvingGroundTests
+{
+    private static HeadlessHost Run(BusSpecs specs, out ProvingGroundAutopilot pilot)
+    {
+        var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true }));
+        host.Runtime.Scenes.Register("Proving", scene => ProvingGroundScene.Build(scene, specs));
+        host.Runtime.Scenes.Load("Proving");
+        pilot = host.Scene.FindObjectOfType<ProvingGroundAutopilot>()!;
+        pilot.ExitWhenDone = false;
+        var p = pilot;
+        Assert.True(host.StepUntil(() => p.IsDone, 60 * 60 * 8), "the programme did not finish");
+        return host;
+    }
+
+    [Fact]
+    public void The_city_bus_passes_the_whole_programme_and_the_gate_sees_every_pass_once()
+    {
+        using var host = Run(BusSpecs.CityBus, out var pilot);
+        var lines = pilot.Results.Lines().ToArray();
+        Assert.True(pilot.Results.AllWithinBands, string.Join("; ", lines));
+        Assert.Equal("full lock at top speed: upright", lines[5]);
+        Assert.Equal("ramp jump: landed upright", lines[6]);
+        Assert.StartsWith("top speed: ", lines[0]);
+
+        var gate = host.Scene.Find("Gate")!.GetComponent<GateCounter>()!;
+        // Three trials start behind the gate and drive through it: acceleration, braking, full lock.
+        Assert.Equal(3, gate.BusEntered);
+        Assert.Equal(gate.BusEntered, gate.BusExited);
+    }
+
+    [Fact]
+    public void A_bus_that_cannot_reach_its_speed_fails_the_programme()
+    {
+        using var host = Run(BusSpecs.CityBus with { TopSpeed = 60f }, out var pilot);
+        Assert.False(pilot.Results.AllWithinBands);
+        Assert.InRange(pilot.Results.TopSpeed, 55f, 62f);
+    }
+}
