@@ -63,7 +63,13 @@ public sealed class BusRoster : Behaviour
         m_currentVehicleIdx = i;
         if (vehicleCamera is not null)
         {
-            vehicleCamera.Target = next.Owner.Transform.Find("CameraPoint") ?? next.Transform;
+            // Longer and taller buses want the camera further back and higher.
+            var specs = next.Specs;
+            vehicleCamera.Target = next.Transform;
+            vehicleCamera.FollowDistance = specs.Length * 0.85f + 6f;
+            vehicleCamera.Height = specs.Height + 2.6f;
+            vehicleCamera.LookHeight = specs.Height * 0.7f;
+            vehicleCamera.SnapToTarget();
         }
     }
 }
