@@ -100,4 +100,20 @@ public class LevelFileTests
         Assert.StartsWith(field, e.Field);
         Assert.Contains(problem, e.Message);
     }
+
+    [Fact]
+    public void Named_places_come_from_the_city_and_an_unknown_one_fails_naming_file_and_field()
+    {
+        var network = Content.City.RoadNetwork.Standard;
+        var start = Content.Level.LevelPlaces.Resolve(network, LevelPose.Named("Start"), "Level4.json", "start");
+        Assert.Equal(network.Spawn("Start"), start);
+        var given = Content.Level.LevelPlaces.Resolve(network, LevelPose.At(new Vector3(1, 0, 2), 90), "Level4.json", "start");
+        Assert.Equal(new Vector3(1, 0, 2), given.Position);
+        Assert.Equal(90f, given.Yaw);
+
+        var e = Assert.Throws<LevelFormatException>(() => Content.Level.LevelPlaces.Resolve(network, LevelPose.Named("Atlantis"), "Level4.json", "start"));
+        Assert.Equal("start.place", e.Field);
+        Assert.Contains("Level4.json", e.Message);
+        Assert.Contains("Atlantis", e.Message);
+    }
 }

@@ -7,6 +7,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
+using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
@@ -36,8 +37,8 @@ public static class LevelSceneBuilder
         EnsureAdsObject(scene);
         Sounds(scene);
 
-        var world = scene.CreateObject("World");
-        var ground = Ground(scene, world);
+        var city = CityBuilder.Build(scene);
+        var network = city.Network;
 
         var levels = scene.CreateObject("Levels");
         var pickups = scene.CreateObject("NitroPickups", levels.Transform);
@@ -50,7 +51,8 @@ public static class LevelSceneBuilder
         {
             Barrier(scene, barriers, piece);
         }
-        StartArrow(scene, levels, file);
+        var start = LevelPlaces.Resolve(network, file.Start, file.FileName, "start");
+        StartArrow(scene, levels, start);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
@@ -59,7 +61,6 @@ public static class LevelSceneBuilder
         camera.Far = 900f;
         var follow = cameraObject.AddComponent<FollowCamera>();
 
-        var start = StartPose(file);
         var cars = scene.CreateObject("Cars");
         cars.Tag = "Cars";
         int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
@@ -101,9 +102,9 @@ public static class LevelSceneBuilder
         var parts = new LevelParts(controller, pauseMenu, roster)
         {
             Cars = cars,
-            MapWorldMin = ground.Min,
-            MapWorldMax = ground.Max,
-            MapTexture = ground.Map,
+            MapWorldMin = city.Minimap.Min,
+            MapWorldMax = city.Minimap.Max,
+            MapTexture = city.Minimap.Texture,
         };
         LevelHudBuilder.Build(scene, file, parts);
         BusStopLevel.Build(scene, file, cameraObject);
@@ -123,7 +124,7 @@ public static class LevelSceneBuilder
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
-        StaticBatcher.Merge(world);
+        StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;
         runtime?.Log.Write($"level {file.Level}: scene built in {clock.Elapsed.TotalMilliseconds:F0} ms");
@@ -159,22 +160,6 @@ public static class LevelSceneBuilder
         return source;
     }
 
-    private static GroundInfo Ground(Scene scene, SceneObject world)
-    {
-        const float size = 600f;
-        var ground = scene.CreateObject("Ground", world.Transform);
-        var texture = Textures.Checker(256, 16, Color.FromHex("#7BB661"), Color.FromHex("#6FA957"));
-        ground.AddComponent<MeshRenderer>().Set(Meshes.Plane(size, size, size / 20f), new Material(Color.White, texture) { Name = "Grass" });
-        var collider = ground.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0, -0.5f, 0);
-        collider.Size = new Vector3(size, 1f, size);
-        var map = new Texture(64, 64, "Map");
-        map.Fill(Color.FromHex("#6FA957"));
-        return new GroundInfo(new Vector3(-size / 2f, 0, -size / 2f), new Vector3(size / 2f, 0, size / 2f), map);
-    }
-
-    private static LevelPose StartPose(LevelFile file) => file.Start.Place is null ? file.Start : LevelPose.At(Vector3.Zero, file.Start.Heading);
-
     private static void NitroPickup(Scene scene, SceneObject parent, Vector3 position)
     {
         var pickup = scene.CreateObject("NitroPickup", parent.Transform);
@@ -206,19 +191,16 @@ public static class LevelSceneBuilder
         touch.Size = piece.Size + new Vector3(0.6f, 0.4f, 0.6f);
     }
 
-    private static void StartArrow(Scene scene, SceneObject levels, LevelFile file)
+    private static void StartArrow(Scene scene, SceneObject levels, Pose start)
     {
-        var start = StartPose(file);
         var arrow = scene.CreateObject("arrow", levels.Transform);
-        var forward = Vector3.Transform(Vector3.UnitZ, start.Rotation);
-        arrow.Transform.SetPositionAndRotation(start.Position + forward * 14f + new Vector3(0, 0.03f, 0), start.Rotation);
+        arrow.Transform.SetPositionAndRotation(start.Position + start.Forward * 16f + new Vector3(0, 0.04f, 0), start.Rotation);
         var texture = Textures.Arrow(128);
-        var material = new Material(Color.White, texture) { Name = "StartArrow", Transparent = true, TextureScale = new Vector2(1f, 3f) };
-        arrow.AddComponent<MeshRenderer>().Set(Meshes.Plane(3f, 9f, 1f), material);
+        var material = new Material(Color.White, texture) { Name = "StartArrow", Transparent = true, Unlit = true };
+        arrow.AddComponent<MeshRenderer>().Set(Meshes.Plane(3f, 3f, 1f), material);
         arrow.AddComponent<Arrow>().quad = arrow;
     }
 
     private static Button? FindButton(SceneObject? dialog, string name) => dialog?.Transform.FindDeep(name)?.Owner.GetComponent<Button>();
 
-    private readonly record struct GroundInfo(Vector3 Min, Vector3 Max, Texture Map);
 }
