@@ -55,8 +55,9 @@ public static class BusSelectionBuilder
 
         var table = scene.CreateObject("Turntable");
         table.AddComponent<BusRotation>();
-        Solid(table, "Plate", Meshes.Cylinder(10.5f, 0.3f, 64), new Vector3(0, 0.15f, 0), new Material(Color.FromHex("#ADB5BD")));
+        Solid(table, "Plate", Meshes.Cylinder(10.5f, 0.3f, 64), new Vector3(0, 0.15f, 0), new Material(Color.FromHex("#5C677D")));
         Solid(table, "Rim", Meshes.Cylinder(10.8f, 0.2f, 64), new Vector3(0, 0.1f, 0), amber);
+        Solid(table, "Hub", Meshes.Cylinder(3f, 0.32f, 48), new Vector3(0, 0.16f, 0), new Material(Color.FromHex("#7D8597")));
 
         for (int n = 1; n <= BusCatalogue.Count; n++)
         {
@@ -72,14 +73,15 @@ public static class BusSelectionBuilder
     private static void BuildInterface(Scene scene, BusSelectionScriptNew garage)
     {
         var canvas = UiKit.Canvas(scene, "GarageCanvas");
-        FrontendKit.Header(canvas, "Garage", "BackButtonClicked", garage.BackButtonClicked);
+        FrontendKit.Header(canvas, "Garage", "BackButtonClicked", garage.BackButtonClicked, titleLeft: true);
 
         // Cash, left of where the menu's banner sits in the top-right corner.
-        var cash = UiKit.Panel(canvas, "Cash", Anchors.TopRight, new Vector2(-352, 14), new Vector2(230, 68), UiKit.Navy);
+        var cash = UiKit.Panel(canvas, "Cash", Anchors.TopRight, new Vector2(-350, 14), new Vector2(230, 68), UiKit.Navy);
         UiKit.Icon(cash, "Coin", IconKind.Coin, Anchors.Left, new Vector2(14, 0), 44, UiKit.Amber);
         garage.cashText = UiKit.Label(cash, "cashText", " 0", UiKit.LabelSize + 2, Anchors.Left, new Vector2(66, 0), new Vector2(150, 44), UiKit.White, TextAlignment.Left);
         RectTransform.Of(garage.cashText.Owner).Pivot = new Vector2(0, 0.5f);
-        var more = UiKit.IconButton(canvas, "WatchVideoButton", IconKind.Play, Anchors.TopRight, new Vector2(-280, 14), 68, ButtonStyle.Success);
+        var more = UiKit.Button(canvas, "WatchVideoButton", "+500", Anchors.TopRight, new Vector2(-594, 14), new Vector2(150, 68), ButtonStyle.Success);
+        UiKit.Icon(more.Owner, "Play", IconKind.Play, Anchors.Left, new Vector2(12, 0), 28, UiKit.White);
         more.OnClick.Add(garage.WatchVideoClick);
 
         var left = UiKit.IconButton(canvas, "leftButton", IconKind.ArrowLeft, Anchors.Left, new Vector2(30, -30), 96, ButtonStyle.Primary);

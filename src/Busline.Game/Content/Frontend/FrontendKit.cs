@@ -62,7 +62,7 @@ public static class FrontendKit
     }
 
     /// <summary>A header strip with the screen's title and, when given, a back button bound to that handler.</summary>
-    public static void Header(SceneObject canvas, string title, string? backHandler, Action? back)
+    public static void Header(SceneObject canvas, string title, string? backHandler, Action? back, bool titleLeft = false)
     {
         var bar = UiKit.Panel(canvas, "Header", Anchors.Top, new Vector2(0, 0), new Vector2(1280, 96), UiKit.Navy.WithAlpha(0.82f));
         var rect = RectTransform.Of(bar);
@@ -71,7 +71,15 @@ public static class FrontendKit
         rect.Pivot = new Vector2(0.5f, 0);
         rect.SizeDelta = new Vector2(0, 96);
         bar.GetComponent<Image>()!.CornerRadius = 0;
-        UiKit.Label(bar, "Title", title, UiKit.TitleSize, Anchors.Center, new Vector2(0, 0), new Vector2(640, 64));
+        if (titleLeft)
+        {
+            var label = UiKit.Label(bar, "Title", title, UiKit.TitleSize, Anchors.Left, new Vector2(112, 0), new Vector2(420, 64), alignment: TextAlignment.Left);
+            RectTransform.Of(label.Owner).Pivot = new Vector2(0, 0.5f);
+        }
+        else
+        {
+            UiKit.Label(bar, "Title", title, UiKit.TitleSize, Anchors.Center, new Vector2(0, 0), new Vector2(640, 64));
+        }
         if (backHandler is not null && back is not null)
         {
             var button = UiKit.IconButton(bar, "BackButton", IconKind.ArrowLeft, Anchors.Left, new Vector2(24, 0), 68, ButtonStyle.Secondary);

@@ -19,6 +19,7 @@ public static class SplashScreenBuilder
         FrontendKit.BusDrawing(canvas, "Bus", Anchors.Center, new Vector2(0, -90), 420, UiKit.Amber);
         var title = UiKit.Label(canvas, "Title", "BUSLINE", 110, Anchors.Center, new Vector2(0, 90), new Vector2(900, 130));
         title.Outline = 3;
-        UiKit.Label(canvas, "Tagline", "City bus driving · 45 levels · 16 buses", UiKit.LabelSize, Anchors.Center, new Vector2(0, 170), new Vector2(900, 40), UiKit.Amber);
+        var tagline = UiKit.Label(canvas, "Tagline", "City bus driving · 45 levels · 16 buses", UiKit.LabelSize, Anchors.Center, new Vector2(0, 170), new Vector2(900, 40), UiKit.Amber);
+        tagline.Outline = 2;
     }
 }
