@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Ui;
 
 namespace Busline.Engine.Motion;
 
@@ -13,6 +14,7 @@ public sealed class VirtualJoystick : Behaviour
 {
     private bool _dragging;
     private Vector2 _knob;
+    private RectTransform? _area;
 
     /// <summary>Where the stick sits, in reference pixels.</summary>
     public Vector2 Center { get; set; } = new(170f, 560f);
@@ -23,6 +25,9 @@ public sealed class VirtualJoystick : Behaviour
     /// <summary>Read the pointer here; turn off when an interface image forwards its events instead.</summary>
     public bool ReadsPointer { get; set; } = true;
 
+    /// <summary>The drawn knob, moved by the drag (a child centred on the stick's base).</summary>
+    public RectTransform? Knob { get; set; }
+
     /// <summary>The knob's offset from the centre in reference pixels, for drawing.</summary>
     public Vector2 KnobOffset => _knob * Radius;
 
@@ -31,9 +36,23 @@ public sealed class VirtualJoystick : Behaviour
 
     public bool IsDragging => _dragging;
 
+    /// <summary>Takes presses from an interface image instead of reading the pointer; the stick centres on it.</summary>
+    public void Attach(PointerEvents area)
+    {
+        ReadsPointer = false;
+        _area = area.Owner.GetComponent<RectTransform>();
+        area.OnPointerDown = PointerDown;
+        area.OnDrag = Drag;
+        area.OnPointerUp = _ => PointerUp();
+    }
+
     public void PointerDown(Vector2 referencePoint)
     {
-        if (Vector2.Distance(referencePoint, Center) <= Radius * 1.4f)
+        if (_area is { } rect && rect.WorldRect.Width > 0f)
+        {
+            Center = rect.WorldRect.Center;
+        }
+        if (!ReadsPointer || Vector2.Distance(referencePoint, Center) <= Radius * 1.4f)
         {
             _dragging = true;
             Drag(referencePoint);
@@ -91,6 +110,10 @@ public sealed class VirtualJoystick : Behaviour
             {
                 PointerUp();
             }
+        }
+        if (Knob is not null)
+        {
+            Knob.AnchoredPosition = KnobOffset;
         }
         // Screen y grows downwards; forward is up on the screen.
         var stick = new Vector2(_knob.X, -_knob.Y);

@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.Motion;
 using Busline.Engine.Physics;
+using Busline.Engine.Ui;
 
 namespace Busline.Engine.Tests.Motion;
 
@@ -93,5 +94,30 @@ public class CharacterMotorTests
         host.PointerUp(stick.Center);
         host.Step(2);
         Assert.Equal(Vector2.Zero, stick.Value);
+    }
+
+    [Fact]
+    public void An_attached_interface_image_drives_the_stick_and_its_knob()
+    {
+        using var host = Driver(withStick: true);
+        var stick = host.Scene.Find("Stick")!.GetComponent<VirtualJoystick>()!;
+        var area = host.Scene.CreateObject("Stick Area");
+        var events = area.AddComponent<PointerEvents>();
+        var knob = RectTransform.Of(host.Scene.CreateObject("Knob", area.Transform));
+        stick.Knob = knob;
+        stick.Attach(events);
+        Assert.False(stick.ReadsPointer);
+
+        events.OnPointerDown!(stick.Center);
+        events.OnDrag!(stick.Center + new Vector2(stick.Radius * 0.5f, 0f));
+        host.Step();
+        Assert.Equal(0.5f, stick.Value.X, 3);
+        Assert.Equal(0.5f, host.Runtime.Settings.GetFloat("JoyStickValX"), 3);
+        Assert.Equal(new Vector2(stick.Radius * 0.5f, 0f), knob.AnchoredPosition);
+
+        events.OnPointerUp!(stick.Center);
+        host.Step();
+        Assert.Equal(0f, host.Runtime.Settings.GetFloat("JoyStickValX"));
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
     }
 }
