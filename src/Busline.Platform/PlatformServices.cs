@@ -1,4 +1,6 @@
 using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Ui;
 using Busline.Game.Services;
 using Busline.Platform.Ads;
 using Busline.Platform.Analytics;
@@ -17,6 +19,8 @@ public static class PlatformServices
         var config = ConfigurationFile.Load(runtime.Log, folders.ToArray());
         MedaitionSetting.Configure(config.Game.Ads);
         runtime.Services.Set(config.Game);
+        runtime.Services.Set<IToast>(new ToastService());
+        runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log));
 
         var adOptions = options.Ads ?? new AdStandInOptions();
         if (runtime.Options.NoAds)

@@ -65,7 +65,21 @@ public static class Launcher
 
     private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
     {
-        runtime.Log.Write("window host not available in this build; running headless");
-        return RunHeadless(runtime, script, cl);
+        // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
+        bool vsync = Environment.GetEnvironmentVariable("BUSLINE_VSYNC") != "0";
+        var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
+        {
+            Fullscreen = cl.Fullscreen,
+            Mute = cl.Mute,
+            VSync = vsync,
+        });
+        host.Loop.Script = script;
+        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot);
+        if (!runtime.ExitRequested && cl.Autopilot)
+        {
+            runtime.Log.Write("autopilot: time ran out");
+            return 1;
+        }
+        return code;
     }
 }

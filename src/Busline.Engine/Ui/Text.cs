@@ -30,6 +30,9 @@ public sealed class Text : UiGraphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Drawn in the bold face (titles, button labels).</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Shrinks the size (down to 60 %) until the text fits on one line, for labels that vary.</summary>
     public bool ShrinkToFit { get; set; }
 }

@@ -76,7 +76,7 @@ public static class UiKit
     {
         var veil = Veil(parent, name);
         var panel = Panel(veil, name + "Panel", Anchors.Center, Vector2.Zero, size);
-        Label(panel, "Title", title, TitleSize, Anchors.Top, new Vector2(0, 24), new Vector2(size.X - 48, 64));
+        Label(panel, "Title", title, TitleSize, Anchors.Top, new Vector2(0, 24), new Vector2(size.X - 48, 64)).Bold = true;
         return panel;
     }
 
@@ -93,6 +93,9 @@ public static class UiKit
         {
             var text = Label(obj, "Text", label, fontSize, Anchors.Center, Vector2.Zero, size - new Vector2(16, 8), TextColor(style));
             Engine.Ui.RectTransform.Of(text.Owner).Stretch(6);
+            text.Bold = true;
+            text.ShrinkToFit = true;
+            text.Wrap = false;
         }
         return button;
     }

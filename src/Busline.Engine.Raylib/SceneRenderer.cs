@@ -1,0 +1,250 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Rendering;
+using Raylib_cs;
+using Camera = Busline.Engine.Rendering.Camera;
+using Color = Busline.Engine.Rendering.Color;
+using Material = Busline.Engine.Rendering.Material;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using Texture = Busline.Engine.Rendering.Texture;
+using Transform = Busline.Engine.Core.Transform;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Draws a scene through its main camera: the sky, lit and fogged meshes, then see-through meshes, then light flares.
+/// The world is left-handed; everything is mirrored along Z on the way to the drawing API, which turns the
+/// clockwise front faces of the meshes into its anticlockwise ones.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly GpuCache _gpu;
+    private readonly LitShader _shader;
+    private readonly Texture2D _white;
+    private readonly Texture2D _glow;
+    private readonly SceneLighting _defaultLighting = new();
+    private Raylib_cs.Material _material;
+    private Camera3D _view;
+    private Vector3 _viewPosition;
+    private float _cullDistance;
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        _gpu = gpu;
+        _shader = new LitShader();
+        _material = RL.LoadMaterialDefault();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+        var white = Textures.White();
+        _white = gpu.Texture(white);
+        _glow = gpu.Texture(GlowTexture());
+    }
+
+    /// <summary>Meshes drawn in the last frame (each one draw call).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    public Camera3D View => _view;
+
+    public bool HasCamera { get; private set; }
+
+    public void Draw(Scene scene, float alpha, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        var camera = Camera.Main(scene);
+        HasCamera = camera is not null;
+        if (camera is null)
+        {
+            RL.ClearBackground(new RColor(20, 33, 61, 255));
+            return;
+        }
+        var lighting = scene.FindSystem<SceneLighting>() ?? _defaultLighting;
+        var t = camera.Transform;
+        var pose = CameraPose(t, alpha);
+        _viewPosition = ToGl(pose.Translation);
+        var forward = ToGl(Vector3.TransformNormal(Vector3.UnitZ, pose));
+        var up = ToGl(Vector3.TransformNormal(Vector3.UnitY, pose));
+        _view = new Camera3D(_viewPosition, _viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        _cullDistance = MathF.Min(camera.Far, lighting.FogEnd > lighting.FogStart ? lighting.FogEnd * 1.05f : camera.Far);
+
+        RL.ClearBackground(ToRl(camera.ClearColor));
+        if (lighting.Sky)
+        {
+            DrawSky(lighting, width, height);
+        }
+
+        _shader.SetScene(ToGl(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient),
+            Rgb(lighting.Ambient) * 0.55f + Rgb(lighting.FogColor) * 0.1f, Rgb(lighting.FogColor),
+            new Vector2(lighting.FogStart, lighting.FogEnd), _viewPosition);
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        RL.BeginMode3D(_view);
+        var renderers = scene.GetAll<MeshRenderer>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.Mesh is null || r.Material is null || r.Material.Transparent != (pass == 1) || !r.IsShown)
+                {
+                    continue;
+                }
+                DrawRenderer(r, alpha);
+            }
+        }
+        DrawFlares(scene);
+        RL.EndMode3D();
+    }
+
+    private static Matrix4x4 CameraPose(Transform t, float alpha)
+    {
+        var m = t.World;
+        if (t.Owner.GetComponentInParent<IRenderPose>() is { } source && t.Parent is not null)
+        {
+            m = Interpolated(t, source, alpha);
+        }
+        return m;
+    }
+
+    private void DrawRenderer(MeshRenderer r, float alpha)
+    {
+        var mesh = r.Mesh!;
+        var material = r.Material!;
+        var world = r.Transform.World;
+        if (r.GetComponentInParent<IRenderPose>() is { } source)
+        {
+            world = Interpolated(r.Transform, source, alpha);
+        }
+        // Past the fog nothing shows: skip what lies wholly beyond it.
+        var b = mesh.Bounds;
+        var centre = ToGl(Vector3.Transform(b.Center, world));
+        float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        float radius = b.Size.Length() * 0.5f * MathF.Sqrt(scale);
+        if (Vector3.Distance(centre, _viewPosition) - radius > _cullDistance)
+        {
+            return;
+        }
+        var gpu = _gpu.Mesh(mesh);
+        if (gpu.IsEmpty)
+        {
+            return;
+        }
+        var texture = material.Texture is null ? _white : _gpu.Texture(material.Texture);
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = ToRl(material.Color);
+        _shader.SetMaterial(new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive), material.Unlit);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        RL.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(world * Mirror));
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        DrawCalls++;
+        Triangles += gpu.Native.TriangleCount;
+    }
+
+    /// <summary>The object's world matrix with its moving body's pose taken between the last two physics states.</summary>
+    private static Matrix4x4 Interpolated(Transform t, IRenderPose source, float alpha)
+    {
+        var body = ((Component)source).Transform;
+        if (!source.TryGetRenderPose(alpha, out var position, out var rotation))
+        {
+            return t.World;
+        }
+        var bodyPose = Matrix4x4.CreateScale(body.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return t == body ? bodyPose : t.World * body.WorldInverse * bodyPose;
+    }
+
+    private void DrawFlares(Scene scene)
+    {
+        var flares = scene.GetAll<LightFlare>();
+        if (flares.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < flares.Count; i++)
+        {
+            var f = flares[i];
+            if (!f.IsShown || f.Brightness <= 0)
+            {
+                continue;
+            }
+            var c = f.Color.WithAlpha(f.Color.A * Math.Clamp(f.Brightness, 0, 1));
+            RL.DrawBillboard(_view, _glow, ToGl(f.Transform.Position), f.Size, ToRl(c));
+        }
+        RL.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawSky(SceneLighting lighting, int width, int height)
+    {
+        // Where the horizon crosses the screen: a point far ahead at eye height.
+        var ahead = _view.Target - _view.Position;
+        ahead.Y = 0;
+        float horizon = height * 0.5f;
+        if (ahead.LengthSquared() > 1e-6f)
+        {
+            var far = _view.Position + Vector3.Normalize(ahead) * 1000f;
+            horizon = Math.Clamp(RL.GetWorldToScreenEx(far, _view, width, height).Y, -height, height * 2f);
+        }
+        var top = ToRl(lighting.SkyTop);
+        var horizonColor = ToRl(lighting.SkyHorizon);
+        int h = (int)horizon;
+        if (h > 0)
+        {
+            int start = Math.Min(0, h - height);
+            RL.DrawRectangleGradientV(0, start, width, h - start, top, horizonColor);
+        }
+        RL.DrawRectangle(0, Math.Max(0, h), width, height - Math.Max(0, h), ToRl(lighting.FogColor));
+    }
+
+    private static Texture GlowTexture()
+    {
+        const int size = 64;
+        var t = new Texture(size, size, "Glow") { Filter = Rendering.TextureFilter.Bilinear };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathF.Max(0, 1 - d);
+                a = a * a * (0.6f + 0.4f * a) + (d < 0.25f ? (0.25f - d) * 2f : 0);
+                byte v = (byte)Math.Clamp((int)(a * 255), 0, 255);
+                t[x, y] = new Color32(255, 255, 255, v);
+            }
+        }
+        return t;
+    }
+
+    public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public static RColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using Busline.Engine.Ui;
+using Raylib_cs;
+using Color = Busline.Engine.Rendering.Color;
+using Image = Busline.Engine.Ui.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>Draws laid-out canvases and the toast in window pixels.</summary>
+internal sealed unsafe class UiRenderer
+{
+    private static readonly Color ToastBack = Color.FromHex("#14213D").WithAlpha(0.92f);
+
+    private readonly GpuCache _gpu;
+    private readonly FontSet _fonts;
+    private readonly NativeText _native;
+    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private float _scale = 1f;
+
+    public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native)
+    {
+        _gpu = gpu;
+        _fonts = fonts;
+        _native = native;
+    }
+
+    public int DrawnElements { get; private set; }
+
+    public void Forget() => _layouts.Clear();
+
+    public void Draw(UiSystem ui)
+    {
+        DrawnElements = 0;
+        _scale = ui.Scale;
+        var nodes = ui.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            if (node.Alpha <= 0.001f)
+            {
+                continue;
+            }
+            var obj = node.Object;
+            var tint = Color.White;
+            if (obj.GetComponent<Button>() is { } button)
+            {
+                tint = button.TintFor(button.State);
+            }
+            var rect = ToWindow(node.Rect);
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case Image image when image.IsShown:
+                        DrawImage(image, rect, node.Alpha, tint);
+                        DrawnElements++;
+                        break;
+                    case RawImage raw when raw.IsShown && raw.Texture is not null:
+                        var tex = _gpu.Texture(raw.Texture);
+                        var src = new Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
+                        RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Rl(raw.Color * tint, node.Alpha));
+                        DrawnElements++;
+                        break;
+                    case Text text when text.IsShown && text.Value.Length > 0:
+                        DrawText(text, rect, node.Alpha);
+                        DrawnElements++;
+                        break;
+                }
+            }
+        }
+    }
+
+    public void DrawToast(string text, float alpha, Vector2 canvasSize, float scale)
+    {
+        _scale = scale;
+        float size = 24f * scale;
+        var measured = _fonts.Measure(text, size);
+        float w = MathF.Min(measured.X + 56 * scale, canvasSize.X * scale * 0.9f), h = 60 * scale;
+        var rect = new Rectangle((canvasSize.X * scale - w) / 2, canvasSize.Y * scale - h - 72 * scale, w, h);
+        var shadow = rect with { Y = rect.Y + 4 * scale };
+        RL.DrawRectangleRounded(shadow, 1f, 12, Rl(new Color(0, 0, 0, 0.3f), alpha));
+        RL.DrawRectangleRounded(rect, 1f, 12, Rl(ToastBack, alpha));
+        var pos = new Vector2(rect.X + (rect.Width - MathF.Min(measured.X, rect.Width - 24 * scale)) / 2, rect.Y + (h - measured.Y) / 2);
+        RL.DrawTextEx(_fonts.Regular, _native.Get(text), pos, size, _fonts.Spacing(size), Rl(Color.White, alpha));
+    }
+
+    private Rectangle ToWindow(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
+
+    private static Raylib_cs.Color Rl(Color c, float alpha) => SceneRenderer.ToRl(c.WithAlpha(c.A * alpha));
+
+    private void DrawImage(Image image, Rectangle r, float alpha, Color tint)
+    {
+        var color = image.Color * tint;
+        if (color.A * alpha <= 0.001f && image.Outline <= 0)
+        {
+            return;
+        }
+        var sprite = image.Sprite;
+        var shape = sprite?.Shape ?? SpriteShape.Rectangle;
+        float radius = image.CornerRadius * _scale;
+        if (image.Shadow > 0 && sprite?.Texture is null && color.A > 0.05f)
+        {
+            var shadow = r with { Y = r.Y + image.Shadow * _scale };
+            DrawShape(shape, shadow, radius, Rl(new Color(0, 0, 0, 0.28f * color.A), alpha), 1f, image);
+        }
+        float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0)
+        {
+            return;
+        }
+        if (sprite?.Texture is { } texture)
+        {
+            DrawTextured(_gpu.Texture(texture), r, image, fill, Rl(color, alpha));
+        }
+        else if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(shape, r, radius, Rl(color, alpha), fill, image);
+        }
+        else
+        {
+            var filled = Filled(r, image.FillMethod, fill);
+            DrawShape(shape, filled, radius, Rl(color, alpha), 1f, image);
+        }
+        if (image.Outline > 0 && shape == SpriteShape.Rectangle && sprite?.Texture is null)
+        {
+            RL.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 8, image.Outline * _scale, Rl(image.OutlineColor, alpha));
+        }
+    }
+
+    private static Rectangle Filled(Rectangle r, FillMethod method, float fill) => method switch
+    {
+        FillMethod.Horizontal => r with { Width = r.Width * fill },
+        FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill),
+        _ => r,
+    };
+
+    private static float Roundness(Rectangle r, float radius) => radius <= 0 ? 0 : Math.Clamp(2f * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+
+    private void DrawShape(SpriteShape shape, Rectangle r, float radius, Raylib_cs.Color color, float fill, Image image)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+                if (MathF.Abs(r.Width - r.Height) < 0.5f)
+                {
+                    RL.DrawCircleSector(centre, r.Width / 2, -90, -90 + 360 * fill, 48, color);
+                }
+                else
+                {
+                    RL.DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, color);
+                }
+                break;
+            case SpriteShape.Ring:
+                float outer = MathF.Min(r.Width, r.Height) / 2;
+                float thick = image.Outline > 0 ? image.Outline * _scale : outer * 0.2f;
+                RL.DrawRing(centre, MathF.Max(0, outer - thick), outer, -90, -90 + 360 * fill, 48, color);
+                break;
+            default:
+                if (radius > 0.5f)
+                {
+                    RL.DrawRectangleRounded(r, Roundness(r, radius), 8, color);
+                }
+                else
+                {
+                    RL.DrawRectangleRec(r, color);
+                }
+                break;
+        }
+    }
+
+    private void DrawRadial(SpriteShape shape, Rectangle r, float radius, Raylib_cs.Color color, float fill, Image image)
+    {
+        if (shape is SpriteShape.Circle or SpriteShape.Ring)
+        {
+            DrawShape(shape, r, radius, color, fill, image);
+            return;
+        }
+        // A rectangle fills like a clock hand sweeping from the top: a large sector cut to the rectangle.
+        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        RL.DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height), -90, -90 + 360 * fill, 64, color);
+        RL.EndScissorMode();
+    }
+
+    private static void DrawTextured(Texture2D tex, Rectangle r, Image image, float fill, Raylib_cs.Color color)
+    {
+        if (image.PreserveAspect && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            float w = r.Width, h = r.Height;
+            if (w / h > aspect)
+            {
+                w = h * aspect;
+            }
+            else
+            {
+                h = w / aspect;
+            }
+            r = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                src.Width *= fill;
+                r.Width *= fill;
+                break;
+            case FillMethod.Vertical:
+                src.Y += src.Height * (1 - fill);
+                src.Height *= fill;
+                r.Y += r.Height * (1 - fill);
+                r.Height *= fill;
+                break;
+            case FillMethod.Radial360 when fill < 1f:
+                DrawTexturedRadial(tex, r, fill, color);
+                return;
+        }
+        RL.DrawTexturePro(tex, src, r, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A texture revealed clockwise from the top, as a fan of textured triangles.</summary>
+    private static void DrawTexturedRadial(Texture2D tex, Rectangle r, float fill, Raylib_cs.Color color)
+    {
+        const int steps = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = -MathF.PI / 2 + MathF.Tau * fill * i / n;
+            float a1 = -MathF.PI / 2 + MathF.Tau * fill * (i + 1) / n;
+            Vertex(centre, r);
+            Vertex(EdgePoint(r, centre, a1), r);
+            Vertex(EdgePoint(r, centre, a0), r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(Rectangle r, Vector2 c, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float tx = MathF.Abs(d.X) > 1e-6f ? r.Width / 2 / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? r.Height / 2 / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Vector2 p, Rectangle r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text, Rectangle r, float alpha)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+        layout.Update(text, r.Width, _scale, _fonts);
+        var font = _fonts.For(text.Bold);
+        float size = layout.Size;
+        float lineHeight = size * 1.18f;
+        float total = layout.Lines.Count * lineHeight;
+        int align = (int)text.Alignment;
+        int column = align % 3, row = align / 3;
+        float y = row switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - total) / 2,
+            _ => r.Y + r.Height - total,
+        };
+        var color = Rl(text.Color, alpha);
+        var outline = Rl(text.OutlineColor, alpha);
+        float o = text.Outline * _scale;
+        float spacing = _fonts.Spacing(size);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var (line, width) = layout.Lines[i];
+            float x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - width) / 2,
+                _ => r.X + r.Width - width,
+            };
+            // Whole pixels keep small text crisp.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) / 2));
+            var native = _native.Get(line);
+            if (o > 0)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    RL.DrawTextEx(font, native, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, outline);
+                }
+            }
+            RL.DrawTextEx(font, native, pos, size, spacing, color);
+        }
+    }
+
+    /// <summary>A text broken into lines for a width, kept until the text, size or width changes.</summary>
+    private sealed class TextLayout
+    {
+        private string? _value;
+        private float _width = -1, _scale = -1, _fontSize = -1;
+        private bool _bold, _wrap, _shrink;
+
+        public List<(string Line, float Width)> Lines { get; } = new();
+
+        public float Size { get; private set; }
+
+        public void Update(Text text, float width, float scale, FontSet fonts)
+        {
+            if (ReferenceEquals(_value, text.Value) && _width == width && _scale == scale && _fontSize == text.FontSize
+                && _bold == text.Bold && _wrap == text.Wrap && _shrink == text.ShrinkToFit)
+            {
+                return;
+            }
+            _value = text.Value;
+            _width = width;
+            _scale = scale;
+            _fontSize = text.FontSize;
+            _bold = text.Bold;
+            _wrap = text.Wrap;
+            _shrink = text.ShrinkToFit;
+            Size = text.FontSize * scale;
+            Lines.Clear();
+            if (_shrink)
+            {
+                float full = fonts.Measure(text.Value, Size, _bold).X;
+                if (full > width && full > 0)
+                {
+                    Size = MathF.Max(Size * 0.6f, Size * width / full);
+                }
+            }
+            foreach (var paragraph in text.Value.Split('\n'))
+            {
+                if (!_wrap || fonts.Measure(paragraph, Size, _bold).X <= width)
+                {
+                    Lines.Add((paragraph, fonts.Measure(paragraph, Size, _bold).X));
+                    continue;
+                }
+                var words = paragraph.Split(' ');
+                string current = "";
+                foreach (var word in words)
+                {
+                    string candidate = current.Length == 0 ? word : current + " " + word;
+                    if (current.Length > 0 && fonts.Measure(candidate, Size, _bold).X > width)
+                    {
+                        Lines.Add((current, fonts.Measure(current, Size, _bold).X));
+                        current = word;
+                    }
+                    else
+                    {
+                        current = candidate;
+                    }
+                }
+                Lines.Add((current, fonts.Measure(current, Size, _bold).X));
+            }
+        }
+    }
+}

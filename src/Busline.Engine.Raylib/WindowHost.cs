@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using Busline.Engine.Audio;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+using Busline.Engine.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Runs the game loop in a native window: reads devices before each frame, draws the scene and its canvases
+/// after it, plays sound, and keeps going until the window closes or the game asks to stop.
+/// F11 toggles full screen. Scenes loaded in the background are built on a worker thread;
+/// what the graphics card needs is uploaded on the main thread when first drawn.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly WindowOptions _options;
+    private string? _pendingShot;
+
+    public WindowHost(Runtime runtime, WindowOptions options)
+    {
+        Runtime = runtime;
+        _options = options;
+        Loop = new GameLoop(runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public GameLoop Loop { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Runs until the window closes, the game asks to exit, or a limit of frames or real seconds passes; returns the exit code (0 at a limit).</summary>
+    public int Run(long? maxFrames = null, double? maxSeconds = null, string? screenshot = null)
+    {
+        var log = Runtime.Log;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            log.Write("window: could not open a window");
+            return 1;
+        }
+        RL.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_options.VSync ? 60 : 0);
+        DeviceInput.SetMappings(Runtime.Options.DataDir, log.Write);
+        if (_options.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        using var native = new NativeText();
+        using var gpu = new GpuCache();
+        using var fonts = new FontSet(native, log.Write);
+        using var scene3d = new SceneRenderer(gpu);
+        var ui = new UiRenderer(gpu, fonts, native);
+        var master = AudioMaster.Of(Runtime);
+        if (_options.Mute)
+        {
+            master.Muted = true;
+        }
+        using var audio = new AudioPlayer(master.Muted, log.Write);
+        master.DeviceReady = audio.Ready;
+        var devices = new DeviceInput();
+
+        Runtime.Services.Set<ITextMeasurer>(fonts);
+        Runtime.Scenes.BuildOnWorker = true;
+        // A driving game is watched more than touched: keep the screen on unless the game says otherwise.
+        Runtime.Screen.KeepAwake = true;
+        bool keptAwake = false;
+        int sweepIn = -1;
+        Runtime.Scenes.SceneStarted += _ =>
+        {
+            gpu.BeginUse();
+            ui.Forget();
+            sweepIn = 2;
+        };
+        if (Loop.Script is { } script)
+        {
+            script.ScreenshotRequested += path => _pendingShot = path;
+        }
+        Loop.BeforeFrame += () =>
+        {
+            UpdateScreenSize();
+            devices.Read(Runtime.Input);
+        };
+
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        bool last = false;
+        while (!last)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+            Loop.Frame(frames == 0 ? 1f / 60f : RL.GetFrameTime());
+            frames++;
+            last = Runtime.ExitRequested || RL.WindowShouldClose()
+                || (maxFrames is { } mf && frames >= mf)
+                || (maxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms);
+
+            var scene = Runtime.Scenes.Current;
+            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+            RL.BeginDrawing();
+            scene3d.Draw(scene, Runtime.Time.InterpolationAlpha, width, height);
+            var system = scene.FindSystem<UiSystem>();
+            if (system is not null)
+            {
+                system.Layout();
+                ui.Draw(system);
+            }
+            if (Runtime.Services.Get<IToast>()?.Current(out float toastAlpha) is { } toast)
+            {
+                var size = Canvas.SizeFor(width, height);
+                ui.DrawToast(toast, toastAlpha, size, Canvas.ScaleFor(width, height));
+            }
+            string? shot = _pendingShot ?? (last ? screenshot : null);
+            if (shot is not null)
+            {
+                _pendingShot = null;
+                SaveScreenshot(shot);
+            }
+            RL.EndDrawing();
+
+            if (Runtime.Screen.KeepAwake && !keptAwake)
+            {
+                keptAwake = true;
+                ScreenAwake.TryStart(GetWindowHandle(), log.Write);
+            }
+            audio.Update(scene, master);
+            if (sweepIn > 0 && --sweepIn == 0)
+            {
+                gpu.Sweep();
+            }
+            Stats.Frames = frames;
+            Stats.Seconds = clock.Elapsed.TotalSeconds;
+            Stats.DrawCalls = scene3d.DrawCalls;
+            Stats.Triangles = scene3d.Triangles;
+            Stats.UiElements = ui.DrawnElements;
+        }
+        log.Write("window: " + Stats);
+        RL.CloseWindow();
+        return Runtime.ExitCode ?? 0;
+    }
+
+    private static unsafe IntPtr GetWindowHandle() => (IntPtr)RL.GetWindowHandle();
+
+    private void UpdateScreenSize()
+    {
+        Runtime.Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        Runtime.Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            Runtime.Log.Write(ok ? $"screenshot: {full}" : $"screenshot: could not write {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Write($"screenshot: could not write {path}: {e.Message}");
+        }
+    }
+}

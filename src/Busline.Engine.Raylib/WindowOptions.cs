@@ -1,0 +1,17 @@
+namespace Busline.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Busline";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    /// <summary>Wait for the display (60 frames a second); off for measuring how fast frames can be drawn.</summary>
+    public bool VSync { get; init; } = true;
+}
