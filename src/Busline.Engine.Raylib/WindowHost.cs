@@ -173,6 +173,8 @@ public sealed class WindowHost
             {
                 Directory.CreateDirectory(dir);
             }
+            // What is still batched must reach the frame before it is read back.
+            Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);

@@ -37,6 +37,9 @@ public sealed class Button : Component
     /// <summary>The button drawn smaller by this factor while pressed.</summary>
     public float PressedScale { get; set; } = 0.96f;
 
+    /// <summary>Shows this look whatever the pointer does (interface previews); null for the live state.</summary>
+    public ButtonState? PreviewState { get; set; }
+
     /// <summary>The state shown this frame.</summary>
     public ButtonState State { get; internal set; }
 

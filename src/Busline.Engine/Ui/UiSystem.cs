@@ -282,7 +282,8 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            b.State = !IsUsable(b) ? ButtonState.Disabled
+            b.State = b.PreviewState is { } preview ? preview
+                : !IsUsable(b) ? ButtonState.Disabled
                 : b.IsHeld ? ButtonState.Pressed
                 : b == hovered ? ButtonState.Hover
                 : ButtonState.Normal;

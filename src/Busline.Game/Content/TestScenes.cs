@@ -1,4 +1,5 @@
 using Busline.Engine.Core;
+using Busline.Game.Content.Test;
 
 namespace Busline.Game.Content;
 
@@ -7,5 +8,6 @@ public static class TestScenes
 {
     public static void Install(Scenes scenes)
     {
+        scenes.Replace("Test", TestSceneBuilder.Build);
     }
 }
