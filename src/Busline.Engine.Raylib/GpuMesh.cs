@@ -46,7 +46,9 @@ internal sealed unsafe class GpuMesh : IDisposable
             int icap = mesh.Dynamic && indexed ? Math.Max(indices * 2, 384) : indices;
             Allocate(vcap, icap, indexed);
             Fill(mesh, indexed);
+            // The library sizes its buffers from these counts: the whole capacity.
             _mesh.VertexCount = vcap;
+            _mesh.TriangleCount = (indexed ? Math.Max(3, icap) : vcap) / 3;
             RL.UploadMesh(ref _mesh, mesh.Dynamic);
             _uploaded = true;
         }

@@ -61,7 +61,8 @@ internal sealed class LitShader : IDisposable
             else
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // Our front faces wind clockwise on screen, which GL calls back faces.
+                if (gl_FrontFacing) n = -n;
                 float sun = max(dot(n, -sunDirection), 0.0);
                 vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
                 color = albedo.rgb * (sky + sunColor * sun) + emissiveColor;

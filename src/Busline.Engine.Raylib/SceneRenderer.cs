@@ -14,12 +14,15 @@ namespace Busline.Engine.Raylib;
 
 /// <summary>
 /// Draws a scene through its main camera: the sky, lit and fogged meshes, then see-through meshes, then light flares.
-/// The world is left-handed; everything is mirrored along Z on the way to the drawing API, which turns the
-/// clockwise front faces of the meshes into its anticlockwise ones.
+/// The world is left-handed; everything is mirrored along Z on the way to the drawing API, camera included, so the
+/// picture is unchanged but the maths is right-handed. Front faces still wind clockwise on screen, so the 3D pass
+/// culls the faces the drawing API calls front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
@@ -86,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         RL.BeginMode3D(_view);
+        Rlgl.SetCullFace(CullFront);
         var renderers = scene.GetAll<MeshRenderer>();
         for (int pass = 0; pass < 2; pass++)
         {
@@ -99,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawRenderer(r, alpha);
             }
         }
+        Rlgl.SetCullFace(CullBack);
         DrawFlares(scene);
         RL.EndMode3D();
     }
