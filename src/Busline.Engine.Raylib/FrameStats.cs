@@ -9,6 +9,20 @@ public sealed class FrameStats
 
     public double AverageFps => Seconds > 0 ? Frames / Seconds : 0;
 
+    /// <summary>Frames after the first <see cref="WarmUpFrames"/> (loading, first uploads) and the time they took.</summary>
+    public const int WarmUpFrames = 30;
+
+    public long SteadyFrames { get; internal set; }
+
+    public double SteadySeconds { get; internal set; }
+
+    public double SteadyFps => SteadySeconds > 0 ? SteadyFrames / SteadySeconds : 0;
+
+    /// <summary>Average milliseconds of the game loop (updates, physics) and of issuing the drawing, after warm-up.</summary>
+    public double UpdateMs { get; internal set; }
+
+    public double DrawMs { get; internal set; }
+
     /// <summary>Mesh draws of the last frame.</summary>
     public int DrawCalls { get; internal set; }
 
@@ -18,5 +32,5 @@ public sealed class FrameStats
     public int UiElements { get; internal set; }
 
     public override string ToString() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps), {DrawCalls} mesh draw calls, {Triangles} triangles, {UiElements} interface elements per frame";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms), {DrawCalls} mesh draw calls, {Triangles} triangles, {UiElements} interface elements per frame";
 }

@@ -99,13 +99,17 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool last = false;
+        double steadyStart = 0;
+        long updateTicks = 0, drawTicks = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
                 RL.ToggleBorderlessWindowed();
             }
+            long t0 = Stopwatch.GetTimestamp();
             Loop.Frame(frames == 0 ? 1f / 60f : RL.GetFrameTime());
+            long t1 = Stopwatch.GetTimestamp();
             frames++;
             last = Runtime.ExitRequested || RL.WindowShouldClose()
                 || (maxFrames is { } mf && frames >= mf)
@@ -132,7 +136,21 @@ public sealed class WindowHost
                 _pendingShot = null;
                 SaveScreenshot(shot);
             }
+            long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            if (frames == FrameStats.WarmUpFrames)
+            {
+                steadyStart = clock.Elapsed.TotalSeconds;
+            }
+            else if (frames > FrameStats.WarmUpFrames)
+            {
+                updateTicks += t1 - t0;
+                drawTicks += t2 - t1;
+                Stats.SteadyFrames = frames - FrameStats.WarmUpFrames;
+                Stats.SteadySeconds = clock.Elapsed.TotalSeconds - steadyStart;
+                Stats.UpdateMs = updateTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
+                Stats.DrawMs = drawTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
+            }
 
             if (Runtime.Screen.KeepAwake && !keptAwake)
             {
