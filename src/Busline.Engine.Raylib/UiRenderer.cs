@@ -27,6 +27,8 @@ internal sealed unsafe class UiRenderer
 
     public int DrawnElements { get; private set; }
 
+    public FontSet Fonts => _fonts;
+
     public void Forget() => _layouts.Clear();
 
     public void Draw(UiSystem ui)

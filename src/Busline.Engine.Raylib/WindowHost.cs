@@ -60,17 +60,41 @@ public sealed class WindowHost
             RL.ToggleBorderlessWindowed();
         }
 
-        using var native = new NativeText();
-        using var gpu = new GpuCache();
-        using var fonts = new FontSet(native, log.Write);
-        using var scene3d = new SceneRenderer(gpu);
+        var native = new NativeText();
+        var gpu = new GpuCache();
+        var fonts = new FontSet(native, log.Write);
+        var scene3d = new SceneRenderer(gpu);
         var ui = new UiRenderer(gpu, fonts, native);
         var master = AudioMaster.Of(Runtime);
         if (_options.Mute)
         {
             master.Muted = true;
         }
-        using var audio = new AudioPlayer(master.Muted, log.Write);
+        var audio = new AudioPlayer(master.Muted, log.Write);
+        try
+        {
+            RunFrames(maxFrames, maxSeconds, screenshot, gpu, scene3d, ui, audio, master);
+        }
+        finally
+        {
+            Runtime.Services.Set<ITextMeasurer>(EstimatedTextMeasurer.Instance);
+            // Graphics resources go before the window that owns them.
+            audio.Dispose();
+            scene3d.Dispose();
+            fonts.Dispose();
+            gpu.Dispose();
+            native.Dispose();
+            RL.CloseWindow();
+        }
+        log.Write("window: " + Stats);
+        return Runtime.ExitCode ?? 0;
+    }
+
+    private void RunFrames(long? maxFrames, double? maxSeconds, string? screenshot, GpuCache gpu, SceneRenderer scene3d, UiRenderer ui,
+        AudioPlayer audio, AudioMaster master)
+    {
+        var log = Runtime.Log;
+        var fonts = (ITextMeasurer)ui.Fonts;
         master.DeviceReady = audio.Ready;
         var devices = new DeviceInput();
 
@@ -168,9 +192,6 @@ public sealed class WindowHost
             Stats.Triangles = scene3d.Triangles;
             Stats.UiElements = ui.DrawnElements;
         }
-        log.Write("window: " + Stats);
-        RL.CloseWindow();
-        return Runtime.ExitCode ?? 0;
     }
 
     private static unsafe IntPtr GetWindowHandle() => (IntPtr)RL.GetWindowHandle();

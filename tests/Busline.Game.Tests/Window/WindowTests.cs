@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Busline.Game.Tests.Window;
+
+public class WindowTests
+{
+    [XvfbFact]
+    public void The_test_scene_draws_a_full_size_picture_that_is_not_one_flat_colour()
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-window-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "test.png");
+            var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var arg in new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll"),
+                "--scene", "Test", "--frames", "60", "--screenshot", shot, "--mute", "--data-dir", dir.FullName,
+            })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop after 60 frames");
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
+            Assert.True(File.Exists(shot), "no screenshot was written\n" + output.Result);
+
+            var image = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // The city, sky, panels and texts give hundreds of colours; a blank or failed frame gives one or two.
+            Assert.True(image.DistinctColours() > 200, $"only {image.DistinctColours()} colours in the picture");
+            // The top-left panel is navy and the middle shows the lit scene, not the clear colour.
+            Assert.NotEqual(image.Pixel(40, 200), image.Pixel(640, 400));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
