@@ -42,5 +42,6 @@ public static class SceneCatalogue
         LevelScenes.Install(scenes);
         TestScenes.Install(scenes);
         ProvingGroundScene.Install(scenes);
+        City.CityPreviewScene.Install(scenes);
     }
 }

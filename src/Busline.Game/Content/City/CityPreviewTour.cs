@@ -1,0 +1,67 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Input;
+
+namespace Busline.Game.Content.City;
+
+/// <summary>
+/// Moves the preview camera between fixed viewpoints of the city: on its own every few seconds, or at once
+/// with the number keys 1 to 6.
+/// </summary>
+public sealed class CityPreviewTour : Behaviour
+{
+    /// <summary>Seconds on each viewpoint before the tour moves on.</summary>
+    public float secondsPerView = 3f;
+
+    private readonly List<(Vector3 Eye, Vector3 Target)> _views = new();
+    private int _view = -1;
+    private float _shownFor;
+
+    /// <summary>The viewpoint now shown.</summary>
+    public int View => _view;
+
+    protected override void Awake()
+    {
+        var net = RoadNetwork.Standard;
+        var start = net.Spawn("Start");
+        var eye = start.Position + Vector3.UnitY * 2.6f - start.Forward * 1.5f;
+        _views.Add((eye, eye + start.Forward * 40f + Vector3.UnitY * -1.5f));
+        var down = net.Spawn("Downtown");
+        _views.Add((down.Position - down.Forward * 18f + Vector3.UnitY * 6f, down.Position + down.Forward * 60f + Vector3.UnitY * 8f));
+        var centre = (net.Min + net.Max) * 0.5f;
+        _views.Add((new Vector3(centre.X - 80f, 420f, net.Min.Z - 260f), new Vector3(centre.X - 80f, 0f, centre.Z)));
+        var hotel = net.Hotel;
+        _views.Add((hotel.Entrance.Position + new Vector3(30f, 10f, -45f), hotel.Entrance.Position + new Vector3(0f, 6f, 10f)));
+        var park = net.StuntPark;
+        _views.Add((park.Start.Position + new Vector3(-50f, 30f, -60f), park.Center));
+        var junction = net.Junction("J3-2").Position;
+        _views.Add((junction + new Vector3(-45f, 38f, -45f), junction));
+        Show(0);
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < _views.Count && i < 9; i++)
+        {
+            if (Runtime!.Input.WasKeyPressed(Key.Digit1 + i))
+            {
+                Show(i);
+                return;
+            }
+        }
+        _shownFor += Time.DeltaTime;
+        if (_shownFor >= secondsPerView)
+        {
+            Show((_view + 1) % _views.Count);
+        }
+    }
+
+    private void Show(int view)
+    {
+        _view = view;
+        _shownFor = 0f;
+        var (eye, target) = _views[view];
+        Transform.Position = eye;
+        Transform.LookAt(target);
+    }
+}
