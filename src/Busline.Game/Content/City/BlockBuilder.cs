@@ -158,7 +158,7 @@ internal static class BlockBuilder
                 Shapes.Box(g[m.Props], c + new Vector3(0f, h + 0.7f, 0f) + right * ((float)random.NextDouble() - 0.5f) * (w - 5f) - fwd * 3f, new Vector3(3f, 1.6f, 3f), yaw, Palette.RoofUnit);
                 // The awning hangs over the sidewalk side of the shop front.
                 var front = c + fwd * (d * 0.5f + 0.8f) + new Vector3(0f, 3.1f, 0f);
-                Shapes.Box(g[m.Props], front, new Vector3(w - 2f, 0.18f, 1.6f), yaw, Palette.Pick(Palette.Awnings, random));
+                Shapes.Box(g[m.Props], front, new Vector3(w - 2f, 0.4f, 1.6f), yaw, Palette.Pick(Palette.Awnings, random));
                 rowHeight = MathF.Max(rowHeight, h + 0.7f);
                 at += w;
             }

@@ -29,7 +29,7 @@ public sealed class CityPreviewTour : Behaviour
         var down = net.Spawn("Downtown");
         _views.Add((down.Position - down.Forward * 18f + Vector3.UnitY * 6f, down.Position + down.Forward * 60f + Vector3.UnitY * 8f));
         var centre = (net.Min + net.Max) * 0.5f;
-        _views.Add((new Vector3(centre.X - 80f, 420f, net.Min.Z - 260f), new Vector3(centre.X - 80f, 0f, centre.Z)));
+        _views.Add((new Vector3(centre.X - 200f, 210f, net.Min.Z - 60f), new Vector3(centre.X - 200f, 0f, centre.Z - 60f)));
         var hotel = net.Hotel;
         _views.Add((hotel.Entrance.Position + new Vector3(30f, 10f, -45f), hotel.Entrance.Position + new Vector3(0f, 6f, 10f)));
         var park = net.StuntPark;

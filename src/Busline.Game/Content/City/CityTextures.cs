@@ -87,20 +87,20 @@ internal static class CityTextures
         return t;
     }
 
-    /// <summary>Concrete slabs with joints, one tile 10 m: the stunt park's floor.</summary>
+    /// <summary>Grey concrete slabs with joints, one tile 10 m: the stunt park's floor.</summary>
     public static Texture Concrete()
     {
-        var t = Plain("CityConcrete", Color.FromHex("#B9B5AC"), 5, 128);
-        t.FillRect(0, 0, 128, 2, Color.FromHex("#9C988F"));
-        t.FillRect(0, 0, 2, 128, Color.FromHex("#9C988F"));
+        var t = Plain("CityConcrete", Color.FromHex("#8F9396"), 6, 128);
+        t.FillRect(0, 0, 128, 2, Color.FromHex("#7A7E82"));
+        t.FillRect(0, 0, 2, 128, Color.FromHex("#7A7E82"));
         return t;
     }
 
     /// <summary>Paving slabs, one tile 2 m: four 1 m slabs.</summary>
     public static Texture Paving()
     {
-        var t = Plain("CityPaving", Color.FromHex("#D9D4C9"), 5, 64);
-        var joint = Color.FromHex("#BDB7AA");
+        var t = Plain("CityPaving", Color.FromHex("#CBC5B8"), 5, 64);
+        var joint = Color.FromHex("#ADA697");
         t.FillRect(0, 0, 64, 2, joint);
         t.FillRect(0, 32, 64, 2, joint);
         t.FillRect(0, 0, 2, 64, joint);

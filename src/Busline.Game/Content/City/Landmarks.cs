@@ -129,6 +129,44 @@ internal static class Landmarks
         Letters(g[m.Props], "STUNT PARK", new Vector3(gate.X - 0.55f, 7.1f, gate.Z), 0.19f, facing: -90f, Palette.Navy);
         Letters(g[m.Props], "STUNT PARK", new Vector3(gate.X + 0.55f, 7.1f, gate.Z), 0.19f, facing: 90f, Palette.Navy);
 
+        // Painted start box inside the gate and a chequered line across it, tyre stacks and flags along the fence.
+        var start = park.Start.Position;
+        var paint = g[m.Props];
+        Shapes.Ground(paint, new Vector3(start.X, StreetBuilder.RoadY + 0.01f, start.Z), new Vector3(0.25f, 0f, 0f), new Vector3(0f, 0f, 8f), Vector2.Zero, Vector2.Zero, Palette.White);
+        for (int k = 0; k < 16; k++)
+        {
+            var square = new Vector3(start.X + 8f + (k % 2) * 1f, StreetBuilder.RoadY + 0.01f, start.Z - 7.5f + k);
+            Shapes.Ground(paint, square, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 0.5f), Vector2.Zero, Vector2.Zero, Palette.Navy);
+        }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Shapes.Ground(paint, new Vector3(park.Center.X, StreetBuilder.RoadY + 0.01f, start.Z + side * 8f), new Vector3(size.X * 0.5f - 12f, 0f, 0f), new Vector3(0f, 0f, 0.2f), Vector2.Zero, Vector2.Zero, Palette.Amber);
+        }
+        var tyres = new Random(5);
+        foreach (var c in new[] { park.Min, park.Max, new Vector3(park.Min.X, 0f, park.Max.Z), new Vector3(park.Max.X, 0f, park.Min.Z) })
+        {
+            var inward = Vector3.Normalize(park.Center - c);
+            for (int k = 0; k < 6; k++)
+            {
+                var stack = c + inward * (10f + k * 1.6f) + new Vector3(inward.Z, 0f, -inward.X) * (k % 2 == 0 ? 1f : -1f);
+                for (int level = 0; level < 3 + tyres.Next(2); level++)
+                {
+                    Shapes.Prism(paint, stack + new Vector3(0f, level * 0.32f, 0f), 0.55f, 0.3f, 8, level % 2 == 0 ? new Color32(40, 40, 44, 255) : Palette.Amber);
+                }
+            }
+        }
+        var flags = new[] { Palette.Red, Palette.Amber, (Color32)Color.FromHex("#2A9D8F"), Palette.White, (Color32)Color.FromHex("#457B9D") };
+        int f = 0;
+        for (float x = park.Min.X + 30f; x < park.Max.X - 10f; x += 36f)
+        {
+            foreach (float z in new[] { park.Min.Z + 1.5f, park.Max.Z - 1.5f })
+            {
+                var pole = new Vector3(x, 0f, z);
+                Shapes.Prism(paint, pole, 0.08f, 6f, 5, Palette.Pole);
+                Shapes.Box(paint, pole + new Vector3(0.9f, 4.6f, 0f), new Vector3(1.8f, 1.2f, 0.05f), 0f, flags[f++ % flags.Length]);
+            }
+        }
+
         // Floodlights on the park's corners.
         foreach (var c in new[] { park.Min, park.Max, new Vector3(park.Min.X, 0f, park.Max.Z), new Vector3(park.Max.X, 0f, park.Min.Z) })
         {
@@ -156,12 +194,14 @@ internal static class Landmarks
         var centre = (world.Min + world.Max) * 0.5f;
         Shapes.Ground(g[m.Grass], new Vector3(centre.X, -0.05f, centre.Z), new Vector3(2200f, 0f, 0f), new Vector3(0f, 0f, 2200f), Vector2.Zero, new Vector2(700f, 700f), Palette.Meadow);
         var random = new Random(77);
+        var half = (world.Max - world.Min) * 0.5f;
         for (int i = 0; i < 26; i++)
         {
             float a = i * MathF.Tau / 26f + (float)random.NextDouble() * 0.1f;
-            float d = 720f + (float)random.NextDouble() * 220f;
-            var at = new Vector3(centre.X + MathF.Cos(a) * d, -1f, centre.Z + MathF.Sin(a) * d * 0.8f);
             float r = 120f + (float)random.NextDouble() * 140f;
+            // Far enough out that a hill's foot never reaches the wall.
+            float margin = r + 120f + (float)random.NextDouble() * 150f;
+            var at = new Vector3(centre.X + MathF.Cos(a) * (half.X + margin), -1f, centre.Z + MathF.Sin(a) * (half.Z + margin));
             Shapes.Prism(g[m.Props], at, r, 40f + (float)random.NextDouble() * 70f, 7, BlockBuilder.Darker(Palette.Leaves[i % Palette.Leaves.Length], 0.85f), r * 0.25f);
         }
         for (int i = 0; i < 90; i++)
