@@ -7,5 +7,5 @@ internal sealed class BusMaterials
 {
     public Material Painted { get; } = new(Color.White) { Name = "BusPaint" };
 
-    public Material Glowing { get; } = new(Color.White) { Name = "BusGlow", Unlit = true, Emissive = Color.White };
+    public Material Glowing { get; } = new(Color.White) { Name = "BusGlow", Unlit = true };
 }

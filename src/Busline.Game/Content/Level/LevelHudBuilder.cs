@@ -81,8 +81,10 @@ internal static class LevelHudBuilder
         var timebar = UiKit.Panel(hud, "timebar", Anchors.Top, new Vector2(0, 14), new Vector2(208, 66));
         UiKit.Icon(timebar, "Clock", IconKind.Star, Anchors.Left, new Vector2(14, 0), 30, UiKit.Amber);
         controller.TimeText = UiKit.Label(timebar, "TimeText", LevelRules.MinuteSeconds(file.Time), 38, Anchors.Center, new Vector2(16, 0), new Vector2(150, 56));
-        var task = UiKit.Label(hud, "completeText", Shorten(file.Objective), UiKit.BodySize - 4, Anchors.Top, new Vector2(0, 86), new Vector2(560, 30));
+        var task = UiKit.Label(hud, "completeText", Shorten(file.Objective), UiKit.BodySize - 4, Anchors.Top, new Vector2(0, 86), new Vector2(600, 28));
         task.Outline = 2f;
+        task.Wrap = false;
+        task.ShrinkToFit = true;
         controller.completeText = task.Owner;
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
@@ -227,9 +229,11 @@ internal static class LevelHudBuilder
     private static string LevelTitle(LevelFile file) =>
         file.Kind == LevelKind.Free ? "City Stunt Mode" : "Level " + file.Level.ToString(CultureInfo.InvariantCulture);
 
+    // The reminder under the clock is the objective's first clause, kept to one line.
     private static string Shorten(string objective)
     {
-        int end = objective.IndexOf('.', StringComparison.Ordinal);
-        return end > 0 && end < 80 ? objective[..(end + 1)] : objective;
+        int end = objective.IndexOfAny(new[] { '.', ',', ':', ';' });
+        string first = end > 0 ? objective[..end] : objective;
+        return first.Length <= 64 ? first : first[..61].TrimEnd() + "…";
     }
 }
