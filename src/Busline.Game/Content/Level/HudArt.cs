@@ -29,15 +29,14 @@ internal static class HudArt
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    // A rim, a hub and three spokes; the notch at the top shows how far it is turned.
+    // A rim, a hub and three spokes; a gap in the rim at the top shows how far it is turned.
     private static float Wheel(Vector2 p)
     {
-        float rim = Ring(p, Vector2.Zero, 0.82f, 0.2f);
-        float hub = Circle(p, V(0, 0.05f), 0.2f);
-        float spokes = Union(Segment(p, V(0, 0.05f), V(-0.78f, 0.12f), 0.14f), Segment(p, V(0, 0.05f), V(0.78f, 0.12f), 0.14f));
-        spokes = Union(spokes, Segment(p, V(0, 0.05f), V(0, 0.8f), 0.14f));
-        float notch = Box(p, V(0, -0.82f), V(0.06f, 0.13f), 0.02f);
-        return Union(Union(rim, hub), Subtract(spokes, -notch));
+        float rim = Subtract(Ring(p, Vector2.Zero, 0.82f, 0.2f), Box(p, V(0, -0.82f), V(0.07f, 0.16f)));
+        float hub = Circle(p, V(0, 0.05f), 0.22f);
+        float spokes = Union(Segment(p, V(0, 0.05f), V(-0.76f, 0.14f), 0.16f), Segment(p, V(0, 0.05f), V(0.76f, 0.14f), 0.16f));
+        spokes = Union(spokes, Segment(p, V(0, 0.05f), V(0, 0.78f), 0.16f));
+        return Union(Union(rim, hub), spokes);
     }
 
     // The upper half of a dial, ticks from the left (0) over the top to the right; the needle turns clockwise.
