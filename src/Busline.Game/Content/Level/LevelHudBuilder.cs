@@ -34,7 +34,7 @@ internal static class LevelHudBuilder
         var wheelArea = UiKit.Group(hud, "SteeringWheel", Anchors.BottomLeft, new Vector2(24, -20), new Vector2(270, 270));
         var wheelImage = UiKit.Group(wheelArea, "Wheel", Anchors.Center, Vector2.Zero, new Vector2(260, 260)).AddComponent<Image>();
         wheelImage.Sprite = HudArt.SteeringWheel;
-        wheelImage.Color = new Color(0.95f, 0.96f, 1f, 0.92f);
+        wheelImage.Color = UiKit.Navy.WithAlpha(0.9f);
         var wheel = wheelArea.AddComponent<SteeringWheel>();
         wheel.UI_Element = wheelImage;
         parts.Wheel = wheel;
@@ -97,7 +97,7 @@ internal static class LevelHudBuilder
         ObjectiveDialog(dialogs, file, parts);
         PauseDialog(dialogs, parts);
         CompleteDialog(dialogs, controller);
-        FailDialog(dialogs, controller);
+        FailDialog(dialogs, controller, parts);
     }
 
     private static Button Pedal(SceneObject hud, string name, Vector2 position, Vector2 size, Color color, string label)
@@ -213,13 +213,14 @@ internal static class LevelHudBuilder
         veil.SetActive(false);
     }
 
-    private static void FailDialog(SceneObject dialogs, GameplayScript controller)
+    private static void FailDialog(SceneObject dialogs, GameplayScript controller, LevelParts parts)
     {
         var panel = UiKit.Dialog(dialogs, "GameFailDialog", "Level Failed", new Vector2(600, 360));
         var veil = panel.Transform.Parent!.Owner;
         panel.GetComponent<Image>()!.OutlineColor = UiKit.Red;
         UiKit.Label(panel, "Reason", "Better luck next time. Give it another go!", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 110), new Vector2(520, 80));
         var script = veil.AddComponent<GameFailScript>();
+        script.cars = parts.Cars?.Transform;
         UiKit.Button(panel, "RestartButton", "Restart", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.RestartButtonClicked);
         UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary).OnClick.Add(script.HomeButtonClicked);
         controller.GameFailDialog = veil;
