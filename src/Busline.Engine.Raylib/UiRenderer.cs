@@ -220,6 +220,15 @@ internal sealed unsafe class UiRenderer
                 DrawTexturedRadial(tex, r, fill, color);
                 return;
         }
+        // A picture turned about the z axis (a steering wheel, a needle) turns about its centre; as with
+        // transforms, a positive angle turns it counter-clockwise on the screen.
+        float turn = -image.Transform.LocalEulerAngles.Z;
+        if (MathF.Abs(turn) > 0.01f && image.FillMethod == FillMethod.None)
+        {
+            var half = new Vector2(r.Width / 2, r.Height / 2);
+            RL.DrawTexturePro(tex, src, r with { X = r.X + half.X, Y = r.Y + half.Y }, half, turn, color);
+            return;
+        }
         RL.DrawTexturePro(tex, src, r, Vector2.Zero, 0, color);
     }
 
