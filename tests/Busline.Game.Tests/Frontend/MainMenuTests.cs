@@ -72,6 +72,23 @@ public sealed class MainMenuTests
         Assert.True(t.Runtime.ExitRequested);
     }
 
+    [Fact]
+    public void The_back_key_during_the_wait_after_Play_opens_the_exit_dialog_over_the_overlay_and_the_switch_still_comes()
+    {
+        using var t = new FrontendTestHost().WithGame();
+        var before = t.Open(SceneNames.MainMenu);
+        var menu = t.Screen<MainMenuScriptNew>();
+        t.Click("PlayButtonClicked");
+        t.Host.Press(Key.Escape);
+
+        Assert.True(menu.Loading!.ActiveSelf);
+        Assert.True(menu.ExitDialog!.ActiveSelf);
+        Assert.True(t.Host.ClickHandler("NoButtonClicked"));
+        Assert.Equal(SceneNames.MainMenu, t.Host.Scene.Name);
+        Assert.InRange(t.SecondsUntilSceneChanges(from: before), 2.8, 3.0);
+        Assert.Equal(SceneNames.ModeSelection, t.Host.Scene.Name);
+    }
+
     [Theory]
     [InlineData("MoreAppsButtonClicked", "https://store.example/developer")]
     [InlineData("PolicyButton", "https://store.example/privacy")]

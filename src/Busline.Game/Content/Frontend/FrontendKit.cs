@@ -115,7 +115,7 @@ public static class FrontendKit
     public static (SceneObject Dialog, SceneObject Panel) Dialog(SceneObject canvas, string name, string title, string body, Vector2 size)
     {
         var panel = UiKit.Dialog(canvas, name, title, size);
-        UiKit.Label(panel, "Body", body, UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 100), new Vector2(size.X - 80, size.Y - 200), UiKit.Grey);
+        UiKit.Label(panel, "Body", body, UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 100), new Vector2(size.X - 80, size.Y - 200), UiKit.Grey, TextAlignment.Top);
         var dialog = panel.Transform.Parent!.Owner;
         return (dialog, panel);
     }

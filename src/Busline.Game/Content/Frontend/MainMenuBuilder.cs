@@ -72,10 +72,13 @@ public static class MainMenuBuilder
         cycle.img3 = images[2];
         cycle.img4 = images[3];
 
+        // The overlay lies under the dialogs: the back key during the wait opens the exit dialog over it.
+        FrontendKit.LoadingOverlay(canvas, menu, speed: 38f);
+
         var (rateDialog, ratePanel) = FrontendKit.Dialog(canvas, "RateUsDialog", "Enjoying Busline?", "If the ride was smooth, give us five stars on the store. It helps a lot!", new Vector2(600, 360));
         for (int i = 0; i < 5; i++)
         {
-            UiKit.Icon(ratePanel, "Star", IconKind.Star, Anchors.Center, new Vector2((i - 2) * 56, 40), 48, UiKit.Amber);
+            UiKit.Icon(ratePanel, "Star", IconKind.Star, Anchors.Center, new Vector2((i - 2) * 56, 30), 48, UiKit.Amber);
         }
         var (like, later) = FrontendKit.DialogButtons(ratePanel, "Rate", ButtonStyle.Primary, "Later", ButtonStyle.Secondary);
         like.OnClick.Add(menu.LikeButtonClicked);
@@ -89,6 +92,5 @@ public static class MainMenuBuilder
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
         menu.ExitDialog = exitDialog;
-        FrontendKit.LoadingOverlay(canvas, menu, speed: 38f);
     }
 }
