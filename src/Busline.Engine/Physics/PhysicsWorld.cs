@@ -54,6 +54,20 @@ public sealed class PhysicsWorld : SceneSystem
         _rayPre = RayPre;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
+        _world.PreSubStep += ApplyForces;
+    }
+
+    private void ApplyForces(TimeStep step)
+    {
+        float dt = step.SubstepDt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.HasStepForces)
+            {
+                rb.ApplySubstep(dt);
+            }
+        }
     }
 
     /// <summary>Metres per second squared.</summary>

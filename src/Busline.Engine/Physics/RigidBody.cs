@@ -362,15 +362,15 @@ public sealed class RigidBody : Component, IRenderPose
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
+        HasStepForces = false;
         if (_pendingForce != Vector3.Zero || _pendingTorque != Vector3.Zero)
         {
             if (!_isKinematic)
             {
-                body.Velocity += (_pendingForce * dt).ToJ();
-                if (_pendingTorque != Vector3.Zero && !_freezeRotation)
-                {
-                    body.AngularVelocity += ApplyInverseInertia(_pendingTorque * dt).ToJ();
-                }
+                // Spread over the substeps like gravity is, so a force that balances gravity holds exactly.
+                _stepAcceleration = _pendingForce;
+                _stepAngularAcceleration = _pendingTorque != Vector3.Zero && !_freezeRotation ? ApplyInverseInertia(_pendingTorque) : Vector3.Zero;
+                HasStepForces = true;
                 if (!body.IsActive)
                 {
                     body.SetActivationState(true);
@@ -378,6 +378,21 @@ public sealed class RigidBody : Component, IRenderPose
             }
             _pendingForce = Vector3.Zero;
             _pendingTorque = Vector3.Zero;
+        }
+    }
+
+    internal bool HasStepForces;
+    private Vector3 _stepAcceleration;
+    private Vector3 _stepAngularAcceleration;
+
+    /// <summary>At the start of each substep: this step's forces for the substep's share of time.</summary>
+    internal void ApplySubstep(float substepDt)
+    {
+        var body = Body!;
+        body.Velocity += (_stepAcceleration * substepDt).ToJ();
+        if (_stepAngularAcceleration != Vector3.Zero)
+        {
+            body.AngularVelocity += (_stepAngularAcceleration * substepDt).ToJ();
         }
     }
 

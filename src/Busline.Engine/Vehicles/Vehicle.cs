@@ -46,8 +46,11 @@ public sealed class Vehicle : Behaviour
     /// <summary>The chase camera that follows this vehicle while it is enabled.</summary>
     public FollowCamera? Camera { get; set; }
 
-    /// <summary>The engine's sound source, switched with the vehicle.</summary>
+    /// <summary>The engine's sound source, switched with the vehicle; its pitch follows the revs.</summary>
     public AudioSource? EngineSound { get; set; }
+
+    /// <summary>Engine sound pitch at idle and at the limiter.</summary>
+    public (float Idle, float Limiter) EnginePitch { get; set; } = (0.7f, 1.6f);
 
     public bool IsVehicleEnabled => _enabled;
 
@@ -197,6 +200,17 @@ public sealed class Vehicle : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        var sound = EngineSound;
+        if (sound is null || !_enabled)
+        {
+            return;
+        }
+        var (idle, limiter) = EnginePitch;
+        sound.Pitch = idle + (limiter - idle) * NormalizedRpm;
+    }
+
     private bool IsNotMine(Collider c) => c.AttachedRigidBody != _body || _body is null;
 
     protected override void FixedUpdate()
@@ -303,10 +317,11 @@ public sealed class Vehicle : Behaviour
                 load += (compression - 1f) * w.SuspensionTravel * k * 6f;
             }
             load = MathF.Max(0f, load);
-            var mount = w.Transform.Position;
-            body.AddForceAtPosition(up * load, mount);
-
+            // The spring pushes along the ground's normal: along-slope forces are the tyre's business alone.
             var normal = hit.Normal;
+            var mount = w.Transform.Position;
+            body.AddForceAtPosition(normal * load, mount);
+
             var wheelForward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathF.PI / 180f));
             wheelForward -= normal * Vector3.Dot(wheelForward, normal);
             if (wheelForward.LengthSquared() < 1e-6f)
@@ -341,10 +356,12 @@ public sealed class Vehicle : Behaviour
             {
                 brakeMax += 0.5f * maxGrip;
             }
-            fLong += -Math.Clamp(vLong * massShare / dt, -brakeMax, brakeMax);
+            // Brakes and grip also hold against the pull of a slope, so a parked bus does not creep.
+            var pull = world.Gravity * massShare;
+            fLong += -Math.Clamp(vLong * massShare / dt + Vector3.Dot(pull, wheelForward), -brakeMax, brakeMax);
 
             float latGrip = locked ? 1f - 0.55f * handbrake : 1f;
-            float fLat = -vLat * massShare / dt * 0.5f;
+            float fLat = -vLat * massShare / dt * 0.5f - Vector3.Dot(pull, wheelRight);
             float latMax = maxGrip * latGrip;
             fLat = Math.Clamp(fLat, -latMax, latMax);
 

@@ -190,6 +190,21 @@ public class BusHandlingTests
         Assert.True(first.Z > -1000f + 20f, "the bus should have gone somewhere");
     }
 
+    [Fact]
+    public void A_bus_left_on_a_slope_holds_still_and_can_drive_up_it()
+    {
+        using var track = new TestTrack(slopeDegrees: 8f);
+        Assert.True(track.Bus.Transform.Forward.Y > 0.1f, "the bus should face uphill");
+        var parked = track.Bus.Transform.Position;
+        for (int i = 0; i < 600; i++)
+        {
+            track.Step();
+        }
+        Assert.True(Vector3.Distance(parked, track.Bus.Transform.Position) < 0.05f, $"crept {Vector3.Distance(parked, track.Bus.Transform.Position)} m");
+        float climbed = track.Until(() => track.Kmh > 15f, 20f, throttle: 1f);
+        Assert.False(float.IsNaN(climbed), $"only {track.Kmh:0} km/h uphill");
+    }
+
     private static float TopSpeed(TestTrack track)
     {
         float best = 0f, lastGain = 0f;

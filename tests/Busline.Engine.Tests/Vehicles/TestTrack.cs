@@ -9,15 +9,18 @@ namespace Busline.Engine.Tests.Vehicles;
 /// <summary>A flat slab with one bus on it, driven a physics step at a time.</summary>
 internal sealed class TestTrack : IDisposable
 {
-    public TestTrack(BusSpecs? specs = null)
+    public TestTrack(BusSpecs? specs = null, float slopeDegrees = 0f)
     {
         Host = HeadlessHost.InMemory();
         Host.Runtime.Scenes.Register("Track", s =>
         {
             var ground = s.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -1f, 0f);
+            ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(3000f, 2f, 3000f);
-            VehicleBuilder.Build(s, specs ?? BusSpecs.CityBus, "Bus").Transform.Position = new Vector3(0f, 0.05f, -1000f);
+            var bus = VehicleBuilder.Build(s, specs ?? BusSpecs.CityBus, "Bus");
+            bus.Transform.Position = slopeDegrees == 0f ? new Vector3(0f, 0.05f, -1000f) : new Vector3(0f, 0.3f, 0f);
+            bus.Transform.Rotation = ground.Transform.Rotation;
         });
         Host.Runtime.Scenes.Load("Track");
         Bus = Host.Scene.Find("Bus")!.GetComponent<Vehicle>()!;
