@@ -7,12 +7,14 @@ namespace Busline.Engine.Motion;
 /// <summary>
 /// Walks the driver on foot: a capsule moved at <see cref="WalkSpeed"/> by the two stored axes ("JoyStickValX"
 /// right, "JoyStickValY" forward), turned to face where it goes. The axes are taken relative to
-/// <see cref="ViewFrame"/> (the camera) when given, else to the world. Without an active on-screen stick the
-/// keyboard and gamepad are read here as well; the stronger reading wins per axis.
+/// <see cref="ViewFrame"/> (the camera) when given, else to the world. The keyboard and gamepad reach it through
+/// the on-screen stick, which writes the same keys; with the stick hidden the driver stands still.
 /// </summary>
 public sealed class CharacterMotor : Behaviour
 {
     private RigidBody? _body;
+    private Vector3 _frameForward = Vector3.UnitZ;
+    private bool _frameHeld;
 
     /// <summary>Metres per second at full stick.</summary>
     public float WalkSpeed { get; set; } = 3f;
@@ -52,11 +54,6 @@ public sealed class CharacterMotor : Behaviour
     public Vector2 ReadAxes()
     {
         var axes = new Vector2(Settings.GetFloat(OnFootInput.AxisXKey), Settings.GetFloat(OnFootInput.AxisYKey));
-        if (!AnyStickActive())
-        {
-            var devices = OnFootInput.ReadDevices(Runtime!.Input);
-            axes = new Vector2(OnFootInput.Stronger(axes.X, devices.X), OnFootInput.Stronger(axes.Y, devices.Y));
-        }
         if (!float.IsFinite(axes.X)) axes.X = 0f;
         if (!float.IsFinite(axes.Y)) axes.Y = 0f;
         if (axes.LengthSquared() > 1f)
@@ -70,19 +67,22 @@ public sealed class CharacterMotor : Behaviour
     {
         float dt = GameTime.FixedStep;
         var axes = ReadAxes();
-        Vector3 right, forward;
-        if (ViewFrame is not null)
+        // The view's heading is taken when the stick leaves the centre and kept while it is held, so a camera
+        // swinging round behind the walker does not turn the walk with it.
+        bool held = axes.LengthSquared() > 1e-4f;
+        if (!held || !_frameHeld)
         {
-            forward = ViewFrame.Forward;
-            forward.Y = 0f;
-            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-            right = new Vector3(forward.Z, 0f, -forward.X);
+            _frameForward = Vector3.UnitZ;
+            if (ViewFrame is not null)
+            {
+                var f = ViewFrame.Forward;
+                f.Y = 0f;
+                _frameForward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            }
         }
-        else
-        {
-            forward = Vector3.UnitZ;
-            right = Vector3.UnitX;
-        }
+        _frameHeld = held;
+        var forward = _frameForward;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
         var desired = (right * axes.X + forward * axes.Y) * WalkSpeed;
         DesiredVelocity = desired;
 
@@ -104,22 +104,5 @@ public sealed class CharacterMotor : Behaviour
             float step = TurnSpeed * dt;
             Transform.Rotation = angle <= step || angle < 1e-3f ? wanted : Quaternion.Slerp(current, wanted, step / angle);
         }
-    }
-
-    private bool AnyStickActive()
-    {
-        var sticks = Scene?.GetAll<VirtualJoystick>();
-        if (sticks is null)
-        {
-            return false;
-        }
-        for (int i = 0; i < sticks.Count; i++)
-        {
-            if (sticks[i].IsLive)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

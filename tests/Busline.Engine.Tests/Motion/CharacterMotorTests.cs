@@ -120,4 +120,39 @@ public class CharacterMotorTests
         Assert.Equal(0f, host.Runtime.Settings.GetFloat("JoyStickValX"));
         Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
     }
+
+    [Fact]
+    public void The_keyboard_moves_the_driver_only_through_a_shown_stick()
+    {
+        using var host = Driver(withStick: true);
+        var driver = host.Scene.Find("Driver")!;
+        var stick = host.Scene.Find("Stick")!;
+        stick.SetActive(false);
+        var start = driver.Transform.Position;
+        host.Hold(Key.D, true);
+        host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(start, driver.Transform.Position) < 0.05f, "with the stick hidden the driver stands");
+        stick.SetActive(true);
+        host.StepSeconds(1f);
+        Assert.InRange(driver.Transform.Position.X - start.X, 2.5f, 3.2f);
+    }
+
+    [Fact]
+    public void Walking_is_relative_to_the_view_as_it_was_when_the_stick_was_pushed()
+    {
+        using var host = Driver(withStick: false);
+        var driver = host.Scene.Find("Driver")!;
+        var view = host.Scene.CreateObject("View").Transform;
+        view.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        driver.GetComponent<CharacterMotor>()!.ViewFrame = view;
+        var start = driver.Transform.Position;
+        host.Runtime.Settings.SetFloat("JoyStickValY", 1f);
+        host.StepSeconds(0.5f);
+        // The view turns while the stick is held: the walk keeps the heading it started with.
+        view.Rotation = Quaternion.Identity;
+        host.StepSeconds(0.5f);
+        var moved = driver.Transform.Position - start;
+        Assert.InRange(moved.X, 2.6f, 3.2f);
+        Assert.InRange(moved.Z, -0.2f, 0.2f);
+    }
 }
