@@ -6,7 +6,7 @@ namespace Busline.Engine.Input;
 
 /// <summary>
 /// Plays a script of input steps, one a line, in both hosts: <c>wait S</c>, <c>press KEY</c>, <c>hold KEY S</c>,
-/// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER S</c>, <c>expect-scene NAME</c>, <c>screenshot FILE</c>.
+/// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER [ARG] S</c>, <c>expect-scene NAME</c>, <c>screenshot FILE</c>.
 /// Waits count real time, so they pass while the game is paused. A failing step stops the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner
@@ -146,7 +146,8 @@ public sealed class ScriptRunner
                     bool hold = verb == "hold-button";
                     Need(words, 2);
                     string handler = words[1];
-                    string? argument = !hold && words.Length > 2 ? words[2] : null;
+                    // click HANDLER [ARG]; hold-button HANDLER [ARG] SECONDS
+                    string? argument = hold ? (words.Length > 3 ? words[2] : null) : (words.Length > 2 ? words[2] : null);
                     var kind = hold ? ButtonEventKind.Press : ButtonEventKind.Click;
                     if (!TryFind(handler, argument, kind, out _point))
                     {
@@ -166,7 +167,7 @@ public sealed class ScriptRunner
                     if (hold)
                     {
                         Need(words, 3);
-                        _waitUntil = Now + Seconds(words[2]);
+                        _waitUntil = Now + Seconds(words[^1]);
                         _phase = Phase.ButtonHeld;
                     }
                     else

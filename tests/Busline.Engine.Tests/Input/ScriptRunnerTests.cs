@@ -85,6 +85,21 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Hold_button_keeps_the_pointer_down_on_the_button_bound_to_the_handler_and_argument()
+    {
+        var (host, buttons) = Host();
+        host.Loop.Script = new ScriptRunner(host.Runtime, new[] { "hold-button LevelButtonClicked 11 0.5" }) { ExitWhenDone = false };
+        host.Step(2);
+        Assert.True(host.Runtime.Input.PointerDown);
+        Assert.Equal(new Vector2(100, 100), host.Runtime.Input.PointerPosition);
+        host.StepSeconds(0.4f);
+        Assert.True(host.Runtime.Input.PointerDown);
+        host.StepSeconds(0.2f);
+        Assert.False(host.Runtime.Input.PointerDown);
+        Assert.Equal(new[] { "LevelButtonClicked 11" }, buttons.clicked);
+    }
+
+    [Fact]
     public void Waits_count_real_time_so_they_pass_while_the_game_is_paused()
     {
         var (host, buttons) = Host();
