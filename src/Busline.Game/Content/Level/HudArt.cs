@@ -15,6 +15,11 @@ internal static class HudArt
     private static readonly Lazy<Sprite> s_marker = new(() => Sprite.FromTexture(Paint(64, Marker, Color.White, "MapMarker")));
     private static readonly Lazy<Sprite> s_flame = new(() => Sprite.FromTexture(Paint(128, Flame, Color.White, "Nitro")));
 
+    private static readonly Lazy<Texture> s_roadArrows = new(() => Paint(128, Chevron, Color.White, "RoadArrows"));
+
+    /// <summary>A chevron pointing along +u, on clear, for arrows painted on the road.</summary>
+    public static Texture RoadArrows => s_roadArrows.Value;
+
     public static Sprite SteeringWheel => s_wheel.Value;
 
     public static Sprite SpeedDial => s_dial.Value;
@@ -67,6 +72,9 @@ internal static class HudArt
     }
 
     private static float Marker(Vector2 p) => Union(Polygon(p, [V(0, -0.9f), V(0.65f, 0.75f), V(0, 0.4f), V(-0.65f, 0.75f)]), Ring(p, Vector2.Zero, 0.9f, 0.02f) + 1f);
+
+    private static float Chevron(Vector2 p) =>
+        Polygon(p, [V(-0.6f, -0.7f), V(0.1f, -0.7f), V(0.7f, 0f), V(0.1f, 0.7f), V(-0.6f, 0.7f), V(0f, 0f)]);
 
     private static float Flame(Vector2 p) =>
         Union(Polygon(p, [V(0, -0.85f), V(0.45f, -0.1f), V(0.5f, 0.35f), V(0.25f, 0.75f), V(-0.25f, 0.75f), V(-0.5f, 0.35f), V(-0.45f, -0.1f)]),

@@ -191,13 +191,15 @@ public static class LevelSceneBuilder
         touch.Size = piece.Size + new Vector3(0.6f, 0.4f, 0.6f);
     }
 
+    // A strip of arrows on the road ahead of the start, sliding forwards: the way to go.
     private static void StartArrow(Scene scene, SceneObject levels, Pose start)
     {
         var arrow = scene.CreateObject("arrow", levels.Transform);
-        arrow.Transform.SetPositionAndRotation(start.Position + start.Forward * 16f + new Vector3(0, 0.04f, 0), start.Rotation);
-        var texture = Textures.Arrow(128);
-        var material = new Material(Color.White, texture) { Name = "StartArrow", Transparent = true, Unlit = true };
-        arrow.AddComponent<MeshRenderer>().Set(Meshes.Plane(3f, 3f, 1f), material);
+        // The strip's length runs along its local X, the texture's u, which the arrows point along.
+        var rotation = Transform.FromEuler(new Vector3(0f, start.Yaw - 90f, 0f));
+        arrow.Transform.SetPositionAndRotation(start.Position + start.Forward * 18f + new Vector3(0, 0.05f, 0), rotation);
+        var material = new Material(new Color(1f, 0.75f, 0.2f, 0.9f), HudArt.RoadArrows) { Name = "StartArrow", Transparent = true, Unlit = true, TextureScale = new Vector2(4f, 1f) };
+        arrow.AddComponent<MeshRenderer>().Set(Meshes.Plane(12f, 3f, 1f), material);
         arrow.AddComponent<Arrow>().quad = arrow;
     }
 
