@@ -28,9 +28,12 @@ public sealed class FrameStats
 
     public int Triangles { get; internal set; }
 
+    /// <summary>Renderers skipped in the last frame (outside the view or beyond the fog).</summary>
+    public int Culled { get; internal set; }
+
     /// <summary>Interface images, texts and raw images drawn in the last frame.</summary>
     public int UiElements { get; internal set; }
 
     public override string ToString() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms), {DrawCalls} mesh draw calls, {Triangles} triangles, {UiElements} interface elements per frame";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame";
 }

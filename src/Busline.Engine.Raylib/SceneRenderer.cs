@@ -33,6 +33,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera3D _view;
     private Vector3 _viewPosition;
     private float _cullDistance;
+    private readonly Plane[] _frustum = new Plane[6];
+    private MeshRenderer[] _queue = new MeshRenderer[256];
+    private Matrix4x4[] _queueWorld = new Matrix4x4[256];
+    private float[] _queueKeys = new float[256];
+    private int[] _queueIndex = new int[256];
+    private int _queued;
+
+    /// <summary>Renderers skipped because they lay outside the view or beyond the fog.</summary>
+    public int Culled { get; private set; }
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -88,11 +97,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector2(lighting.FogStart, lighting.FogEnd), _viewPosition);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        SetFrustum(camera, width, height);
         RL.BeginMode3D(_view);
         Rlgl.SetCullFace(CullFront);
         var renderers = scene.GetAll<MeshRenderer>();
+        Culled = 0;
         for (int pass = 0; pass < 2; pass++)
         {
+            _queued = 0;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
@@ -100,9 +112,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     continue;
                 }
-                DrawRenderer(r, alpha);
+                Enqueue(r, alpha, pass == 1);
+            }
+            // Near to far for solid surfaces (hidden pixels are rejected early), far to near for see-through ones.
+            Array.Sort(_queueKeys, _queueIndex, 0, _queued);
+            for (int i = 0; i < _queued; i++)
+            {
+                int k = _queueIndex[i];
+                DrawRenderer(_queue[k], _queueWorld[k]);
             }
         }
+        Array.Clear(_queue, 0, _queued);
         Rlgl.SetCullFace(CullBack);
         DrawFlares(scene);
         RL.EndMode3D();
@@ -118,25 +138,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    private void DrawRenderer(MeshRenderer r, float alpha)
+    private void Enqueue(MeshRenderer r, float alpha, bool farFirst)
     {
         var mesh = r.Mesh!;
-        var material = r.Material!;
         var world = r.Transform.World;
         if (r.GetComponentInParent<IRenderPose>() is { } source)
         {
             world = Interpolated(r.Transform, source, alpha);
         }
-        // Past the fog nothing shows: skip what lies wholly beyond it.
         var b = mesh.Bounds;
         var centre = ToGl(Vector3.Transform(b.Center, world));
         float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
         float radius = b.Size.Length() * 0.5f * MathF.Sqrt(scale);
-        if (Vector3.Distance(centre, _viewPosition) - radius > _cullDistance)
+        float distance = Vector3.Distance(centre, _viewPosition);
+        // Past the fog nothing shows, and what lies outside the view needs no drawing.
+        if (distance - radius > _cullDistance || !InFrustum(centre, radius))
         {
+            Culled++;
             return;
         }
+        if (_queued == _queue.Length)
+        {
+            int n = _queue.Length * 2;
+            Array.Resize(ref _queue, n);
+            Array.Resize(ref _queueWorld, n);
+            Array.Resize(ref _queueKeys, n);
+            Array.Resize(ref _queueIndex, n);
+        }
+        _queue[_queued] = r;
+        _queueWorld[_queued] = world;
+        _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f);
+        _queueIndex[_queued] = _queued;
+        _queued++;
+    }
+
+    private void SetFrustum(Camera camera, int width, int height)
+    {
+        var view = Matrix4x4.CreateLookAt(_view.Position, _view.Target, _view.Up);
+        float aspect = height > 0 ? width / (float)height : 16f / 9f;
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
+        var m = view * projection;
+        // Planes of the view volume from the combined matrix, pointing inwards.
+        _frustum[0] = Plane.Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        _frustum[1] = Plane.Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        _frustum[2] = Plane.Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        _frustum[3] = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        _frustum[4] = Plane.Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
+        _frustum[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            if (Plane.DotCoordinate(_frustum[i], centre) < -radius)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    {
+        var mesh = r.Mesh!;
+        var material = r.Material!;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.IsEmpty)
         {

@@ -190,6 +190,7 @@ public sealed class WindowHost
             Stats.Seconds = clock.Elapsed.TotalSeconds;
             Stats.DrawCalls = scene3d.DrawCalls;
             Stats.Triangles = scene3d.Triangles;
+            Stats.Culled = scene3d.Culled;
             Stats.UiElements = ui.DrawnElements;
         }
     }

@@ -5,18 +5,24 @@ namespace Busline.Engine.Rendering;
 
 /// <summary>
 /// Turns the still scenery under an object into a few meshes per material, so that a city block costs a
-/// handful of draw calls. The merged renderers are switched off, not removed (their colliders stay).
+/// handful of draw calls. Meshes are merged per material within square cells of the ground, so that what lies
+/// behind the camera or beyond the fog can still be skipped. The merged renderers are switched off, not removed
+/// (their colliders stay).
 /// </summary>
 public static class StaticBatcher
 {
     /// <summary>The window host draws meshes with 16-bit indices; merged meshes stay below this.</summary>
     public const int MaxVertices = 65535;
 
+    /// <summary>The side of the ground cells, in metres, within which meshes are merged.</summary>
+    public const float DefaultCellSize = 96f;
+
     /// <summary>Merges the enabled, active renderers under <paramref name="root"/>; returns the number of merged meshes made.</summary>
-    public static int Merge(SceneObject root)
+    public static int Merge(SceneObject root, float cellSize = DefaultCellSize)
     {
-        var groups = new Dictionary<Material, List<MeshRenderer>>();
-        var order = new List<Material>();
+        var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
+        var order = new List<(Material, int, int)>();
+        var toRoot = root.Transform.WorldInverse;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || r.ExcludeFromBatching || r.Mesh is null || r.Material is null || r.GetComponentInParent<IRenderPose>() is not null)
@@ -27,20 +33,22 @@ public static class StaticBatcher
             {
                 continue;
             }
-            if (!groups.TryGetValue(r.Material, out var list))
+            var centre = Vector3.Transform(r.Mesh.Bounds.Center, r.Transform.World * toRoot);
+            var key = (r.Material, (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Z / cellSize));
+            if (!groups.TryGetValue(key, out var list))
             {
-                groups[r.Material] = list = new List<MeshRenderer>();
-                order.Add(r.Material);
+                groups[key] = list = new List<MeshRenderer>();
+                order.Add(key);
             }
             list.Add(r);
         }
 
-        var toRoot = root.Transform.WorldInverse;
         int made = 0;
-        foreach (var material in order)
+        foreach (var key in order)
         {
+            var material = key.Item1;
             var pending = new Chunk();
-            foreach (var r in groups[material])
+            foreach (var r in groups[key])
             {
                 if (pending.VertexCount + r.Mesh!.Vertices.Length > MaxVertices)
                 {

@@ -89,11 +89,12 @@ public class MeshTests
         moving.Material = red;
         moving.ExcludeFromBatching = true;
 
-        int made = StaticBatcher.Merge(root);
+        // Boxes span 150 × 180 m: 2 × 2 cells of 100 m, two materials.
+        int made = StaticBatcher.Merge(root, cellSize: 100f);
 
         var merged = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r != moving).ToList();
         Assert.Equal(made, merged.Count);
-        Assert.InRange(made, 2, 6);
+        Assert.InRange(made, 8, 12);
         Assert.All(merged, r => Assert.True(r.Mesh!.Vertices.Length <= StaticBatcher.MaxVertices));
         Assert.Equal(3000 * box.TriangleCount, merged.Sum(r => r.Mesh!.TriangleCount));
         Assert.Equal(1000 * box.TriangleCount, merged.Where(r => r.Material == blue).Sum(r => r.Mesh!.TriangleCount));
