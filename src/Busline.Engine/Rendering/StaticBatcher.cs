@@ -5,8 +5,8 @@ namespace Busline.Engine.Rendering;
 
 /// <summary>
 /// Turns the still scenery under an object into a few meshes per material, so that a city block costs a
-/// handful of draw calls. Meshes are merged per material within square cells of the ground, so that what lies
-/// behind the camera or beyond the fog can still be skipped. The merged renderers are switched off, not removed
+/// handful of draw calls. Given a cell size, meshes are merged per material within square cells of the ground
+/// instead, so that what lies behind the camera or beyond the fog can still be skipped. The merged renderers are switched off, not removed
 /// (their colliders stay).
 /// </summary>
 public static class StaticBatcher
@@ -14,11 +14,8 @@ public static class StaticBatcher
     /// <summary>The window host draws meshes with 16-bit indices; merged meshes stay below this.</summary>
     public const int MaxVertices = 65535;
 
-    /// <summary>The side of the ground cells, in metres, within which meshes are merged.</summary>
-    public const float DefaultCellSize = 96f;
-
     /// <summary>Merges the enabled, active renderers under <paramref name="root"/>; returns the number of merged meshes made.</summary>
-    public static int Merge(SceneObject root, float cellSize = DefaultCellSize)
+    public static int Merge(SceneObject root, float cellSize = float.PositiveInfinity)
     {
         var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
         var order = new List<(Material, int, int)>();
@@ -34,7 +31,9 @@ public static class StaticBatcher
                 continue;
             }
             var centre = Vector3.Transform(r.Mesh.Bounds.Center, r.Transform.World * toRoot);
-            var key = (r.Material, (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Z / cellSize));
+            var key = float.IsFinite(cellSize) && cellSize > 0
+                ? (r.Material, (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Z / cellSize))
+                : (r.Material, 0, 0);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshRenderer>();

@@ -64,6 +64,24 @@ public class MeshTests
     }
 
     [Fact]
+    public void Without_cells_a_subtree_merges_into_one_mesh_per_material()
+    {
+        var scene = new Scene("Merge");
+        var root = scene.CreateObject("Block");
+        var materials = new[] { new Material(Color.Red), new Material(Color.Blue), new Material(Color.Green) };
+        for (int i = 0; i < 600; i++)
+        {
+            var obj = scene.CreateObject("Box" + i, root.Transform);
+            obj.Transform.LocalPosition = new Vector3(i % 30 * 20, 0, i / 30 * 20);
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Box(Vector3.One);
+            r.Material = materials[i % 3];
+        }
+        Assert.Equal(3, StaticBatcher.Merge(root));
+        Assert.Equal(3, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled));
+    }
+
+    [Fact]
     public void Merging_keeps_every_triangle_where_it_was_and_groups_by_material()
     {
         var scene = new Scene("Merge");
@@ -95,6 +113,7 @@ public class MeshTests
         var merged = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r != moving).ToList();
         Assert.Equal(made, merged.Count);
         Assert.InRange(made, 8, 12);
+        Assert.All(merged.GroupBy(r => (r.Material, (int)(r.Mesh!.Bounds.Center.X / 100), (int)(r.Mesh.Bounds.Center.Z / 100))), g => Assert.Single(g));
         Assert.All(merged, r => Assert.True(r.Mesh!.Vertices.Length <= StaticBatcher.MaxVertices));
         Assert.Equal(3000 * box.TriangleCount, merged.Sum(r => r.Mesh!.TriangleCount));
         Assert.Equal(1000 * box.TriangleCount, merged.Where(r => r.Material == blue).Sum(r => r.Mesh!.TriangleCount));

@@ -130,7 +130,7 @@ public static class TestSceneBuilder
                 made += 2;
             }
         }
-        StaticBatcher.Merge(city);
+        StaticBatcher.Merge(city, cellSize: 96f);
         city.Name = $"City ({made} boxes merged)";
     }
 
