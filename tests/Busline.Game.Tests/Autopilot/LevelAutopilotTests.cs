@@ -6,7 +6,7 @@ using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Tests.Autopilot;
 
-/// <summary>The autopilot plays the real level scenes through the player's controls, with a short bus, a long one and the last one.</summary>
+/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, the articulated bus and the coach.</summary>
 public class LevelAutopilotTests
 {
     public static TheoryData<int, int> LevelsAndBuses()
@@ -19,7 +19,7 @@ public class LevelAutopilotTests
             {
                 continue;
             }
-            foreach (int bus in new[] { 1, 7, 16 })
+            foreach (int bus in new[] { 1, 7, 11, 16 })
             {
                 data.Add(level, bus);
             }

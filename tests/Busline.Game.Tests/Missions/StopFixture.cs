@@ -15,8 +15,8 @@ namespace Busline.Game.Tests.Missions;
 /// </summary>
 internal sealed class StopFixture : IDisposable
 {
-    public static readonly StopSite StopSite = new(new Vector3(0, 0, 50), 0f, new Vector3(6, 0, 50), new Vector3(4, 0, 52));
-    public static readonly StopSite FinalSite = new(new Vector3(40, 0, 150), 90f, new Vector3(40, 0, 144), new Vector3(42, 0, 146));
+    public static readonly StopSite StopSite = Content.Stops.StopSite.FromBay(new Vector3(0, 0, 50), 0f);
+    public static readonly StopSite FinalSite = Content.Stops.StopSite.FromBay(new Vector3(40, 0, 150), 90f);
 
     /// <summary>Where the stand-in bus waits, far from every bay.</summary>
     public static readonly Vector3 Away = new(-200, 1.2f, -200);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Game.Autopilot;
+using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Content.Stops;
@@ -32,19 +33,38 @@ public static class BusStopLevel
         return StopRoute.Build(scene, mainCamera, sites, Site(file, file.FinalStop, "finalStop"));
     }
 
-    /// <summary>The route the autopilot drives: the file's road points.</summary>
-    public static Vector3[] ReferenceRoute(LevelFile file) => file.Route.Points.ToArray();
+    /// <summary>The route the autopilot drives: the file's road points, or else the kerb lane through its junctions.</summary>
+    public static Vector3[] ReferenceRoute(LevelFile file)
+    {
+        if (file.Route.Points.Count > 0)
+        {
+            return file.Route.Points.ToArray();
+        }
+        if (file.Route.Junctions.Count == 0)
+        {
+            return Array.Empty<Vector3>();
+        }
+        try
+        {
+            return RoadNetwork.Standard.RoutePoints(file.Route.Junctions.ToArray());
+        }
+        catch (ArgumentException e)
+        {
+            throw new LevelFormatException(file.FileName, "route.junctions", e.Message, e);
+        }
+    }
 
-    /// <summary>A stop placed by position: the shelter and the sidewalk stand at the usual distances to the right of the bay.</summary>
+    /// <summary>A stop at a bus-stop slot of the city by name, or at a position with the usual layout beside it.</summary>
     public static StopSite Site(LevelFile file, LevelPose pose, string field)
     {
-        if (pose.Place is not null)
+        if (pose.Place is null)
         {
-            throw new LevelFormatException(file.FileName, field + ".place", $"names \"{pose.Place}\", but stops are placed by position here");
+            return StopSite.FromBay(pose.Position, pose.Heading);
         }
-        var rotation = pose.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        return new StopSite(pose.Position, pose.Heading, pose.Position + right * 7.5f, pose.Position + right * 5f + forward * 1.5f);
+        if (!RoadNetwork.Standard.Stops.TryGetValue(pose.Place, out var slot))
+        {
+            throw new LevelFormatException(file.FileName, field + ".place", $"names \"{pose.Place}\", which is no bus-stop slot of the city (slots are named From>To, like \"J2-1>J3-1\")");
+        }
+        return new StopSite(slot.Bay.Position, slot.Bay.Yaw, slot.Shelter.Position, slot.SidewalkPoint, slot.KerbPoint(StopSite.DoorAhead));
     }
 }
