@@ -24,6 +24,7 @@ public sealed class LevelAutopilot : Behaviour
 
     private ButtonPresser? _presser;
     private RouteFollower? _follower;
+    private BusRoster? _roster;
     private double _startedAt = double.NaN;
     private int? _result;
     private float _linger;
@@ -40,11 +41,7 @@ public sealed class LevelAutopilot : Behaviour
     protected override void Start()
     {
         _presser = new ButtonPresser(Runtime!);
-        if (Route.Length >= 2)
-        {
-            _follower = new RouteFollower(Route);
-        }
-
+        _roster = FindObjectOfType<BusRoster>();
     }
 
     protected override void Update()
@@ -55,7 +52,7 @@ public sealed class LevelAutopilot : Behaviour
             Linger(code);
             return;
         }
-        if (_follower is null)
+        if (Route.Length < 2)
         {
             Finish(1, "autopilot: this level has no reference route");
             return;
@@ -90,24 +87,27 @@ public sealed class LevelAutopilot : Behaviour
             Finish(1, "autopilot: simulated time ran out");
             return;
         }
-        if (_presser.TryClick(Scene!, "DoorOpenButtonClicked"))
+        var (halt, parked) = NextHalt();
+        // Parked at a bus stop: the door button shows; the final stop opens its door by itself.
+        if (parked && _presser.TryClick(Scene!, "DoorOpenButtonClicked"))
         {
             return;
         }
-        Drive();
+        Drive(halt, parked);
     }
 
-    private void Drive()
+    private void Drive(Vector3? halt, bool parked)
     {
-        var vehicle = FindObjectOfType<BusRoster>()?.m_currentVehicle;
+        var vehicle = _roster?.m_currentVehicle;
         var input = vehicle?.GetComponent<BusInput>();
-        if (vehicle is null || input is null || _follower is null)
+        if (vehicle is null || input is null)
         {
             return;
         }
+        // Made once the roster has woken the chosen bus: the steering law needs that bus's axles.
+        _follower ??= AutopilotDriver.For(vehicle, Route);
         float race;
         float steer;
-        var (halt, parked) = NextHalt();
         if (parked)
         {
             race = 0f;
@@ -123,8 +123,13 @@ public sealed class LevelAutopilot : Behaviour
         }
         else
         {
-            float? haltArc = halt is { } h ? _follower.ArcOf(h, _follower.Progress - 5f) : null;
-            (race, steer) = _follower.Drive(vehicle.Transform.Position, vehicle.Transform.Forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime);
+            var rear = AutopilotDriver.RearAxle(vehicle);
+            var forward = vehicle.Transform.Forward;
+            // The follower tracks the rear axle; the bus's middle should come to rest on the bay's.
+            float middleAhead = Vector3.Dot(vehicle.Transform.Position - rear, forward);
+            float? haltArc = halt is { } h ? _follower.ArcOf(h, _follower.Progress - 5f) - middleAhead : null;
+            _follower.MaxSteerAngle = AutopilotDriver.SteerLock(vehicle.Specs, vehicle.ForwardSpeed);
+            (race, steer) = _follower.Drive(rear, forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime);
             _steer = steer;
             bool wantsToMove = race > 0.3f;
             _stuckFor = wantsToMove && MathF.Abs(vehicle.ForwardSpeed) < 0.3f ? _stuckFor + Time.DeltaTime : 0f;
@@ -141,18 +146,20 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>Where the bus must stop next (the active bay), and whether it is locked there already.</summary>
     private (Vector3? Halt, bool Parked) NextHalt()
     {
-        foreach (var stop in Scene!.GetAll<ParkingPositionScript>())
+        var stops = Scene!.GetAll<ParkingPositionScript>();
+        for (int i = 0; i < stops.Count; i++)
         {
-            if (stop.IsActiveAndEnabled)
+            if (stops[i].IsActiveAndEnabled)
             {
-                return (stop.Transform.Position, stop.isReadyTostartParking);
+                return (stops[i].Transform.Position, stops[i].isReadyTostartParking);
             }
         }
-        foreach (var stop in Scene!.GetAll<FinalPositionScript>())
+        var finals = Scene.GetAll<FinalPositionScript>();
+        for (int i = 0; i < finals.Count; i++)
         {
-            if (stop.IsActiveAndEnabled)
+            if (finals[i].IsActiveAndEnabled)
             {
-                return (stop.Transform.Position, stop.isReadyTostartParking);
+                return (finals[i].Transform.Position, finals[i].isReadyTostartParking);
             }
         }
         return (null, false);
