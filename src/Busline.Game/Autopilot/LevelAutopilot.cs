@@ -137,6 +137,7 @@ public sealed class LevelAutopilot : Behaviour
             {
                 _stuckFor = 0f;
                 _reverseFor = 1.8f;
+                Print($"autopilot: stuck at {vehicle.Transform.Position.X:0} {vehicle.Transform.Position.Z:0}, backing up");
             }
         }
         input.SetRaceInput(race);

@@ -95,7 +95,8 @@ public sealed class RouteFollower
         var f = Vector2.Normalize(Flat(forward) + new Vector2(0f, 1e-6f));
         UpdateNearest(p);
 
-        float lookahead = Math.Clamp(5f + 0.45f * MathF.Abs(speed), 6f, 14f);
+        // The point steered at must lie well beyond the front axle, or a long bus chases a point beside itself.
+        float lookahead = Math.Clamp(5f + 0.45f * MathF.Abs(speed), Wheelbase + 1.5f, Wheelbase + 9f);
         var target = _points[IndexAt(Progress + lookahead)];
         var toTarget = target - p;
         float side = toTarget.X * f.Y - toTarget.Y * f.X;
@@ -117,6 +118,11 @@ public sealed class RouteFollower
         {
             float error = targetSpeed - speed;
             race = error >= 0f ? Math.Clamp(0.35f * error + 0.15f, 0f, 1f) : Math.Clamp(1.2f * error, -1f, 0f);
+            if (MathF.Abs(_steer) > 0.8f)
+            {
+                // Easy on the pedal with the wheel near full lock.
+                race = MathF.Min(race, 0.35f);
+            }
             if (speed < 0.5f && targetSpeed > 0.5f)
             {
                 race = MathF.Max(race, 0.6f);
@@ -136,7 +142,8 @@ public sealed class RouteFollower
         float best = CruiseSpeed;
         float brake2 = 2f * PlannedDeceleration;
         float horizon = CruiseSpeed * CruiseSpeed / brake2 + 5f;
-        for (int i = _nearest; i < _points.Length && _arc[i] - here < horizon; i++)
+        // The bend the bus is still in counts too, or it would speed up out of a turn with the wheel at full lock.
+        for (int i = Math.Max(0, _nearest - 4); i < _points.Length && _arc[i] - here < horizon; i++)
         {
             float dist = MathF.Max(0f, _arc[i] - here - 4f);
             float bend = MathF.Max(MathF.Sqrt(LateralAcceleration * _radius[i]), MinimumBendSpeed);
