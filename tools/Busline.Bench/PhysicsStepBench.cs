@@ -29,7 +29,7 @@ public class PhysicsStepBench
         ProvingGroundScene.Install(_host.Runtime.Scenes);
         _host.Runtime.Scenes.Load(ProvingGroundScene.SceneName);
         _scene = _host.Scene;
-        _bus = _scene.Find("Bus")!.GetComponent<Vehicle>()!;
+        _bus = _scene.FindObjectOfType<Vehicle>()!;
         _bus.Transform.Position = new System.Numerics.Vector3(60f, 0.05f, -690f);
         _bus.ThrottleInput = 0.25f;
         _bus.SteerInput = 1f;

@@ -292,7 +292,7 @@ public sealed class Vehicle : Behaviour
             float compressionSpeed = (compression - w.PreviousCompression) * w.SuspensionTravel / dt;
             w.PreviousCompression = compression;
             w.Compression = Math.Min(1f, compression);
-            w.SteerAngle = w.IsSteered ? SteerAngleFor(w) : 0f;
+            w.SteerAngle = w.IsSteered ? SteerAngleFor(w) : w.IsRearSteered ? TrailingAngleFor(w) : 0f;
 
             if (!_grounded[i])
             {
@@ -424,6 +424,21 @@ public sealed class Vehicle : Behaviour
         bool inner = MathF.Sign(side) == MathF.Sign(angle);
         float r = radius + (inner ? -1f : 1f) * MathF.Abs(side);
         return MathF.Sign(angle) * MathF.Atan(wheelbase / MathF.Max(0.5f, r)) * 180f / MathF.PI;
+    }
+
+    /// <summary>A trailing axle turns so that it runs on the circle centred on the main rear axle's line.</summary>
+    private float TrailingAngleFor(VehicleWheel w)
+    {
+        float angle = SteerAngle;
+        if (MathF.Abs(angle) < 0.01f)
+        {
+            return 0f;
+        }
+        var specs = Specs;
+        float mainRear = specs.Length / 2f - specs.FrontOverhang - specs.Wheelbase;
+        float behind = mainRear - w.Transform.LocalPosition.Z;
+        float radius = specs.Wheelbase / MathF.Tan(MathF.Abs(angle) * MathF.PI / 180f);
+        return -MathF.Sign(angle) * MathF.Atan(behind / radius) * 180f / MathF.PI;
     }
 
     /// <summary>The engine's push at the road for a drive input, with automatic gears and speed limits.</summary>

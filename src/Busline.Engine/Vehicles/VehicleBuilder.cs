@@ -35,7 +35,7 @@ public static class VehicleBuilder
 
         var group = scene.CreateObject("Wheels", root.Transform);
         float mountY = specs.WheelRadius + specs.SuspensionTravel * (1f - specs.SuspensionSag);
-        void AddAxle(string label, float z, bool steered, bool driven)
+        void AddAxle(string label, float z, bool steered, bool driven, bool trailing = false)
         {
             foreach (var (side, x) in new[] { ("L", -specs.Track / 2f), ("R", specs.Track / 2f) })
             {
@@ -47,6 +47,7 @@ public static class VehicleBuilder
                 wheel.IsSteered = steered;
                 wheel.IsDriven = driven;
                 wheel.HasHandbrake = !steered;
+                wheel.IsRearSteered = trailing;
                 var visual = scene.CreateObject("Visual", wheelObject.Transform);
                 visual.Transform.LocalPosition = new Vector3(0f, -specs.SuspensionTravel * (1f - specs.SuspensionSag), 0f);
             }
@@ -55,7 +56,7 @@ public static class VehicleBuilder
         AddAxle("R", rearAxle, steered: false, driven: true);
         for (int i = 0; i < specs.ExtraRearAxles.Length; i++)
         {
-            AddAxle($"R{i + 2}", frontAxle - specs.ExtraRearAxles[i], steered: false, driven: false);
+            AddAxle($"R{i + 2}", frontAxle - specs.ExtraRearAxles[i], steered: false, driven: false, trailing: true);
         }
 
         var vehicle = root.AddComponent<Vehicle>();

@@ -19,6 +19,12 @@ public sealed class VehicleWheel : Component
 
     public bool IsDriven { get; set; }
 
+    /// <summary>
+    /// Turned the other way from the front wheels, just enough to follow their circle: the trailing axle of a long
+    /// (articulated) bus, which would otherwise scrub and widen every turn.
+    /// </summary>
+    public bool IsRearSteered { get; set; }
+
     /// <summary>Locked by the handbrake.</summary>
     public bool HasHandbrake { get; set; }
 

@@ -4,6 +4,7 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.ProvingGround;
 
 namespace Busline.Game.Content;
@@ -25,9 +26,23 @@ public static class ProvingGroundScene
         }
     }
 
-    public static void Build(Scene scene) => Build(scene, BusSpecs.CityBus);
+    /// <summary>The proving ground with the garage's bus 1, the city bus the bands are for.</summary>
+    public static void Build(Scene scene) => Build(scene, 1);
 
-    public static void Build(Scene scene, BusSpecs specs)
+    /// <summary>The proving ground with bus n of the garage, as drawn and driven in the levels.</summary>
+    public static void Build(Scene scene, int busNumber) =>
+        Build(scene, s => BusModels.Build(s, busNumber));
+
+    /// <summary>The proving ground with a bus made from bare figures (for trying out changes to them).</summary>
+    public static void Build(Scene scene, BusSpecs specs) =>
+        Build(scene, s =>
+        {
+            var bus = VehicleBuilder.Build(s, specs, "Bus");
+            DressBus(bus, specs);
+            return bus;
+        });
+
+    private static void Build(Scene scene, Func<Scene, SceneObject> makeBus)
     {
         var lighting = scene.GetSystem<SceneLighting>();
         lighting.FogStart = 150f;
@@ -39,10 +54,9 @@ public static class ProvingGroundScene
         BuildGate(scene);
         BuildProps(scene);
 
-        var bus = VehicleBuilder.Build(scene, specs, "Bus");
+        var bus = makeBus(scene);
         bus.Tag = "Player";
         bus.Transform.Position = ProvingGroundLayout.StraightStart;
-        DressBus(bus, specs);
         var vehicle = bus.GetComponent<Vehicle>()!;
 
         var cameraObject = scene.CreateObject("Main Camera");
@@ -168,6 +182,14 @@ public static class ProvingGroundScene
         var r = bar.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Box(new Vector3(ProvingGroundLayout.GateSize.X, 0.3f, 0.3f));
         r.Material = new Material(Color.FromHex("#2A9D8F"));
+        foreach (float x in new[] { -0.5f, 0.5f })
+        {
+            var post = scene.CreateObject("Gate Post", gate.Transform);
+            post.Transform.LocalPosition = new Vector3(x * ProvingGroundLayout.GateSize.X, 0f, 0f);
+            var pr = post.AddComponent<MeshRenderer>();
+            pr.Mesh = Meshes.Box(new Vector3(0.3f, ProvingGroundLayout.GateSize.Y, 0.3f));
+            pr.Material = r.Material;
+        }
     }
 
     private static void BuildProps(Scene scene)
