@@ -23,6 +23,9 @@ public sealed class FrameStats
 
     public double DrawMs { get; internal set; }
 
+    /// <summary>Managed bytes allocated per frame by drawing and sound, after warm-up (the goal is none).</summary>
+    public double DrawAllocatedBytes { get; internal set; }
+
     /// <summary>Mesh draws of the last frame.</summary>
     public int DrawCalls { get; internal set; }
 
@@ -35,5 +38,5 @@ public sealed class FrameStats
     public int UiElements { get; internal set; }
 
     public override string ToString() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame";
 }

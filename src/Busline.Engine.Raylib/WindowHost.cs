@@ -38,7 +38,7 @@ public sealed class WindowHost
     {
         var log = Runtime.Log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (_options.Antialiasing ? ConfigFlags.Msaa4xHint : 0);
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -124,7 +124,7 @@ public sealed class WindowHost
         long frames = 0;
         bool last = false;
         double steadyStart = 0;
-        long updateTicks = 0, drawTicks = 0;
+        long updateTicks = 0, drawTicks = 0, drawBytes = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -139,6 +139,7 @@ public sealed class WindowHost
                 || (maxFrames is { } mf && frames >= mf)
                 || (maxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms);
 
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var scene = Runtime.Scenes.Current;
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             RL.BeginDrawing();
@@ -162,6 +163,13 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            if (Runtime.Screen.KeepAwake && !keptAwake)
+            {
+                keptAwake = true;
+                ScreenAwake.TryStart(GetWindowHandle(), log.Write);
+            }
+            audio.Update(scene, master);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (frames == FrameStats.WarmUpFrames)
             {
                 steadyStart = clock.Elapsed.TotalSeconds;
@@ -170,18 +178,13 @@ public sealed class WindowHost
             {
                 updateTicks += t1 - t0;
                 drawTicks += t2 - t1;
+                drawBytes += a1 - a0;
                 Stats.SteadyFrames = frames - FrameStats.WarmUpFrames;
                 Stats.SteadySeconds = clock.Elapsed.TotalSeconds - steadyStart;
                 Stats.UpdateMs = updateTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawMs = drawTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
+                Stats.DrawAllocatedBytes = drawBytes / (double)Stats.SteadyFrames;
             }
-
-            if (Runtime.Screen.KeepAwake && !keptAwake)
-            {
-                keptAwake = true;
-                ScreenAwake.TryStart(GetWindowHandle(), log.Write);
-            }
-            audio.Update(scene, master);
             if (sweepIn > 0 && --sweepIn == 0)
             {
                 gpu.Sweep();

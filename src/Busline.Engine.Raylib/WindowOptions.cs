@@ -14,4 +14,7 @@ public sealed class WindowOptions
 
     /// <summary>Wait for the display (60 frames a second); off for measuring how fast frames can be drawn.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Four samples a pixel for smooth edges; off on software renderers that can't afford it.</summary>
+    public bool Antialiasing { get; init; } = true;
 }

@@ -66,12 +66,15 @@ public static class Launcher
     private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
     {
         // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
+        // Software renderers may need BUSLINE_MSAA=0 to keep up.
         bool vsync = Environment.GetEnvironmentVariable("BUSLINE_VSYNC") != "0";
+        bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
             Fullscreen = cl.Fullscreen,
             Mute = cl.Mute,
             VSync = vsync,
+            Antialiasing = msaa,
         });
         host.Loop.Script = script;
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot);
