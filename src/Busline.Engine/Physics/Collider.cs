@@ -109,7 +109,9 @@ public abstract class Collider : Component
     {
         var local = Matrix4x4.CreateTranslation(center) * toFrame;
         var translation = local.Translation;
-        bool identity = MathF.Abs(local.M11 - 1f) < 1e-6f && MathF.Abs(local.M22 - 1f) < 1e-6f && MathF.Abs(local.M33 - 1f) < 1e-6f;
+        bool identity = local.IsIdentity || (MathF.Abs(local.M11 - 1f) < 1e-6f && MathF.Abs(local.M22 - 1f) < 1e-6f && MathF.Abs(local.M33 - 1f) < 1e-6f
+            && MathF.Abs(local.M12) < 1e-6f && MathF.Abs(local.M13) < 1e-6f && MathF.Abs(local.M21) < 1e-6f
+            && MathF.Abs(local.M23) < 1e-6f && MathF.Abs(local.M31) < 1e-6f && MathF.Abs(local.M32) < 1e-6f);
         if (identity && translation.LengthSquared() < 1e-12f)
         {
             return shape;

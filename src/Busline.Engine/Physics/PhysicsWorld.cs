@@ -643,22 +643,41 @@ public sealed class PhysicsWorld : SceneSystem
 
     private static void SendTrigger(ColliderPair pair, TriggerPhase phase)
     {
-        var a = pair.A;
-        var b = pair.B;
-        switch (phase)
+        SendTrigger(pair.A, pair.B, phase);
+        SendTrigger(pair.B, pair.A, phase);
+    }
+
+    /// <summary>Tells the behaviours on <paramref name="to"/>'s object (and its body's object) about <paramref name="other"/>; no allocation.</summary>
+    private static void SendTrigger(Collider to, Collider other, TriggerPhase phase)
+    {
+        var owner = to.Owner;
+        if (owner is null)
         {
-            case TriggerPhase.Enter:
-                Send(a, bh => bh.OnTriggerEnter(b));
-                Send(b, bh => bh.OnTriggerEnter(a));
-                break;
-            case TriggerPhase.Stay:
-                Send(a, bh => bh.OnTriggerStay(b));
-                Send(b, bh => bh.OnTriggerStay(a));
-                break;
-            default:
-                Send(a, bh => bh.OnTriggerExit(b));
-                Send(b, bh => bh.OnTriggerExit(a));
-                break;
+            return;
+        }
+        SendTriggerTo(owner, other, phase);
+        var rbOwner = to.BuiltFor?.Owner;
+        if (rbOwner is not null && rbOwner != owner)
+        {
+            SendTriggerTo(rbOwner, other, phase);
+        }
+    }
+
+    private static void SendTriggerTo(SceneObject obj, Collider other, TriggerPhase phase)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsLive: true } b)
+            {
+                continue;
+            }
+            switch (phase)
+            {
+                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
+            }
         }
     }
 
