@@ -14,6 +14,7 @@ internal sealed class GpuCache : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _used = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _pinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
 
     public int Uploads { get; private set; }
@@ -53,6 +54,16 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Forgets what was drawn so far; the next <see cref="Sweep"/> keeps only what is drawn after this.</summary>
     public void BeginUse() => _used.Clear();
 
+    /// <summary>
+    /// A texture the renderer keeps a handle to for the whole run (the plain white, the flare glow): never swept,
+    /// or a scene drawn without it (a menu without a camera) would leave the handle pointing at nothing.
+    /// </summary>
+    public Texture2D Pinned(Texture texture)
+    {
+        _pinned.Add(texture);
+        return Texture(texture);
+    }
+
     /// <summary>Releases what was not drawn since <see cref="BeginUse"/> (a frame after a scene was replaced).</summary>
     public void Sweep()
     {
@@ -66,7 +77,7 @@ internal sealed class GpuCache : IDisposable
         }
         foreach (var t in _textures.Keys)
         {
-            if (!_used.Contains(t))
+            if (!_used.Contains(t) && !_pinned.Contains(t))
             {
                 _stale.Add(t);
             }

@@ -53,8 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Shader = _shader.Shader;
         }
         var white = Textures.White();
-        _white = gpu.Texture(white);
-        _glow = gpu.Texture(GlowTexture());
+        _white = gpu.Pinned(white);
+        _glow = gpu.Pinned(GlowTexture());
     }
 
     /// <summary>Meshes drawn in the last frame (each one draw call).</summary>

@@ -11,6 +11,7 @@ public sealed class Scenes
     private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
     private SceneEntry? _pendingImmediate;
     private PendingBuild? _pendingBuild;
+    private PendingBuild? _prepared;
 
     internal Scenes(Runtime runtime)
     {
@@ -86,11 +87,30 @@ public sealed class Scenes
         Request(_entries[buildIndex], SceneLoadKind.Immediate);
     }
 
+    /// <summary>
+    /// Starts building a scene on a worker thread without swapping it in, when builds run on a worker: a screen
+    /// that knows where it is going (a garage about to load a level) lets a slow build overlap its fixed wait.
+    /// The next background load of that name takes the built scene; any other load drops it. Headless hosts
+    /// build at the frame's end anyway, so there it does nothing.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (!BuildOnWorker || !_byName.TryGetValue(name, out var entry) || _prepared?.Entry == entry)
+        {
+            return;
+        }
+        var build = new PendingBuild(entry);
+        build.Task = Task.Run(() => build.Result = TryBuild(entry));
+        _prepared = build;
+    }
+
     /// <summary>Reloads the running scene by its build index.</summary>
     public void Reload() => Load(Current.BuildIndex);
 
     private void Request(SceneEntry entry, SceneLoadKind kind)
     {
+        var prepared = _prepared;
+        _prepared = null;
         if (kind == SceneLoadKind.Immediate)
         {
             _pendingBuild = null;
@@ -102,6 +122,11 @@ public sealed class Scenes
             return;
         }
         _pendingImmediate = null;
+        if (prepared?.Entry == entry)
+        {
+            _pendingBuild = prepared;
+            return;
+        }
         var build = new PendingBuild(entry);
         _pendingBuild = build;
         if (BuildOnWorker)

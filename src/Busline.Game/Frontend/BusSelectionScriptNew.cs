@@ -285,6 +285,13 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         StartOverlay();
         AnalyticsEvents.BusSelected(Runtime!, currentBus);
         Invoke(nameof(loadGamaplay), 1f);
+        // A level takes a while to build: let the window host start on it during the wait.
+        Runtime!.Scenes.Prepare(Settings.GetInt(GameKeys.SelectedMode) switch
+        {
+            GameKeys.ModeLevels => LevelScene,
+            GameKeys.ModeCityStunt => SceneNames.CityStuntMode,
+            _ => SceneNames.ModeSelection,
+        });
     }
 
     public void loadGamaplay()
@@ -336,7 +343,9 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     }
 
     // Level 46 (after the last level) or an absent key would name a scene that doesn't exist.
-    public IEnumerator Waitforloadlevel() => SwitchAfter(0.5f, SceneNames.Level(SceneNames.ClampLevel(currentlevel)), SceneLoadKind.Background);
+    public IEnumerator Waitforloadlevel() => SwitchAfter(0.5f, LevelScene, SceneLoadKind.Background);
+
+    private string LevelScene => SceneNames.Level(SceneNames.ClampLevel(currentlevel));
 
     public IEnumerator WaitforLoadScene() => SwitchAfter(0.5f, SceneNames.CityStuntMode, SceneLoadKind.Background);
 

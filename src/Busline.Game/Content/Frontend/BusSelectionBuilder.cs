@@ -54,6 +54,8 @@ public static class BusSelectionBuilder
         }
 
         var table = scene.CreateObject("Turntable");
+        // Start with the bus's front three-quarters towards the camera.
+        table.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 215f * MathF.PI / 180f);
         table.AddComponent<BusRotation>();
         Solid(table, "Plate", Meshes.Cylinder(10.5f, 0.3f, 64), new Vector3(0, 0.15f, 0), new Material(Color.FromHex("#5C677D")));
         Solid(table, "Rim", Meshes.Cylinder(10.8f, 0.2f, 64), new Vector3(0, 0.1f, 0), amber);
