@@ -4,7 +4,10 @@ using Busline.Engine.Ui;
 
 namespace Busline.Game.Level;
 
-/// <summary>The HUD minimap: the city's streets seen from above, with the bus marker where the driven bus is, turned with it.</summary>
+/// <summary>
+/// The HUD minimap: the streets seen from above around the driven bus, north up, with the bus marker
+/// where the bus is, turned with its heading. Near the city's edge the view stops and the marker moves off centre.
+/// </summary>
 public sealed class MinimapScript : Behaviour
 {
     public RawImage? map;
@@ -13,6 +16,9 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The world rectangle (X and Z) the map picture covers; +Z is up on the map.</summary>
     public Vector3 worldMin;
     public Vector3 worldMax;
+
+    /// <summary>How many metres across the map shows.</summary>
+    public float viewMetres = 360f;
 
     /// <summary>The driven bus, found through the "Cars" group when not set.</summary>
     public Transform? target;
@@ -32,13 +38,19 @@ public sealed class MinimapScript : Behaviour
         {
             return;
         }
-        var rect = map.Owner.GetComponent<RectTransform>();
-        var size = rect?.WorldRect.Size ?? new Vector2(208, 208);
+        float width = MathF.Max(1f, worldMax.X - worldMin.X), depth = MathF.Max(1f, worldMax.Z - worldMin.Z);
         var p = target.Position;
-        float u = Math.Clamp((p.X - worldMin.X) / MathF.Max(1f, worldMax.X - worldMin.X), 0f, 1f);
-        float v = Math.Clamp((p.Z - worldMin.Z) / MathF.Max(1f, worldMax.Z - worldMin.Z), 0f, 1f);
-        marker.AnchoredPosition = new Vector2(u * size.X - marker.SizeDelta.X / 2f, (1f - v) * size.Y - marker.SizeDelta.Y / 2f);
-        // The marker's picture points up (+Z); a right turn of the bus turns it clockwise.
+        // The bus in picture coordinates (0..1, v down from the north edge).
+        float u = (p.X - worldMin.X) / width;
+        float v = (worldMax.Z - p.Z) / depth;
+        float w = Math.Clamp(viewMetres / width, 0.01f, 1f), h = Math.Clamp(viewMetres / depth, 0.01f, 1f);
+        float x = Math.Clamp(u - w / 2f, 0f, 1f - w), y = Math.Clamp(v - h / 2f, 0f, 1f - h);
+        map.UvRect = new UiRect(x, y, w, h);
+
+        var size = map.Owner.GetComponent<RectTransform>()?.WorldRect.Size ?? new Vector2(208, 208);
+        float mx = Math.Clamp((u - x) / w, 0f, 1f), my = Math.Clamp((v - y) / h, 0f, 1f);
+        marker.AnchoredPosition = new Vector2(mx * size.X - marker.SizeDelta.X / 2f, my * size.Y - marker.SizeDelta.Y / 2f);
+        // The marker's picture points up (north, +Z); a right turn of the bus turns it clockwise.
         marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -target.EulerAngles.Y);
     }
 }

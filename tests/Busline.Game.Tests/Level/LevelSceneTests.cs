@@ -102,4 +102,33 @@ public class LevelSceneTests
             }
         }
     }
+
+    [Fact]
+    public void The_minimap_follows_the_bus_and_stops_at_the_edge_of_the_city()
+    {
+        using var level = new LevelFixture();
+        level.Host.Step(2);
+        var minimap = level.Parts.Minimap!;
+        var bus = level.Parts.Roster.m_currentVehicle!.Transform;
+
+        // At the south-west corner the view stays on the map and the marker sits off centre, towards that corner.
+        var corner = minimap.map!.UvRect;
+        Assert.Equal(1f, corner.Y + corner.Height, 3);
+        Assert.Equal(0f, corner.X, 3);
+        var mapSize = minimap.map.Owner.GetComponent<RectTransform>()!.WorldRect.Size;
+        var markerCentre = minimap.marker!.AnchoredPosition + minimap.marker.SizeDelta / 2f;
+        Assert.True(markerCentre.X < mapSize.X / 2f && markerCentre.Y > mapSize.Y / 2f);
+
+        // In the middle of the city the bus is in the middle of the map.
+        bus.Position = new System.Numerics.Vector3(330f, 1f, 330f);
+        level.Host.Step(2);
+        var middle = minimap.map.UvRect;
+        float u = (bus.Position.X - minimap.worldMin.X) / (minimap.worldMax.X - minimap.worldMin.X);
+        float v = (minimap.worldMax.Z - bus.Position.Z) / (minimap.worldMax.Z - minimap.worldMin.Z);
+        Assert.Equal(u, middle.X + middle.Width / 2f, 2);
+        Assert.Equal(v, middle.Y + middle.Height / 2f, 2);
+        markerCentre = minimap.marker.AnchoredPosition + minimap.marker.SizeDelta / 2f;
+        Assert.Equal(mapSize.X / 2f, markerCentre.X, 0);
+        Assert.Equal(mapSize.Y / 2f, markerCentre.Y, 0);
+    }
 }

@@ -77,6 +77,12 @@ public static class LevelSceneBuilder
             nitro.EndLook = camera.FieldOfView + 15f;
             var vehicle = bus.GetComponent<Vehicle>()!;
             vehicle.Camera = follow;
+            var engine = bus.AddComponent<AudioSource>();
+            engine.Clip = Clips.EngineLoop;
+            engine.Loop = true;
+            engine.PlayOnStart = true;
+            engine.Volume = 0.55f;
+            vehicle.EngineSound = engine;
             // Only the chosen bus is awake; the roster wakes it, the others stay out of the physics.
             bus.SetActive(false);
             if (n == chosen)
