@@ -81,7 +81,7 @@ internal static class BlockBuilder
     public static void Tree(CityGeometry g, CityMaterials m, Vector3 at, Random random, float scale = 1f)
     {
         float h = (2f + (float)random.NextDouble() * 0.8f) * scale;
-        Shapes.Prism(g[m.Props], at, 0.22f * scale, h + 0.6f, 5, Palette.Trunk, 0.16f * scale);
+        Shapes.Prism(g[m.Props], at, 0.22f * scale, h + 0.6f, 5, Palette.Trunk, 0.16f * scale, cap: false);
         float r = (1.7f + (float)random.NextDouble() * 0.6f) * scale;
         Shapes.Ball(g[m.Props], at + new Vector3(0f, h + r * 0.8f, 0f), new Vector3(r, r * 1.1f, r), Palette.Pick(Palette.Leaves, random));
     }

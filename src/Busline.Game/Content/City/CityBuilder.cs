@@ -33,24 +33,37 @@ public static class CityBuilder
         ground.Center = new Vector3(centre.X, -1f, centre.Z);
         ground.Size = new Vector3(network.Max.X - network.Min.X + 400f, 2f, network.Max.Z - network.Min.Z + 400f);
 
-        var geometry = new CityGeometry();
-        StreetBuilder.Build(network, materials, geometry, colliders);
-        geometry.Emit(root, "Streets");
+        // Scenery is gathered and merged per district, so each merged mesh covers one part of town and
+        // the renderer can pass over the parts that lie beyond the haze.
+        var districtRoot = scene.CreateObject("Districts", root.Transform);
+        var districts = new (SceneObject Object, CityGeometry Geometry)[Districts * Districts];
+        for (int i = 0; i < districts.Length; i++)
+        {
+            var name = $"District {i % Districts}-{i / Districts}";
+            districts[i] = (scene.CreateObject(name, districtRoot.Transform), new CityGeometry());
+        }
+        CityGeometry At(Vector3 p) => districts[DistrictOf(p)].Geometry;
 
+        StreetBuilder.Build(network, materials, At, colliders);
         var blocks = scene.CreateObject("Blocks", root.Transform);
         foreach (var block in network.Blocks)
         {
             var blockObject = scene.CreateObject(block.Name, blocks.Transform);
-            BlockBuilder.Build(block, materials, geometry, blockObject);
-            geometry.Emit(blockObject, block.Name);
+            BlockBuilder.Build(block, materials, At(new Vector3(block.Center.X, 0f, block.Center.Y)), blockObject);
         }
+        StreetProps.Build(network, materials, At, colliders);
+        var surroundings = new CityGeometry();
+        Landmarks.Surroundings(network, materials, surroundings, colliders);
+        surroundings.Emit(root, "Surroundings");
 
-        StreetProps.Build(network, materials, geometry, colliders);
-        geometry.Emit(root, "Kerbside");
-        Landmarks.Surroundings(network, materials, geometry, colliders);
-        geometry.Emit(root, "Surroundings");
-
-        var parts = root.GetComponentsInChildren<MeshRenderer>();
+        var parts = new List<MeshRenderer>();
+        foreach (var (obj, geometry) in districts)
+        {
+            geometry.Emit(obj, obj.Name);
+            parts.AddRange(obj.GetComponentsInChildren<MeshRenderer>());
+            StaticBatcher.Merge(obj);
+        }
+        parts.AddRange(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && !r.ExcludeFromBatching));
         StaticBatcher.Merge(root);
         // The merged copies draw now; the parts' own meshes are only memory.
         foreach (var part in parts)
@@ -67,6 +80,17 @@ public static class CityBuilder
         return city;
     }
 
+    /// <summary>Districts along each side of the grid: 2 by 2 blocks each.</summary>
+    private const int Districts = 3;
+
+    private static int DistrictOf(Vector3 p)
+    {
+        float span = CityPlan.GridExtent / Districts;
+        int x = Math.Clamp((int)MathF.Floor(p.X / span), 0, Districts - 1);
+        int z = Math.Clamp((int)MathF.Floor(p.Z / span), 0, Districts - 1);
+        return z * Districts + x;
+    }
+
     /// <summary>A clear late morning: warm sun from the south-east, soft blue shade, haze that hides the far wall.</summary>
     private static void Light(SceneLighting lighting)
     {
@@ -75,7 +99,7 @@ public static class CityBuilder
         lighting.Ambient = new Color(0.5f, 0.55f, 0.63f);
         lighting.FogColor = Color.FromHex("#CFE3F0");
         lighting.FogStart = 140f;
-        lighting.FogEnd = 760f;
+        lighting.FogEnd = 620f;
         lighting.SkyTop = Color.FromHex("#3F86D6");
         lighting.SkyHorizon = Color.FromHex("#CFE3F0");
         lighting.Sky = true;

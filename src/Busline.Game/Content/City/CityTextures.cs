@@ -99,8 +99,8 @@ internal static class CityTextures
     /// <summary>Paving slabs, one tile 2 m: four 1 m slabs.</summary>
     public static Texture Paving()
     {
-        var t = Plain("CityPaving", Color.FromHex("#CBC5B8"), 5, 64);
-        var joint = Color.FromHex("#ADA697");
+        var t = Plain("CityPaving", Color.FromHex("#B9B3A7"), 5, 64);
+        var joint = Color.FromHex("#9C9587");
         t.FillRect(0, 0, 64, 2, joint);
         t.FillRect(0, 32, 64, 2, joint);
         t.FillRect(0, 0, 2, 64, joint);

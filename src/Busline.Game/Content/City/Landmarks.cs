@@ -192,7 +192,16 @@ internal static class Landmarks
 
         // Land beyond: a wide meadow, and hills on the horizon through the haze.
         var centre = (world.Min + world.Max) * 0.5f;
-        Shapes.Ground(g[m.Grass], new Vector3(centre.X, -0.05f, centre.Z), new Vector3(2200f, 0f, 0f), new Vector3(0f, 0f, 2200f), Vector2.Zero, new Vector2(700f, 700f), Palette.Meadow);
+        // Only round the walled city: inside, streets and blocks cover the ground, and drawing it twice costs.
+        const float reach = 2200f;
+        var lo = new Vector2(world.Min.X, world.Min.Z);
+        var hi = new Vector2(world.Max.X, world.Max.Z);
+        Meadow(g[m.Grass], new Vector2(centre.X - reach, centre.Z - reach), new Vector2(centre.X + reach, lo.Y));
+        Meadow(g[m.Grass], new Vector2(centre.X - reach, hi.Y), new Vector2(centre.X + reach, centre.Z + reach));
+        Meadow(g[m.Grass], new Vector2(centre.X - reach, lo.Y), new Vector2(lo.X, hi.Y));
+        Meadow(g[m.Grass], new Vector2(hi.X, lo.Y), new Vector2(centre.X + reach, hi.Y));
+        Meadow(g[m.Grass], new Vector2(park.Min.X, lo.Y), new Vector2(hi.X, park.Min.Z));
+        Meadow(g[m.Grass], new Vector2(park.Min.X, park.Max.Z), new Vector2(hi.X, hi.Y));
         var random = new Random(77);
         var half = (world.Max - world.Min) * 0.5f;
         for (int i = 0; i < 26; i++)
@@ -284,6 +293,13 @@ internal static class Landmarks
         var min = Vector2.Min(a, b) - new Vector2(thickness * 0.5f);
         var max = Vector2.Max(a, b) + new Vector2(thickness * 0.5f);
         BlockBuilder.Solid(colliders, new Vector3(min.X, 0f, min.Y), new Vector3(max.X, height, max.Y));
+    }
+
+    private static void Meadow(MeshBuilder b, Vector2 min, Vector2 max)
+    {
+        var c = (min + max) * 0.5f;
+        var h = (max - min) * 0.5f;
+        Shapes.Ground(b, new Vector3(c.X, -0.05f, c.Y), new Vector3(h.X, 0f, 0f), new Vector3(0f, 0f, h.Y), min / 6f, max / 6f, Palette.Meadow);
     }
 
     private static void Rect(MeshBuilder b, Vector2 min, Vector2 max, float y, float tile)

@@ -13,9 +13,9 @@ internal static class Palette
     public static readonly Color32[] Leaves = Hex("#5FAD56", "#4C9A2A", "#7BC043", "#3E8E41", "#6AB547");
 
     public static readonly Color32 Kerb = Color.FromHex("#C9C3B6");
-    public static readonly Color32 Lawn = Color.FromHex("#7DB956");
-    public static readonly Color32 Verge = Color.FromHex("#6FAE4C");
-    public static readonly Color32 Meadow = Color.FromHex("#9BCB6A");
+    public static readonly Color32 Lawn = Color.FromHex("#6FA84F");
+    public static readonly Color32 Verge = Color.FromHex("#639E46");
+    public static readonly Color32 Meadow = Color.FromHex("#86B45C");
     public static readonly Color32 Trunk = Color.FromHex("#8B5E3C");
     public static readonly Color32 Pole = Color.FromHex("#5A6470");
     public static readonly Color32 Roof = Color.FromHex("#8C8F94");

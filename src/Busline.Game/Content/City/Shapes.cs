@@ -65,7 +65,7 @@ internal static class Shapes
     }
 
     /// <summary>An upright prism of <paramref name="sides"/> faces (a low-poly cylinder), standing on <paramref name="baseCentre"/>.</summary>
-    public static void Prism(MeshBuilder b, Vector3 baseCentre, float radius, float height, int sides, Color32 color, float topRadius = -1f)
+    public static void Prism(MeshBuilder b, Vector3 baseCentre, float radius, float height, int sides, Color32 color, float topRadius = -1f, bool cap = true)
     {
         b.Color = color;
         if (topRadius < 0f)
@@ -95,7 +95,7 @@ internal static class Shapes
                 b.AddTriangle(i0, i2, i3, n);
             }
         }
-        if (topRadius > 0.001f)
+        if (cap && topRadius > 0.001f)
         {
             int centre = b.AddVertex(baseCentre + up, Vector3.UnitY, Vector2.Zero);
             int first = b.VertexCount;
@@ -111,36 +111,28 @@ internal static class Shapes
         }
     }
 
-    /// <summary>A faceted ball (an octahedron split once): the crown of a tree, a lamp globe.</summary>
+    /// <summary>A faceted ball of 24 faces: the crown of a tree, a lamp globe.</summary>
     public static void Ball(MeshBuilder b, Vector3 centre, Vector3 radii, Color32 color)
     {
         b.Color = color;
-        Span<Vector3> ring = stackalloc Vector3[6];
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.Tau / 6f;
-            ring[i] = new Vector3(MathF.Sin(a) * 0.92f, 0f, MathF.Cos(a) * 0.92f);
-        }
-        var top = Vector3.UnitY;
-        var bottom = -Vector3.UnitY;
         Span<Vector3> upper = stackalloc Vector3[6];
         Span<Vector3> lower = stackalloc Vector3[6];
         for (int i = 0; i < 6; i++)
         {
-            float a = (i + 0.5f) * MathF.Tau / 6f;
-            upper[i] = new Vector3(MathF.Sin(a) * 0.6f, 0.72f, MathF.Cos(a) * 0.6f);
-            lower[i] = new Vector3(MathF.Sin(a) * 0.6f, -0.6f, MathF.Cos(a) * 0.6f);
+            float a = i * MathF.Tau / 6f;
+            float c = (i + 0.5f) * MathF.Tau / 6f;
+            upper[i] = centre + new Vector3(MathF.Sin(a) * 0.95f, 0.35f, MathF.Cos(a) * 0.95f) * radii;
+            lower[i] = centre + new Vector3(MathF.Sin(c) * 0.85f, -0.45f, MathF.Cos(c) * 0.85f) * radii;
         }
-        Vector3 P(Vector3 unit) => centre + unit * radii;
+        var top = centre + new Vector3(0f, radii.Y, 0f);
+        var bottom = centre - new Vector3(0f, radii.Y * 0.8f, 0f);
         for (int i = 0; i < 6; i++)
         {
             int j = (i + 1) % 6;
-            Tri(b, P(top), P(upper[i]), P(upper[j]), centre);
-            Tri(b, P(upper[i]), P(ring[j]), P(upper[j]), centre);
-            Tri(b, P(upper[i]), P(ring[i]), P(ring[j]), centre);
-            Tri(b, P(ring[i]), P(lower[i]), P(ring[j]), centre);
-            Tri(b, P(ring[j]), P(lower[i]), P(lower[j]), centre);
-            Tri(b, P(bottom), P(lower[j]), P(lower[i]), centre);
+            Tri(b, top, upper[i], upper[j], centre);
+            Tri(b, upper[i], lower[i], upper[j], centre);
+            Tri(b, upper[j], lower[i], lower[j], centre);
+            Tri(b, bottom, lower[j], lower[i], centre);
         }
     }
 

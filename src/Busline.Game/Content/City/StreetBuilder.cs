@@ -16,12 +16,13 @@ internal static class StreetBuilder
 
     private static readonly Color32 KerbRamp = Color.FromHex("#CFC9BD");
 
-    public static void Build(RoadNetwork network, CityMaterials m, CityGeometry g, SceneObject colliders)
+    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
     {
         foreach (var j in network.Junctions.Values)
         {
             if (j.HasBox)
             {
+                var g = at(j.Position);
                 var h = new Vector3(SquareHalf, 0f, 0f);
                 var v = new Vector3(0f, 0f, SquareHalf);
                 float tiles = 2f * SquareHalf / 8f;
@@ -30,13 +31,13 @@ internal static class StreetBuilder
         }
         foreach (var road in network.Segments)
         {
-            Road(road, m, g);
+            Road(road, m, at(road.CentrePoint(road.Length * 0.5f)));
         }
         foreach (var block in network.Blocks)
         {
             foreach (var opening in block.Openings)
             {
-                DroppedKerb(block, opening, m, g, colliders);
+                DroppedKerb(block, opening, m, at(new Vector3(block.Center.X, 0f, block.Center.Y)), colliders);
             }
         }
     }

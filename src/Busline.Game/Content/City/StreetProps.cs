@@ -10,7 +10,7 @@ internal static class StreetProps
     private const float Top = RoadNetwork.KerbHeight;
     private const float LightSpacing = 30f;
 
-    public static void Build(RoadNetwork network, CityMaterials m, CityGeometry g, SceneObject colliders)
+    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
     {
         var shelters = network.Stops.Values.Select(s => s.Shelter.Position).ToList();
         foreach (var block in network.Blocks)
@@ -18,12 +18,12 @@ internal static class StreetProps
             var random = new Random(block.Seed * 7 + 3);
             foreach (var side in block.StreetSides)
             {
-                Kerbside(block, side, shelters, random, m, g);
+                Kerbside(block, side, shelters, random, m, at);
             }
         }
         foreach (var slot in network.Stops.Values)
         {
-            Shelter(slot, m, g, colliders);
+            Shelter(slot, m, at(slot.Shelter.Position), colliders);
         }
     }
 
@@ -31,7 +31,7 @@ internal static class StreetProps
     public static void Lamp(CityGeometry g, CityMaterials m, Vector3 foot, float yaw, float height = 7.5f, float reach = 1.9f)
     {
         var (_, fwd) = Shapes.Axes(yaw);
-        Shapes.Prism(g[m.Props], foot, 0.14f, height, 6, Palette.Pole, 0.1f);
+        Shapes.Prism(g[m.Props], foot, 0.14f, height, 5, Palette.Pole, 0.1f, cap: false);
         var top = foot + new Vector3(0f, height, 0f);
         Shapes.Box(g[m.Props], top + fwd * (reach * 0.5f) - new Vector3(0f, 0.1f, 0f), new Vector3(0.14f, 0.14f, reach), yaw, Palette.Pole);
         var head = top + fwd * reach - new Vector3(0f, 0.28f, 0f);
@@ -39,7 +39,7 @@ internal static class StreetProps
         Shapes.Box(g[m.Lamps], head, new Vector3(0.38f, 0.12f, 0.75f), yaw, Color32.White, bottom: true);
     }
 
-    private static void Kerbside(CityBlock block, BlockSide side, List<Vector3> shelters, Random random, CityMaterials m, CityGeometry g)
+    private static void Kerbside(CityBlock block, BlockSide side, List<Vector3> shelters, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
     {
         bool alongX = side is BlockSide.South or BlockSide.North;
         var (loCorner, hiCorner) = side switch
@@ -77,6 +77,7 @@ internal static class StreetProps
             {
                 continue;
             }
+            var g = at(lamp);
             if (i % 2 == 0)
             {
                 Lamp(g, m, lamp, yaw);
@@ -102,15 +103,13 @@ internal static class StreetProps
         foreach (float s in stackalloc float[] { -1f, 1f })
         {
             Shapes.Box(props, p + right * (2.4f * s) - fwd * 0.45f, new Vector3(0.08f, 2.4f, 1.1f), pose.Yaw, Palette.Glass);
-            Shapes.Box(props, p + right * (2.45f * s) - fwd * 0.95f, new Vector3(0.12f, 2.6f, 0.12f), pose.Yaw, Palette.Pole);
             Shapes.Box(props, p + right * (2.45f * s) + fwd * 0.5f, new Vector3(0.12f, 2.6f, 0.12f), pose.Yaw, Palette.Pole);
         }
         Shapes.Box(props, p + new Vector3(0f, 2.6f, 0f) - fwd * 0.2f, new Vector3(5.3f, 0.18f, 2.1f), pose.Yaw, Palette.Amber);
         Shapes.Box(props, p - fwd * 0.6f + new Vector3(0f, 0.45f, 0f), new Vector3(3.2f, 0.08f, 0.5f), pose.Yaw, Palette.Bench);
-        Shapes.Box(props, p - fwd * 0.6f, new Vector3(0.1f, 0.45f, 0.4f), pose.Yaw, Palette.Pole);
 
         var sign = slot.KerbPoint(6.5f);
-        Shapes.Prism(props, sign, 0.06f, 2.9f, 6, Palette.Pole);
+        Shapes.Prism(props, sign, 0.06f, 2.9f, 4, Palette.Pole, cap: false);
         Shapes.Box(props, sign + new Vector3(0f, 2.9f, 0f), new Vector3(0.7f, 0.7f, 0.06f), slot.Bay.Yaw, Palette.Navy);
         Shapes.Box(props, sign + new Vector3(0f, 3.05f, 0f), new Vector3(0.42f, 0.28f, 0.08f), slot.Bay.Yaw, Palette.Amber);
 
