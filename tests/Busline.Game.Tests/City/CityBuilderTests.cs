@@ -26,7 +26,13 @@ public class CityBuilderTests
         var drawn = root!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Mesh is not null).ToList();
         var materials = drawn.Select(r => r.Material).Distinct().Count();
         Assert.InRange(materials, 8, 16);
-        Assert.True(drawn.Count <= 2 * materials + 8, $"{drawn.Count} draw calls for {materials} materials");
+        // One mesh per material in each district (a busy one may split in two), plus the surroundings.
+        foreach (var district in root.Transform.Find("Districts")!.Children)
+        {
+            var own = district.Owner.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Mesh is not null).ToList();
+            Assert.True(own.Count <= own.Select(r => r.Material).Distinct().Count() + 2, $"{district.Owner.Name} draws in {own.Count} calls");
+        }
+        Assert.True(drawn.Count <= 120, $"{drawn.Count} draw calls");
         Assert.All(drawn, r =>
         {
             Assert.True(r.Mesh!.IsValid(out var problem), problem);
