@@ -43,7 +43,7 @@ public sealed record BusSpecs
     public float SuspensionDamping { get; init; } = 0.55f;
 
     /// <summary>Stiffness of the anti-roll bars as a share of the spring stiffness.</summary>
-    public float AntiRoll { get; init; } = 0.9f;
+    public float AntiRoll { get; init; } = 0.3f;
 
     /// <summary>Tyre grip (friction coefficient) along and across the tread.</summary>
     public float Grip { get; init; } = 1.0f;
