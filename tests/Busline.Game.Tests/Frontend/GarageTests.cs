@@ -86,6 +86,23 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void Return_confirms_the_shown_dialog_only()
+    {
+        using var t = new FrontendTestHost().WithGame();
+        var garage = OpenGarage(t, cash: 700);
+        t.Host.Press(Busline.Engine.Input.Key.Return);
+        Assert.False(t.Runtime.Settings.HasKey("Bus2Status"));
+
+        t.Click("RightButtonClicked");
+        t.Click("BuyButtonClicked");
+        t.Host.Press(Busline.Engine.Input.Key.Return);
+
+        Assert.False(garage.BuyDialog!.ActiveSelf);
+        Assert.Equal(1, t.Runtime.Settings.GetInt("Bus2Status"));
+        Assert.Equal(200, t.Runtime.Settings.GetInt(GameKeys.UserCash));
+    }
+
+    [Fact]
     public void Select_on_a_locked_bus_opens_the_purchase_instead_of_loading_and_sends_no_event()
     {
         using var t = new FrontendTestHost().WithGame();

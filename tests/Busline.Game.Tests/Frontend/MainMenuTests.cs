@@ -54,7 +54,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Escape_opens_the_exit_dialog_over_whatever_is_shown_and_Yes_quits()
+    public void Escape_opens_the_exit_dialog_and_Return_confirms_it()
     {
         using var t = new FrontendTestHost().WithGame();
         t.Open(SceneNames.MainMenu);
@@ -68,7 +68,7 @@ public sealed class MainMenuTests
         Assert.True(menu.MainMenuButtons.ActiveSelf);
 
         t.Click("QuitButtonClicked");
-        t.Click("YesButtonClicked");
+        t.Host.Press(Key.Return);
         Assert.True(t.Runtime.ExitRequested);
     }
 

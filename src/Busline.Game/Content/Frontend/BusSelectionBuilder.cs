@@ -119,12 +119,14 @@ public static class BusSelectionBuilder
         var (yes, no) = FrontendKit.DialogButtons(buyPanel, "Yes", ButtonStyle.Success, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(garage.YesButtonClickedBuyDialog);
         no.OnClick.Add(garage.NoButtonClickedBuyDialog);
+        FrontendKit.ConfirmWith(buyDialog, yes);
         buyDialog.SetActive(false);
         garage.BuyDialog = buyDialog;
 
         var (poorDialog, poorPanel) = FrontendKit.Dialog(canvas, "NotEnoughCashDialog", "Not enough coins", "Finish levels or watch a video to earn more coins.", new Vector2(600, 320));
         var ok = UiKit.Button(poorPanel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -32), new Vector2(240, 72));
         ok.OnClick.Add(garage.OkButtonNotEnoughCash);
+        FrontendKit.ConfirmWith(poorDialog, ok);
         poorDialog.SetActive(false);
         garage.NotEnoughCashDialog = poorDialog;
 
@@ -133,6 +135,7 @@ public static class BusSelectionBuilder
         watch.OnClick.Add(garage.showAdd);
         later.OnClick.Add(garage.VideoButtonClicked);
         later.OnClick.Add("CloseWatchVideo", () => videoDialog.SetActive(false));
+        FrontendKit.ConfirmWith(videoDialog, watch);
         videoDialog.SetActive(false);
         garage.WatchVideo = videoDialog;
 

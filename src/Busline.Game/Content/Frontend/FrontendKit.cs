@@ -3,6 +3,7 @@ using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
+using Busline.Game.Frontend;
 using Busline.Game.State;
 
 namespace Busline.Game.Content.Frontend;
@@ -119,6 +120,9 @@ public static class FrontendKit
         var dialog = panel.Transform.Parent!.Owner;
         return (dialog, panel);
     }
+
+    /// <summary>Lets Return (or the pad's A) press the dialog's confirming button while it is shown.</summary>
+    public static void ConfirmWith(SceneObject dialog, Button confirm) => dialog.AddComponent<DialogConfirm>().confirm = confirm;
 
     /// <summary>Two buttons side by side at the bottom of a dialog.</summary>
     public static (Button Left, Button Right) DialogButtons(SceneObject panel, string left, ButtonStyle leftStyle, string right, ButtonStyle rightStyle)

@@ -83,11 +83,13 @@ public static class MainMenuBuilder
         var (like, later) = FrontendKit.DialogButtons(ratePanel, "Rate", ButtonStyle.Primary, "Later", ButtonStyle.Secondary);
         like.OnClick.Add(menu.LikeButtonClicked);
         later.OnClick.Add(menu.LaterButtonClicked);
+        FrontendKit.ConfirmWith(rateDialog, like);
 
         var (exitDialog, exitPanel) = FrontendKit.Dialog(canvas, "ExitDialog", "Leave the depot?", "Your progress is saved. Do you really want to quit?", new Vector2(600, 320));
         var (yes, no) = FrontendKit.DialogButtons(exitPanel, "Yes", ButtonStyle.Danger, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(menu.YesButtonClicked);
         no.OnClick.Add(menu.NoButtonClicked);
+        FrontendKit.ConfirmWith(exitDialog, yes);
 
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
