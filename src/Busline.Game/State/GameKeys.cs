@@ -49,6 +49,12 @@ public static class GameKeys
 
     public const int BusCount = 16;
 
+    /// <summary>Every key the game may read or write, "Bus2Status" to "Bus16Status" included.</summary>
+    public static IReadOnlyCollection<string> All { get; } = new HashSet<string>(
+        new[] { SelectedMode, CurrentLevel, TotalLevels, UserCash, SelectedBus, Controls, ShowRateDialog, AlreadyRated, BusSpeed, JoyStickValX, JoyStickValY }
+            .Concat(Enumerable.Range(2, BusCount - 1).Select(BusStatus)),
+        StringComparer.Ordinal);
+
     /// <summary>int: 1 once bus n (2 to 16) is owned; bus 1 has no key and is always owned.</summary>
     public static string BusStatus(int bus) => "Bus" + bus.ToString(CultureInfo.InvariantCulture) + "Status";
 }

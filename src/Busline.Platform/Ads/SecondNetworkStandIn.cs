@@ -46,6 +46,11 @@ public sealed class SecondNetworkStandIn : ISecondAdNetwork
     /// <summary>The network starts itself with its own credentials a moment after the game does.</summary>
     public void StartSession(TimeSpan? after = null)
     {
+        // With ads off the network never comes up, so the game's re-requests after failures don't loop.
+        if (_dice.Options.NoAds)
+        {
+            return;
+        }
         AdDice.Later(after ?? TimeSpan.FromSeconds(Math.Max(0, _dice.Options.SecondNetworkStartSeconds)), () =>
         {
             _initialized = true;
