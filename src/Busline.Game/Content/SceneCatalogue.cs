@@ -43,5 +43,6 @@ public static class SceneCatalogue
         TestScenes.Install(scenes);
         ProvingGroundScene.Install(scenes);
         City.CityPreviewScene.Install(scenes);
+        Stops.StopPreviewScene.Install(scenes);
     }
 }

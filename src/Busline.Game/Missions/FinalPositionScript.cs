@@ -78,6 +78,8 @@ public sealed class FinalPositionScript : Behaviour
     public void ActivateParking()
     {
         parkingImage!.FillAmount = 0f;
+        // The dwell is over: the bay is removed with the bus still inside it, so no exit would ever hide the ring.
+        parkingImage.Owner.SetActive(false);
         isReadyTostartParking = true;
         StopParking.LockBuses(Buses, Transform);
         MainCamera!.SetActive(false);

@@ -79,6 +79,7 @@ public class ParkingPositionScriptTests
             Assert.True(bus.Owner.GetComponent<RigidBody>()!.IsKinematic, $"bus {i + 1} is not locked");
         }
         Assert.False(f.MainCamera.ActiveSelf);
+        Assert.False(f.Stop.parkingImage!.Owner.ActiveSelf);
         Assert.True(f.Stop.ParkingCamera!.ActiveSelf);
         Assert.True(f.Stop.OpenGateButton!.ActiveSelf);
         Assert.False(f.Stop.Transform.GetChild(0)!.Owner.ActiveSelf);

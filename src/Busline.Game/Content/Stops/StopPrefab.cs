@@ -15,8 +15,8 @@ public static class StopPrefab
     /// <summary>The bay's trigger: a lane wide, shorter than the shortest bus, so a bus inside overlaps it wherever it stops.</summary>
     public static readonly Vector3 BaySize = new(3.4f, 3f, 9f);
 
-    private static readonly Material MarkerMaterial = new(Color.White, Textures.ParkingBay()) { Transparent = true };
-    private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311")) { Emissive = Color.FromHex("#7A4E00") };
+    private static readonly Material MarkerMaterial = new(Color.White, StopTextures.BayMarker()) { Name = "BayMarker", Transparent = true };
+    private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311")) { Name = "StopArrow", Emissive = Color.FromHex("#7A4E00") };
 
     /// <summary>A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed; the caller adds the door button.</summary>
     public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, int look)
@@ -70,14 +70,13 @@ public static class StopPrefab
         mr.ExcludeFromBatching = true;
 
         var arrow = scene.CreateObject("arrow", bay.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
+        // Just over a bus roof: seen against the road and the bay as the bus comes, not lost on the skyline.
+        arrow.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
         var shaft = scene.CreateObject("Shaft", arrow.Transform);
-        shaft.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        Render(shaft, Meshes.Box(new Vector3(0.5f, 1.2f, 0.5f)), ArrowMaterial);
+        shaft.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        Render(shaft, Meshes.Box(new Vector3(0.9f, 1.8f, 0.9f)), ArrowMaterial);
         var head = scene.CreateObject("Head", arrow.Transform);
-        // The wedge rises along +Z; tipped over, its edge points down at the bay.
-        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Render(head, Meshes.Wedge(new Vector3(1.4f, 0.5f, 1f)), ArrowMaterial);
+        Render(head, DownPyramid(2.2f, 1.5f), ArrowMaterial);
         arrow.AddComponent<MarkerBob>();
         return bay;
     }
@@ -110,6 +109,25 @@ public static class StopPrefab
         box.Center = new Vector3(0, 1f, 0);
         box.Size = new Vector3(1.2f, 2f, 1.2f);
         return volume;
+    }
+
+    /// <summary>A four-sided point hanging down: its base of <paramref name="width"/> at the top, its tip <paramref name="height"/> below.</summary>
+    private static Mesh DownPyramid(float width, float height)
+    {
+        var b = new MeshBuilder();
+        float h = width / 2f;
+        var tip = Vector3.Zero;
+        var top = new[] { new Vector3(-h, height, -h), new Vector3(h, height, -h), new Vector3(h, height, h), new Vector3(-h, height, h) };
+        var centre = new Vector3(0, height * 0.5f, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = top[i];
+            var c = top[(i + 1) % 4];
+            b.AddFlatTriangle(a, c, tip, (a + c) * 0.5f - centre, Vector2.Zero, Vector2.UnitX, Vector2.One);
+        }
+        b.AddFlatTriangle(top[0], top[2], top[1], Vector3.UnitY, Vector2.Zero, Vector2.One, Vector2.UnitX);
+        b.AddFlatTriangle(top[0], top[3], top[2], Vector3.UnitY, Vector2.Zero, Vector2.UnitY, Vector2.One);
+        return b.ToMesh("StopArrowHead");
     }
 
     private static void Render(SceneObject obj, Mesh mesh, Material material)
