@@ -28,6 +28,8 @@ public abstract class Collider : Component
     /// <summary>The trigger flag the shapes were built with; a flip at run time rebuilds them.</summary>
     internal bool BuiltAsTrigger;
 
+    internal bool WarnedMoving;
+
     /// <summary>Whether the collider takes part. Turning it off raises exit for the overlaps it had.</summary>
     public bool Enabled
     {

@@ -259,8 +259,17 @@ public sealed class PhysicsWorld : SceneSystem
         int solid = 0;
         foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
         {
-            if (!c.IsLive || c.AttachedRigidBody != rb || c is MeshCollider)
+            if (!c.IsLive || c.AttachedRigidBody != rb)
             {
+                continue;
+            }
+            if (c is MeshCollider)
+            {
+                if (!c.WarnedMoving)
+                {
+                    c.WarnedMoving = true;
+                    Scene.Runtime?.Log.Write($"physics: the mesh collider on {c.Owner.Name} is under a rigid body and is left out; moving bodies take boxes, spheres and capsules");
+                }
                 continue;
             }
             RemoveStatic(c);

@@ -26,6 +26,9 @@ public sealed class ProvingGroundAutopilot : Behaviour
 
     public bool IsDone => _done;
 
+    /// <summary>What the programme is doing now, for the read-out.</summary>
+    public string CurrentTrial { get; private set; } = "starting";
+
     protected override void Start()
     {
         _programme = Programme();
@@ -40,6 +43,7 @@ public sealed class ProvingGroundAutopilot : Behaviour
         if (!_programme.MoveNext())
         {
             _done = true;
+            CurrentTrial = Results.AllWithinBands ? "done, every figure within its band" : "done, some figure out of its band";
             Release();
             foreach (var line in Results.Lines())
             {
@@ -54,12 +58,18 @@ public sealed class ProvingGroundAutopilot : Behaviour
 
     private IEnumerator Programme()
     {
-        var trials = new Func<IEnumerator>[]
+        var trials = new (string Name, Func<IEnumerator> Run)[]
         {
-            AccelerationAndTopSpeed, StopFromFifty, ReverseTopSpeed, TurningCircle, FullLockAtTopSpeed, RampJump,
+            ("acceleration and top speed", AccelerationAndTopSpeed),
+            ("stop from 50 km/h", StopFromFifty),
+            ("reverse top speed", ReverseTopSpeed),
+            ("turning circle", TurningCircle),
+            ("full lock at top speed", FullLockAtTopSpeed),
+            ("ramp jump", RampJump),
         };
-        foreach (var trial in trials)
+        foreach (var (name, trial) in trials)
         {
+            CurrentTrial = name;
             var steps = trial();
             while (steps.MoveNext())
             {

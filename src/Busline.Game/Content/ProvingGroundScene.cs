@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
+using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
 using Busline.Game.Content.Buses;
@@ -69,15 +70,32 @@ public static class ProvingGroundScene
         vehicle.Camera = follow;
 
         var control = scene.CreateObject("Proving Ground");
+        ProvingGroundAutopilot? pilot = null;
         if (scene.Runtime?.Options.Autopilot == true)
         {
-            var pilot = control.AddComponent<ProvingGroundAutopilot>();
+            pilot = control.AddComponent<ProvingGroundAutopilot>();
             pilot.Bus = vehicle;
         }
         else
         {
             control.AddComponent<ProvingGroundDriver>().Bus = vehicle;
         }
+        BuildHud(scene, vehicle, pilot);
+    }
+
+    private static void BuildHud(Scene scene, Vehicle vehicle, ProvingGroundAutopilot? pilot)
+    {
+        var canvas = UiKit.Canvas(scene, "HUD");
+        var panel = UiKit.Panel(canvas, "Help", Anchors.TopLeft, new Vector2(16f, 16f), new Vector2(560f, 64f));
+        string help = pilot is null ? "W/S drive and reverse, A/D steer, Space handbrake, Return reset, Esc menu" : "";
+        var status = UiKit.Label(panel, "Status", help, 20f, Anchors.Center, Vector2.Zero, new Vector2(540f, 56f));
+        var speedPanel = UiKit.Panel(canvas, "Speedometer", Anchors.Bottom, new Vector2(0f, -24f), new Vector2(300f, 64f));
+        var speed = UiKit.Label(speedPanel, "Speed", "0 km/h", 28f, Anchors.Center, Vector2.Zero, new Vector2(280f, 56f));
+        var hud = canvas.AddComponent<ProvingGroundHud>();
+        hud.Bus = vehicle;
+        hud.Pilot = pilot;
+        hud.Speed = speed;
+        hud.Status = status;
     }
 
     private static void BuildGround(Scene scene)

@@ -40,6 +40,10 @@ public sealed class ProvingGroundDriver : Behaviour
         {
             bus.ResetUpright();
         }
+        if (input.WasKeyPressed(Key.Escape) && Runtime.Scenes.Contains("MainMenu"))
+        {
+            Runtime.Scenes.Load("MainMenu");
+        }
     }
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
