@@ -57,6 +57,24 @@ public class RoadNetworkTests
     }
 
     [Theory]
+    [InlineData(RoadLane.Inner, new[] { "J1-1", "J2-1", "J2-2", "J1-2", "J1-1" })]
+    [InlineData(RoadLane.Kerb, new[] { "J3-3", "J3-2", "J5-2", "J5-3", "J3-3" })]
+    public void A_loop_closes_smoothly_on_its_lane(RoadLane lane, string[] junctions)
+    {
+        var loop = City.LoopPoints(lane, junctions);
+        for (int i = 0; i < loop.Length; i++)
+        {
+            var a = loop[(i + loop.Length - 1) % loop.Length];
+            var b = loop[i];
+            var c = loop[(i + 1) % loop.Length];
+            Assert.InRange(Vector3.Distance(a, b), 0.05f, RoadNetwork.RouteSpacing + 0.01f);
+            Assert.True(CircleRadius(a, b, c) >= 8.9f, $"too tight at {b}");
+            Assert.All(City.Blocks, block => Assert.True(block.DistanceOutside(new Vector2(b.X, b.Z)) > 1.2f, $"{b} touches {block.Name}"));
+        }
+        Assert.Contains("ends where it begins", Assert.Throws<ArgumentException>(() => City.LoopPoints(lane, "J1-1", "J2-1", "J2-2")).Message);
+    }
+
+    [Theory]
     [InlineData("J1-1", "J2-1", 0f, -6.75f)]   // eastbound keeps to the south side
     [InlineData("J2-1", "J1-1", 0f, 6.75f)]    // westbound to the north side
     [InlineData("J1-1", "J1-2", 6.75f, 0f)]    // northbound to the east side

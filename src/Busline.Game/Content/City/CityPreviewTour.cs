@@ -36,6 +36,9 @@ public sealed class CityPreviewTour : Behaviour
         _views.Add((park.Start.Position + new Vector3(-50f, 30f, -60f), park.Center));
         var junction = net.Junction("J3-2").Position;
         _views.Add((junction + new Vector3(-45f, 38f, -45f), junction));
+        var lot = net.Lot("Lot1-4");
+        _views.Add((lot.Entrance.Position + new Vector3(-20f, 25f, -30f), lot.Center));
+        _views.Add((hotel.ParkingBay.Position + new Vector3(25f, 22f, -40f), hotel.ParkingBay.Position));
         Show(0);
     }
 

@@ -220,47 +220,86 @@ public sealed class RoadNetwork
         radii.Add(0f);
         for (int i = 1; i < nodes.Count - 1; i++)
         {
-            var dIn = SegmentBetween(nodes[i - 1], nodes[i])!.DirectionFrom(nodes[i - 1]);
-            var dOut = SegmentBetween(nodes[i], nodes[i + 1])!.DirectionFrom(nodes[i]);
-            float dot = Vector3.Dot(dIn, dOut);
-            if (dot > 0.999f)
-            {
-                continue;
-            }
-            if (dot < -0.5f)
-            {
-                throw new ArgumentException($"the route turns back at {nodes[i].Name}", nameof(junctions));
-            }
-            bool right = Vector3.Cross(dIn, dOut).Y > 0f;
-            if (!right)
-            {
-                var pIn = nodes[i].Position + RightOf(dIn) * offset;
-                var pOut = nodes[i].Position + RightOf(dOut) * offset;
-                corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
-                radii.Add(HalfRoadWidth + offset);
-                continue;
-            }
-            // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
-            // then turns on an arc round the corner and eases back into its lane.
-            float swung = offset - RightTurnSwing;
-            var corner = IntersectLines(nodes[i].Position + RightOf(dIn) * swung, dIn, nodes[i].Position + RightOf(dOut) * swung, dOut);
-            float radius = KerbCornerRadius + HalfRoadWidth - swung;
-            const float ease = 14f, hold = 3f;
-            corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * RightTurnSwing);
-            radii.Add(EaseRadius);
-            corners.Add(corner - dIn * (radius + hold));
-            radii.Add(EaseRadius);
-            corners.Add(corner);
-            radii.Add(radius);
-            corners.Add(corner + dOut * (radius + hold));
-            radii.Add(EaseRadius);
-            corners.Add(corner + dOut * (radius + hold + ease) + RightOf(dOut) * RightTurnSwing);
-            radii.Add(EaseRadius);
+            AddTurn(corners, radii, nodes[i - 1], nodes[i], nodes[i + 1], offset);
         }
         var lastRoad = SegmentBetween(nodes[^2], nodes[^1])!;
         corners.Add(lastRoad.LanePoint(nodes[^2], lane, lastRoad.Length - nodes[^1].Clearance));
         radii.Add(0f);
         return SmoothPath(corners, radii, RouteSpacing);
+    }
+
+    /// <summary>
+    /// A closed circuit on a lane through the junctions named, ending where it began ("J1-1", "J2-1", "J2-2",
+    /// "J1-2", "J1-1"), for traffic that drives round and round: the last point leads smoothly into the first,
+    /// which lies halfway along the first road. The same rules and errors as <see cref="RoutePoints(RoadLane, string[])"/>.
+    /// </summary>
+    public Vector3[] LoopPoints(RoadLane lane, params string[] junctions)
+    {
+        if (junctions is null || junctions.Length < 4 || junctions[0] != junctions[^1])
+        {
+            throw new ArgumentException("a loop names at least three junctions and ends where it begins", nameof(junctions));
+        }
+        var nodes = new List<Junction> { Junction(junctions[0]) };
+        for (int i = 1; i < junctions.Length; i++)
+        {
+            AppendLeg(nodes, Junction(junctions[i]));
+        }
+        nodes.RemoveAt(nodes.Count - 1);
+        int n = nodes.Count;
+        float offset = LaneOffset(lane);
+        var firstRoad = SegmentBetween(nodes[0], nodes[1])!;
+        var start = firstRoad.LanePoint(nodes[0], lane, firstRoad.Length * 0.5f);
+        var corners = new List<Vector3> { start };
+        var radii = new List<float> { 0f };
+        for (int i = 1; i <= n; i++)
+        {
+            AddTurn(corners, radii, nodes[i - 1], nodes[i % n], nodes[(i + 1) % n], offset);
+        }
+        corners.Add(start);
+        radii.Add(0f);
+        var points = SmoothPath(corners, radii, RouteSpacing);
+        return points[..^1];
+    }
+
+    /// <summary>The corners (and their radii) of the turn a lane makes at <paramref name="at"/>, if any.</summary>
+    private void AddTurn(List<Vector3> corners, List<float> radii, Junction from, Junction at, Junction to, float offset)
+    {
+        var dIn = SegmentBetween(from, at)!.DirectionFrom(from);
+        var dOut = SegmentBetween(at, to)!.DirectionFrom(at);
+        float dot = Vector3.Dot(dIn, dOut);
+        if (dot > 0.999f)
+        {
+            return;
+        }
+        if (dot < -0.5f)
+        {
+            throw new ArgumentException($"the route turns back at {at.Name}", "junctions");
+        }
+        bool right = Vector3.Cross(dIn, dOut).Y > 0f;
+        if (!right)
+        {
+            var pIn = at.Position + RightOf(dIn) * offset;
+            var pOut = at.Position + RightOf(dOut) * offset;
+            corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
+            radii.Add(HalfRoadWidth + offset);
+            return;
+        }
+        // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
+        // then turns on an arc round the corner and eases back into its lane.
+        float swung = offset - RightTurnSwing;
+        var corner = IntersectLines(at.Position + RightOf(dIn) * swung, dIn, at.Position + RightOf(dOut) * swung, dOut);
+        float radius = KerbCornerRadius + HalfRoadWidth - swung;
+        const float ease = 14f, hold = 3f;
+        corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * RightTurnSwing);
+        radii.Add(EaseRadius);
+        corners.Add(corner - dIn * (radius + hold));
+        radii.Add(EaseRadius);
+        corners.Add(corner);
+        radii.Add(radius);
+        corners.Add(corner + dOut * (radius + hold));
+        radii.Add(EaseRadius);
+        corners.Add(corner + dOut * (radius + hold + ease) + RightOf(dOut) * RightTurnSwing);
+        radii.Add(EaseRadius);
     }
 
     /// <summary>
