@@ -26,8 +26,14 @@ public static class LevelSelectionBuilder
         {
             int level = k;
             string number = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var button = UiKit.Button(grid, "Level" + number, number, Anchors.TopLeft, Cell(k), ButtonSize, fontSize: 34);
+            var button = UiKit.Button(grid, "Level" + number, number, Anchors.TopLeft, Cell(k), ButtonSize, fontSize: 32);
             button.OnClick.Add("LevelButtonClicked", () => screen.LevelButtonClicked(level), k.ToString(CultureInfo.InvariantCulture));
+            if (LevelKinds.Of(k + 1) is { } kind)
+            {
+                // The number moves up to make room for what the level asks: stops, tickets, hotel or stunts.
+                RectTransform.Of(UiKit.LabelOf(button)!.Owner).AnchoredPosition = new Vector2(0, -10);
+                UiKit.Label(button.Owner, "Kind", LevelKinds.Caption(kind), 16, Anchors.Bottom, new Vector2(0, -6), new Vector2(100, 22), UiKit.Navy.WithAlpha(0.8f));
+            }
         }
 
         // Drawn after the buttons, so a shown lock takes the click meant for its level.
