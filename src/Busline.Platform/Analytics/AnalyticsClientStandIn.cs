@@ -24,13 +24,17 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
     private int _droppedLogged;
 
     /// <param name="outboxPath">The JSON-lines file; null keeps events in memory only.</param>
-    public AnalyticsClientStandIn(AnalyticsSettings settings, string? outboxPath, Log log, Func<DateTimeOffset>? clock = null)
+    /// <param name="uploader">Sends each batch on, when an upload address is configured.</param>
+    public AnalyticsClientStandIn(AnalyticsSettings settings, string? outboxPath, Log log, Func<DateTimeOffset>? clock = null, AnalyticsUploader? uploader = null)
     {
         _settings = settings;
         _outbox = outboxPath;
         _log = log;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        _uploader = uploader;
     }
+
+    private readonly AnalyticsUploader? _uploader;
 
     public bool IsInitialized => _initialized;
 
@@ -111,10 +115,14 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
                 return;
             }
             var text = new StringBuilder();
+            var lines = new List<string>();
             while (_queue.TryDequeue(out var e))
             {
-                text.Append(Line(e)).Append('\n');
+                var line = Line(e);
+                lines.Add(line);
+                text.Append(line).Append('\n');
             }
+            _uploader?.Send(lines);
             if (_outbox is null)
             {
                 return;
@@ -143,6 +151,7 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
         _timer?.Dispose();
         _timer = null;
         Flush();
+        _uploader?.Dispose();
     }
 
     private static string Line(QueuedEvent e)

@@ -10,6 +10,9 @@ public sealed record AnalyticsSettings
 
     public string Build { get; init; } = "";
 
+    /// <summary>Where batches are sent (https, or http on this machine); empty keeps them in the outbox only.</summary>
+    public string UploadUrl { get; init; } = "";
+
     /// <summary>Events queued before a batch is written.</summary>
     public int BatchSize { get; init; } = 20;
 

@@ -78,6 +78,7 @@ public static class ConfigurationFile
             GameKey = Text(analytics, "gameKey"),
             SecretKey = Text(analytics, "secretKey"),
             Build = Text(analytics, "build"),
+            UploadUrl = Text(analytics, "uploadUrl"),
             BatchSize = Number(analytics, "batchSize", 20),
             FlushSeconds = Number(analytics, "flushSeconds", 5),
         };
