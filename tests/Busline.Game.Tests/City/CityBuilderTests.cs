@@ -99,17 +99,44 @@ public class CityBuilderTests
         var route = Net.RoutePoints("J1-1", "J2-1", "J2-0", "J3-0", "J3-1");
         using var host = Load(s => PlaceBus(s, Pose.Facing(route[0], route[1] - route[0])));
         var bus = host.Scene.Find("Bus")!.GetComponent<Vehicle>()!;
+        var drive = Drive(host, bus, route, 6.5f);
+        Assert.True(drive.Arrived, "the bus never got to the end of the route");
+        Assert.True(drive.Highest < 0.05f, $"a wheel climbed a kerb at {drive.HighestAt}");
+        Assert.True(drive.Farthest < 3f, $"the bus left its lane at {drive.FarthestAt}");
+        Assert.True(bus.Tilt < 5f);
+    }
+
+    [Fact]
+    public void A_bus_drives_up_the_hotel_driveway_under_the_canopy_and_into_the_valet_bay()
+    {
+        var hotel = Net.Hotel;
+        var path = hotel.DrivewayPoints.Concat(hotel.ParkingPoints.Skip(1)).ToArray();
+        using var host = Load(s => PlaceBus(s, Pose.Facing(path[0], path[1] - path[0])));
+        var bus = host.Scene.Find("Bus")!.GetComponent<Vehicle>()!;
+        var drive = Drive(host, bus, path, 4f);
+        Assert.True(drive.Arrived, "the bus never got to the bay");
+        Assert.True(drive.Farthest < 2f, $"the bus was pushed off the driveway at {drive.FarthestAt}");
+        Assert.True(drive.Highest < RoadNetwork.KerbHeight + 0.05f, "a wheel climbed onto something");
+        bus.ThrottleInput = 0f;
+        bus.BrakeInput = 1f;
+        host.StepSeconds(3f);
+        Assert.True(Vector3.Distance(Flat(bus.Transform.Position), Flat(hotel.ParkingBay.Position)) < 3f, $"the bus stopped at {bus.Transform.Position}, not in the bay at {hotel.ParkingBay.Position}");
+        Assert.True(Vector3.Dot(bus.Transform.Forward, hotel.ParkingBay.Forward) > 0.95f, "the bus is not straight in the bay");
+    }
+
+    private readonly record struct DriveResult(bool Arrived, float Highest, Vector3 HighestAt, float Farthest, Vector3 FarthestAt);
+
+    /// <summary>Drives the bus along the points with its middle, heading and offset both, as a careful driver does.</summary>
+    private static DriveResult Drive(HeadlessHost host, Vehicle bus, Vector3[] route, float speed)
+    {
         bus.EnableVehicle();
-        int target = 0;
-        float worst = 0f;
-        var where = Vector3.Zero;
-        for (int step = 0; step < 60 * 90 && target < route.Length - 1; step++)
+        var result = new DriveResult(false, 0f, Vector3.Zero, 0f, Vector3.Zero);
+        for (int step = 0; step < 60 * 90; step++)
         {
-            // Track the line with the bus's middle, heading and offset both, as a careful driver does.
             var p = bus.Transform.Position;
-            while (target < route.Length - 1 && Vector3.Distance(Flat(route[target]), Flat(p)) < 6f)
+            if (Vector3.Distance(Flat(route[^1]), Flat(p)) < 1.5f)
             {
-                target++;
+                return result with { Arrived = true };
             }
             var (closest, tangent) = Nearest(route, p);
             var (_, ahead) = Nearest(route, closest + tangent * 4f);
@@ -119,28 +146,23 @@ public class CityBuilderTests
             float turn = MathF.Asin(Math.Clamp(Vector3.Cross(tangent, ahead).Y, -1f, 1f)) / 4f;
             float angle = MathF.Atan2(heading.X, heading.Z) + MathF.Atan2(1.2f * offset.X, MathF.Max(2f, bus.ForwardSpeed)) + MathF.Atan(6f * turn);
             bus.SteerInput = Math.Clamp(angle * 2.5f, -1f, 1f);
-            bool slow = bus.ForwardSpeed > 6.5f;
-            bus.ThrottleInput = slow ? 0f : 0.6f;
-            bus.BrakeInput = bus.ForwardSpeed > 8f ? 0.3f : 0f;
+            bus.ThrottleInput = bus.ForwardSpeed > speed ? 0f : 0.6f;
+            bus.BrakeInput = bus.ForwardSpeed > speed + 1.5f ? 0.3f : 0f;
             host.Step();
             foreach (var wheel in bus.Wheels)
             {
-                if (wheel.TryGetGroundHit(out var ground) && ground.Point.Y > worst)
+                if (wheel.TryGetGroundHit(out var ground) && ground.Point.Y > result.Highest)
                 {
-                    worst = ground.Point.Y;
-                    where = ground.Point;
+                    result = result with { Highest = ground.Point.Y, HighestAt = ground.Point };
                 }
             }
-            float off = DistanceTo(route, bus.Transform.Position) - 3f;
-            if (off > worst)
+            float off = DistanceTo(route, bus.Transform.Position);
+            if (off > result.Farthest)
             {
-                worst = off;
-                where = bus.Transform.Position;
+                result = result with { Farthest = off, FarthestAt = bus.Transform.Position };
             }
         }
-        Assert.Equal(route.Length - 1, target);
-        Assert.True(worst < 0.05f, $"the bus left its lane or climbed a kerb ({worst:0.00} at {where})");
-        Assert.True(bus.Tilt < 5f);
+        return result;
     }
 
     [Fact]
