@@ -168,6 +168,16 @@ public class RigidBodyTests
         var groundLog = host.Scene.Find("Ground")!.GetComponent<TriggerLog>()!;
         Assert.Equal(new[] { "hit Ground" }, crateLog.Events);
         Assert.Equal(new[] { "hit Crate" }, groundLog.Events);
+        // Each side sees the other's velocity relative to itself, and a normal pointing towards itself.
+        var forCrate = crateLog.Hits[0];
+        Assert.True(forCrate.Normal.Y > 0.9f, $"crate's normal {forCrate.Normal}");
+        Assert.True(forCrate.RelativeVelocity.Y > 3f, $"the ground comes up at the crate: {forCrate.RelativeVelocity}");
+        Assert.Null(forCrate.RigidBody);
+        var forGround = groundLog.Hits[0];
+        Assert.True(forGround.Normal.Y < -0.9f, $"ground's normal {forGround.Normal}");
+        Assert.True(forGround.RelativeVelocity.Y < -3f);
+        Assert.NotNull(forGround.RigidBody);
+        Assert.InRange(forGround.Point.Y, -0.1f, 0.1f);
 
         host.Scene.Find("Crate")!.Transform.Position = new Vector3(0f, 30f, 0f);
         host.Step(5);

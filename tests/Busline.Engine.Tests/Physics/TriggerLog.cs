@@ -25,7 +25,14 @@ internal sealed class TriggerLog : Behaviour
 
     protected internal override void OnTriggerExit(Collider other) => Note("exit " + other.Owner.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision) => Note("hit " + collision.Other.Name);
+    /// <summary>The contacts that began, as handed over.</summary>
+    public readonly List<Collision> Hits = new();
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Hits.Add(collision);
+        Note("hit " + collision.Other.Name);
+    }
 
     protected internal override void OnCollisionExit(Collision collision) => Note("unhit " + collision.Other.Name);
 }
