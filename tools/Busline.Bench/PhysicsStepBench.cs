@@ -12,6 +12,7 @@ namespace Busline.Bench;
 /// the ramp, kerbs and the trigger gate. <see cref="Frame"/> is a whole headless frame holding exactly that step.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBench
 {
     private HeadlessHost _host = null!;
