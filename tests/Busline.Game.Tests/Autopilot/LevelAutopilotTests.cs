@@ -47,4 +47,26 @@ public class LevelAutopilotTests
         Assert.Equal(level + 1, host.Runtime.Settings.GetInt("totalLevels", 1));
         Assert.Equal(Game.Level.LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
     }
+
+    [Theory]
+    [InlineData("too little time")]
+    [InlineData("no route")]
+    public void Ends_the_run_with_code_1_when_the_level_cannot_be_completed(string fault)
+    {
+        var file = LevelLoader.Load(1);
+        file = fault == "no route" ? file with { Route = LevelRoute.Empty } : file with { Time = 12f };
+        using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));
+        GameSetup.Install(host.Runtime);
+        host.Runtime.Scenes.Replace("Level1", scene => Content.Level.LevelSceneBuilder.Build(scene, file));
+        host.Runtime.Scenes.Load("Level1");
+
+        int code = host.Run(60 * 60, null);
+        Assert.True(host.Runtime.ExitRequested, "the autopilot never gave up");
+        Assert.Equal(1, code);
+        Assert.Equal(0, host.Runtime.Settings.GetInt("UserCash", 0));
+        if (fault == "too little time")
+        {
+            Assert.True(Game.Level.GameplayScript.instance!.GameFailDialog!.ActiveInHierarchy);
+        }
+    }
 }
