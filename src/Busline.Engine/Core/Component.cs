@@ -91,6 +91,11 @@ public abstract class Component
     /// <summary>Copies this component's fields onto a fresh instance; references inside the copied tree are remapped.</summary>
     internal virtual void CopyTo(Component target, Func<object?, object?> remap) => FieldCopier.Copy(this, target, remap);
 
+    /// <summary>Called when a kept object carries the component into the next scene (it stays live throughout).</summary>
+    internal virtual void OnMovedToScene()
+    {
+    }
+
     /// <summary>Called when the component leaves for good (destroy or scene end).</summary>
     internal virtual void OnRemoved()
     {

@@ -572,6 +572,7 @@ public sealed class Scene
             {
                 list.TryAdd(c);
             }
+            c.OnMovedToScene();
             if (c is Behaviour b)
             {
                 _behaviours.Add(b);

@@ -26,6 +26,9 @@ public sealed class Canvas : SwitchableComponent
         return width <= 0 || height <= 0 ? new Vector2(ReferenceWidth, ReferenceHeight) : new Vector2(width / s, height / s);
     }
 
+    // A canvas kept across loads (the ads overlay) needs the interface system of the scene it moves to.
+    internal override void OnMovedToScene() => Scene?.GetSystem<UiSystem>();
+
     protected override void OnLiveChanged(bool live)
     {
         if (live)

@@ -42,7 +42,7 @@ public static class UiIcons
         IconKind.Lock => p => Union(
             Subtract(Box(p, V(0, 0.3f), V(0.55f, 0.42f), 0.1f), Union(Circle(p, V(0, 0.22f), 0.12f), Box(p, V(0, 0.4f), V(0.05f, 0.16f)))),
             Subtract(Ring(p, V(0, -0.2f), 0.36f, 0.16f), Box(p, V(0, 0.2f), V(0.6f, 0.4f)))),
-        IconKind.Coin => p => Union(Subtract(Circle(p, V(0, 0), 0.8f), Circle(p, V(0, 0), 0.62f)), Union(Box(p, V(0, 0), V(0.12f, 0.38f), 0.05f), Box(p, V(0, 0), V(0.3f, 0.08f), 0.04f))),
+        IconKind.Coin => p => Subtract(Subtract(Circle(p, V(0, 0), 0.82f), Ring(p, V(0, 0), 0.64f, 0.08f)), Star(p * 2.1f - V(0, 0.17f)) / 2.1f),
         IconKind.ArrowRight => Arrow(0),
         IconKind.ArrowDown => Arrow(MathF.PI / 2),
         IconKind.ArrowLeft => Arrow(MathF.PI),

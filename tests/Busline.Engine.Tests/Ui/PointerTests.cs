@@ -148,4 +148,57 @@ public class PointerTests
         f.Host.PointerUp(new Vector2(600, 300));
         Assert.Equal(["down 100 100", "drag 400 200", "up 400 200"], seen);
     }
+
+    [Fact]
+    public void Buttons_show_hover_pressed_and_disabled_looks_and_a_group_can_disable_them()
+    {
+        Button? button = null;
+        CanvasGroup? group = null;
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            var panel = UiFixture.Box(canvas, "Panel", Anchors.Center, Vector2.Zero, new Vector2(400, 300), image: false);
+            group = panel.AddComponent<CanvasGroup>();
+            button = UiFixture.Box(panel, "Go", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+        });
+        var input = f.Host.Runtime.Input;
+        input.InjectPointer(new Vector2(10, 10), false);
+        f.Host.Step();
+        Assert.Equal(ButtonState.Normal, button!.State);
+        input.InjectPointer(new Vector2(640, 360), false);
+        f.Host.Step();
+        Assert.Equal(ButtonState.Hover, button.State);
+        input.InjectPointer(new Vector2(640, 360), true);
+        f.Host.Step();
+        Assert.Equal(ButtonState.Pressed, button.State);
+        // Pressed buttons draw 4 % smaller about their centre (the window lays out again before drawing).
+        f.Ui.Layout();
+        Assert.Equal(200 * 0.96f, RectTransform.Of(button.Owner).WorldRect.Width, 3);
+        input.InjectPointer(new Vector2(640, 360), false);
+        group!.Interactable = false;
+        f.Host.Step();
+        Assert.Equal(ButtonState.Disabled, button.State);
+    }
+
+    [Fact]
+    public void A_canvas_kept_across_loads_still_takes_clicks_in_a_scene_without_canvases()
+    {
+        var clicks = 0;
+        using var host = Busline.Engine.Hosting.HeadlessHost.InMemory();
+        host.Runtime.Scenes.Register("First", scene =>
+        {
+            var overlay = scene.CreateObject("Overlay");
+            overlay.KeepAcrossLoads = true;
+            overlay.AddComponent<Canvas>();
+            var b = UiFixture.Box(overlay, "Close", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).AddComponent<Button>();
+            b.OnClick.Add("CloseClicked", () => clicks++);
+        });
+        host.Runtime.Scenes.Register("Second", scene => scene.CreateObject("Nothing"));
+        host.Runtime.Scenes.Load("First");
+        host.Step();
+        host.Runtime.Scenes.Load("Second");
+        host.Step();
+        Assert.Equal("Second", host.Scene.Name);
+        Assert.True(host.ClickHandler("CloseClicked"));
+        Assert.Equal(1, clicks);
+    }
 }
