@@ -52,7 +52,17 @@ internal sealed class GpuCache : IDisposable
     }
 
     /// <summary>Forgets what was drawn so far; the next <see cref="Sweep"/> keeps only what is drawn after this.</summary>
-    public void BeginUse() => _used.Clear();
+    public void BeginUse()
+    {
+        _used.Clear();
+        Tracking = true;
+    }
+
+    /// <summary>Between <see cref="BeginUse"/> and <see cref="Sweep"/>: renderers report what they hold even when not drawn.</summary>
+    public bool Tracking { get; private set; }
+
+    /// <summary>Keeps a mesh or texture through the next sweep without drawing it (hidden or out of view this frame).</summary>
+    public void Touch(object resource) => _used.Add(resource);
 
     /// <summary>
     /// A texture the renderer keeps a handle to for the whole run (the plain white, the flare glow): never swept,
@@ -67,6 +77,7 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Releases what was not drawn since <see cref="BeginUse"/> (a frame after a scene was replaced).</summary>
     public void Sweep()
     {
+        Tracking = false;
         _stale.Clear();
         foreach (var m in _meshes.Keys)
         {

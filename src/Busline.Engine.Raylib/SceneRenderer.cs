@@ -108,6 +108,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
+                if (_gpu.Tracking && pass == 0)
+                {
+                    // Just after a scene change: what this scene holds survives the sweep even if not drawn now.
+                    Touch(r);
+                }
                 if (r.Mesh is null || r.Material is null || r.Material.Transparent != (pass == 1) || !r.IsShown)
                 {
                     continue;
@@ -171,6 +176,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f);
         _queueIndex[_queued] = _queued;
         _queued++;
+    }
+
+    private void Touch(MeshRenderer r)
+    {
+        if (r.Mesh is not null && r.Enabled)
+        {
+            _gpu.Touch(r.Mesh);
+        }
+        if (r.Material?.Texture is { } texture)
+        {
+            _gpu.Touch(texture);
+        }
     }
 
     private void SetFrustum(Camera camera, int width, int height)
