@@ -44,6 +44,12 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Chase the direction of travel instead of the heading (so reversing shows the road behind).</summary>
     public bool FollowVelocity { get; set; }
 
+    /// <summary>Keep static scenery from coming between the target and the camera.</summary>
+    public bool AvoidObstacles { get; set; } = true;
+
+    /// <summary>How far the camera keeps from a wall it was pulled in front of, in metres.</summary>
+    public float CameraRadius { get; set; } = 0.4f;
+
     /// <summary>Below this speed (m/s) the heading is followed even with <see cref="FollowVelocity"/>.</summary>
     public float VelocityThreshold { get; set; } = 2f;
 
@@ -115,6 +121,33 @@ public sealed class FollowCamera : Behaviour
             float t = 1f - MathF.Exp(-Smoothing * dt);
             Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
         }
+        if (AvoidObstacles)
+        {
+            KeepInSight(focus);
+        }
         Transform.LookAt(focus);
     }
+
+    /// <summary>Walls and buildings between the target and the camera pull the camera in front of them.</summary>
+    private void KeepInSight(Vector3 focus)
+    {
+        var world = Scene?.FindSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            return;
+        }
+        var offset = Transform.Position - focus;
+        float distance = offset.Length();
+        if (distance < 0.5f)
+        {
+            return;
+        }
+        var direction = offset / distance;
+        if (world.Raycast(focus, direction, distance + CameraRadius, out var hit, s_sceneryOnly))
+        {
+            Transform.Position = focus + direction * MathF.Max(0.3f, hit.Distance - CameraRadius);
+        }
+    }
+
+    private static readonly Func<Collider, bool> s_sceneryOnly = c => c.AttachedRigidBody is null;
 }

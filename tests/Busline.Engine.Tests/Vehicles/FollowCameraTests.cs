@@ -75,4 +75,19 @@ public class FollowCameraTests
         Assert.Equal(at, camera.Transform.Position);
         Assert.Equal(looking, camera.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_wall_between_the_target_and_its_spot_pulls_the_camera_in_front_of_it()
+    {
+        using var host = Chase(followVelocity: false);
+        var wall = host.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 10f, 0.5f);
+        host.StepSeconds(2f);
+        var camera = host.Scene.Find("Camera")!.Transform.Position;
+        Assert.InRange(camera.Z, -4.75f, -1f);
+        host.Scene.Destroy(wall);
+        host.StepSeconds(3f);
+        Assert.Equal(-10f, host.Scene.Find("Camera")!.Transform.Position.Z, 0);
+    }
 }
