@@ -40,7 +40,7 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
 
     public int Queued => _queue.Count;
 
-    /// <summary>Events accepted since the start; tests read them.</summary>
+    /// <summary>The last events accepted (up to <see cref="SentKept"/>); tests read them.</summary>
     public IReadOnlyList<(string Id, float? Value)> Sent
     {
         get
@@ -51,6 +51,8 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
             }
         }
     }
+
+    public const int SentKept = 1000;
 
     private readonly List<(string, float?)> _sent = new();
 
@@ -96,6 +98,10 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
         }
         lock (_sent)
         {
+            if (_sent.Count == SentKept)
+            {
+                _sent.RemoveAt(0);
+            }
             _sent.Add((eventId, value));
         }
         _queue.Enqueue(new QueuedEvent(eventId, value, _clock()));

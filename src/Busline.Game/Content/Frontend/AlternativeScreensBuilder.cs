@@ -20,6 +20,29 @@ public static class AlternativeScreensBuilder
         ("Harbour district", "#457B9D"),
     ];
 
+    /// <summary>A small picture of the place: its sun or moon, towers against the sky and the road.</summary>
+    private static void Miniature(SceneObject art, int environment)
+    {
+        var sun = UiKit.Group(art, "Sun", Anchors.TopLeft, new Vector2(210, 26), new Vector2(44, 44)).AddComponent<Image>();
+        sun.Sprite = Sprite.Circle;
+        sun.Color = environment == 1 ? Color.FromHex("#FFD166") : Color.White.WithAlpha(0.9f);
+        sun.RaycastTarget = false;
+        var random = new Random(environment + 3);
+        float x = 10;
+        var tower = Color.FromHex("#14213D").WithAlpha(0.75f);
+        while (x < 270)
+        {
+            float w = 26 + random.Next(22), h = 50 + random.Next(80);
+            FrontendKit.Block(art, "Tower", new Vector2(x, 190 - h), new Vector2(w, h), tower, 3);
+            x += w + 6;
+        }
+        if (environment == 2)
+        {
+            FrontendKit.Block(art, "Water", new Vector2(8, 170), new Vector2(276, 20), Color.FromHex("#1D3557"), 4);
+        }
+        FrontendKit.Block(art, "Road", new Vector2(8, 190), new Vector2(276, 22), Color.FromHex("#2B2D42"), 4);
+    }
+
     public static void BuildLevelList(Scene scene)
     {
         FrontendKit.ClickSound(scene);
@@ -54,10 +77,12 @@ public static class AlternativeScreensBuilder
             int environment = i;
             var (name, color) = Environments[i];
             var button = UiKit.Button(canvas, "Environment" + (i + 1).ToString(CultureInfo.InvariantCulture), "", Anchors.Center, new Vector2((i - 1) * 360, 40), new Vector2(320, 340), ButtonStyle.Dark);
-            var art = UiKit.Group(button.Owner, "Art", Anchors.Top, new Vector2(0, 14), new Vector2(292, 220)).AddComponent<Image>();
+            var artObj = UiKit.Group(button.Owner, "Art", Anchors.Top, new Vector2(0, 14), new Vector2(292, 220));
+            var art = artObj.AddComponent<Image>();
             art.Color = Color.FromHex(color);
             art.CornerRadius = 12;
             art.RaycastTarget = false;
+            Miniature(artObj, i);
             UiKit.Label(button.Owner, "Name", name, UiKit.LabelSize, Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 50));
             button.OnClick.Add("EnvironmentButtonClicked", () => screen.EnvironmentButtonClicked(environment), i.ToString(CultureInfo.InvariantCulture));
         }
