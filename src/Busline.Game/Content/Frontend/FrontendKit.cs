@@ -17,6 +17,9 @@ public static class FrontendKit
     public static readonly Color SkylineFar = Color.FromHex("#457B9D");
     public static readonly Color Asphalt = Color.FromHex("#2B2D42");
 
+    // Wide enough for a 21:9 window at the 720-pixel reference height.
+    private const float MaxWidth = 1720;
+
     private static readonly Lazy<Sprite> s_sky = new(() => Sprite.FromTexture(Textures.Gradient(128, SkyTop, SkyBottom), "MenuSky"));
     private static readonly Lazy<Sprite> s_night = new(() => Sprite.FromTexture(Textures.Gradient(128, Color.FromHex("#0B132B"), Color.FromHex("#1D3557")), "SplashSky"));
 
@@ -37,27 +40,32 @@ public static class FrontendKit
         sky.Sprite = night ? s_night.Value : s_sky.Value;
         sky.RaycastTarget = false;
 
+        // The city stands on the bottom edge whatever the window's shape, and runs on past a wide one's sides.
+        var city = UiKit.Group(back, "City", Anchors.BottomLeft, Vector2.Zero, new Vector2(1280, 720));
+        var rect = RectTransform.Of(city);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.SizeDelta = new Vector2(0, 720);
         // Deterministic skyline: the same city every time the menu opens.
         var random = new Random(12);
         float x = -20;
-        while (x < 1300)
+        while (x < MaxWidth)
         {
             float w = 50 + random.Next(70), h = 120 + random.Next(170);
-            Block(back, "FarTower", new Vector2(x, 720 - 70 - h - 40), new Vector2(w, h + 40), night ? Color.FromHex("#1C2541") : SkylineFar);
+            Block(city, "FarTower", new Vector2(x, 720 - 70 - h - 40), new Vector2(w, h + 40), night ? Color.FromHex("#1C2541") : SkylineFar);
             x += w + 8;
         }
         x = -40;
-        while (x < 1300)
+        while (x < MaxWidth)
         {
             float w = 70 + random.Next(90), h = 70 + random.Next(130);
-            var tower = Block(back, "Tower", new Vector2(x, 720 - 70 - h), new Vector2(w, h), night ? Color.FromHex("#0B132B") : Skyline);
+            var tower = Block(city, "Tower", new Vector2(x, 720 - 70 - h), new Vector2(w, h), night ? Color.FromHex("#0B132B") : Skyline);
             Windows(tower, w, h, random, night);
             x += w + 14;
         }
-        Block(back, "Road", new Vector2(0, 650), new Vector2(1280, 70), Asphalt, stretchX: true);
-        for (int i = 0; i < 12; i++)
+        Block(city, "Road", new Vector2(0, 650), new Vector2(1280, 70), Asphalt, stretchX: true);
+        for (int i = 0; i < MaxWidth / 110; i++)
         {
-            Block(back, "Lane", new Vector2(20 + (i * 110), 682), new Vector2(60, 6), UiKit.Grey.WithAlpha(0.8f));
+            Block(city, "Lane", new Vector2(20 + (i * 110), 682), new Vector2(60, 6), UiKit.Grey.WithAlpha(0.8f));
         }
         return back;
     }
