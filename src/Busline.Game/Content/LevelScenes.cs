@@ -16,7 +16,7 @@ public static class LevelScenes
         Time = 600f,
         ClockRuns = false,
         Objective = "Drive the city as you like: find the stunt park, jump its ramps and burn all the nitro you want.",
-        Start = LevelPose.At(System.Numerics.Vector3.Zero),
+        Start = LevelPose.Named("Start"),
     };
 
     public static void Install(Scenes scenes)

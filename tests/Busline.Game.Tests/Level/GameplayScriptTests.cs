@@ -119,4 +119,20 @@ public class GameplayScriptTests
         level.Host.StepSeconds(0.4f);
         Assert.True(level.Shown(level.Controller.GameFailDialog));
     }
+
+    [Fact]
+    public void In_the_free_mode_OK_keeps_the_nitro_hides_the_time_bar_and_the_clock_never_runs_out()
+    {
+        using var level = new LevelFixture(time: 5f, kind: Content.Levels.LevelKind.Free, clockRuns: false, settings: s => s.SetInt("SelectedMode", 1));
+        Assert.False(level.Controller.check);
+        Assert.Null(level.Scene.Find("nitrobar"));
+        level.Start();
+        Assert.True(GameplayScript.isGameStarted);
+        Assert.True(level.Shown(level.Controller.nitrobutton));
+        Assert.Null(level.Scene.Find("timebar"));
+        level.Host.StepSeconds(8f);
+        Assert.Equal(5f, level.Controller.currentTime);
+        Assert.False(level.Shown(level.Controller.GameFailDialog));
+        Assert.True(level.Shown(level.Controller.nitrobutton));
+    }
 }

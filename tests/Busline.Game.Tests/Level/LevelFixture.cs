@@ -13,7 +13,7 @@ internal sealed class LevelFixture : IDisposable
 {
     private readonly string _dir;
 
-    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops)
+    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true)
     {
         _dir = Path.Combine(Path.GetTempPath(), "busline-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -26,6 +26,7 @@ internal sealed class LevelFixture : IDisposable
             Level = level,
             Kind = kind,
             Time = time,
+            ClockRuns = clockRuns,
             Objective = "Test the level.",
             Start = LevelPose.At(new Vector3(0, 0.2f, 0)),
             Nitro = new[] { new Vector3(0, 0, 40) },
