@@ -16,8 +16,9 @@ internal static class BlockBuilder
     private const float StoreyShop = 3.4f;
     private const float StoreyOffice = 3.6f;
 
-    public static void Build(CityBlock block, CityMaterials m, CityGeometry g, SceneObject colliders)
+    public static void Build(CityBlock block, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
     {
+        var g = at(new Vector3(block.Center.X, 0f, block.Center.Y));
         var random = new Random(block.Seed);
         var outer = block.Outline(inner: false);
         var inner = block.Outline(inner: true);
@@ -70,7 +71,7 @@ internal static class BlockBuilder
                 Lot(block, min, max, m, g, colliders);
                 break;
             case BlockKind.Border:
-                Belt(block, min, max, random, m, g);
+                Belt(block, min, max, random, m, at);
                 break;
             case BlockKind.Hotel:
                 Landmarks.Hotel(block, m, g, colliders);
@@ -81,9 +82,9 @@ internal static class BlockBuilder
     public static void Tree(CityGeometry g, CityMaterials m, Vector3 at, Random random, float scale = 1f)
     {
         float h = (2f + (float)random.NextDouble() * 0.8f) * scale;
-        Shapes.Prism(g[m.Props], at, 0.22f * scale, h + 0.6f, 5, Palette.Trunk, 0.16f * scale, cap: false);
+        Shapes.Prism(g[m.Props], at, 0.22f * scale, h + 0.6f, 4, Palette.Trunk, 0.16f * scale, cap: false);
         float r = (1.7f + (float)random.NextDouble() * 0.6f) * scale;
-        Shapes.Ball(g[m.Props], at + new Vector3(0f, h + r * 0.8f, 0f), new Vector3(r, r * 1.1f, r), Palette.Pick(Palette.Leaves, random));
+        Shapes.Crown(g[m.Props], at + new Vector3(0f, h + r * 0.8f, 0f), new Vector3(r, r * 1.1f, r), (float)random.NextDouble() * 90f, Palette.Pick(Palette.Leaves, random));
     }
 
     public static void Solid(SceneObject colliders, Vector3 min, Vector3 max)
@@ -276,7 +277,7 @@ internal static class BlockBuilder
     }
 
     /// <summary>The green belt: two rows of trees along the ring road's sidewalk.</summary>
-    private static void Belt(CityBlock block, Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g)
+    private static void Belt(CityBlock block, Vector2 min, Vector2 max, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
     {
         foreach (var side in block.StreetSides)
         {
@@ -285,12 +286,12 @@ internal static class BlockBuilder
             float hi = alongX ? max.X : max.Y;
             foreach (float inset in new[] { 8f, 20f })
             {
-                for (float a = lo + 6f + inset * 0.3f; a < hi - 6f; a += 13f)
+                for (float a = lo + 6f + inset * 0.3f; a < hi - 6f; a += 17f)
                 {
                     var p = SidePoint(side, min, max, a, inset + ((float)random.NextDouble() - 0.5f) * 3f);
                     if (block.Contains(p))
                     {
-                        Tree(g, m, p, random, 1f + (float)random.NextDouble() * 0.4f);
+                        Tree(at(p), m, p, random, 1f + (float)random.NextDouble() * 0.4f);
                     }
                 }
             }

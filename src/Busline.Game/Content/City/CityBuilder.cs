@@ -49,7 +49,7 @@ public static class CityBuilder
         foreach (var block in network.Blocks)
         {
             var blockObject = scene.CreateObject(block.Name, blocks.Transform);
-            BlockBuilder.Build(block, materials, At(new Vector3(block.Center.X, 0f, block.Center.Y)), blockObject);
+            BlockBuilder.Build(block, materials, At, blockObject);
         }
         StreetProps.Build(network, materials, At, colliders);
         var surroundings = new CityGeometry();
@@ -80,8 +80,8 @@ public static class CityBuilder
         return city;
     }
 
-    /// <summary>Districts along each side of the grid: 2 by 2 blocks each.</summary>
-    private const int Districts = 3;
+    /// <summary>Districts along each side of the grid: one block and its streets each.</summary>
+    private const int Districts = CityPlan.Blocks;
 
     private static int DistrictOf(Vector3 p)
     {
@@ -98,8 +98,8 @@ public static class CityBuilder
         lighting.SunColor = new Color(1f, 0.95f, 0.86f);
         lighting.Ambient = new Color(0.5f, 0.55f, 0.63f);
         lighting.FogColor = Color.FromHex("#CFE3F0");
-        lighting.FogStart = 140f;
-        lighting.FogEnd = 620f;
+        lighting.FogStart = 90f;
+        lighting.FogEnd = 430f;
         lighting.SkyTop = Color.FromHex("#3F86D6");
         lighting.SkyHorizon = Color.FromHex("#CFE3F0");
         lighting.Sky = true;

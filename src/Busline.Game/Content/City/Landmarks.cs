@@ -239,18 +239,24 @@ internal static class Landmarks
             {
                 continue;
             }
+            // Each run of lit pixels in a row is one bar.
             for (int r = 0; r < 7; r++)
             {
                 for (int c = 0; c < 5; c++)
                 {
-                    if (rows[r][c] != 'X')
+                    if (rows[r][c] != 'X' || (c > 0 && rows[r][c - 1] == 'X'))
                     {
                         continue;
                     }
-                    float u = i * 6f + c - width * 0.5f + 0.5f;
+                    int run = 1;
+                    while (c + run < 5 && rows[r][c + run] == 'X')
+                    {
+                        run++;
+                    }
+                    float u = i * 6f + c + run * 0.5f - width * 0.5f;
                     float v = 3f - r;
                     var p = centre + across * (u * pixel) + new Vector3(0f, v * pixel - pixel * 0.5f, 0f) + fwd * (pixel * 0.25f);
-                    Shapes.Box(b, p, new Vector3(pixel, pixel, pixel * 0.5f), facing, colour);
+                    Shapes.Box(b, p, new Vector3(pixel * run, pixel, pixel * 0.5f), facing, colour);
                 }
             }
         }
@@ -262,7 +268,7 @@ internal static class Landmarks
         float length = d.Length();
         var dir = d / length;
         float yaw = Pose.YawOf(new Vector3(dir.X, 0f, dir.Y));
-        int count = Math.Max(1, (int)(length / 3f));
+        int count = Math.Max(1, (int)(length / 6f));
         for (int i = 0; i < count; i++)
         {
             var p = a + dir * ((i + 0.5f) * length / count);

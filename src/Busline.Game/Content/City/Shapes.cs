@@ -136,11 +136,34 @@ internal static class Shapes
         }
     }
 
-    /// <summary>A flat horizontal quad (road markings, paving) from its centre and half extents along X and Z.</summary>
-    public static void Ground(MeshBuilder b, Vector3 centre, Vector3 halfU, Vector3 halfV, Vector2 uvMin, Vector2 uvMax, Color32 color)
+    /// <summary>A tree crown of 12 faces: a squat diamond with a waist, turned by <paramref name="yaw"/> degrees.</summary>
+    public static void Crown(MeshBuilder b, Vector3 centre, Vector3 radii, float yaw, Color32 color)
     {
         b.Color = color;
-        b.AddQuad(centre, halfU, halfV, Vector3.UnitY, uvMin, uvMax);
+        Span<Vector3> waist = stackalloc Vector3[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (yaw + i * 90f) * MathF.PI / 180f;
+            waist[i] = centre + new Vector3(MathF.Sin(a), -0.1f, MathF.Cos(a)) * radii;
+        }
+        var top = centre + new Vector3(0f, radii.Y, 0f);
+        var bottom = centre - new Vector3(0f, radii.Y * 0.7f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) % 4;
+            var mid = (waist[i] + waist[j]) * 0.5f;
+            var bulge = centre + (mid - centre) * 1.25f;
+            Tri(b, top, waist[i], bulge, centre);
+            Tri(b, top, bulge, waist[j], centre);
+            Tri(b, bottom, bulge, waist[i], centre);
+        }
+    }
+
+    /// <summary>A flat horizontal quad (road markings, paving) from its centre and half extents along X and Z.</summary>
+    public static void Ground(MeshBuilder b, Vector3 centre, Vector3 halfU, Vector3 halfV, Vector2 uvMin, Vector2 uvMax, Color32 color, Vector3? facing = null)
+    {
+        b.Color = color;
+        b.AddQuad(centre, halfU, halfV, facing ?? Vector3.UnitY, uvMin, uvMax);
     }
 
     /// <summary>A flat polygon fan on the ground (convex outlines only), its texture laid in world metres.</summary>

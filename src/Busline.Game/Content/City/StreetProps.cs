@@ -31,12 +31,12 @@ internal static class StreetProps
     public static void Lamp(CityGeometry g, CityMaterials m, Vector3 foot, float yaw, float height = 7.5f, float reach = 1.9f)
     {
         var (_, fwd) = Shapes.Axes(yaw);
-        Shapes.Prism(g[m.Props], foot, 0.14f, height, 5, Palette.Pole, 0.1f, cap: false);
-        var top = foot + new Vector3(0f, height, 0f);
-        Shapes.Box(g[m.Props], top + fwd * (reach * 0.5f) - new Vector3(0f, 0.1f, 0f), new Vector3(0.14f, 0.14f, reach), yaw, Palette.Pole);
-        var head = top + fwd * reach - new Vector3(0f, 0.28f, 0f);
-        Shapes.Box(g[m.Props], head + new Vector3(0f, 0.12f, 0f), new Vector3(0.5f, 0.16f, 0.9f), yaw, Palette.Pole);
-        Shapes.Box(g[m.Lamps], head, new Vector3(0.38f, 0.12f, 0.75f), yaw, Color32.White, bottom: true);
+        Shapes.Prism(g[m.Props], foot, 0.14f, height, 4, Palette.Pole, 0.1f, cap: false);
+        // The arm and the housing are one bar; the glowing glass is its underside.
+        var top = foot + new Vector3(0f, height - 0.2f, 0f);
+        Shapes.Box(g[m.Props], top + fwd * (reach * 0.5f + 0.2f), new Vector3(0.3f, 0.2f, reach + 0.4f), yaw, Palette.Pole);
+        var glass = top + fwd * (reach - 0.15f) - new Vector3(0f, 0.01f, 0f);
+        Shapes.Ground(g[m.Lamps], glass, Shapes.Axes(yaw).Right * 0.14f, fwd * 0.4f, Vector2.Zero, Vector2.Zero, Color32.White, facing: -Vector3.UnitY);
     }
 
     private static void Kerbside(CityBlock block, BlockSide side, List<Vector3> shelters, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
