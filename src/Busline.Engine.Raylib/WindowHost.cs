@@ -38,14 +38,7 @@ public sealed class WindowHost
     {
         var log = Runtime.Log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (_options.Antialiasing ? ConfigFlags.Msaa4xHint : 0);
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RL.IsWindowReady())
+        if (!Open())
         {
             log.Write("window: could not open a window");
             return 1;
@@ -88,6 +81,44 @@ public sealed class WindowHost
         }
         log.Write("window: " + Stats);
         return Runtime.ExitCode ?? 0;
+    }
+
+    /// <summary>
+    /// Opens the window, with antialiasing where the graphics driver draws on a card. The window is opened
+    /// hidden first to ask the driver: on a processor-drawn one multisampling costs about as much as the rest
+    /// of the frame together, so the window goes without it there.
+    /// </summary>
+    private bool Open()
+    {
+        // Raylib only ever adds configuration flags, so the window starts without multisampling.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            return false;
+        }
+        var renderer = GraphicsDriver.Renderer();
+        if (_options.Antialiasing && GraphicsDriver.IsSoftware(renderer))
+        {
+            Runtime.Log.Write($"window: {renderer} draws on the processor; antialiasing off");
+        }
+        else if (_options.Antialiasing)
+        {
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!RL.IsWindowReady())
+            {
+                return false;
+            }
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     private void RunFrames(long? maxFrames, double? maxSeconds, string? screenshot, GpuCache gpu, SceneRenderer scene3d, UiRenderer ui,

@@ -66,7 +66,7 @@ public static class Launcher
     private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
     {
         // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
-        // Software renderers may need BUSLINE_MSAA=0 to keep up.
+        // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
         bool vsync = Environment.GetEnvironmentVariable("BUSLINE_VSYNC") != "0";
         bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
