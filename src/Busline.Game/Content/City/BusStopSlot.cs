@@ -52,5 +52,20 @@ public sealed class BusStopSlot
     public Vector3 KerbPoint(float along) =>
         Bay.Position + Bay.Forward * along + Bay.Right * (RoadNetwork.HalfRoadWidth - RoadNetwork.LaneOffset(RoadLane.Kerb) + 0.4f) + RoadNetwork.Lift;
 
+    /// <summary>
+    /// Whether a point of the sidewalk lies in the stretch the stop keeps free of trees and lamps: from behind
+    /// the shelter to well ahead of the bay, where the stop's own camera looks back at the bus.
+    /// </summary>
+    public bool KeepsClear(Vector3 point)
+    {
+        var d = point - Bay.Position;
+        float along = Vector3.Dot(d, Bay.Forward);
+        float aside = Vector3.Dot(d, Bay.Right);
+        return along is > -ClearBehind and < ClearAhead && aside is > 0f and < RoadNetwork.HalfRoadWidth + RoadNetwork.SidewalkWidth + 1f;
+    }
+
+    private const float ClearBehind = 11f;
+    private const float ClearAhead = 21f;
+
     public override string ToString() => Name;
 }

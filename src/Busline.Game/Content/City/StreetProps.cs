@@ -12,13 +12,13 @@ internal static class StreetProps
 
     public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
     {
-        var shelters = network.Stops.Values.Select(s => s.Shelter.Position).ToList();
+        var stops = network.Stops.Values.ToList();
         foreach (var block in network.Blocks)
         {
             var random = new Random(block.Seed * 7 + 3);
             foreach (var side in block.StreetSides)
             {
-                Kerbside(block, side, shelters, random, m, at);
+                Kerbside(block, side, stops, random, m, at);
             }
         }
         foreach (var slot in network.Stops.Values)
@@ -39,7 +39,7 @@ internal static class StreetProps
         Shapes.Ground(g[m.Lamps], glass, Shapes.Axes(yaw).Right * 0.14f, fwd * 0.4f, Vector2.Zero, Vector2.Zero, Color32.White, facing: -Vector3.UnitY);
     }
 
-    private static void Kerbside(CityBlock block, BlockSide side, List<Vector3> shelters, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
+    private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
     {
         bool alongX = side is BlockSide.South or BlockSide.North;
         var (loCorner, hiCorner) = side switch
@@ -73,7 +73,7 @@ internal static class StreetProps
                 continue;
             }
             var lamp = At(a, 0.5f);
-            if (shelters.Any(s => Vector3.DistanceSquared(s, lamp) < 11f * 11f))
+            if (stops.Any(s => s.KeepsClear(lamp)))
             {
                 continue;
             }
