@@ -18,6 +18,9 @@ public interface IClickTargets
     /// <summary>Finds the button whose event of that kind is bound to <paramref name="handler"/> (with <paramref name="argument"/>, when given).</summary>
     bool TryFindButton(string handler, string? argument, ButtonEventKind kind, out Vector2 screenPoint);
 
+    /// <summary>Finds the centre of the visible element named <paramref name="name"/> that takes pointer presses and drags.</summary>
+    bool TryFindDragTarget(string name, out Vector2 screenPoint);
+
     /// <summary>Handler names of visible, interactable buttons, for a script's failure message.</summary>
     IEnumerable<string> VisibleHandlers();
 }

@@ -6,13 +6,17 @@ namespace Busline.Engine.Input;
 
 /// <summary>
 /// Plays a script of input steps, one a line, in both hosts: <c>wait S</c>, <c>press KEY</c>, <c>hold KEY S</c>,
-/// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER [ARG] S</c>, <c>expect-scene NAME</c>, <c>screenshot FILE</c>.
+/// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER [ARG] S</c>, <c>drag NAME DX DY S</c>, <c>expect-scene NAME</c>,
+/// <c>screenshot FILE</c>.
 /// Waits count real time, so they pass while the game is paused. A failing step stops the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner
 {
     /// <summary>How long a click keeps looking for its button before the script fails (screens fade in).</summary>
     public const float FindGrace = 1f;
+
+    /// <summary>How long a drag takes to move its full offset.</summary>
+    public const float DragMoveSeconds = 0.3f;
 
     private readonly Runtime _runtime;
     private readonly List<(int Line, string[] Words)> _steps;
@@ -22,8 +26,11 @@ public sealed class ScriptRunner
     private Phase _phase;
     private Key _heldKey;
     private Vector2 _point;
+    private Vector2 _dragFrom;
+    private Vector2 _dragBy;
+    private double _dragStart;
 
-    private enum Phase { Next, KeyHeld, PointerDown, PointerUp, ButtonHeld }
+    private enum Phase { Next, KeyHeld, PointerDown, PointerUp, ButtonHeld, Dragging }
 
     public ScriptRunner(Runtime runtime, IEnumerable<string> lines)
     {
@@ -85,6 +92,18 @@ public sealed class ScriptRunner
             case Phase.ButtonHeld:
                 if (Now + 1e-9 < _waitUntil)
                 {
+                    return;
+                }
+                input.InjectPointer(_point, false);
+                _phase = Phase.PointerUp;
+                return;
+            case Phase.Dragging:
+                if (Now + 1e-9 < _waitUntil)
+                {
+                    // The hand moves over the first part of the hold, then keeps still.
+                    float moved = (float)Math.Clamp((Now - _dragStart) / DragMoveSeconds, 0.0, 1.0);
+                    _point = _dragFrom + _dragBy * moved;
+                    input.InjectPointer(_point, true);
                     return;
                 }
                 input.InjectPointer(_point, false);
@@ -177,6 +196,35 @@ public sealed class ScriptRunner
                     _index++;
                     return false;
                 }
+                case "drag":
+                {
+                    // drag NAME DX DY SECONDS: press on the named element, move by DX, DY window pixels, hold, let go.
+                    Need(words, 5);
+                    var by = new Vector2(Number(words[2]), Number(words[3]));
+                    float seconds = Seconds(words[4]);
+                    if (!TryFindDragTarget(words[1], out _dragFrom))
+                    {
+                        if (double.IsNaN(_lookingSince))
+                        {
+                            _lookingSince = Now;
+                        }
+                        if (Now - _lookingSince < FindGrace)
+                        {
+                            return false;
+                        }
+                        Fail(line, $"no visible element named {words[1]} takes a drag in scene {_runtime.Scenes.Current.Name}");
+                        return false;
+                    }
+                    _lookingSince = double.NaN;
+                    _point = _dragFrom;
+                    _dragBy = by;
+                    _dragStart = Now;
+                    _waitUntil = Now + seconds;
+                    input.InjectPointer(_point, true);
+                    _phase = Phase.Dragging;
+                    _index++;
+                    return false;
+                }
                 case "expect-scene":
                     Need(words, 2);
                     var expected = string.Join(' ', words.Skip(1));
@@ -210,6 +258,19 @@ public sealed class ScriptRunner
         foreach (var system in _runtime.Scenes.Current.Systems)
         {
             if (system is IClickTargets targets && targets.TryFindButton(handler, argument, kind, out point))
+            {
+                return true;
+            }
+        }
+        point = default;
+        return false;
+    }
+
+    private bool TryFindDragTarget(string name, out Vector2 point)
+    {
+        foreach (var system in _runtime.Scenes.Current.Systems)
+        {
+            if (system is IClickTargets targets && targets.TryFindDragTarget(name, out point))
             {
                 return true;
             }
@@ -253,6 +314,11 @@ public sealed class ScriptRunner
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
             ? s
             : throw new FormatException($"'{text}' is not a number of seconds");
+
+    private static float Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n)
+            ? n
+            : throw new FormatException($"'{text}' is not a number");
 
     private static Key ParseKey(string text) =>
         KeyNames.TryParse(text, out var key) ? key : throw new FormatException($"'{text}' is not a key name");

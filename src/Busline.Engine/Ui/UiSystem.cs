@@ -316,6 +316,27 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         return false;
     }
 
+    public bool TryFindDragTarget(string name, out Vector2 screenPoint)
+    {
+        Layout();
+        var nodes = Nodes;
+        for (int i = nodes.Length - 1; i >= 0; i--)
+        {
+            if (nodes[i].Object.Name != name || nodes[i].Object.GetComponent<PointerEvents>() is not { } pe)
+            {
+                continue;
+            }
+            var center = nodes[i].Rect.Center;
+            if (FindUp<PointerEvents>(HitTest(center)) == pe)
+            {
+                screenPoint = ToWindow(center);
+                return true;
+            }
+        }
+        screenPoint = default;
+        return false;
+    }
+
     public IEnumerable<string> VisibleHandlers()
     {
         Layout();

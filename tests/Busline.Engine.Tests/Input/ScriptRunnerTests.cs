@@ -17,6 +17,12 @@ public class ScriptRunnerTests
         public bool TryFindButton(string handler, string? argument, ButtonEventKind kind, out Vector2 screenPoint) =>
             places.TryGetValue(argument is null ? handler : $"{handler} {argument}", out screenPoint);
 
+        public bool TryFindDragTarget(string name, out Vector2 screenPoint)
+        {
+            screenPoint = default;
+            return false;
+        }
+
         public IEnumerable<string> VisibleHandlers() => places.Keys;
 
         public override void BeforeUpdate()

@@ -202,3 +202,34 @@ public class PointerTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class ScriptDragTests
+{
+    [Fact]
+    public void A_script_drag_presses_the_named_element_moves_by_its_offset_holds_and_lets_go()
+    {
+        var seen = new List<(string What, Vector2 At, double Time)>();
+        PointerEvents? pad = null;
+        using var f = new UiFixture(build: (_, canvas) =>
+        {
+            pad = UiFixture.Box(canvas, "Wheel", Anchors.Center, Vector2.Zero, new Vector2(200, 200)).AddComponent<PointerEvents>();
+        });
+        double Now() => f.Host.Runtime.Time.UnscaledTime;
+        pad!.OnPointerDown = p => seen.Add(("down", p, Now()));
+        pad.OnDrag = p => seen.Add(("drag", p, Now()));
+        pad.OnPointerUp = p => seen.Add(("up", p, Now()));
+        var script = new ScriptRunner(f.Host.Runtime, new[] { "drag Wheel 120 0 1", "drag Nothing 1 1 1" }) { ExitWhenDone = false };
+        f.Host.Loop.Script = script;
+        f.Host.Step(180);
+
+        Assert.Equal("down", seen[0].What);
+        Assert.Equal(new Vector2(640, 360), seen[0].At);
+        var last = seen.Last(e => e.What == "drag");
+        Assert.Equal(760f, last.At.X, 1f);
+        Assert.True(last.Time - seen[0].Time <= ScriptRunner.DragMoveSeconds + 0.05, "the hand keeps moving after it reached the offset");
+        var up = seen.Single(e => e.What == "up");
+        Assert.InRange(up.Time - seen[0].Time, 0.95, 1.1);
+        // An element that is not there fails the script once the grace has passed.
+        Assert.True(script.Failed);
+    }
+}
