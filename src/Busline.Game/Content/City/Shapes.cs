@@ -136,7 +136,7 @@ internal static class Shapes
         }
     }
 
-    /// <summary>A tree crown of 12 faces: a squat diamond with a waist, turned by <paramref name="yaw"/> degrees.</summary>
+    /// <summary>A tree crown of 16 faces: a squat diamond with a bulging waist, turned by <paramref name="yaw"/> degrees.</summary>
     public static void Crown(MeshBuilder b, Vector3 centre, Vector3 radii, float yaw, Color32 color)
     {
         b.Color = color;
@@ -156,6 +156,7 @@ internal static class Shapes
             Tri(b, top, waist[i], bulge, centre);
             Tri(b, top, bulge, waist[j], centre);
             Tri(b, bottom, bulge, waist[i], centre);
+            Tri(b, bottom, waist[j], bulge, centre);
         }
     }
 
