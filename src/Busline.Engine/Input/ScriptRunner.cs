@@ -170,15 +170,7 @@ public sealed class ScriptRunner
                     var kind = hold ? ButtonEventKind.Press : ButtonEventKind.Click;
                     if (!TryFind(handler, argument, kind, out _point))
                     {
-                        if (double.IsNaN(_lookingSince))
-                        {
-                            _lookingSince = Now;
-                        }
-                        if (Now - _lookingSince < FindGrace)
-                        {
-                            return false;
-                        }
-                        Fail(line, $"no visible button is bound to {handler}{(argument is null ? "" : " " + argument)} in scene {_runtime.Scenes.Current.Name} (visible: {string.Join(", ", VisibleHandlers())})");
+                        KeepLooking(line, () => $"no visible button is bound to {handler}{(argument is null ? "" : " " + argument)} in scene {_runtime.Scenes.Current.Name} (visible: {string.Join(", ", VisibleHandlers())})");
                         return false;
                     }
                     _lookingSince = double.NaN;
@@ -204,15 +196,7 @@ public sealed class ScriptRunner
                     float seconds = Seconds(words[4]);
                     if (!TryFindDragTarget(words[1], out _dragFrom))
                     {
-                        if (double.IsNaN(_lookingSince))
-                        {
-                            _lookingSince = Now;
-                        }
-                        if (Now - _lookingSince < FindGrace)
-                        {
-                            return false;
-                        }
-                        Fail(line, $"no visible element named {words[1]} takes a drag in scene {_runtime.Scenes.Current.Name}");
+                        KeepLooking(line, () => $"no visible element named {words[1]} takes a drag in scene {_runtime.Scenes.Current.Name}");
                         return false;
                     }
                     _lookingSince = double.NaN;
@@ -250,6 +234,19 @@ public sealed class ScriptRunner
         {
             Fail(line, e.Message);
             return false;
+        }
+    }
+
+    /// <summary>A step's target is not on screen (yet): the step is tried again next frame until the grace runs out, then the script fails.</summary>
+    private void KeepLooking(int line, Func<string> why)
+    {
+        if (double.IsNaN(_lookingSince))
+        {
+            _lookingSince = Now;
+        }
+        if (Now - _lookingSince >= FindGrace)
+        {
+            Fail(line, why());
         }
     }
 
