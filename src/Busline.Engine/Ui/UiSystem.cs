@@ -290,44 +290,26 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         }
     }
 
-    public bool TryFindButton(string handler, string? argument, ButtonEventKind kind, out Vector2 screenPoint)
-    {
-        Layout();
-        var nodes = Nodes;
-        for (int i = nodes.Length - 1; i >= 0; i--)
-        {
-            if (nodes[i].Object.GetComponent<Button>() is not { } b || !IsUsable(b))
-            {
-                continue;
-            }
-            var ev = kind == ButtonEventKind.Click ? b.OnClick : b.OnPress;
-            if (!ev.Has(handler, argument))
-            {
-                continue;
-            }
-            var center = nodes[i].Rect.Center;
-            if (FindUp<Button>(HitTest(center)) == b)
-            {
-                screenPoint = ToWindow(center);
-                return true;
-            }
-        }
-        screenPoint = default;
-        return false;
-    }
+    public bool TryFindButton(string handler, string? argument, ButtonEventKind kind, out Vector2 screenPoint) =>
+        TryFindTopmost(obj => obj.GetComponent<Button>() is { } b && IsUsable(b)
+            && (kind == ButtonEventKind.Click ? b.OnClick : b.OnPress).Has(handler, argument) ? b : null, out screenPoint);
 
-    public bool TryFindDragTarget(string name, out Vector2 screenPoint)
+    public bool TryFindDragTarget(string name, out Vector2 screenPoint) =>
+        TryFindTopmost(obj => obj.Name == name ? obj.GetComponent<PointerEvents>() : null, out screenPoint);
+
+    /// <summary>The window point at the centre of the topmost element that <paramref name="pick"/> takes, where a press there would reach it.</summary>
+    private bool TryFindTopmost<T>(Func<SceneObject, T?> pick, out Vector2 screenPoint) where T : Component
     {
         Layout();
         var nodes = Nodes;
         for (int i = nodes.Length - 1; i >= 0; i--)
         {
-            if (nodes[i].Object.Name != name || nodes[i].Object.GetComponent<PointerEvents>() is not { } pe)
+            if (pick(nodes[i].Object) is not { } target)
             {
                 continue;
             }
             var center = nodes[i].Rect.Center;
-            if (FindUp<PointerEvents>(HitTest(center)) == pe)
+            if (FindUp<T>(HitTest(center)) == target)
             {
                 screenPoint = ToWindow(center);
                 return true;
