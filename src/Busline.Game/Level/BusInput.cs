@@ -72,7 +72,8 @@ public sealed class BusInput : Behaviour
     protected override void Update()
     {
         var input = Runtime!.Input;
-        if (input.WasKeyPressed(resetVehicleKey) || input.WasButtonPressed(GamepadButton.Y))
+        // Return also confirms dialogs: pressed over one (or during a pause) it must not reset the bus later.
+        if ((input.WasKeyPressed(resetVehicleKey) || input.WasButtonPressed(GamepadButton.Y)) && DesktopControlsLive() && !PauseMenuScript.isGamePaused)
         {
             m_doReset = true;
         }

@@ -94,6 +94,30 @@ public class BusInputTests
     }
 
     [Fact]
+    public void Return_resets_a_bus_in_play_but_not_while_paused()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        var vehicle = level.Parts.Roster.m_currentVehicle!;
+        level.Host.Hold(Key.W, true);
+        level.Host.StepSeconds(4f);
+        level.Host.Hold(Key.W, false);
+        level.Host.Press(Key.Escape);
+        level.Host.StepSeconds(0.5f);
+        Assert.True(PauseMenuScript.isGamePaused);
+        level.Host.Press(Key.Return);
+        level.Host.StepSeconds(0.2f);
+        level.Host.Press(Key.Escape);
+        level.Host.Step(2);
+        Assert.False(PauseMenuScript.isGamePaused);
+        Assert.True(vehicle.ForwardSpeed > 3f, $"the pause's Return reset the bus: speed {vehicle.ForwardSpeed}");
+
+        level.Host.Press(Key.Return);
+        level.Host.Step(3);
+        Assert.InRange(vehicle.ForwardSpeed, -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void After_the_stunt_finish_the_bus_steers_full_left_with_the_handbrake_on_whatever_is_pressed()
     {
         using var level = new LevelFixture();
