@@ -1,6 +1,6 @@
 namespace Busline.Engine.Core;
 
-/// <summary>A plain component with an enabled flag (renderers, interface graphics, lights).</summary>
+/// <summary>A plain component with an enabled flag (renderers, interface graphics, lights, colliders). Turning a collider off raises exit for the overlaps it had.</summary>
 public abstract class SwitchableComponent : Component
 {
     private bool _enabled = true;

@@ -8,12 +8,10 @@ namespace Busline.Engine.Physics;
 /// A shape of an object for contacts and triggers. It belongs to the nearest <see cref="RigidBody"/> in its
 /// object or parents; without one it is static scenery. A trigger pushes nothing and reports overlaps.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
     /// <summary>Overlaps are reported instead of contacts. May change at any time; it takes effect at the next step.</summary>
     public bool isTrigger;
-
-    private bool _enabled = true;
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
@@ -29,26 +27,6 @@ public abstract class Collider : Component
     internal bool BuiltAsTrigger;
 
     internal bool WarnedMoving;
-
-    /// <summary>Whether the collider takes part. Turning it off raises exit for the overlaps it had.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value)
-            {
-                return;
-            }
-            _enabled = value;
-            if (Owner is not null)
-            {
-                RefreshLive();
-            }
-        }
-    }
-
-    protected override bool EnabledFlag => _enabled;
 
     /// <summary>The rigid body this collider moves with, or null for static scenery.</summary>
     public RigidBody? AttachedRigidBody
