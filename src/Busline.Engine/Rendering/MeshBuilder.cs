@@ -65,16 +65,19 @@ public sealed class MeshBuilder
         AddTriangle(a, b, c, n);
     }
 
-    public Mesh ToMesh(string name)
+    public Mesh ToMesh(string name) => Assemble(name, _vertices, _normals, _uvs, _colors, _indices);
+
+    /// <summary>A mesh holding copies of collected vertex streams and triangles.</summary>
+    internal static Mesh Assemble(string name, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<Color32> colors, List<int> indices)
     {
         var mesh = new Mesh
         {
             Name = name,
-            Vertices = _vertices.ToArray(),
-            Normals = _normals.ToArray(),
-            UVs = _uvs.ToArray(),
-            Colors = _colors.ToArray(),
-            Indices = _indices.ToArray(),
+            Vertices = vertices.ToArray(),
+            Normals = normals.ToArray(),
+            UVs = uvs.ToArray(),
+            Colors = colors.ToArray(),
+            Indices = indices.ToArray(),
         };
         mesh.MarkChanged();
         return mesh;

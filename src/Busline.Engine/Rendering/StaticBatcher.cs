@@ -109,19 +109,6 @@ public static class StaticBatcher
             }
         }
 
-        public Mesh ToMesh(string name)
-        {
-            var mesh = new Mesh
-            {
-                Name = name,
-                Vertices = _vertices.ToArray(),
-                Normals = _normals.ToArray(),
-                UVs = _uvs.ToArray(),
-                Colors = _colors.ToArray(),
-                Indices = _indices.ToArray(),
-            };
-            mesh.MarkChanged();
-            return mesh;
-        }
+        public Mesh ToMesh(string name) => MeshBuilder.Assemble(name, _vertices, _normals, _uvs, _colors, _indices);
     }
 }
