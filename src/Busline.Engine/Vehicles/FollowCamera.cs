@@ -14,6 +14,7 @@ public sealed class FollowCamera : Behaviour
     private Vector3 _behind = -Vector3.UnitZ;
     private bool _placed;
     private Transform? _target;
+    private float _shake;
 
     public Transform? Target
     {
@@ -52,6 +53,12 @@ public sealed class FollowCamera : Behaviour
 
     /// <summary>Below this speed (m/s) the heading is followed even with <see cref="FollowVelocity"/>.</summary>
     public float VelocityThreshold { get; set; } = 2f;
+
+    /// <summary>A short jolt of the camera, in metres, that dies away in about half a second (a knock, a kerb).</summary>
+    public void Shake(float metres) => _shake = MathF.Max(_shake, metres);
+
+    /// <summary>The jolt still to die away, in metres.</summary>
+    public float ShakeLeft => _shake;
 
     /// <summary>Puts the camera on its spot at once, with no easing (after a teleport or a reset).</summary>
     public void SnapToTarget()
@@ -126,6 +133,18 @@ public sealed class FollowCamera : Behaviour
             KeepInSight(focus);
         }
         Transform.LookAt(focus);
+        if (_shake > 0.005f && dt > 0f)
+        {
+            // A few uneven wobbles, mostly up and down, as a jolt through the seat feels.
+            float t = (float)Time.Time;
+            var wobble = new Vector3(MathF.Sin(t * 37f) * 0.5f, MathF.Sin(t * 53f + 1.3f), 0f) * _shake;
+            Transform.Position += Vector3.Transform(wobble, Transform.Rotation);
+            _shake *= MathF.Exp(-7f * dt);
+        }
+        else if (dt > 0f)
+        {
+            _shake = 0f;
+        }
     }
 
     /// <summary>Walls and buildings between the target and the camera pull the camera in front of them.</summary>

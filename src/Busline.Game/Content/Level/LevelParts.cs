@@ -31,6 +31,9 @@ public sealed class LevelParts
 
     public SceneObject? ObjectiveDialog { get; internal set; }
 
+    /// <summary>The hint shown while the bus is pushed against something and does not move.</summary>
+    public SceneObject? BlockedHint { get; internal set; }
+
     public Texture? MapTexture { get; internal set; }
 
     public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);

@@ -63,13 +63,17 @@ public static class LevelSceneBuilder
 
         var cars = scene.CreateObject("Cars");
         cars.Tag = "Cars";
+        var laneReset = new LaneReset(network, scene);
         int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        var feedbacks = new List<BusFeedback>();
         for (int n = 1; n <= BusCatalogue.Count; n++)
         {
             var bus = BusModels.Build(scene, n, cars.Transform);
             bus.Tag = "Player";
             bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            bus.AddComponent<BusInput>();
+            var input = bus.AddComponent<BusInput>();
+            var body = bus.GetComponent<RigidBody>();
+            input.resetSpot = (position, forward) => laneReset.Find(position, forward, body);
             var nitro = bus.AddComponent<VehicleNitro>();
             nitro.Car1AfterBurner1 = bus.Transform.Find("Car1AfterBurner1")?.Owner;
             nitro.Car1AfterBurner2 = bus.Transform.Find("Car1AfterBurner2")?.Owner;
@@ -83,6 +87,10 @@ public static class LevelSceneBuilder
             engine.PlayOnStart = true;
             engine.Volume = 0.55f;
             vehicle.EngineSound = engine;
+            var feedback = bus.AddComponent<BusFeedback>();
+            feedback.knockSound = OneShot(bus, Clips.Knock);
+            feedback.bumpSound = OneShot(bus, Clips.Bump);
+            feedbacks.Add(feedback);
             // Only the chosen bus is awake; the roster wakes it, the others stay out of the physics.
             bus.SetActive(false);
             if (n == chosen)
@@ -113,6 +121,10 @@ public static class LevelSceneBuilder
             MapTexture = city.Minimap.Texture,
         };
         LevelHudBuilder.Build(scene, file, parts);
+        foreach (var feedback in feedbacks)
+        {
+            feedback.blockedHint = parts.BlockedHint;
+        }
         BusStopLevel.Build(scene, file, cameraObject);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
@@ -163,6 +175,15 @@ public static class LevelSceneBuilder
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnStart = playOnStart;
+        return source;
+    }
+
+    private static AudioSource OneShot(SceneObject bus, AudioClip clip)
+    {
+        var source = bus.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = false;
+        source.PlayOnStart = false;
         return source;
     }
 
