@@ -1,13 +1,15 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Input;
 using Busline.Engine.Ui;
+using Busline.Game.Level;
 using Busline.Game.Content.Stops;
 
 namespace Busline.Game.Content.Hotel;
 
 /// <summary>
 /// The hotel's part of the HUD on a canvas of its own: a dwell ring for the entrance and one for the bay (each
-/// shown only while its image is enabled), the valet objective and the parking boy's dialog, each with its OK.
+/// shown only while its image is enabled), the valet objective and the parking boy's dialog, each with its OK (Return or the pad's A).
 /// </summary>
 public sealed class HotelHud
 {
@@ -54,7 +56,6 @@ public sealed class HotelHud
             "You made it to the Grand Hotel. Step out of the bus and hand your keys to the parking boy by the door: he parks it in the car park.");
         var (boy, boyOk) = Dialog(dialogs, "parkingboydialouge", "Parking Boy",
             "Good evening, sir! Your keys, please. I will park your bus in the hotel's bay.");
-        canvas.AddComponent<HotelKeys>().okButtons.AddRange([objectiveOk, boyOk]);
         return new HotelHud(canvas, entrance, bay, objective, objectiveOk, boy, boyOk);
     }
 
@@ -62,7 +63,9 @@ public sealed class HotelHud
     {
         var panel = UiKit.Dialog(dialogs, name, title, new Vector2(620, 340));
         UiKit.Label(panel, "Text", text, UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 104), new Vector2(540, 120));
-        var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(220, 68));
+        var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(240, 68));
+        // Return or the pad's A confirms, as every dialog of the level.
+        ContextButton.Attach(ok, "OK", Key.Return, GamepadButton.A);
         var veil = panel.Transform.Parent!.Owner;
         veil.SetActive(false);
         return (veil, ok);

@@ -30,6 +30,7 @@ public static class HotelLevel
                 EnsureSitcar(cars.Transform.GetChild(i)!.Owner);
             }
         }
+        scene.CreateObject("HotelGuide").AddComponent<HotelGuide>().parts = parts;
         if (scene.Runtime?.Options.Autopilot == true)
         {
             scene.CreateObject("HotelPilot").AddComponent<HotelPilot>().Site = site;

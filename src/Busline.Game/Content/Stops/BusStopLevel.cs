@@ -30,7 +30,8 @@ public static class BusStopLevel
             if (after is not null && file.Stops.Count > 0)
             {
                 var hud = StopHud.Build(scene);
-                StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after);
+                var stops = StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after);
+                StopRoute.Guide(scene, stops, null);
                 after.SetActive(false);
             }
             return null;

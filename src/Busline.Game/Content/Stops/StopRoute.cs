@@ -16,7 +16,17 @@ public sealed record StopRoute(StopHud Hud, IReadOnlyList<ParkingPositionScript>
         var finalStop = StopPrefab.BuildFinalStop(scene, "FinalPosition", final, links, stops.Count);
         var built = Chain(scene, hud, links, stops, finalStop.Owner);
         finalStop.Owner.SetActive(built.Count == 0);
+        Guide(scene, built, finalStop);
         return new StopRoute(hud, built, finalStop);
+    }
+
+    /// <summary>The guide that names the route's steps as the stops move on; <paramref name="final"/> is null when the route ends elsewhere.</summary>
+    public static StopGuide Guide(Scene scene, IReadOnlyList<ParkingPositionScript> stops, FinalPositionScript? final)
+    {
+        var guide = scene.CreateObject("StopGuide").AddComponent<StopGuide>();
+        guide.stops = stops.ToArray();
+        guide.final = final;
+        return guide;
     }
 
     /// <summary>
