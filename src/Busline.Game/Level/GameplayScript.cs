@@ -2,6 +2,7 @@ using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
 using Busline.Game.Services;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -154,10 +155,10 @@ public sealed class GameplayScript : Behaviour
         {
             RewardText.Value = Number(reward);
         }
-        Settings.SetInt("UserCash", cash + reward);
+        Settings.SetInt("UserCash", Saturating.Add(cash, reward));
         if (total == level)
         {
-            Settings.SetInt("totalLevels", level + 1);
+            Settings.SetInt("totalLevels", Saturating.Add(level, 1));
         }
         isGameComplete = true;
         HideGameButtons();
