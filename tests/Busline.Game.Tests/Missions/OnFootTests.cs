@@ -65,7 +65,9 @@ public class OnFootTests
         foot.Exit.ExitCarClicked();
         level.Host.StepSeconds(1f);
 
-        Assert.True(level.Host.ClickHandler("EnterButtonClicked"), "the board button is on screen");
+        Assert.True(level.Shown(foot.EnterButton.Owner), "the board button is on screen");
+        Assert.Equal("BOARD BUS · E", Busline.Game.Content.UiKit.LabelOf(foot.EnterButton)!.Value);
+        level.Host.Press(Key.E);
         level.Host.Step();
 
         Assert.All(Buses(level), body => Assert.False(body.IsKinematic, body.Owner.Name + " is free"));

@@ -16,7 +16,7 @@ namespace Busline.Game.Content.OnFoot;
 /// <summary>
 /// Makes a level's driver on foot: the walker (a capsule on a body, walked by the stick, tagged "challan"), his
 /// boarding zone, the dancer of the finale, a spot beside every bus under "Cars" to step out at, the bus's
-/// "sitcar" volume, the joystick, the leave and board buttons (E or the left bumper), the dance question
+/// "sitcar" volume, the joystick, the stop-car, leave and board buttons (E or the left bumper), the dance question
 /// and its music, and the <see cref="ExitCarScript"/> that switches between walking and driving.
 /// </summary>
 public static class OnFootBuilder
@@ -44,11 +44,12 @@ public static class OnFootBuilder
         var dancer = Dancer(scene);
 
         var canvas = UiKit.Canvas(scene, "OnFootCanvas", SortOrder);
-        var keys = canvas.AddComponent<DoorKey>();
         var dialogKeys = canvas.AddComponent<DialogKeys>();
         var stick = Joystick(canvas);
-        var exit = ContextButton(canvas, "ExitCarButton", "LEAVE BUS · E", IconKind.Door, new Vector2(-280, 40), ButtonStyle.Secondary);
-        var enter = ContextButton(canvas, "EnterCarButton", "BOARD BUS · E", IconKind.Door, new Vector2(-36, 40), ButtonStyle.Success);
+        // Made first, so that E stops the car rather than leaving the bus when both show.
+        var stopCar = ContextButtonAt(canvas, "StopCarButton", "STOP CAR", IconKind.Ticket, new Vector2(-36, 40), ButtonStyle.Primary);
+        var exit = ContextButtonAt(canvas, "ExitCarButton", "LEAVE BUS", IconKind.Door, new Vector2(-280, 40), ButtonStyle.Secondary);
+        var enter = ContextButtonAt(canvas, "EnterCarButton", "BOARD BUS", IconKind.Door, new Vector2(-36, 40), ButtonStyle.Success);
 
         var dialogs = UiKit.Canvas(scene, "OnFootDialogs", 21);
         var (danceDialog, yes, no) = DanceDialog(dialogs);
@@ -86,12 +87,8 @@ public static class OnFootBuilder
         boarding.exitButton = exit.Owner;
         enter.OnClick.Add(boarding.EnterButtonClicked);
 
-        // Board first: on foot only the board button shows, driving only leave and stop-car.
-        keys.doorButtons.Add(enter);
-        keys.doorButtons.Add(exit);
-
         driver.SetActive(false);
-        return new OnFootParts(script, boarding, driver, stick, exit, enter, canvas, keys, dialogKeys);
+        return new OnFootParts(script, boarding, driver, stick, exit, enter, stopCar, canvas, dialogKeys);
     }
 
     /// <summary>Where the driver steps out of a bus: on its kerb side by the front door, facing the way the bus faces.</summary>
@@ -193,8 +190,8 @@ public static class OnFootBuilder
         return area;
     }
 
-    /// <summary>A hidden context button on the right above the pedals, its key in its label.</summary>
-    internal static Button ContextButton(SceneObject canvas, string name, string label, IconKind icon, Vector2 position, ButtonStyle style)
+    /// <summary>A hidden context button on the right above the pedals, its key (E, or LB on a pad) in its label and pressing it.</summary>
+    private static Button ContextButtonAt(SceneObject canvas, string name, string label, IconKind icon, Vector2 position, ButtonStyle style)
     {
         var button = UiKit.Button(canvas, name, label, Anchors.Right, position, new Vector2(230, 84), style, 24);
         UiKit.Icon(button.Owner, "Icon", icon, Anchors.Left, new Vector2(14, 0), 40, UiKit.TextColor(style));
@@ -202,6 +199,7 @@ public static class OnFootBuilder
         {
             RectTransform.Of(text.Owner).Place(Anchors.Right, new Vector2(-10, 0), new Vector2(166, 60));
         }
+        ContextButton.Attach(button, label);
         button.Owner.SetActive(false);
         return button;
     }

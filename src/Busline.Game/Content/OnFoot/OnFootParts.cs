@@ -1,6 +1,5 @@
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
-using Busline.Game.Content.Stops;
 using Busline.Game.Missions;
 
 namespace Busline.Game.Content.OnFoot;
@@ -13,6 +12,6 @@ public sealed record OnFootParts(
     SceneObject Joystick,
     Button ExitButton,
     Button EnterButton,
+    Button StopCarButton,
     SceneObject Canvas,
-    DoorKey Keys,
     DialogKeys DialogKeys);
