@@ -18,6 +18,8 @@ public sealed class HotelPilot : Behaviour
     private HotelParkingScript? _entrance;
     private ParkingboyScript? _boy;
     private Hotelfinallparking? _bay;
+    private ExitCarScript? _exit;
+    private FootPilot? _feet;
     private bool _rerouted;
 
     /// <summary>What the plan is doing, for the log and the tests.</summary>
@@ -56,34 +58,73 @@ public sealed class HotelPilot : Behaviour
     {
         Find();
         var scene = Scene!;
-        if (_bay is { } bay && bay.IsActiveAndEnabled)
+        _feet ??= new FootPilot(Runtime!);
+        if (presser.Busy)
         {
-            if (!_rerouted && Site is not null)
+            return true;
+        }
+        if (_entrance?.hotelparkingobjectivedialouge is { ActiveInHierarchy: true })
+        {
+            return Press(presser, "the objective", nameof(HotelParkingScript.OKhotelparkingobjectivedialougeclicked));
+        }
+        if (_boy?.parkingboydialouge is { ActiveInHierarchy: true })
+        {
+            return Press(presser, "the parking boy's dialog", nameof(ParkingboyScript.parkingboyokbuttonclicked));
+        }
+        if (_boy?.parkingcamera is { ActiveInHierarchy: true })
+        {
+            _feet.Release();
+            Phase = "the hand-over";
+            return true;
+        }
+        var view = FindObjectOfType<Engine.Vehicles.FollowCamera>()?.Transform;
+        if (_boy?.parkingboyoriginal is { ActiveInHierarchy: true } parkingBoy && Site is not null && view is not null)
+        {
+            // The parking boy back to the bus, and in.
+            if (_exit?.exitCarButton is not null && presser.TryClick(scene, nameof(PlayerSitInCar.EnterButtonClicked)))
+            {
+                _feet.Release();
+                Phase = "boarding";
+                return true;
+            }
+            Phase = "the walk back";
+            _feet.Walk(scene, Site.WalkBack, parkingBoy.Transform, view);
+            return true;
+        }
+        bool handedOver = _boy?.finalparkingpath is { ActiveSelf: true };
+        if (!handedOver && _entrance is { } entrance && entrance.IsActiveAndEnabled && entrance.parkingimage is { FillAmount: >= 1f })
+        {
+            // Locked under the canopy: out of the bus, then on foot to the parking boy.
+            if (presser.TryClick(scene, nameof(ExitCarScript.ExitCarClicked)))
+            {
+                Phase = "stepping out";
+                return true;
+            }
+            if (_exit?.player is { ActiveInHierarchy: true } driver && Site is not null && view is not null)
+            {
+                Phase = "the walk to the parking boy";
+                _feet.Walk(scene, Site.Walk, driver.Transform, view);
+            }
+            return true;
+        }
+        if (handedOver && _bay is not null && Site is not null)
+        {
+            if (!_rerouted)
             {
                 _rerouted = true;
                 pilot.Reroute(Site.Drive);
             }
             Phase = "into the bay";
-            return false;
-        }
-        if (_entrance?.hotelparkingobjectivedialouge is { ActiveInHierarchy: true })
-        {
-            Phase = "the objective";
-            presser.TryClick(scene, nameof(HotelParkingScript.OKhotelparkingobjectivedialougeclicked));
-            return true;
-        }
-        if (_boy?.parkingboydialouge is { ActiveInHierarchy: true })
-        {
-            Phase = "the parking boy's dialog";
-            presser.TryClick(scene, nameof(ParkingboyScript.parkingboyokbuttonclicked));
-            return true;
-        }
-        if (_boy?.parkingcamera is { ActiveInHierarchy: true })
-        {
-            Phase = "the hand-over";
-            return true;
         }
         return false;
+    }
+
+    private bool Press(ButtonPresser presser, string phase, string handler)
+    {
+        _feet?.Release();
+        Phase = phase;
+        presser.TryClick(Scene!, handler);
+        return true;
     }
 
     private void Find()
@@ -92,6 +133,7 @@ public sealed class HotelPilot : Behaviour
         _entrance ??= FirstOf<HotelParkingScript>(scene);
         _boy ??= FirstOf<ParkingboyScript>(scene);
         _bay ??= FirstOf<Hotelfinallparking>(scene);
+        _exit ??= FirstOf<ExitCarScript>(scene);
     }
 
     // Found active or not: the entrance and the bay sleep until their turn.

@@ -90,5 +90,9 @@ public sealed class ParkingboyScript : Behaviour
             follow.Target = parkingboycamerapivot.Transform;
         }
         finalparkingpath?.SetActive(true);
+        if (parkingboyoriginal is not null && parkingboyoriginalcom is not null)
+        {
+            FindObjectOfType<ExitCarScript>()?.TakeOver(parkingboyoriginal, parkingboyoriginalcom);
+        }
     }
 }

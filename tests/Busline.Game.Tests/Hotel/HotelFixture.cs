@@ -75,7 +75,7 @@ internal sealed class HotelFixture : IDisposable
             bus.AddComponent<RigidBody>().UseGravity = false;
             bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 12f);
             scene.CreateObject("CameraPoint", bus.Transform).Transform.LocalPosition = new Vector3(0, 2.3f, 0);
-            HotelLevel.EnsureSitcar(bus);
+            Sitcar(bus);
             bus.SetActive(i == driven);
         }
         Bus = cars.Transform.GetChild(driven - 1)!.Owner;
@@ -116,6 +116,17 @@ internal sealed class HotelFixture : IDisposable
         Parts.Boy.parkingboycamerapivot = scene.CreateObject("Pivot", Parts.Boy.parkingboyoriginal.Transform);
         Parts.Boy.parkingboyoriginalcom = Parts.Boy.parkingboycamerapivot;
         Parts.Boy.parkingboyoriginal.SetActive(false);
+    }
+
+    /// <summary>The bus's "sitcar" trigger, as the level's zones know it (a child here; the level's follows the bus).</summary>
+    private static void Sitcar(SceneObject bus)
+    {
+        var sitcar = bus.Scene!.CreateObject("SitCar", bus.Transform);
+        sitcar.Tag = "sitcar";
+        var box = sitcar.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        box.Size = new Vector3(3.5f, 3f, 13f);
     }
 
     public void PlaceBus(Vector3 position, float heading)

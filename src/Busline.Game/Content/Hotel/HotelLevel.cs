@@ -1,9 +1,10 @@
 using System.Numerics;
 using Busline.Engine.Core;
-using Busline.Engine.Physics;
-using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
+using Busline.Game.Content.City;
+using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
+using Busline.Game.Missions;
 
 namespace Busline.Game.Content.Hotel;
 
@@ -13,8 +14,12 @@ namespace Busline.Game.Content.Hotel;
 /// </summary>
 public static class HotelLevel
 {
-    /// <summary>Builds the hotel of <paramref name="file"/>, if it has one; <paramref name="mainCamera"/> is the driving camera.</summary>
-    public static HotelParts? Build(Scene scene, LevelFile file, SceneObject mainCamera)
+    /// <summary>
+    /// Builds the hotel of <paramref name="file"/>, if it has one; <paramref name="mainCamera"/> is the driving camera.
+    /// The level's driver on foot (already built) walks to the parking boy, and a copy of him, dressed as the doorman,
+    /// is the parking boy on foot after the hand-over.
+    /// </summary>
+    public static HotelParts? Build(Scene scene, LevelFile file, LevelParts level, SceneObject mainCamera)
     {
         if (file.Hotel is null)
         {
@@ -23,14 +28,17 @@ public static class HotelLevel
         var site = HotelSite.From(file);
         var hud = HotelHud.Build(scene);
         var parts = HotelPrefab.Build(scene, site, mainCamera, hud);
-        if (scene.Find("Cars") is { } cars)
+        var guide = scene.CreateObject("HotelGuide").AddComponent<HotelGuide>();
+        guide.parts = parts;
+        if (level.OnFoot is { } foot)
         {
-            for (int i = 0; i < cars.Transform.ChildCount; i++)
-            {
-                EnsureSitcar(cars.Transform.GetChild(i)!.Owner);
-            }
+            // The parking boy knows the driver by this tag.
+            foot.Driver.Tag = "parkingboy";
+            parts.Entrance.exitcarbutton = foot.ExitButton.Owner;
+            parts.Boy.myplayer = foot.Driver;
+            guide.exitButton = foot.ExitButton.Owner;
+            ParkingBoyOnFoot(scene, foot.Driver, parts);
         }
-        scene.CreateObject("HotelGuide").AddComponent<HotelGuide>().parts = parts;
         if (scene.Runtime?.Options.Autopilot == true)
         {
             scene.CreateObject("HotelPilot").AddComponent<HotelPilot>().Site = site;
@@ -38,22 +46,34 @@ public static class HotelLevel
         return parts;
     }
 
-    /// <summary>The bus's "sitcar" collider, the one the hotel's zones know the bus by: a trigger over its floor.</summary>
-    public static void EnsureSitcar(SceneObject bus)
+    /// <summary>
+    /// The parking boy as a character on foot: a copy of the driver (his body, motor, walk and boarding zone, bound to
+    /// the same stick and buttons) with the doorman's looks, waiting where the hand-over happens.
+    /// </summary>
+    private static void ParkingBoyOnFoot(Scene scene, SceneObject driver, HotelParts parts)
     {
-        foreach (var collider in bus.GetComponentsInChildren<Collider>(includeInactive: true))
+        var boy = scene.Instantiate(driver);
+        boy.Name = "ParkingBoyOriginal";
+        if (boy.Transform.Find("PlayerModel") is { } model)
         {
-            if (collider.CompareTag("sitcar"))
-            {
-                return;
-            }
+            scene.Destroy(model.Owner);
         }
-        var specs = bus.GetComponent<Vehicle>()?.Specs ?? new BusSpecs();
-        var sitcar = bus.Scene!.CreateObject("sitcar", bus.Transform);
-        sitcar.Tag = "sitcar";
-        var box = sitcar.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.Center = new Vector3(0f, 1.5f, 0f);
-        box.Size = new Vector3(specs.Width, 2f, specs.Length);
+        var valet = parts.Site.Valet;
+        var looks = HotelFigures.Doorman(boy.Transform, "PlayerModel", valet);
+        looks.Transform.LocalPosition = Vector3.Zero;
+        looks.Transform.LocalRotation = Quaternion.Identity;
+        var animator = looks.AddComponent<CharacterAnimator>();
+        var pivot = scene.CreateObject("Harry", looks.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        if (boy.GetComponent<WalkerAnimation>() is { } walk)
+        {
+            walk.animator = animator;
+        }
+        // He steps out of the hand-over facing the bus.
+        boy.Transform.SetPositionAndRotation(valet.Position + valet.Forward * 0.9f, Pose.Facing(Vector3.Zero, parts.Site.Door - valet.Position).Rotation);
+        boy.SetActive(false);
+        parts.Boy.parkingboyoriginal = boy;
+        parts.Boy.parkingboycamerapivot = pivot;
+        parts.Boy.parkingboyoriginalcom = pivot;
     }
 }
