@@ -78,6 +78,6 @@ public static class PoliceLights
         var light = new SceneObject(name);
         light.Transform.SetParent(bar.Transform, false);
         light.Transform.LocalPosition = at;
-        light.AddComponent<LightFlare>().Set(color, 1.9f);
+        light.AddComponent<LightFlare>().Set(color, 3.2f);
     }
 }
