@@ -101,7 +101,8 @@ class Course:
         self.advance(gap, speed)
         self.landings.append(self.piece(LAND / 2, (self.width + 2, kh, LAND), heading=self.h + 180))
         self.decks.append(self.piece(LAND / 2, (self.width + 2, H, LAND), y=0.0))
-        self.advance(LAND, 0.0)
+        # The landing keeps the jump's speed: the bus flies over it, and braking starts once it is down.
+        self.advance(LAND, speed)
 
     def turn(self, direction, size=36.0, speed=5.0):
         """A square platform; the route sweeps a quarter circle across it (direction +1 right, -1 left)."""
@@ -197,94 +198,94 @@ def street(n, x, z, heading):
 def level31():
     c = park(31)
     c.ground(25); c.up(); c.deck(20); c.checkpoint(-10); c.jump(6, 16); c.deck(15); c.barriers(4, 5); c.deck(15); c.end()
-    c.level(31, 120, "Jump the ramp over the water, smash the barriers and reach the finish gate.")
+    c.level(31, 50, "Jump the ramp over the water, smash the barriers and reach the finish gate.")
 
 
 def level32():
     c = park(32)
     c.ground(15); c.up(); c.deck(10); c.jump(6, 16); c.checkpoint(-5); c.jump(7, 17); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
-    c.level(32, 120, "Two jumps over the water: take the nitro before each ramp, then smash through to the finish.")
+    c.level(32, 55, "Two jumps over the water: take the nitro before each ramp, then smash through to the finish.")
 
 
 def level33():
     c = street(33, 40, 330, 90)
     c.ground(40); c.up(); c.deck(20); c.jump(7, 17); c.deck(20); c.barriers(4, 10); c.deck(20); c.checkpoint(-5); c.jump(8, 18); c.deck(15); c.end()
-    c.level(33, 120, "A stunt course over the city's main street: two jumps across the canal to the finish gate.")
+    c.level(33, 65, "A stunt course over the city's main street: two jumps across the canal to the finish gate.")
 
 
 def level34():
     c = park(34)
     c.ground(15); c.up(); c.deck(10); c.jump(7, 17); c.turn(-1); c.plank(30, 5.0); c.checkpoint(-5); c.jump(8, 18); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
-    c.level(34, 130, "Jump, turn left on the platform, cross the plank and jump again through the barrier loop.")
+    c.level(34, 70, "Jump, turn left on the platform, cross the plank and jump again through the barrier loop.")
 
 
 def level35():
     c = park(35)
     c.ground(15); c.up(); c.plank(25, 5.0); c.jump(8, 18); c.turn(1); c.deck(10); c.jump(8, 18); c.checkpoint(-5); c.plank(20, 5.0); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
-    c.level(35, 130, "Narrow planks and two jumps with a right turn between them: keep the bus out of the water.")
+    c.level(35, 70, "Narrow planks and two jumps with a right turn between them: keep the bus out of the water.")
 
 
 def level36():
     c = street(36, 330, 40, 0)
-    c.ground(30); c.up(); c.plank(25, 5.0); c.jump(8, 18); c.deck(15); c.barriers(4, 5); c.deck(15); c.jump(8, 18); c.checkpoint(-5); c.plank(25, 5.0); c.end()
-    c.level(36, 130, "North through the city on planks over the canal: two jumps and a barrier wall to smash.")
+    c.ground(30); c.up(); c.plank(25, 5.0); c.jump(8, 18); c.deck(15); c.jump(8, 18); c.checkpoint(-5); c.plank(25, 5.0); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
+    c.level(36, 65, "North through the city on planks over the canal: two jumps and a barrier wall to smash.")
 
 
 def level37():
     c = park(37)
     c.ground(15); c.up(); c.jump(8, 18); c.jump(10, 19.5); c.turn(-1); c.jump(10, 19.5); c.checkpoint(-5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
-    c.level(37, 130, "Three jumps, the last two over wider water: use every nitro can on the run-ups.")
+    c.level(37, 60, "Three jumps, the last two over wider water: use every nitro can on the run-ups.")
 
 
 def level38():
     c = street(38, 40, 110, 90)
-    c.ground(30); c.up(); c.deck(15); c.jump(8, 18); c.jump(9, 19); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.checkpoint(-5); c.jump(10, 19.5); c.end()
-    c.level(38, 130, "Three jumps down the south avenue, a loop of barriers between them.")
+    c.ground(30); c.up(); c.deck(15); c.jump(8, 18); c.jump(9, 19); c.deck(10); c.checkpoint(-5); c.jump(10, 19.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    c.level(38, 60, "Three jumps down the south avenue, a loop of barriers between them.")
 
 
 def level39():
     c = park(39)
-    c.ground(10); c.up(); c.plank(20, 4.5); c.jump(8, 18); c.turn(-1); c.jump(10, 19.5); c.checkpoint(-5); c.plank(20, 4.5); c.turn(1); c.deck(5); c.end()
-    c.level(39, 130, "Planks, jumps and two turns: left, then right to the finish.")
+    c.ground(10); c.up(); c.plank(20, 4.5); c.jump(8, 18); c.turn(-1); c.jump(10, 19.5); c.checkpoint(-5); c.plank(20, 4.5); c.turn(1); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
+    c.level(39, 65, "Planks, jumps and two turns: left, then right to the finish.")
 
 
 def level40():
     c = park(40)
     c.ground(10); c.up(); c.deck(10); c.jump(8, 18); c.turn(1); c.jump(12, 21, runup=60); c.checkpoint(-5); c.deck(15); c.barriers(4, 5); c.deck(10); c.end()
-    c.level(40, 130, "The long jump: turn right and boost over twelve metres of water.")
+    c.level(40, 50, "The long jump: turn right and boost over twelve metres of water.")
 
 
 def level41():
     c = street(41, 40, 550, 90)
-    c.ground(30); c.up(); c.plank(30, 5.0); c.jump(9, 19); c.plank(30, 4.5); c.jump(10, 19.5); c.checkpoint(-5); c.deck(15); c.barriers(4, 5); c.jump(11, 20.5, runup=50); c.end()
-    c.level(41, 130, "The north avenue: long planks between three jumps, each wider than the last.")
+    c.ground(30); c.up(); c.plank(30, 5.0); c.jump(9, 19); c.plank(30, 4.5); c.jump(10, 19.5); c.checkpoint(-5); c.deck(15); c.jump(11, 20.5, runup=50); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
+    c.level(41, 60, "The north avenue: long planks between three jumps, each wider than the last.")
 
 
 def level42():
     c = park(42, heading=0.0, x=740.0, z=60.0)
     c.ground(20); c.up(); c.jump(9, 19); c.turn(1); c.jump(10, 19.5); c.turn(-1); c.checkpoint(-5); c.jump(11, 20.5, runup=50); c.plank(25, 4.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
-    c.level(42, 140, "An S through the stunt park: three jumps and two turns, then a narrow plank to the barrier loop.")
+    c.level(42, 60, "An S through the stunt park: three jumps and two turns, then a narrow plank to the barrier loop.")
 
 
 def level43():
     c = street(43, 550, 40, 0)
-    c.ground(30); c.up(); c.jump(10, 19.5); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.barriers(4, 5); c.checkpoint(-5); c.jump(12, 21.5, runup=60); c.deck(10); c.end()
-    c.level(43, 130, "The east avenue's canal: three long jumps and a plank, boosting all the way.")
+    c.ground(30); c.up(); c.jump(10, 19.5); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.checkpoint(-5); c.jump(12, 21.5, runup=60); c.deck(10); c.barriers(4, 5); c.deck(10); c.end()
+    c.level(43, 55, "The east avenue's canal: three long jumps and a plank, boosting all the way.")
 
 
 def level44():
     c = park(44, heading=0.0, x=740.0, z=50.0)
-    c.ground(15); c.up(); c.deck(5); c.jump(10, 19.5); c.jump(12, 21.5, runup=60); c.turn(1); c.checkpoint(5); c.plank(30, 4.5); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
-    c.level(44, 140, "Fourteen metres of water on the last jump: build the speed on the plank and keep it straight.")
+    c.ground(15); c.up(); c.deck(5); c.jump(10, 19.5); c.jump(12, 21.5, runup=60); c.deck(50); c.turn(1); c.checkpoint(5); c.plank(30, 4.5); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    c.level(44, 65, "Fourteen metres of water on the last jump: build the speed on the plank and keep it straight.")
 
 
 def level45():
     c = street(45, 40, 330, 90)
-    c.ground(30); c.up(); c.deck(10); c.jump(9, 19); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.barriers(4, 5); c.jump(12, 21.5, runup=60); c.checkpoint(-5); c.plank(25, 4.5); c.jump(13, 22.5, runup=60); c.down()
+    c.ground(30); c.up(); c.deck(10); c.jump(9, 19); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.jump(12, 21.5, runup=60); c.checkpoint(-5); c.plank(25, 4.5); c.jump(13, 22.5, runup=60); c.down()
     c.ground(170, 12.0)
     c.width, c.margin = 10.0, MARGIN
     c.up(); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
-    c.level(45, 160, "The grand course: along the main street over the canal, through the gate and across the stunt park's widest water.")
+    c.level(45, 95, "The grand course: along the main street over the canal, through the gate and across the stunt park's widest water.")
 
 
 for make in [level31, level32, level33, level34, level35, level36, level37, level38, level39, level40, level41, level42, level43, level44, level45]:

@@ -116,12 +116,9 @@ public sealed class StuntAutopilot : Behaviour
 
         // Measured from the front of the bus: the run-up must be on by the time the nose reaches the ramp.
         float nose = _follower.Progress + AutopilotDriver.Wheelbase(vehicle) + 2f;
-        float wanted = MathF.Min(Plan!.Allowed(nose, CruiseSpeed, PlannedDeceleration), _follower.TargetSpeed(null));
-        if (Plan.SpeedAt(nose) > 0f)
-        {
-            // A run-up asks for its speed whatever the bend law thinks; the course is straight there.
-            wanted = MathF.Max(wanted, MathF.Min(Plan.SpeedAt(nose), Plan.Allowed(nose, CruiseSpeed, PlannedDeceleration)));
-        }
+        float planned = Plan!.Allowed(nose, CruiseSpeed, PlannedDeceleration);
+        // Where the route gives a speed (a run-up, a turn) it holds; elsewhere the bends ahead may ask for less.
+        float wanted = Plan.SpeedAt(nose) > 0f ? planned : MathF.Min(planned, _follower.TargetSpeed(null));
         float error = wanted - speed;
         float race = error >= 0f ? Math.Clamp(0.45f * error + 0.2f, 0f, 1f) : Math.Clamp(0.8f * error, -1f, 0f);
         if (speed < 0.5f && wanted > 0.5f)

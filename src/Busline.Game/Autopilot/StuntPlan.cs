@@ -34,35 +34,43 @@ public sealed class StuntPlan
     public static StuntPlan From(LevelFile file) => new(BusStopLevel.ReferenceRoute(file), file.Route.Speeds);
 
     /// <summary>The speed asked for at a distance along the route: that of the stretch it lies on, 0 where none is given.</summary>
-    public float SpeedAt(float arc)
-    {
-        for (int i = Route.Length - 1; i >= 0; i--)
-        {
-            if (arc >= _startArc[i])
-            {
-                return _speed[i];
-            }
-        }
-        return _speed.Length > 0 ? _speed[0] : 0f;
-    }
+    public float SpeedAt(float arc) => _speed[SegmentAt(arc)];
 
     /// <summary>
-    /// The highest speed at <paramref name="arc"/> from which every slower stretch ahead can still be reached by
-    /// braking at <paramref name="deceleration"/>; <paramref name="cruise"/> where nothing ahead asks for less.
+    /// The highest speed at <paramref name="arc"/> from which the slower stretches ahead can still be reached by
+    /// braking at <paramref name="deceleration"/>; <paramref name="cruise"/> where the route gives no speed. The look
+    /// ahead ends at the first stretch as fast as this one: braking for what lies beyond a jump starts after it.
     /// </summary>
     public float Allowed(float arc, float cruise, float deceleration)
     {
-        float here = SpeedAt(arc);
-        float best = here > 0f ? here : cruise;
-        for (int i = 0; i < Route.Length; i++)
+        int here = SegmentAt(arc);
+        float own = _speed[here];
+        float best = own > 0f ? own : cruise;
+        for (int i = here + 1; i < Route.Length; i++)
         {
             float v = _speed[i];
-            if (v <= 0f || _startArc[i] <= arc)
+            if (v <= 0f)
             {
                 continue;
+            }
+            if (own > 0f && v >= own)
+            {
+                break;
             }
             best = MathF.Min(best, MathF.Sqrt(v * v + 2f * deceleration * (_startArc[i] - arc)));
         }
         return best;
+    }
+
+    private int SegmentAt(float arc)
+    {
+        for (int i = Route.Length - 1; i > 0; i--)
+        {
+            if (arc >= _startArc[i])
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 }
