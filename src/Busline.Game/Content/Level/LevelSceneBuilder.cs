@@ -9,6 +9,7 @@ using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
+using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
 using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
@@ -117,6 +118,10 @@ public static class LevelSceneBuilder
         };
         LevelHudBuilder.Build(scene, file, parts);
         BusStopLevel.Build(scene, file, cameraObject);
+        if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
+        {
+            parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
+        }
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
