@@ -15,6 +15,9 @@ public sealed class StuntFailScript : Behaviour
 {
     public const float SlowMotion = 0.5f;
 
+    /// <summary>What the fail dialog says went wrong.</summary>
+    public const string Reason = "You fell off the course";
+
     /// <summary>This fail has fired already.</summary>
     public bool isgamefail;
 
@@ -31,6 +34,7 @@ public sealed class StuntFailScript : Behaviour
         if (level is not null)
         {
             level.check = false;
+            level.FailReason = Reason;
         }
         var camera = FindObjectOfType<FollowCamera>();
         if (camera is not null)

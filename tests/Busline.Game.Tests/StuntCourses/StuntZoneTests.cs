@@ -69,6 +69,7 @@ public class StuntZoneTests
         Assert.Equal(0.5f, f.TimeScale);
         f.Host.StepSeconds(1.2f);
         Assert.True(f.Controller.GameFailDialog!.ActiveInHierarchy);
+        Assert.Equal(StuntFailScript.Reason, f.Controller.FailReason);
         Assert.Equal(1, f.Count("coming here"));
         Assert.Equal(0.5f, f.TimeScale);
 
@@ -97,13 +98,18 @@ public class StuntZoneTests
     }
 
     [Fact]
-    public void A_checkpoint_hides_its_path_marker()
+    public void A_checkpoint_hides_its_path_marker_and_the_guide_moves_on_to_the_finish()
     {
         using var f = new StuntFixture();
         var checkpoint = f.Scene.FindWithTag("checkpoint")!;
         var marker = checkpoint.Transform.Find(CheckPointScript.MarkerName)!.Owner;
         Assert.True(marker.ActiveSelf);
+        Assert.Equal(StuntGuide.ToCheckpoint, LevelGuide.instance!.Current);
+        Assert.Equal(checkpoint.Transform, LevelGuide.instance.Target);
         f.Place(new Vector3(0, 0, 8), speed: 6f);
         Assert.True(f.Until(() => !marker.ActiveSelf, 3f), "the marker went out");
+        f.Host.Step();
+        Assert.Equal(StuntGuide.ToFinish, LevelGuide.instance.Current);
+        Assert.Equal(f.Scene.FindWithTag("stuntfinalposition")!.Transform, LevelGuide.instance.Target);
     }
 }

@@ -59,13 +59,16 @@ public static class StuntCourseBuilder
         {
             pieces.Barrier(barriers, piece);
         }
+        var checkpoints = new List<SceneObject>();
         foreach (var piece in file.Checkpoints)
         {
-            pieces.Checkpoint(course, piece);
+            checkpoints.Add(pieces.Checkpoint(course, piece));
         }
         if (file.Finish is { } finish)
         {
-            pieces.Finish(course, finish);
+            var guide = course.AddComponent<StuntGuide>();
+            guide.checkpoints = checkpoints.ToArray();
+            guide.finish = pieces.Finish(course, finish);
         }
 
         if (file.Kind == LevelKind.Stunt && scene.Runtime?.Options.Autopilot == true)
