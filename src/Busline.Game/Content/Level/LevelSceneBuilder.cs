@@ -138,6 +138,7 @@ public static class LevelSceneBuilder
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
+        Dressing.SceneDressing.Level(scene, parts);
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;
