@@ -72,6 +72,23 @@ internal sealed unsafe class UiRenderer
                 }
             }
         }
+        DrawFocusRing(ui);
+    }
+
+    private static readonly Color FocusColor = Color.FromHex("#FCA311");
+
+    /// <summary>A bright outline just outside the focused button, over everything else on its screen.</summary>
+    private void DrawFocusRing(UiSystem ui)
+    {
+        if (ui.Focused is not { } button || RectTransform.Of(button.Owner).WorldRect is not { Width: > 0 } r)
+        {
+            return;
+        }
+        float pad = 6, width = 4;
+        var rect = ToWindow(new UiRect(r.X - pad, r.Y - pad, r.Width + (2 * pad), r.Height + (2 * pad)));
+        var inner = ToWindow(new UiRect(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4));
+        RL.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 14 * _scale), 8, width * _scale, Rl(FocusColor, 1));
+        RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, 12 * _scale), 8, 2 * _scale, Rl(Color.White, 0.9f));
     }
 
     public void DrawToast(string text, float alpha, Vector2 canvasSize, float scale)

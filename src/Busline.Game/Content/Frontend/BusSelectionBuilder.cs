@@ -74,7 +74,7 @@ public static class BusSelectionBuilder
 
     private static void BuildInterface(Scene scene, BusSelectionScriptNew garage)
     {
-        var canvas = UiKit.Canvas(scene, "GarageCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "GarageCanvas");
         FrontendKit.Header(canvas, "Garage", "BackButtonClicked", garage.BackButtonClicked, titleLeft: true);
 
         // Cash, left of where the menu's banner sits in the top-right corner.
@@ -111,6 +111,7 @@ public static class BusSelectionBuilder
         garage.BuyButton = buy.Owner;
         var select = UiKit.Button(actions, "SelectButton", "SELECT", Anchors.Bottom, new Vector2(0, -20), new Vector2(380, 88), ButtonStyle.Success, 36);
         select.OnClick.Add(garage.SelectButtonClicked);
+        select.FocusFirst = true;
         // Bus 1 is shown at start without a status step, so the lock and the buy button start hidden.
         locked.SetActive(false);
         buy.Owner.SetActive(false);
@@ -120,6 +121,7 @@ public static class BusSelectionBuilder
         yes.OnClick.Add(garage.YesButtonClickedBuyDialog);
         no.OnClick.Add(garage.NoButtonClickedBuyDialog);
         FrontendKit.ConfirmWith(buyDialog, yes);
+        FrontendKit.CancelWith(buyDialog, no);
         buyDialog.SetActive(false);
         garage.BuyDialog = buyDialog;
 
@@ -127,6 +129,7 @@ public static class BusSelectionBuilder
         var ok = UiKit.Button(poorPanel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -32), new Vector2(240, 72));
         ok.OnClick.Add(garage.OkButtonNotEnoughCash);
         FrontendKit.ConfirmWith(poorDialog, ok);
+        FrontendKit.CancelWith(poorDialog, ok);
         poorDialog.SetActive(false);
         garage.NotEnoughCashDialog = poorDialog;
 
@@ -136,6 +139,7 @@ public static class BusSelectionBuilder
         later.OnClick.Add(garage.VideoButtonClicked);
         later.OnClick.Add("CloseWatchVideo", () => videoDialog.SetActive(false));
         FrontendKit.ConfirmWith(videoDialog, watch);
+        FrontendKit.CancelWith(videoDialog, later);
         videoDialog.SetActive(false);
         garage.WatchVideo = videoDialog;
 

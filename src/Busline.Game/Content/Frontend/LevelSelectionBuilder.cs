@@ -17,7 +17,7 @@ public static class LevelSelectionBuilder
     {
         FrontendKit.ClickSound(scene);
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
-        var canvas = UiKit.Canvas(scene, "LevelCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "LevelCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.Header(canvas, "Choose a level", "BackButtonClicked", screen.BackButtonClicked);
 
@@ -48,6 +48,7 @@ public static class LevelSelectionBuilder
 
         var play = UiKit.Button(canvas, "ContinueButton", "Continue career", Anchors.Bottom, new Vector2(0, -36), new Vector2(360, 72), ButtonStyle.Success);
         play.OnClick.Add(screen.LoadBusSelection);
+        play.FocusFirst = true;
 
         FrontendKit.LoadingOverlay(canvas, screen, speed: 105f);
     }
