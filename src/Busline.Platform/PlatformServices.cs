@@ -19,8 +19,11 @@ public static class PlatformServices
         var config = ConfigurationFile.Load(runtime.Log, folders.ToArray());
         MedaitionSetting.Configure(config.Game.Ads);
         runtime.Services.Set(config.Game);
-        runtime.Services.Set<IToast>(new ToastService());
-        runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log));
+        var toast = new ToastService();
+        runtime.Services.Set<IToast>(toast);
+        var links = new DesktopLinkOpener(runtime.Log);
+        links.CouldNotOpen += url => runtime.MainThread.Post(() => LinkNotice.Show(runtime, url));
+        runtime.Services.Set<ILinkOpener>(links);
 
         var adOptions = options.Ads ?? config.AdStandIn;
         if (runtime.Options.NoAds)
