@@ -13,6 +13,7 @@ public sealed class DialogCancel : Behaviour
     private static long s_shown;
     private static long s_handledFrame = -1;
     private static Runtime? s_handledIn;
+    private static bool s_closedOne;
 
     public Button? cancel;
 
@@ -25,13 +26,18 @@ public sealed class DialogCancel : Behaviour
 
     /// <summary>
     /// Closes the topmost shown dialog of the scene that has a closing button; false when none is shown.
-    /// Either way the back key of this frame counts as handled, so no other dialog closes with it.
+    /// One back key closes one dialog: called again in the same frame it closes nothing more and answers as before.
     /// </summary>
     public static bool CloseTopmost(Scene scene)
     {
         var runtime = scene.Runtime;
+        long frame = runtime?.Time.FrameCount ?? -1;
+        if (s_handledIn == runtime && s_handledFrame == frame)
+        {
+            return s_closedOne;
+        }
         s_handledIn = runtime;
-        s_handledFrame = runtime?.Time.FrameCount ?? -1;
+        s_handledFrame = frame;
         DialogCancel? top = null;
         foreach (var d in scene.GetAll<DialogCancel>())
         {
@@ -40,17 +46,17 @@ public sealed class DialogCancel : Behaviour
                 top = d;
             }
         }
+        s_closedOne = top is not null;
         top?.cancel!.OnClick.Invoke();
-        return top is not null;
+        return s_closedOne;
     }
 
     protected override void Update()
     {
         var runtime = Runtime!;
-        if (!BackPressed(runtime.Input) || (s_handledIn == runtime && s_handledFrame == runtime.Time.FrameCount))
+        if (BackPressed(runtime.Input))
         {
-            return;
+            CloseTopmost(Scene!);
         }
-        CloseTopmost(Scene!);
     }
 }

@@ -19,7 +19,7 @@ public sealed class FrontendTestHost : IDisposable
     private readonly List<string> _log = new();
     private readonly string? _folder;
 
-    public FrontendTestHost(double fillRate = 1, bool withFiles = false, bool secondNetworkFailsSynchronously = false)
+    public FrontendTestHost(double fillRate = 1, bool withFiles = false, bool secondNetworkFailsSynchronously = false, Func<AdStandInOptions, AdStandInOptions>? ads = null)
     {
         // The game's statics outlive runs; each test starts clean.
         AdsPluginScript.Instance = null;
@@ -46,6 +46,10 @@ public sealed class FrontendTestHost : IDisposable
             SecondNetworkStartSeconds = 0,
             SecondNetworkFailsSynchronously = secondNetworkFailsSynchronously,
         };
+        if (ads is not null)
+        {
+            Ads = ads(Ads);
+        }
         PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
         runtime.Services.Set<IToast>(Toasts);
         runtime.Services.Set<ILinkOpener>(Links);
