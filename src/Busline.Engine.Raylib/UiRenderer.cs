@@ -10,6 +10,8 @@ namespace Busline.Engine.Raylib;
 /// <summary>Draws laid-out canvases and the toast in window pixels.</summary>
 internal sealed unsafe class UiRenderer
 {
+    private const float ToastTop = 112;
+
     private static readonly Color ToastBack = Color.FromHex("#14213D").WithAlpha(0.92f);
 
     private readonly GpuCache _gpu;
@@ -97,7 +99,8 @@ internal sealed unsafe class UiRenderer
         float size = 24f * scale;
         var measured = _fonts.Measure(text, size);
         float w = MathF.Min(measured.X + 56 * scale, canvasSize.X * scale * 0.9f), h = 60 * scale;
-        var rect = new Rectangle((canvasSize.X * scale - w) / 2, canvasSize.Y * scale - h - 72 * scale, w, h);
+        // High on the screen, under where a menu's header ends: clear of the buttons, which sit lower down on every screen that shows a notice.
+        var rect = new Rectangle((canvasSize.X * scale - w) / 2, ToastTop * scale, w, h);
         var shadow = rect with { Y = rect.Y + 4 * scale };
         RL.DrawRectangleRounded(shadow, 1f, 12, Rl(new Color(0, 0, 0, 0.3f), alpha));
         RL.DrawRectangleRounded(rect, 1f, 12, Rl(ToastBack, alpha));

@@ -112,19 +112,26 @@ public sealed class AdOverlay : Behaviour
         image.CornerRadius = 6;
         var accent = Color.FromHex(banner.Card.Accent);
         bool tall = banner.Size.Height > 100;
-        UiKit.Label(obj, "Title", banner.Card.Title, tall ? 30 : 20, tall ? Anchors.Top : Anchors.TopLeft, tall ? new Vector2(0, 40) : new Vector2(12, 5), new Vector2(size.X - (tall ? 40 : 120), 40), accent, tall ? TextAlignment.Center : TextAlignment.Left);
+        // The call-to-action is the only part that opens the ad; the rest of the creative takes no click.
+        Button cta;
         if (tall)
         {
-            UiKit.Label(obj, "Tagline", banner.Card.Tagline, UiKit.BodySize, Anchors.Center, new Vector2(0, 0), new Vector2(size.X - 40, 90), UiKit.White);
+            UiKit.Label(obj, "Title", banner.Card.Title, 30, Anchors.Top, new Vector2(0, 40), new Vector2(size.X - 40, 40), accent);
+            UiKit.Label(obj, "Tagline", banner.Card.Tagline, UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(size.X - 40, 90), UiKit.White);
+            cta = UiKit.Button(obj, "AdOpen", "Open", Anchors.Bottom, new Vector2(0, -16), new Vector2(160, 48), ButtonStyle.Primary, UiKit.BodySize);
+            Badge(obj, Anchors.TopRight, new Vector2(-6, 6));
         }
-        // The call-to-action is the only part that opens the ad; the rest of the creative takes no click.
-        var cta = tall
-            ? UiKit.Button(obj, "AdOpen", "Open", Anchors.Bottom, new Vector2(0, -16), new Vector2(160, 48), ButtonStyle.Primary, UiKit.BodySize)
-            : UiKit.Button(obj, "AdOpen", "Open", Anchors.BottomRight, new Vector2(-8, -7), new Vector2(86, 30), ButtonStyle.Primary, 16);
+        else
+        {
+            Badge(obj, Anchors.Left, new Vector2(8, 0));
+            var title = UiKit.Label(obj, "Title", banner.Card.Title, 18, Anchors.Left, new Vector2(48, 0), new Vector2(size.X - 140, 40), accent, TextAlignment.Left);
+            RectTransform.Of(title.Owner).Pivot = new Vector2(0, 0.5f);
+            title.ShrinkToFit = true;
+            cta = SmallButton(obj, "AdOpen", "Open", new Vector2(80, 34));
+        }
         cta.OnClick.Add("AdBannerClicked", banner.Click);
         // A banner is passed by with the keys: the focus stays on the game's own buttons.
         cta.Focusable = false;
-        Badge(obj);
         return obj;
     }
 
@@ -182,7 +189,7 @@ public sealed class AdOverlay : Behaviour
         UiKit.Label(card, "Tagline", ad.Card.Tagline, UiKit.LabelSize, Anchors.Center, new Vector2(0, 80), new Vector2(740, 50), accent);
         var install = UiKit.Button(card, "Install", "Install now", Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 72));
         install.OnClick.Add("AdCardClicked", ad.Click);
-        Badge(card);
+        Badge(card, Anchors.TopRight, new Vector2(-6, 6));
 
         var close = UiKit.IconButton(veil, "CloseAd", IconKind.Close, Anchors.TopRight, new Vector2(-30, 30), 72, ButtonStyle.Secondary);
         close.OnClick.Add("CloseAd", _stage!.CloseFullScreen);
@@ -199,12 +206,29 @@ public sealed class AdOverlay : Behaviour
         }
     }
 
-    private static void Badge(SceneObject parent)
+    /// <summary>A banner's own small button: a banner keeps its network's size, below the game's least button height.</summary>
+    private static Button SmallButton(SceneObject parent, string name, string label, Vector2 size)
     {
-        var badge = UiKit.Panel(parent, "AdBadge", Anchors.TopRight, new Vector2(-6, 6), new Vector2(40, 22), UiKit.Amber);
+        var obj = UiKit.Group(parent, name, Anchors.Right, new Vector2(-8, 0), size);
+        RectTransform.Of(obj).Pivot = new Vector2(1, 0.5f);
+        var image = obj.AddComponent<Image>();
+        UiKit.Style(image, UiKit.Amber);
+        image.CornerRadius = 8;
+        var button = obj.AddComponent<Button>();
+        UiKit.Label(obj, "Text", label, 18, Anchors.Center, Vector2.Zero, size, UiKit.Navy).Bold = true;
+        return button;
+    }
+
+    private static void Badge(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var badge = UiKit.Panel(parent, "AdBadge", anchor, position, new Vector2(34, 22), UiKit.Amber);
+        if (anchor == Anchors.Left)
+        {
+            RectTransform.Of(badge).Pivot = new Vector2(0, 0.5f);
+        }
         badge.GetComponent<Image>()!.CornerRadius = 4;
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(badge, "Text", "Ad", 16, Anchors.Center, Vector2.Zero, new Vector2(40, 22), UiKit.Navy);
+        UiKit.Label(badge, "Text", "Ad", 16, Anchors.Center, Vector2.Zero, new Vector2(34, 22), UiKit.Navy);
     }
 
     private static (Vector2 Anchor, Vector2 Offset) Placement(AdPosition position) => position switch

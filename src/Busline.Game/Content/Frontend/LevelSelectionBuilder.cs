@@ -44,7 +44,7 @@ public static class LevelSelectionBuilder
         {
             var cover = UiKit.Group(locks, "Lock" + (k + 1).ToString(CultureInfo.InvariantCulture), Anchors.TopLeft, Cell(k), ButtonSize);
             var image = cover.AddComponent<Image>();
-            UiKit.Style(image, UiKit.Navy.WithAlpha(0.94f));
+            UiKit.Style(image, UiKit.Navy);
             // The number stays readable under the lock, so the player sees which level it keeps.
             UiKit.Label(cover, "Number", (k + 1).ToString(CultureInfo.InvariantCulture), 30, Anchors.Center, new Vector2(-14, 0), new Vector2(60, 40), UiKit.Grey.WithAlpha(0.75f));
             UiKit.Icon(cover, "LockIcon", IconKind.Lock, Anchors.Center, new Vector2(26, 0), 28, UiKit.Red);
