@@ -10,6 +10,24 @@ public static class Launcher
 {
     public static int Run(CommandLine cl)
     {
+        // Both are checked before anything is written, so a bad folder or script leaves no trace behind.
+        if (cl.DataDir is not null && FolderProblem(cl.DataDir) is { } folderProblem)
+        {
+            return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
+        }
+        string[]? scriptLines = null;
+        if (cl.Script is not null)
+        {
+            try
+            {
+                scriptLines = File.ReadAllLines(cl.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Refuse($"--script {cl.Script} can't be read: {e.Message}");
+            }
+        }
+
         var options = new RuntimeOptions
         {
             DataDir = cl.DataFolder,
@@ -27,27 +45,55 @@ public static class Launcher
         string first = cl.Scene ?? GameSetup.SplashScene;
         if (!runtime.Scenes.Contains(first))
         {
-            Console.Error.WriteLine($"unknown scene {first}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse($"unknown scene {first}");
         }
 
         ScriptRunner? script = null;
-        if (cl.Script is not null)
+        if (scriptLines is not null)
         {
-            if (!File.Exists(cl.Script))
-            {
-                Console.Error.WriteLine($"script {cl.Script} not found");
-                return 2;
-            }
-            script = ScriptRunner.FromFile(runtime, cl.Script);
+            script = new ScriptRunner(runtime, scriptLines);
             // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
             script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
         }
 
         runtime.Scenes.Load(first);
+        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
+        {
+            runtime.Log.Write(problem);
+            return 1;
+        }
         int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
         return code;
+    }
+
+    /// <summary>Why a folder can't hold the game's files, or null once it exists (made if need be).</summary>
+    public static string? FolderProblem(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+            {
+                return "is a file, not a folder";
+            }
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (PathTooLongException)
+        {
+            return "the path is too long";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "can't be created: " + e.Message;
+        }
+    }
+
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine(why);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 
     private static int RunHeadless(Runtime runtime, ScriptRunner? script, CommandLine cl)
