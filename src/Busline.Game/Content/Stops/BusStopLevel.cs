@@ -19,7 +19,8 @@ public static class BusStopLevel
     /// </summary>
     public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject? after = null)
     {
-        if (scene.Runtime?.Options.Autopilot == true)
+        // Stunt courses bring their own plan (the stunt course builder adds it).
+        if (scene.Runtime?.Options.Autopilot == true && file.Kind != LevelKind.Stunt)
         {
             // Every level gets one: a level it cannot play ends the run with a clear line and code 1.
             var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
