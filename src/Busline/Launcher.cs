@@ -10,6 +10,10 @@ public static class Launcher
 {
     public static int Run(CommandLine cl)
     {
+        if (!cl.Headless)
+        {
+            Busline.Engine.Raylib.WindowHost.Prepare();
+        }
         var options = new RuntimeOptions
         {
             DataDir = cl.DataFolder,
@@ -21,6 +25,15 @@ public static class Launcher
             Fullscreen = cl.Fullscreen,
         };
         using var runtime = new Runtime(options);
+        return cl.Headless ? RunHeadless(runtime, cl) : RunWindow(runtime, cl);
+    }
+
+    /// <summary>
+    /// Puts the game in the runtime and loads the first scene, ready for the host's loop; returns an exit code when
+    /// the command line names something that can't be played, or null.
+    /// </summary>
+    private static int? Prepare(Runtime runtime, CommandLine cl, GameLoop loop)
+    {
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
 
@@ -32,7 +45,6 @@ public static class Launcher
             return 2;
         }
 
-        ScriptRunner? script = null;
         if (cl.Script is not null)
         {
             if (!File.Exists(cl.Script))
@@ -40,20 +52,23 @@ public static class Launcher
                 Console.Error.WriteLine($"script {cl.Script} not found");
                 return 2;
             }
-            script = ScriptRunner.FromFile(runtime, cl.Script);
+            var script = ScriptRunner.FromFile(runtime, cl.Script);
             // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
             script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
+            loop.Script = script;
         }
 
         runtime.Scenes.Load(first);
-        int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
-        return code;
+        return null;
     }
 
-    private static int RunHeadless(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    private static int RunHeadless(Runtime runtime, CommandLine cl)
     {
         var host = new HeadlessHost(runtime);
-        host.Loop.Script = script;
+        if (Prepare(runtime, cl, host.Loop) is { } stop)
+        {
+            return stop;
+        }
         int code = host.Run(cl.Frames, cl.Seconds);
         if (!runtime.ExitRequested && cl.Autopilot)
         {
@@ -63,7 +78,7 @@ public static class Launcher
         return code;
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    private static int RunWindow(Runtime runtime, CommandLine cl)
     {
         // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
         // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
@@ -76,9 +91,9 @@ public static class Launcher
             VSync = vsync,
             Antialiasing = msaa,
         });
-        host.Loop.Script = script;
-        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot);
-        if (!runtime.ExitRequested && cl.Autopilot)
+        // The game is set up and its first scene built while the window opens.
+        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, cl, host.Loop));
+        if (!runtime.ExitRequested && cl.Autopilot && code == 0)
         {
             runtime.Log.Write("autopilot: time ran out");
             return 1;
