@@ -34,6 +34,8 @@ public static class Launcher
     /// </summary>
     private static int? Prepare(Runtime runtime, CommandLine cl, GameLoop loop)
     {
+        // What every level shares is painted beside everything else, long before the first level is built.
+        _ = Task.Run(Busline.Game.Content.ContentWarmUp.Run);
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
 
