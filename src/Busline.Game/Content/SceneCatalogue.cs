@@ -44,5 +44,6 @@ public static class SceneCatalogue
         ProvingGroundScene.Install(scenes);
         City.CityPreviewScene.Install(scenes);
         Stops.StopPreviewScene.Install(scenes);
+        Dressing.DressingPreviewScenes.Install(scenes);
     }
 }

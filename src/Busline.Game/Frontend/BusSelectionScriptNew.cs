@@ -337,7 +337,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     /// <summary>The rewarded video was watched: always 500, whatever the network says.</summary>
     public void GiveReward()
     {
-        int cash = Settings.GetInt(GameKeys.UserCash) + VideoReward;
+        int cash = Saturating.Add(Settings.GetInt(GameKeys.UserCash), VideoReward);
         Settings.SetInt(GameKeys.UserCash, cash);
         SetCash(Number(cash));
     }

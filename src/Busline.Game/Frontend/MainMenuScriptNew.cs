@@ -33,7 +33,7 @@ public sealed class MainMenuScriptNew : LoadingOverlayScreen
         {
             ShowRateDialog();
         }
-        Settings.SetInt(GameKeys.ShowRateDialog, n + 1);
+        Settings.SetInt(GameKeys.ShowRateDialog, Saturating.Add(n, 1));
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Busline.Engine.Core;
 using Busline.Game.Services;
+using Busline.Game.State;
 using Busline.Game.Content;
 
 namespace Busline.Game.Level;
@@ -12,7 +13,7 @@ public sealed class GameCompleteScript : Behaviour
         AdsPluginScript.Instance?.ShowInterstitial();
         ClickSound.Play(this);
         Time.TimeScale = 1f;
-        int next = Settings.GetInt("CurrentLevel", 1) + 1;
+        int next = Saturating.Add(Settings.GetInt("CurrentLevel", 1), 1);
         Settings.SetInt("CurrentLevel", next);
         Runtime!.Scenes.Load(next > LevelRules.LastLevel ? "MainMenu" : SceneCatalogue.LevelSceneName(next));
     }

@@ -2,6 +2,7 @@ using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
 using Busline.Game.Services;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -39,6 +40,19 @@ public sealed class GameplayScript : Behaviour
     /// <summary>The controller of the loaded level.</summary>
     public static GameplayScript? instance;
 
+    /// <summary>The fail dialog's line that says why the level was lost.</summary>
+    public Text? FailReasonText;
+
+    /// <summary>
+    /// Why the level is lost, for the fail dialog: set it before <see cref="ShowGameOver"/> or <see cref="ShowAdGamefail"/>
+    /// ("You fell off the course"); the clock gives <see cref="TimeUpReason"/>. Null keeps the dialog's own words.
+    /// </summary>
+    public string? FailReason;
+
+    public const string TimeUpReason = "Time is up";
+
+    private string? _defaultFailText;
+
     // The clock's text changes once a second; the texts of whole seconds are made once so the frame allocates nothing.
     private string[] _clockTexts = Array.Empty<string>();
 
@@ -62,6 +76,7 @@ public sealed class GameplayScript : Behaviour
         }
         isGameStarted = false;
         isGameComplete = false;
+        FailReason = null;
         HideGameButtons();
         currentTime = LevelTime;
 
@@ -75,7 +90,8 @@ public sealed class GameplayScript : Behaviour
 
     protected override void Update()
     {
-        if (!check || !isGameStarted)
+        // After a result the clock stands where it stopped.
+        if (!check || !isGameStarted || isGameComplete)
         {
             return;
         }
@@ -92,6 +108,7 @@ public sealed class GameplayScript : Behaviour
         }
         if (!isGameComplete && t <= 0 && !paused)
         {
+            FailReason ??= TimeUpReason;
             ShowGameOver();
         }
     }
@@ -134,6 +151,11 @@ public sealed class GameplayScript : Behaviour
     {
         isGameComplete = true;
         HideGameButtons();
+        if (FailReasonText is not null)
+        {
+            _defaultFailText ??= FailReasonText.Value;
+            FailReasonText.Value = string.IsNullOrEmpty(FailReason) ? _defaultFailText : FailReason;
+        }
         GameFailDialog?.SetActive(true);
         int level = Settings.GetInt("CurrentLevel", 0);
         AnalyticsEvents.LevelFailed(Runtime!, level);
@@ -154,10 +176,10 @@ public sealed class GameplayScript : Behaviour
         {
             RewardText.Value = Number(reward);
         }
-        Settings.SetInt("UserCash", cash + reward);
+        Settings.SetInt("UserCash", Saturating.Add(cash, reward));
         if (total == level)
         {
-            Settings.SetInt("totalLevels", level + 1);
+            Settings.SetInt("totalLevels", Saturating.Add(level, 1));
         }
         isGameComplete = true;
         HideGameButtons();

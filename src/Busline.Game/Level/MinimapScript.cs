@@ -23,6 +23,9 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The driven bus, found through the "Cars" group when not set.</summary>
     public Transform? target;
 
+    /// <summary>The mark of where the current step leads (the guide's target); kept on the map's edge when off it.</summary>
+    public RectTransform? goalMarker;
+
     protected override void Start()
     {
         if (target is null)
@@ -47,10 +50,32 @@ public sealed class MinimapScript : Behaviour
         float x = Math.Clamp(u - w / 2f, 0f, 1f - w), y = Math.Clamp(v - h / 2f, 0f, 1f - h);
         map.UvRect = new UiRect(x, y, w, h);
 
+        Vector3 goal = default;
         var size = map.Owner.GetComponent<RectTransform>()?.WorldRect.Size ?? new Vector2(208, 208);
         float mx = Math.Clamp((u - x) / w, 0f, 1f), my = Math.Clamp((v - y) / h, 0f, 1f);
         marker.AnchoredPosition = new Vector2(mx * size.X - marker.SizeDelta.X / 2f, my * size.Y - marker.SizeDelta.Y / 2f);
         // The marker's picture points up (north, +Z); a right turn of the bus turns it clockwise.
         marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -target.EulerAngles.Y);
+
+        if (goalMarker is not null)
+        {
+            bool has = LevelGuide.instance is { } guide && guide.Scene == Scene && guide.TryTarget(out goal);
+            goalMarker.Owner.SetActive(has);
+            if (has)
+            {
+                var spot = MapPoint(goal, new UiRect(x, y, w, h), width, depth, size, out _);
+                goalMarker.AnchoredPosition = spot - goalMarker.SizeDelta / 2f;
+            }
+        }
+    }
+
+    /// <summary>Where a world point falls on the map's picture, in its pixels, held inside the edge; <paramref name="inside"/> says whether it was in view.</summary>
+    public Vector2 MapPoint(Vector3 world, UiRect view, float width, float depth, Vector2 size, out bool inside)
+    {
+        float u = ((world.X - worldMin.X) / width - view.X) / view.Width;
+        float v = ((worldMax.Z - world.Z) / depth - view.Y) / view.Height;
+        inside = u >= 0f && u <= 1f && v >= 0f && v <= 1f;
+        const float edge = 0.04f;
+        return new Vector2(Math.Clamp(u, edge, 1f - edge) * size.X, Math.Clamp(v, edge, 1f - edge) * size.Y);
     }
 }

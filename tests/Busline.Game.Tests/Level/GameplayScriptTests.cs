@@ -35,6 +35,13 @@ public class GameplayScriptTests
         Assert.True(level.Shown(level.Controller.GameFailDialog));
         Assert.True(GameplayScript.isGameComplete);
         Assert.All(level.Controller.GameButtons, b => Assert.False(level.Shown(b)));
+        Assert.Equal("Time is up", level.Controller.FailReasonText!.Value);
+        // The clock stands where it ran out.
+        string shown = level.Controller.TimeText.Value;
+        float left = level.Controller.currentTime;
+        level.Host.StepSeconds(3f);
+        Assert.Equal(left, level.Controller.currentTime);
+        Assert.Equal(shown, level.Controller.TimeText.Value);
     }
 
     [Theory]
@@ -113,11 +120,31 @@ public class GameplayScriptTests
         using var level = new LevelFixture();
         level.Start();
         level.Host.Runtime.Time.TimeScale = 0.5f;
+        level.Controller.FailReason = "You fell off the course";
         level.Controller.ShowAdGamefail();
         level.Host.StepSeconds(2.8f);
         Assert.False(level.Shown(level.Controller.GameFailDialog));
         level.Host.StepSeconds(0.4f);
         Assert.True(level.Shown(level.Controller.GameFailDialog));
+        Assert.Equal("You fell off the course", level.Controller.FailReasonText!.Value);
+    }
+
+    [Fact]
+    public void A_fail_without_a_reason_keeps_the_dialogs_own_words_and_a_completed_level_stops_its_clock()
+    {
+        using var level = new LevelFixture(time: 90f);
+        string words = level.Controller.FailReasonText!.Value;
+        level.Start();
+        level.Controller.ShowGameOver();
+        Assert.Equal(words, level.Controller.FailReasonText.Value);
+
+        using var other = new LevelFixture(time: 90f);
+        other.Start();
+        other.Host.StepSeconds(1f);
+        other.Controller.ShowGameComplete();
+        float left = other.Controller.currentTime;
+        other.Host.StepSeconds(2f);
+        Assert.Equal(left, other.Controller.currentTime);
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public class MenuAndResultTests
     [Theory]
     [InlineData(12, 13, "Level13")]
     [InlineData(45, 46, "MainMenu")]
+    [InlineData(int.MaxValue, int.MaxValue, "MainMenu")]
     public void Next_stores_the_next_level_and_loads_its_scene_or_the_menu_after_the_last(int current, int stored, string scene)
     {
         using var level = new LevelFixture(level: current, settings: s => s.SetInt("CurrentLevel", current));

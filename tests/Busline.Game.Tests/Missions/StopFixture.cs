@@ -3,6 +3,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
+using Busline.Engine.Ui;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Missions;
@@ -44,17 +45,28 @@ internal sealed class StopFixture : IDisposable
 
     public FinalPositionScript Final => Route.Final;
 
-    public static StopFixture Create(int buses = 16, bool withStop = true)
+    /// <summary>A second bus stop, for routes of two.</summary>
+    public static readonly StopSite SecondSite = Content.Stops.StopSite.FromBay(new Vector3(-60, 0, 100), 0f);
+
+    /// <summary>The line under the clock, as the level's guide writes it.</summary>
+    public LevelGuide Guide { get; private set; } = null!;
+
+    public static StopFixture Create(int buses = 16, bool withStop = true, int stops = 1)
     {
         var fixture = new StopFixture(HeadlessHost.InMemory());
-        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, withStop));
+        var sites = !withStop ? Array.Empty<StopSite>() : stops == 1 ? new[] { StopSite } : new[] { StopSite, SecondSite };
+        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, sites));
         fixture.Host.Runtime.Scenes.Load("Stops");
         fixture.Host.Step();
         return fixture;
     }
 
-    private void Build(Scene scene, int buses, bool withStop)
+    private void Build(Scene scene, int buses, StopSite[] stops)
     {
+        var line = scene.CreateObject("completeText").AddComponent<Text>();
+        line.Value = "Test the level";
+        Guide = line.Owner.AddComponent<LevelGuide>();
+        Guide.line = line;
         Cars = scene.CreateObject("Cars");
         Cars.Tag = "Cars";
         for (int i = 0; i < buses; i++)
@@ -79,7 +91,7 @@ internal sealed class StopFixture : IDisposable
         Controller = scene.CreateObject("GameController").AddComponent<GameplayScript>();
         MainCamera = scene.CreateObject("MainCamera");
         MainCamera.AddComponent<Camera>();
-        Route = StopRoute.Build(scene, MainCamera, withStop ? new[] { StopSite } : Array.Empty<StopSite>(), FinalSite);
+        Route = StopRoute.Build(scene, MainCamera, stops, FinalSite);
     }
 
     public void PlaceBus(Vector3 position, float heading = 0f)

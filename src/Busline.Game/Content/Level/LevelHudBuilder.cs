@@ -86,6 +86,8 @@ internal static class LevelHudBuilder
         task.Wrap = false;
         task.ShrinkToFit = true;
         controller.completeText = task.Owner;
+        // The same line names the current step once the level's zones set one.
+        task.Owner.AddComponent<LevelGuide>().line = task;
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
         var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
@@ -140,6 +142,14 @@ internal static class LevelHudBuilder
         var map = UiKit.Fill(frame, "Map", 8).AddComponent<RawImage>();
         map.Texture = parts.MapTexture;
         map.RaycastTarget = false;
+        // The step's target, under the bus marker so the bus stays readable when it arrives.
+        var goal = UiKit.Group(map.Owner, "GoalMarker", Anchors.TopLeft, Vector2.Zero, new Vector2(20, 20)).AddComponent<Image>();
+        goal.Sprite = Sprite.Circle;
+        goal.Color = UiKit.Green;
+        goal.Outline = 3f;
+        goal.OutlineColor = UiKit.White;
+        goal.RaycastTarget = false;
+        goal.Owner.SetActive(false);
         var marker = UiKit.Group(map.Owner, "BusMarker", Anchors.TopLeft, Vector2.Zero, new Vector2(22, 22)).AddComponent<Image>();
         marker.Sprite = HudArt.MapMarker;
         marker.Color = UiKit.Amber;
@@ -147,6 +157,7 @@ internal static class LevelHudBuilder
         var script = frame.AddComponent<MinimapScript>();
         script.map = map;
         script.marker = RectTransform.Of(marker.Owner);
+        script.goalMarker = RectTransform.Of(goal.Owner);
         script.worldMin = parts.MapWorldMin;
         script.worldMax = parts.MapWorldMax;
         parts.Minimap = script;
@@ -218,7 +229,7 @@ internal static class LevelHudBuilder
         var panel = UiKit.Dialog(dialogs, "GameFailDialog", "Level Failed", new Vector2(600, 360));
         var veil = panel.Transform.Parent!.Owner;
         panel.GetComponent<Image>()!.OutlineColor = UiKit.Red;
-        UiKit.Label(panel, "Reason", "Better luck next time. Give it another go!", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 110), new Vector2(520, 80));
+        controller.FailReasonText = UiKit.Label(panel, "Reason", "Better luck next time. Give it another go!", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 110), new Vector2(520, 80));
         var script = veil.AddComponent<GameFailScript>();
         script.cars = parts.Cars?.Transform;
         UiKit.Button(panel, "RestartButton", "Restart", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.RestartButtonClicked);

@@ -1,25 +1,23 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
+using Busline.Game.Level;
 
 namespace Busline.Game.Content.Stops;
 
 /// <summary>
 /// The stops' part of the driving HUD on a canvas of its own: the dwell ring in the middle of the screen,
 /// and a door button on the right above the pedals for each bus stop (each stop shows and hides its own),
-/// which E or the gamepad's left bumper press too.
+/// which shows its key and which E or the gamepad's left bumper press too.
 /// </summary>
 public sealed class StopHud
 {
     public const int SortOrder = 5;
 
-    private readonly DoorKey _doorKey;
-
     private StopHud(SceneObject canvas, Image parkingImage)
     {
         Canvas = canvas;
         ParkingImage = parkingImage;
-        _doorKey = canvas.AddComponent<DoorKey>();
     }
 
     public SceneObject Canvas { get; }
@@ -48,16 +46,16 @@ public sealed class StopHud
     /// <summary>A hidden door button bound to one stop's handler.</summary>
     public SceneObject DoorButton(string name, Action handler)
     {
-        var button = UiKit.Button(Canvas, name, "OPEN DOOR", Anchors.Right, new Vector2(-36, 40), new Vector2(230, 84), ButtonStyle.Success);
+        var button = UiKit.Button(Canvas, name, "OPEN DOOR", Anchors.Right, new Vector2(-36, 40), new Vector2(270, 84), ButtonStyle.Success);
         UiKit.Icon(button.Owner, "DoorIcon", IconKind.Door, Anchors.Left, new Vector2(14, 0), 44, UiKit.White);
         var text = UiKit.LabelOf(button);
         if (text is not null)
         {
-            RectTransform.Of(text.Owner).Place(Anchors.Right, new Vector2(-14, 0), new Vector2(160, 60));
+            RectTransform.Of(text.Owner).Place(Anchors.Right, new Vector2(-12, 0), new Vector2(200, 60));
         }
         button.OnClick.Add(handler);
+        ContextButton.Attach(button, "OPEN DOOR");
         button.Owner.SetActive(false);
-        _doorKey.doorButtons.Add(button);
         return button.Owner;
     }
 }

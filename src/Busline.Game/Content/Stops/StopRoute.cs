@@ -30,6 +30,9 @@ public sealed record StopRoute(StopHud Hud, IReadOnlyList<ParkingPositionScript>
             built[i].Owner.SetActive(i == 0);
         }
         finalStop.Owner.SetActive(built.Length == 0);
+        var guide = scene.CreateObject("StopGuide").AddComponent<StopGuide>();
+        guide.stops = built;
+        guide.final = finalStop;
         return new StopRoute(hud, built, finalStop);
     }
 }
