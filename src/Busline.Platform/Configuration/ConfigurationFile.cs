@@ -81,6 +81,7 @@ public static class ConfigurationFile
             UploadUrl = Text(analytics, "uploadUrl"),
             BatchSize = Number(analytics, "batchSize", 20),
             FlushSeconds = Number(analytics, "flushSeconds", 5),
+            OutboxMaxBytes = Number(analytics, "outboxMaxBytes", AnalyticsSettings.DefaultOutboxMaxBytes),
         };
         return new LoadedConfiguration(game, settings);
     }
