@@ -10,6 +10,28 @@ public static class Launcher
 {
     public static int Run(CommandLine cl)
     {
+        // Both are checked before anything is written, so a bad folder or script leaves no trace behind.
+        if (cl.DataDir is not null && FolderProblem(cl.DataDir) is { } folderProblem)
+        {
+            return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
+        }
+        string[]? scriptLines = null;
+        if (cl.Script is not null)
+        {
+            try
+            {
+                scriptLines = File.ReadAllLines(cl.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Refuse($"--script {cl.Script} can't be read: {e.Message}");
+            }
+        }
+
+        if (!cl.Headless)
+        {
+            Busline.Engine.Raylib.WindowHost.Prepare();
+        }
         var options = new RuntimeOptions
         {
             DataDir = cl.DataFolder,
@@ -21,39 +43,80 @@ public static class Launcher
             Fullscreen = cl.Fullscreen,
         };
         using var runtime = new Runtime(options);
+        return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
+    }
+
+    /// <summary>Why a folder can't hold the game's files, or null once it exists (made if need be).</summary>
+    public static string? FolderProblem(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+            {
+                return "is a file, not a folder";
+            }
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (PathTooLongException)
+        {
+            return "the path is too long";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "can't be created: " + e.Message;
+        }
+    }
+
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine(why);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    /// <summary>
+    /// Puts the game in the runtime and loads the first scene, ready for the host's loop; returns an exit code when
+    /// the command line names something that can't be played, or null.
+    /// </summary>
+    private static int? Prepare(Runtime runtime, string[]? scriptLines, CommandLine cl, GameLoop loop)
+    {
+        // What every level shares is painted beside everything else, long before the first level is built.
+        _ = Task.Run(Busline.Game.Content.ContentWarmUp.Run);
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
 
         string first = cl.Scene ?? GameSetup.SplashScene;
         if (!runtime.Scenes.Contains(first))
         {
-            Console.Error.WriteLine($"unknown scene {first}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse($"unknown scene {first}");
         }
 
-        ScriptRunner? script = null;
-        if (cl.Script is not null)
+        if (scriptLines is not null)
         {
-            if (!File.Exists(cl.Script))
-            {
-                Console.Error.WriteLine($"script {cl.Script} not found");
-                return 2;
-            }
-            script = ScriptRunner.FromFile(runtime, cl.Script);
+            var script = new ScriptRunner(runtime, scriptLines);
             // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
             script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
+            loop.Script = script;
         }
 
         runtime.Scenes.Load(first);
-        int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
-        return code;
+        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
+        {
+            runtime.Log.Write(problem);
+            return 1;
+        }
+        return null;
     }
 
-    private static int RunHeadless(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    private static int RunHeadless(Runtime runtime, string[]? scriptLines, CommandLine cl)
     {
         var host = new HeadlessHost(runtime);
-        host.Loop.Script = script;
+        if (Prepare(runtime, scriptLines, cl, host.Loop) is { } stop)
+        {
+            return stop;
+        }
         int code = host.Run(cl.Frames, cl.Seconds);
         if (!runtime.ExitRequested && cl.Autopilot)
         {
@@ -63,7 +126,7 @@ public static class Launcher
         return code;
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    private static int RunWindow(Runtime runtime, string[]? scriptLines, CommandLine cl)
     {
         // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
         // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
@@ -76,9 +139,9 @@ public static class Launcher
             VSync = vsync,
             Antialiasing = msaa,
         });
-        host.Loop.Script = script;
-        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot);
-        if (!runtime.ExitRequested && cl.Autopilot)
+        // The game is set up and its first scene built while the window opens (hidden until then).
+        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
+        if (!runtime.ExitRequested && cl.Autopilot && code == 0)
         {
             runtime.Log.Write("autopilot: time ran out");
             return 1;

@@ -43,3 +43,73 @@ public class CommandLineTests
         Assert.NotEqual(cl.DataFolder, cl.StateFolder);
     }
 }
+
+public sealed class CommandLineFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("busline-cl-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string AFile()
+    {
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "x");
+        return file;
+    }
+
+    /// <summary>Data folders the game can't use, each one way.</summary>
+    public static TheoryData<string> BadDataDirs => new() { "a file", "under a file", "too long", "not creatable" };
+
+    [Theory]
+    [MemberData(nameof(BadDataDirs))]
+    public void A_data_dir_that_cannot_hold_the_files_is_refused_with_exit_2_before_anything_is_written(string kind)
+    {
+        string dir = kind switch
+        {
+            "a file" => AFile(),
+            "under a file" => Path.Combine(AFile(), "data"),
+            "too long" => Path.Combine(_dir, new string('d', 300)),
+            _ => "/proc/busline-" + Guid.NewGuid().ToString("N"),
+        };
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", dir });
+        var before = Directory.GetFileSystemEntries(_dir);
+
+        Assert.Equal(2, Launcher.Run(cl));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void An_empty_data_dir_is_a_bad_option_rather_than_the_current_folder()
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { "--data-dir", "" }));
+        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("a folder")]
+    public void A_script_that_cannot_be_read_is_refused_with_exit_2(string kind)
+    {
+        string script = Path.Combine(_dir, "steps.txt");
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(script);
+        }
+        var data = Path.Combine(_dir, "data");
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", data, "--script", script });
+
+        Assert.Equal(2, Launcher.Run(cl));
+        Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+    }
+
+    [NonRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_script_without_read_permission_is_refused_with_exit_2()
+    {
+        string script = Path.Combine(_dir, "steps.txt");
+        File.WriteAllText(script, "wait 1\n");
+        File.SetUnixFileMode(script, UnixFileMode.None);
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", Path.Combine(_dir, "data"), "--script", script });
+        Assert.Equal(2, Launcher.Run(cl));
+    }
+}

@@ -11,7 +11,7 @@ namespace Busline.Game.Autopilot;
 /// the pedal and wheel values of the bus input, and the door button at each stop. It asks the game to exit
 /// with 0 once the complete dialog shows, and with 1 when the level fails or takes far longer than allowed.
 /// </summary>
-public sealed class LevelAutopilot : Behaviour
+public sealed class LevelAutopilot : Behaviour, IAutopilot
 {
     /// <summary>The reference route of the level, in world points.</summary>
     public Vector3[] Route = Array.Empty<Vector3>();
@@ -25,6 +25,7 @@ public sealed class LevelAutopilot : Behaviour
     private ButtonPresser? _presser;
     private RouteFollower? _follower;
     private BusRoster? _roster;
+    private HotelPilot? _hotel;
     private double _startedAt = double.NaN;
     private int? _result;
     private float _linger;
@@ -42,6 +43,19 @@ public sealed class LevelAutopilot : Behaviour
     {
         _presser = new ButtonPresser(Runtime!);
         _roster = FindObjectOfType<BusRoster>();
+        // A valet level's plan takes over where the drive to the hotel ends.
+        _hotel = FindObjectOfType<HotelPilot>();
+        if (_hotel is not null)
+        {
+            Route = _hotel.Approach(Route);
+        }
+    }
+
+    /// <summary>Drives a new route from here on (a plan's next leg).</summary>
+    public void Reroute(IReadOnlyList<Vector3> route)
+    {
+        Route = route.ToArray();
+        _follower = null;
     }
 
     protected override void Update()
@@ -85,6 +99,10 @@ public sealed class LevelAutopilot : Behaviour
         if (Elapsed > level.LevelTime + GraceSeconds)
         {
             Finish(1, "autopilot: simulated time ran out");
+            return;
+        }
+        if (_hotel is not null && _hotel.Step(this, _presser))
+        {
             return;
         }
         var (halt, parked) = NextHalt();
@@ -163,7 +181,7 @@ public sealed class LevelAutopilot : Behaviour
                 return (finals[i].Transform.Position, finals[i].isReadyTostartParking);
             }
         }
-        return (null, false);
+        return _hotel?.Halt() ?? (null, false);
     }
 
     private void Finish(int code, string line)

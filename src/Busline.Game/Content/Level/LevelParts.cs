@@ -34,6 +34,9 @@ public sealed class LevelParts
     /// <summary>The hint shown while the bus is pushed against something and does not move.</summary>
     public SceneObject? BlockedHint { get; internal set; }
 
+    /// <summary>The driver on foot, in the levels where he leaves the bus.</summary>
+    public OnFoot.OnFootParts? OnFoot { get; internal set; }
+
     public Texture? MapTexture { get; internal set; }
 
     public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);

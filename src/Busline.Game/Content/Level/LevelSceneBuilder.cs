@@ -8,8 +8,11 @@ using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
+using Busline.Game.Content.Hotel;
 using Busline.Game.Content.Levels;
+using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
+using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
 using Busline.Game.Services;
 using Busline.Game.Stunts;
@@ -99,6 +102,8 @@ public static class LevelSceneBuilder
             }
         }
 
+        StuntCourseBuilder.Build(scene, file, levels, cars, follow);
+
         var controllerObject = scene.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameplayScript>();
         controller.LevelTime = file.Time;
@@ -125,7 +130,12 @@ public static class LevelSceneBuilder
         {
             feedback.blockedHint = parts.BlockedHint;
         }
-        BusStopLevel.Build(scene, file, cameraObject);
+        if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
+        {
+            parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
+        }
+        var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
+        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
@@ -142,6 +152,7 @@ public static class LevelSceneBuilder
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
+        Dressing.SceneDressing.Level(scene, parts);
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;
