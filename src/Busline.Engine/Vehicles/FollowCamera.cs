@@ -48,6 +48,18 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Keep static scenery from coming between the target and the camera.</summary>
     public bool AvoidObstacles { get; set; } = true;
 
+    /// <summary>
+    /// More obstacles the camera keeps in front of, beyond the physics scenery (a game's tree crowns): from an origin
+    /// along a unit direction, the distance to the first one within the given reach, or null.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float?>? Occluders { get; set; }
+
+    /// <summary>
+    /// How much tighter the camera follows per m/s of the target's speed, so that at a boost it keeps close enough
+    /// for the target to stay big in the picture instead of trailing further and further behind.
+    /// </summary>
+    public float SpeedSmoothing { get; set; } = 0.2f;
+
     /// <summary>How far the camera keeps from a wall it was pulled in front of, in metres.</summary>
     public float CameraRadius { get; set; } = 0.4f;
 
@@ -125,7 +137,8 @@ public sealed class FollowCamera : Behaviour
         }
         else
         {
-            float t = 1f - MathF.Exp(-Smoothing * dt);
+            float speed = body?.Velocity.Length() ?? 0f;
+            float t = 1f - MathF.Exp(-(Smoothing + SpeedSmoothing * speed) * dt);
             Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
         }
         if (AvoidObstacles)
@@ -162,9 +175,15 @@ public sealed class FollowCamera : Behaviour
             return;
         }
         var direction = offset / distance;
-        if (world.Raycast(focus, direction, distance + CameraRadius, out var hit, s_sceneryOnly))
+        float reach = distance + CameraRadius;
+        float? blocked = world.Raycast(focus, direction, reach, out var hit, s_sceneryOnly) ? hit.Distance : null;
+        if (Occluders?.Invoke(focus, direction, reach) is { } other && (blocked is null || other < blocked))
         {
-            Transform.Position = focus + direction * MathF.Max(0.3f, hit.Distance - CameraRadius);
+            blocked = other;
+        }
+        if (blocked is { } at)
+        {
+            Transform.Position = focus + direction * MathF.Max(0.3f, at - CameraRadius);
         }
     }
 

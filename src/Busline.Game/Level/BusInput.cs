@@ -118,7 +118,9 @@ public sealed class BusInput : Behaviour
         }
         float dt = Time.DeltaTime;
         _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt);
-        float deskSteer = Stronger(_keySteer * KeyLockShare(vehicle.Specs, vehicle.ForwardSpeed), desk ? input.Axis(GamepadAxis.LeftX) : 0f);
+        // With the handbrake held the slide is meant: the keys get the whole lock.
+        float keyShare = deskHandbrake > 0f ? 1f : KeyLockShare(vehicle.Specs, vehicle.ForwardSpeed);
+        float deskSteer = Stronger(_keySteer * keyShare, desk ? input.Axis(GamepadAxis.LeftX) : 0f);
 
         float race = Stronger(MyRaceInput, deskRace);
         RaceOut = race;

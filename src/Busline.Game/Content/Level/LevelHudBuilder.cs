@@ -87,7 +87,9 @@ internal static class LevelHudBuilder
         task.ShrinkToFit = true;
         controller.completeText = task.Owner;
         // The same line names the current step once the level's zones set one.
-        task.Owner.AddComponent<LevelGuide>().line = task;
+        var guide = task.Owner.AddComponent<LevelGuide>();
+        guide.line = task;
+        parts.Guide = guide;
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
         var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
@@ -148,6 +150,17 @@ internal static class LevelHudBuilder
         var map = UiKit.Fill(frame, "Map", 8).AddComponent<RawImage>();
         map.Texture = parts.MapTexture;
         map.RaycastTarget = false;
+        // The way ahead as a trail of dots, under the target and the bus.
+        var dots = new RectTransform[30];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = UiKit.Group(map.Owner, "RouteDot", Anchors.TopLeft, Vector2.Zero, new Vector2(7, 7)).AddComponent<Image>();
+            dot.Sprite = Sprite.Circle;
+            dot.Color = UiKit.Amber;
+            dot.RaycastTarget = false;
+            dot.Owner.SetActive(false);
+            dots[i] = RectTransform.Of(dot.Owner);
+        }
         // The step's target, under the bus marker so the bus stays readable when it arrives.
         var goal = UiKit.Group(map.Owner, "GoalMarker", Anchors.TopLeft, Vector2.Zero, new Vector2(20, 20)).AddComponent<Image>();
         goal.Sprite = Sprite.Circle;
@@ -164,6 +177,7 @@ internal static class LevelHudBuilder
         script.map = map;
         script.marker = RectTransform.Of(marker.Owner);
         script.goalMarker = RectTransform.Of(goal.Owner);
+        script.routeDots = dots;
         script.worldMin = parts.MapWorldMin;
         script.worldMax = parts.MapWorldMax;
         parts.Minimap = script;

@@ -31,6 +31,9 @@ public sealed class LevelParts
 
     public SceneObject? ObjectiveDialog { get; internal set; }
 
+    /// <summary>The line under the clock and the step's target.</summary>
+    public LevelGuide? Guide { get; internal set; }
+
     /// <summary>The hint shown while the bus is pushed against something and does not move.</summary>
     public SceneObject? BlockedHint { get; internal set; }
 
