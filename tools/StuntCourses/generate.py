@@ -197,7 +197,7 @@ def street(n, x, z, heading):
 
 def level31():
     c = park(31)
-    c.ground(25); c.up(); c.deck(20); c.checkpoint(-10); c.jump(6, 16); c.deck(15); c.barriers(4, 5); c.deck(15); c.end()
+    c.ground(25); c.up(); c.deck(20); c.checkpoint(-10); c.jump(6, 16); c.deck(15); c.barriers(4, 5); c.deck(35); c.end()
     c.level(31, 50, "Jump the ramp over the water, smash the barriers and reach the finish gate.")
 
 
