@@ -145,7 +145,7 @@ public sealed class StuntPieces
         barrier.Tag = "barrier";
         barrier.AddComponent<MeshRenderer>().Set(Meshes.Box(piece.Size), _barrier);
         var body = barrier.AddComponent<RigidBody>();
-        body.Mass = 30f;
+        body.Mass = 8f;
         body.IsKinematic = true;
         barrier.AddComponent<BoxCollider>().Size = piece.Size;
         var reach = barrier.AddComponent<BoxCollider>();
