@@ -11,6 +11,7 @@ using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
+using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
 using Busline.Game.Services;
 using Busline.Game.Stunts;
@@ -91,6 +92,8 @@ public static class LevelSceneBuilder
                 follow.Target = bus.Transform;
             }
         }
+
+        StuntCourseBuilder.Build(scene, file, levels, cars, follow);
 
         var controllerObject = scene.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameplayScript>();
