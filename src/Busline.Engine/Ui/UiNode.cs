@@ -20,6 +20,9 @@ public struct UiNode
 
     public bool IsModal;
 
+    /// <summary>The rectangle a mask above cuts it to, or null when none does.</summary>
+    public UiRect? Clip;
+
     /// <summary>Index just past the last descendant in the drawing order.</summary>
     public int SubtreeEnd;
 

@@ -118,6 +118,8 @@ public static class BusSelectionBuilder
         var (buyDialog, buyPanel) = FrontendKit.Dialog(canvas, "BuyDialog", "Buy this bus?", "The price comes off your coins and the bus is yours for good.", new Vector2(600, 320));
         var (yes, no) = FrontendKit.DialogButtons(buyPanel, "Yes", ButtonStyle.Success, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(garage.YesButtonClickedBuyDialog);
+        // The last bus bought unlocks the full-depot achievement.
+        yes.OnClick.Add(MainMenuServicesBuilder.GameServices(scene).Check);
         no.OnClick.Add(garage.NoButtonClickedBuyDialog);
         FrontendKit.ConfirmWith(buyDialog, yes);
         buyDialog.SetActive(false);

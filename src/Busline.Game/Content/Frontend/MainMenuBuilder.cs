@@ -91,6 +91,8 @@ public static class MainMenuBuilder
         no.OnClick.Add(menu.NoButtonClicked);
         FrontendKit.ConfirmWith(exitDialog, yes);
 
+        MainMenuServicesBuilder.Build(scene, canvas, buttons);
+
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
         menu.ExitDialog = exitDialog;
