@@ -105,6 +105,7 @@ public static class FrontendKit
     {
         var loading = UiKit.Veil(canvas, "Loading", 0.92f);
         loading.GetComponent<Image>()!.Color = UiKit.Navy.WithAlpha(0.96f);
+        Dressing.LoadingSpinner.Add(loading, new Vector2(0, -120), 156f);
         UiKit.Icon(loading, "Bus", IconKind.Play, Anchors.Center, new Vector2(0, -120), 96, UiKit.Amber);
         var caption = UiKit.Label(loading, "TextLoading", "Loading…", UiKit.TitleSize, Anchors.Center, new Vector2(0, -30), new Vector2(600, 64));
         var bar = UiKit.Bar(loading, "LoadingBar", Anchors.Center, new Vector2(0, 50), new Vector2(640, 30), UiKit.Amber);

@@ -31,6 +31,9 @@ public sealed class LevelParts
 
     public SceneObject? ObjectiveDialog { get; internal set; }
 
+    /// <summary>The driver on foot, in the levels where he leaves the bus.</summary>
+    public OnFoot.OnFootParts? OnFoot { get; internal set; }
+
     public Texture? MapTexture { get; internal set; }
 
     public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);

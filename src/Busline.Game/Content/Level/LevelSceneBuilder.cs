@@ -9,6 +9,7 @@ using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
+using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Services;
@@ -114,6 +115,10 @@ public static class LevelSceneBuilder
         };
         LevelHudBuilder.Build(scene, file, parts);
         BusStopLevel.Build(scene, file, cameraObject);
+        if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
+        {
+            parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
+        }
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
@@ -130,6 +135,7 @@ public static class LevelSceneBuilder
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
+        Dressing.SceneDressing.Level(scene, parts);
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;

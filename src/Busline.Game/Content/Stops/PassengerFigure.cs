@@ -38,15 +38,7 @@ public static class PassengerFigure
             root.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(facing), Vector3.UnitY);
         }
 
-        var shirt = new Material(Shirts[look % Shirts.Length]);
-        var skin = new Material(Skin);
-        var trousers = new Material(Trousers);
-        Part(root.Transform, "Torso", Meshes.Box(new Vector3(0.44f, 0.6f, 0.26f)), shirt, new Vector3(0, 1.2f, 0));
-        Part(root.Transform, "Head", Meshes.Sphere(0.15f, 10, 8), skin, new Vector3(0, 1.68f, 0));
-        Limb(root.Transform, "LeftLeg", new Vector3(-0.11f, 0.9f, 0), new Vector3(0.16f, 0.88f, 0.18f), trousers);
-        Limb(root.Transform, "RightLeg", new Vector3(0.11f, 0.9f, 0), new Vector3(0.16f, 0.88f, 0.18f), trousers);
-        Limb(root.Transform, "LeftArm", new Vector3(-0.29f, 1.46f, 0), new Vector3(0.12f, 0.6f, 0.12f), shirt);
-        Limb(root.Transform, "RightArm", new Vector3(0.29f, 1.46f, 0), new Vector3(0.12f, 0.6f, 0.12f), shirt);
+        Dress(root.Transform, Shirts[look % Shirts.Length], Trousers);
 
         var body = root.AddComponent<RigidBody>();
         body.IsKinematic = true;
@@ -67,7 +59,25 @@ public static class PassengerFigure
         return root;
     }
 
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    /// <summary>
+    /// Hangs a person's body on <paramref name="root"/> (its origin at the feet, facing +Z): torso, head, and the
+    /// children "LeftLeg", "RightLeg", "LeftArm" and "RightArm" that a <see cref="CharacterAnimator"/> swings.
+    /// </summary>
+    public static void Dress(Transform root, Color shirtColor, Color trousersColor)
+    {
+        var shirt = new Material(shirtColor);
+        var skin = new Material(Skin);
+        var trousers = new Material(trousersColor);
+        Part(root, "Torso", Meshes.Box(new Vector3(0.44f, 0.6f, 0.26f)), shirt, new Vector3(0, 1.2f, 0));
+        Part(root, "Head", Meshes.Sphere(0.15f, 10, 8), skin, new Vector3(0, 1.68f, 0));
+        Limb(root, "LeftLeg", new Vector3(-0.11f, 0.9f, 0), new Vector3(0.16f, 0.88f, 0.18f), trousers);
+        Limb(root, "RightLeg", new Vector3(0.11f, 0.9f, 0), new Vector3(0.16f, 0.88f, 0.18f), trousers);
+        Limb(root, "LeftArm", new Vector3(-0.29f, 1.46f, 0), new Vector3(0.12f, 0.6f, 0.12f), shirt);
+        Limb(root, "RightArm", new Vector3(0.29f, 1.46f, 0), new Vector3(0.12f, 0.6f, 0.12f), shirt);
+    }
+
+    /// <summary>A part of a figure: a mesh at a place under <paramref name="parent"/>.</summary>
+    public static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
     {
         var part = new SceneObject(name);
         part.Transform.SetParent(parent, keepWorldPose: false);
