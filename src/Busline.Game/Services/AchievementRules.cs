@@ -11,7 +11,17 @@ namespace Busline.Game.Services;
 /// </summary>
 public sealed class AchievementRules : Behaviour
 {
-    protected override void OnEnable() => Check();
+    /// <summary>Also posts the score each time it is shown (a completed level).</summary>
+    public bool postScore;
+
+    protected override void OnEnable()
+    {
+        Check();
+        if (postScore)
+        {
+            FindObjectOfType<Manager>()?.PostScore();
+        }
+    }
 
     public void Check()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Busline.Engine.Core;
+using Busline.Engine.Storage;
 
 namespace Busline.Platform.GameServices;
 
@@ -17,11 +18,14 @@ public sealed class GameServicesFile
 
     private readonly string? _path;
     private readonly Log _log;
+    private readonly SettingsDisk _disk;
 
-    public GameServicesFile(string? path, Log log)
+    /// <param name="disk">The disk the settings are written to; this file goes the same careful way.</param>
+    public GameServicesFile(string? path, Log log, SettingsDisk? disk = null)
     {
         _path = path;
         _log = log;
+        _disk = disk ?? new SettingsDisk();
     }
 
     public string? FilePath => _path;
@@ -33,13 +37,17 @@ public sealed class GameServicesFile
     {
         var achievements = new Dictionary<string, double>(StringComparer.Ordinal);
         var scores = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (_path is null || !File.Exists(_path))
+        if (_path is null || !_disk.Exists(_path))
         {
             return (achievements, scores);
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject ?? throw new JsonException("not a JSON object");
+            if (_disk.IsFolder(_path))
+            {
+                throw new IOException("it is a folder");
+            }
+            var root = JsonNode.Parse(_disk.Read(_path)) as JsonObject ?? throw new JsonException("not a JSON object");
             foreach (var (id, value) in Section(root, "achievements"))
             {
                 double percent = value?.GetValue<double>() ?? throw new JsonException($"achievements.{id} is null");
@@ -68,30 +76,7 @@ public sealed class GameServicesFile
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var temp = _path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("achievements");
-                    foreach (var (id, percent) in achievements.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    {
-                        writer.WriteNumber(id, percent);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("scores");
-                    foreach (var (board, score) in scores.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    {
-                        writer.WriteNumber(board, score);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            _disk.Replace(_path, _path + ".tmp", Serialize(achievements, scores));
             WriteCount++;
             return true;
         }
@@ -100,6 +85,29 @@ public sealed class GameServicesFile
             _log.Write($"game services: couldn't write {_path}: {e.Message}");
             return false;
         }
+    }
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, double> achievements, IReadOnlyDictionary<string, long> scores)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("achievements");
+            foreach (var (id, percent) in achievements.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(id, percent);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("scores");
+            foreach (var (board, score) in scores.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(board, score);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 
     private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) => root[name] switch
@@ -111,10 +119,16 @@ public sealed class GameServicesFile
 
     private void MoveAside(string why)
     {
-        var aside = $"{_path}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{_path}.unreadable-{stamp}";
+        // Never over an earlier one: each unreadable file is kept.
+        for (int n = 2; _disk.Exists(aside); n++)
+        {
+            aside = $"{_path}.unreadable-{stamp}-{n}";
+        }
         try
         {
-            File.Move(_path!, aside, overwrite: true);
+            _disk.Move(_path!, aside);
             _log.Write($"game services: {_path} couldn't be read ({why}); moved aside to {aside}, starting empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

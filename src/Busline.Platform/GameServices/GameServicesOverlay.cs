@@ -97,8 +97,8 @@ public sealed class GameServicesOverlay : Behaviour
     }
 
     private static string SignedIn(GameServicesStandIn services) => services.IsAuthenticated
-        ? "Signed in as " + GameServicesCatalogue.LocalPlayer
-        : "Not signed in: your progress is kept on this computer";
+        ? "Signed in · your progress is kept on this computer"
+        : "Not signed in · your progress is kept on this computer";
 
     private SceneObject BuildAchievements(GameServicesStandIn services)
     {

@@ -7,7 +7,7 @@ using Busline.Game.Services;
 namespace Busline.Game.Content.Level;
 
 /// <summary>
-/// A level's services: the game services' bridge, the unlocks earned when the complete dialog comes up, and a
+/// A level's services: the game services' bridge, the unlocks and the score post of the complete dialog, and a
 /// native ad panel beside the panel of the pause dialog and of both result dialogs, never over their buttons.
 /// </summary>
 internal static class LevelServicesBuilder
@@ -26,7 +26,7 @@ internal static class LevelServicesBuilder
             }
             if (name == "GameCompleteDialog")
             {
-                veil.AddComponent<AchievementRules>();
+                veil.AddComponent<AchievementRules>().postScore = true;
             }
             NativeAdPanel(veil, RectTransform.Of(panel));
         }
