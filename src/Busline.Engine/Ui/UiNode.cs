@@ -23,6 +23,9 @@ public struct UiNode
     /// <summary>The rectangle a mask above cuts it to, or null when none does.</summary>
     public UiRect? Clip;
 
+    /// <summary>On a navigable canvas or inside a shown dialog: its buttons can take the focus.</summary>
+    public bool Navigable;
+
     /// <summary>Index just past the last descendant in the drawing order.</summary>
     public int SubtreeEnd;
 

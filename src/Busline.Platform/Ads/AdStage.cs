@@ -10,6 +10,9 @@ public sealed class AdStage
     private readonly List<StagedBanner> _banners = new();
     private FullScreenAd? _fullScreen;
 
+    /// <summary>How often the networks may put an interstitial up.</summary>
+    public InterstitialCap Cap { get; init; } = InterstitialCap.None;
+
     public IReadOnlyList<StagedBanner> Banners
     {
         get
@@ -18,6 +21,16 @@ public sealed class AdStage
             {
                 return _banners.ToArray();
             }
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the banners on stage, allocating nothing (the overlay asks every frame).</summary>
+    public void CopyBanners(List<StagedBanner> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            into.AddRange(_banners);
         }
     }
 

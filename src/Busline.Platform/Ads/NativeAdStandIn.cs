@@ -56,6 +56,7 @@ internal sealed class NativeAdStandIn : IUnifiedNativeAd
             _network.CountImpression();
         }
         var button = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
+        button.Focusable = false;
         // The piece now belongs to this ad: an earlier ad shown in the same panel lets go of it.
         button.OnClick.Remove(ClickHandler);
         button.OnClick.Add(ClickHandler, Click);

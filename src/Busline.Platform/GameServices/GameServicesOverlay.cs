@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Busline.Engine.Core;
-using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
 using Busline.Game.Content;
+using Busline.Game.Frontend;
 
 namespace Busline.Platform.GameServices;
 
@@ -40,19 +40,6 @@ public sealed class GameServicesOverlay : Behaviour
         var canvas = UiKit.Canvas(scene, ObjectName, SortOrder);
         canvas.KeepAcrossLoads = true;
         canvas.AddComponent<GameServicesOverlay>()._services = services;
-    }
-
-    protected override void Update()
-    {
-        if (_services is null || _screen is null)
-        {
-            return;
-        }
-        var input = Runtime!.Input;
-        if (input.WasKeyPressed(Key.Escape) || input.WasButtonPressed(GamepadButton.B))
-        {
-            _services.CloseScreen();
-        }
     }
 
     protected override void LateUpdate()
@@ -93,6 +80,8 @@ public sealed class GameServicesOverlay : Behaviour
         UiKit.Label(panel, "Player", subtitle, UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(106, 86), new Vector2(640, 30), UiKit.Grey, TextAlignment.Left);
         var close = UiKit.IconButton(panel, "CloseButton", IconKind.Close, Anchors.TopRight, new Vector2(-24, 24), 64, ButtonStyle.Secondary);
         close.OnClick.Add(CloseHandler, () => _services?.CloseScreen());
+        // Escape closes it first, before any dialog of the game beneath.
+        veil.AddComponent<DialogCancel>().cancel = close;
         return veil;
     }
 

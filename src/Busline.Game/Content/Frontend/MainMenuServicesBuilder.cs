@@ -60,6 +60,7 @@ public static class MainMenuServicesBuilder
         var veil = panel.Transform.Parent!.Owner;
         var close = UiKit.IconButton(panel, "CloseNewsButton", IconKind.Close, Anchors.TopRight, new Vector2(-20, 20), 64, ButtonStyle.Secondary);
         close.OnClick.Add(script.CloseNewsButtonClicked);
+        FrontendKit.CancelWith(veil, close);
         UiKit.Label(panel, "Hint", "Scroll with the wheel, a drag or the arrow keys", UiKit.BodySize - 4, Anchors.Bottom, new Vector2(0, -14), new Vector2(600, 28), UiKit.Grey.WithAlpha(0.8f));
 
         var window = UiKit.Group(panel, "FeedWindow", Anchors.Top, new Vector2(-10, 96), new Vector2(700, 492));
