@@ -28,6 +28,9 @@ public sealed class GuideArrow : Behaviour
 
     private int _hint;
 
+    // The route's own direction where the arrow points along it: a turn shows as a turn, not as a chord across it.
+    private Vector3? _heading;
+
     protected override void Start()
     {
         if (bus is null)
@@ -50,15 +53,19 @@ public sealed class GuideArrow : Behaviour
         }
         shape?.SetActive(true);
         var p = bus.Position;
-        var flat = new Vector3(way.X - p.X, 0f, way.Z - p.Z);
+        var flat = _heading ?? new Vector3(way.X - p.X, 0f, way.Z - p.Z);
         float yaw = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI;
         // Tipped up towards the chase camera behind, so it reads as an arrow rather than edge-on as a bar.
         Transform.SetPositionAndRotation(p + Vector3.UnitY * height, Transform.FromEuler(new Vector3(-tilt, yaw, 0f)));
     }
 
-    /// <summary>The point the arrow points at: <see cref="lookAhead"/> metres on along the route, or the target when nearer.</summary>
+    /// <summary>
+    /// The point the arrow points towards: <see cref="lookAhead"/> metres on along the route (the arrow then takes the
+    /// route's direction there), or the target itself when nearer.
+    /// </summary>
     public bool TryWay(LevelGuide guide, Vector3 from, out Vector3 way)
     {
+        _heading = null;
         if (!guide.TryTarget(out var goal))
         {
             way = default;
@@ -79,6 +86,7 @@ public sealed class GuideArrow : Behaviour
             if (length >= left)
             {
                 way = Vector3.Lerp(route[i], route[i + 1], left / length);
+                _heading = new Vector3(route[i + 1].X - route[i].X, 0f, route[i + 1].Z - route[i].Z);
                 return true;
             }
             left -= length;

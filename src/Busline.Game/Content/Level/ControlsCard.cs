@@ -13,38 +13,44 @@ public static class ControlsCard
     /// <summary>Each row: the keys (keyboard, then the pad's), and what they do.</summary>
     public static readonly (string Keys, string Pad, string Action)[] Rows =
     {
-        ("W / S", "RT / LT", "Drive · brake, reverse"),
+        ("W / S", "RT / LT", "Drive · reverse"),
         ("A / D", "Stick", "Steer"),
         ("Space", "B", "Handbrake"),
         ("Shift", "X", "Nitro"),
         ("E", "LB", "Open the door"),
-        ("Enter", "Y", "Reset onto the road"),
+        ("Enter", "Y", "Reset to the road"),
         ("Esc", "Start", "Pause"),
     };
 
     public const float RowHeight = 30f;
-    public const float Width = 330f;
 
-    /// <summary>The card's height for its rows and title.</summary>
-    public static float Height => 44f + Rows.Length * RowHeight + 10f;
+    /// <summary>The card's height with its rows in <paramref name="columns"/> columns, title included.</summary>
+    public static float Height(int columns) => 44f + RowsPerColumn(columns) * RowHeight + 10f;
 
-    /// <summary>Builds the card in <paramref name="panel"/> at a place given from its top-left corner.</summary>
-    public static SceneObject Build(SceneObject panel, Vector2 anchor, Vector2 position)
+    private static int RowsPerColumn(int columns) => (Rows.Length + columns - 1) / columns;
+
+    /// <summary>Builds the card in <paramref name="panel"/>, <paramref name="width"/> wide, its rows in one column or more.</summary>
+    public static SceneObject Build(SceneObject panel, Vector2 anchor, Vector2 position, float width, int columns = 1)
     {
-        var card = UiKit.Panel(panel, "ControlsCard", anchor, position, new Vector2(Width, Height), UiKit.Navy.WithAlpha(0.75f));
-        UiKit.Label(card, "Title", "Controls", UiKit.BodySize, Anchors.Top, new Vector2(0, 8), new Vector2(Width - 20, 30), UiKit.Amber).Bold = true;
+        var size = new Vector2(width, Height(columns));
+        var card = UiKit.Panel(panel, "ControlsCard", anchor, position, size, UiKit.Navy.WithAlpha(0.75f));
+        UiKit.Label(card, "Title", "Controls", UiKit.BodySize, Anchors.Top, new Vector2(0, 8), new Vector2(size.X - 20, 30), UiKit.Amber).Bold = true;
         var caps = card.AddComponent<KeyCaps>();
+        int perColumn = RowsPerColumn(columns);
+        float column = (width - 24f) / columns;
         for (int i = 0; i < Rows.Length; i++)
         {
             var (keys, pad, action) = Rows[i];
-            float y = 44f + i * RowHeight;
-            var cap = UiKit.Panel(card, "Key" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchors.TopLeft, new Vector2(12, y), new Vector2(96, RowHeight - 4), UiKit.Grey);
+            float x = 12f + (i / perColumn) * column;
+            float y = 44f + (i % perColumn) * RowHeight;
+            string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var cap = UiKit.Panel(card, "Key" + n, Anchors.TopLeft, new Vector2(x, y), new Vector2(84, RowHeight - 4), UiKit.Grey);
             cap.GetComponent<Image>()!.CornerRadius = 6f;
-            var capText = UiKit.Label(cap, "Text", keys, 18, Anchors.Center, Vector2.Zero, new Vector2(92, RowHeight - 6), UiKit.Navy);
+            var capText = UiKit.Label(cap, "Text", keys, 18, Anchors.Center, Vector2.Zero, new Vector2(80, RowHeight - 6), UiKit.Navy);
             capText.Bold = true;
             capText.Wrap = false;
             caps.Add(capText, keys, pad);
-            var label = UiKit.Label(card, "Action" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), action, 18, Anchors.TopLeft, new Vector2(118, y), new Vector2(Width - 128, RowHeight - 4), UiKit.White, TextAlignment.Left);
+            var label = UiKit.Label(card, "Action" + n, action, 18, Anchors.TopLeft, new Vector2(x + 92, y), new Vector2(column - 98, RowHeight - 4), UiKit.White, TextAlignment.Left);
             label.Wrap = false;
         }
         return card;

@@ -187,10 +187,10 @@ internal static class LevelHudBuilder
     private static void ObjectiveDialog(SceneObject dialogs, LevelFile file, LevelParts parts)
     {
         // The task on the left, the keys on the right: a first-time player reads both before pressing OK.
-        var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(900, 440));
+        var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(900, 470));
         UiKit.Label(panel, "Objective", file.Objective, UiKit.BodySize + 2, Anchors.TopLeft, new Vector2(36, 104), new Vector2(470, 180));
         UiKit.Label(panel, "Time", "Time: " + LevelRules.MinuteSeconds(file.Time), UiKit.BodySize, Anchors.TopLeft, new Vector2(36, 290), new Vector2(470, 32), UiKit.Amber);
-        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 88));
+        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 84), 330f);
         var veil = panel.Transform.Parent!.Owner;
         var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(220, 68));
         if (file.Kind == LevelKind.Free)
@@ -210,20 +210,19 @@ internal static class LevelHudBuilder
 
     private static void PauseDialog(SceneObject dialogs, LevelParts parts)
     {
-        // The actions on the left, the keys on the right, all inside the panel.
-        var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(900, 470));
+        // The actions above, the keys below, all inside the panel; narrow enough for the ad panel to sit beside it.
+        var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(600, 560));
         var veil = panel.Transform.Parent!.Owner;
         var pause = parts.PauseMenu;
-        const float left = -190f;
-        UiKit.Button(panel, "ResumeButton", "Resume", Anchors.Top, new Vector2(left, 100), new Vector2(320, 68)).OnClick.Add(pause.ResumeButtonClicked);
-        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Top, new Vector2(left - 86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.RestartButtonClicked);
-        UiKit.Button(panel, "HomeButton", "Home", Anchors.Top, new Vector2(left + 86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.HomeButtonClicked);
-        UiKit.Label(panel, "Steering", "Steering", UiKit.BodySize, Anchors.Top, new Vector2(left, 274), new Vector2(400, 32), UiKit.Grey);
-        var buttonsOption = UiKit.Button(panel, "ButtonsOption", "Buttons", Anchors.Top, new Vector2(left - 110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        UiKit.Button(panel, "ResumeButton", "Resume", Anchors.Top, new Vector2(0, 88), new Vector2(320, 64)).OnClick.Add(pause.ResumeButtonClicked);
+        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Top, new Vector2(-86, 164), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.RestartButtonClicked);
+        UiKit.Button(panel, "HomeButton", "Home", Anchors.Top, new Vector2(86, 164), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.HomeButtonClicked);
+        UiKit.Label(panel, "Steering", "Steering", UiKit.BodySize, Anchors.Top, new Vector2(0, 238), new Vector2(400, 30), UiKit.Grey);
+        var buttonsOption = UiKit.Button(panel, "ButtonsOption", "Buttons", Anchors.Top, new Vector2(-110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         buttonsOption.OnClick.Add(pause.ButtonsOptionClicked);
-        var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(left + 110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         wheelOption.OnClick.Add(pause.SteeringOptionClicked);
-        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 96));
+        ControlsCard.Build(panel, Anchors.Top, new Vector2(0, 350), 560f, columns: 2);
         pause.buttonsTick = UiKit.Icon(buttonsOption.Owner, "buttonsTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.steeringTick = UiKit.Icon(wheelOption.Owner, "steeringTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.PauseDialog = veil;
