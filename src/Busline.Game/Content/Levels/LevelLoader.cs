@@ -105,7 +105,10 @@ public static class LevelLoader
             Traffic = f.Array("traffic", (e, path) => Traffic(f.Child(e, path))),
             TrafficStops = f.Array("trafficStops", (e, path) => Piece(f.Child(e, path), new Vector3(8, 3, 12))),
             Hotel = f.Object("hotel", false) is { } h ? Hotel(h) : null,
-            Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(8, 2, 14))),
+            Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(7, 2, 7.5f))),
+            Landings = f.Array("landings", (e, path) => Piece(f.Child(e, path), new Vector3(10, 2, 24))),
+            Decks = f.Array("decks", (e, path) => Piece(f.Child(e, path), null)),
+            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.4f))),
             Finish = f.Object("finish", false) is { } fin ? Piece(fin, new Vector3(12, 4, 6)) : null,
             Fails = f.Array("fails", (e, path) => Piece(f.Child(e, path), null)),
             Checkpoints = f.Array("checkpoints", (e, path) => Piece(f.Child(e, path), new Vector3(12, 4, 2))),
@@ -159,7 +162,18 @@ public static class LevelLoader
         {
             return LevelRoute.Empty;
         }
-        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points"));
+        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points"))
+        {
+            Speeds = f.Array("speeds", (e, path) => f.Number(e, path)),
+        };
+        if (route.Speeds.Count > 0 && route.Speeds.Count != route.Points.Count)
+        {
+            throw f.Fail(f.FieldPath("speeds"), $"gives {route.Speeds.Count} speeds for {route.Points.Count} points (one each, or none)");
+        }
+        if (route.Speeds.Any(v => v < 0f))
+        {
+            throw f.Fail(f.FieldPath("speeds"), "must not be negative");
+        }
         f.RejectUnknown();
         return route;
     }
@@ -197,7 +211,20 @@ public static class LevelLoader
 
     private static LevelHotel Hotel(JsonFields f)
     {
-        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!));
+        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!))
+        {
+            Walk = f.Vectors("walk"),
+            WalkBack = f.Vectors("walkBack"),
+            Drive = f.Vectors("drive"),
+            Parked = f.Array("parked", (e, path) => Pose(f.Child(e, path))),
+        };
+        foreach (var (name, points) in new[] { ("walk", hotel.Walk), ("walkBack", hotel.WalkBack), ("drive", hotel.Drive) })
+        {
+            if (points.Count == 1)
+            {
+                throw f.Fail(f.FieldPath(name), "needs at least two points, or none");
+            }
+        }
         f.RejectUnknown();
         return hotel;
     }

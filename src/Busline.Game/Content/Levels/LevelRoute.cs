@@ -10,5 +10,11 @@ public sealed record LevelRoute(IReadOnlyList<string> Junctions, IReadOnlyList<V
 {
     public static readonly LevelRoute Empty = new(Array.Empty<string>(), Array.Empty<Vector3>());
 
+    /// <summary>
+    /// Speeds to drive at, m/s, one for each of <see cref="Points"/> (from that point to the next), or none;
+    /// 0 leaves the speed to the driver. Stunt courses give the run-up speed their jumps need.
+    /// </summary>
+    public IReadOnlyList<float> Speeds { get; init; } = Array.Empty<float>();
+
     public bool IsEmpty => Junctions.Count == 0 && Points.Count == 0;
 }
