@@ -8,6 +8,7 @@ using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
+using Busline.Game.Content.Hotel;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
@@ -117,11 +118,12 @@ public static class LevelSceneBuilder
             MapTexture = city.Minimap.Texture,
         };
         LevelHudBuilder.Build(scene, file, parts);
-        BusStopLevel.Build(scene, file, cameraObject);
         if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
         {
             parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
         }
+        var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
+        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;

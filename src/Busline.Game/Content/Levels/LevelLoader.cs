@@ -108,7 +108,7 @@ public static class LevelLoader
             Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(7, 2, 7.5f))),
             Landings = f.Array("landings", (e, path) => Piece(f.Child(e, path), new Vector3(10, 2, 24))),
             Decks = f.Array("decks", (e, path) => Piece(f.Child(e, path), null)),
-            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.4f))),
+            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.2f))),
             Finish = f.Object("finish", false) is { } fin ? Piece(fin, new Vector3(12, 4, 6)) : null,
             Fails = f.Array("fails", (e, path) => Piece(f.Child(e, path), null)),
             Checkpoints = f.Array("checkpoints", (e, path) => Piece(f.Child(e, path), new Vector3(12, 4, 2))),
@@ -125,6 +125,7 @@ public static class LevelLoader
         {
             throw f.Fail("hotel", "is missing (a hotel level needs its entrance and parking bay)");
         }
+        LevelSense.Check(file);
         return file;
     }
 
@@ -211,7 +212,20 @@ public static class LevelLoader
 
     private static LevelHotel Hotel(JsonFields f)
     {
-        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!));
+        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!))
+        {
+            Walk = f.Vectors("walk"),
+            WalkBack = f.Vectors("walkBack"),
+            Drive = f.Vectors("drive"),
+            Parked = f.Array("parked", (e, path) => Pose(f.Child(e, path))),
+        };
+        foreach (var (name, points) in new[] { ("walk", hotel.Walk), ("walkBack", hotel.WalkBack), ("drive", hotel.Drive) })
+        {
+            if (points.Count == 1)
+            {
+                throw f.Fail(f.FieldPath(name), "needs at least two points, or none");
+            }
+        }
         f.RejectUnknown();
         return hotel;
     }

@@ -12,8 +12,12 @@ namespace Busline.Game.Content.Stops;
 /// </summary>
 public static class BusStopLevel
 {
-    /// <summary>Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.</summary>
-    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera)
+    /// <summary>
+    /// Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.
+    /// A level without a final stop whose stops lead to another kind of ending passes that ending's first zone as
+    /// <paramref name="after"/>: the last stop wakes it.
+    /// </summary>
+    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject? after = null)
     {
         // Stunt courses bring their own plan (the stunt course builder adds it).
         if (scene.Runtime?.Options.Autopilot == true && file.Kind != LevelKind.Stunt)
@@ -24,14 +28,26 @@ public static class BusStopLevel
         }
         if (file.FinalStop is null)
         {
+            if (after is not null && file.Stops.Count > 0)
+            {
+                var hud = StopHud.Build(scene);
+                var stops = StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after);
+                StopRoute.Guide(scene, stops, null);
+                after.SetActive(false);
+            }
             return null;
         }
+        return StopRoute.Build(scene, mainCamera, Sites(file), Site(file, file.FinalStop, "finalStop"));
+    }
+
+    private static StopSite[] Sites(LevelFile file)
+    {
         var sites = new StopSite[file.Stops.Count];
         for (int i = 0; i < sites.Length; i++)
         {
             sites[i] = Site(file, file.Stops[i].Pose, $"stops[{i}]");
         }
-        return StopRoute.Build(scene, mainCamera, sites, Site(file, file.FinalStop, "finalStop"));
+        return sites;
     }
 
     /// <summary>The route the autopilot drives: the file's road points, or else the kerb lane through its junctions.</summary>
@@ -66,6 +82,8 @@ public static class BusStopLevel
         {
             throw new LevelFormatException(file.FileName, field + ".place", $"names \"{pose.Place}\", which is no bus-stop slot of the city (slots are named From>To, like \"J2-1>J3-1\")");
         }
-        return new StopSite(slot.Bay.Position, slot.Bay.Yaw, slot.Shelter.Position, slot.SidewalkPoint, slot.KerbPoint(StopSite.DoorAhead));
+        // The passenger waits just in front of the shelter, clear of its glass and its solid footprint, where the driver sees them.
+        var waiting = slot.Shelter.Position + (slot.Shelter.Forward * 1.1f);
+        return new StopSite(slot.Bay.Position, slot.Bay.Yaw, waiting, slot.SidewalkPoint, slot.KerbPoint(StopSite.DoorAhead));
     }
 }
