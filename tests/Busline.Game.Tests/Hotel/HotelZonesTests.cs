@@ -142,6 +142,8 @@ public class HotelZonesTests
         f.Host.StepSeconds(3.1f);
         Assert.True(f.Bay.IsActiveAndEnabled);
 
+        // Back in the bus, as boarding leaves it: the camera follows the bus.
+        f.Follow.Target = f.Bus.Transform;
         f.BusToBay();
         Assert.True(f.Host.StepUntil(() => f.Bay.parkingimage!.FillAmount >= 1f, 90), "the bay's dwell did not fill");
         Assert.True(f.BusBody.IsKinematic);
@@ -149,6 +151,8 @@ public class HotelZonesTests
         Assert.False(f.Bay.parkingimage!.Enabled);
         Assert.False(f.Bay.Transform.Find("parking path")!.Owner.ActiveSelf);
         var point = f.Bus.Transform.Find("CameraPoint")!;
+        // The camera now follows the turning point, so it circles the bus.
+        Assert.Same(point, f.Follow.Target);
         float yawAtFill = point.LocalEulerAngles.Y;
         Assert.Equal(0.5f, yawAtFill, 3);
 
