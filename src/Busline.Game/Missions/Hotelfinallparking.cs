@@ -27,6 +27,9 @@ public sealed class Hotelfinallparking : Behaviour
     /// <summary>The camera point of each bus, by the same index.</summary>
     public SceneObject?[] carcoms = Array.Empty<SceneObject?>();
 
+    /// <summary>The exit-bus button, put away with the driving controls: the parking boy stays at the wheel to the end.</summary>
+    public SceneObject? exitcarbutton;
+
     private RigidBody?[] _bodies = Array.Empty<RigidBody?>();
     private bool _completionScheduled;
 
@@ -84,6 +87,7 @@ public sealed class Hotelfinallparking : Behaviour
             }
         }
         FindObjectOfType<GameplayScript>()?.HideGameButtons();
+        exitcarbutton?.SetActive(false);
         if (FindObjectOfType<FollowCamera>() is { } follow)
         {
             follow.FollowVelocity = false;

@@ -35,7 +35,7 @@ public static class HotelPrefab
         // The entrance, with the way in from the road and a pointer over the canopy.
         var entranceObject = Zone(scene, group, "HotelEntrance", site.Entrance, EntranceSize);
         var way = PathMarker.Build(entranceObject, "hotelparkingpath", site.Approach, 2.6f, WayColor);
-        StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 7.2f, 0f);
+        StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 9.2f, 0f);
         var walk = PathMarker.Build(entranceObject, "parkingboypath", site.Walk, 1.1f, WalkColor);
         walk.SetActive(false);
         var entrance = entranceObject.AddComponent<HotelParkingScript>();
