@@ -73,12 +73,13 @@ internal static class Landmarks
         // The sign on the tower's face over the entrance.
         Letters(g[m.Lamps], "HOTEL", new Vector3((towerMin.X + towerMax.X) * 0.5f, Top + 39f, towerMin.Z - 0.15f), 0.9f, facing: 180f, Palette.Amber);
 
-        // Canopy over the drop-off lane, posts either side of the bus.
+        // Canopy over the drop-off lane, its posts along the hotel side only: the forecourt side stays open, so a bus
+        // swinging in from the driveway has nothing to hit.
         var e = hotel.Entrance.Position;
         const float halfLength = 13f, halfWidth = 7f;
-        foreach (var (dx, dz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        foreach (float dx in new[] { -1f, 1f })
         {
-            var post = new Vector3(e.X + dx * (halfLength - 0.5f), Top, e.Z + dz * (halfWidth - 0.5f));
+            var post = new Vector3(e.X + dx * (halfLength - 0.5f), Top, e.Z + halfWidth - 0.5f);
             Shapes.Prism(g[m.Props], post, 0.3f, CanopyHeight, 8, gold);
             BlockBuilder.Solid(colliders, post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, CanopyHeight, 0.3f));
         }

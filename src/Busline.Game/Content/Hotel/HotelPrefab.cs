@@ -15,8 +15,8 @@ namespace Busline.Game.Content.Hotel;
 /// </summary>
 public static class HotelPrefab
 {
-    /// <summary>The entrance's trigger: the bus's middle must be under the canopy's middle.</summary>
-    public static readonly Vector3 EntranceSize = new(3f, 3f, 4f);
+    /// <summary>The entrance's trigger: the middle of the drop-off lane under the canopy, where the bus stands.</summary>
+    public static readonly Vector3 EntranceSize = new(3.6f, 3f, 10f);
 
     /// <summary>The parking boy's trigger, round his stand.</summary>
     public static readonly Vector3 BoySize = new(3f, 2.5f, 3f);
