@@ -15,6 +15,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<SceneObject, int> _index = new();
+    private readonly List<int> _maskNodes = new();
     private Button? _held;
     private PointerEvents? _dragging;
     private Vector2 _lastDrag;
@@ -82,6 +83,35 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         foreach (var c in _canvases)
         {
             Visit(c.Owner, root, 1f, true, true, c.SortOrder, c.Navigable, isCanvasRoot: true);
+        }
+        ApplyMasks();
+    }
+
+    /// <summary>Cuts every element under a mask to the mask's rectangle; outer masks first, so nested ones narrow it.</summary>
+    private void ApplyMasks()
+    {
+        var masks = Scene.GetAll<RectMask>();
+        _maskNodes.Clear();
+        for (int m = 0; m < masks.Count; m++)
+        {
+            if (masks[m].IsShown && _index.TryGetValue(masks[m].Owner, out int at))
+            {
+                _maskNodes.Add(at);
+            }
+        }
+        if (_maskNodes.Count == 0)
+        {
+            return;
+        }
+        _maskNodes.Sort();
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        foreach (int i in _maskNodes)
+        {
+            var clip = nodes[i].Clip is { } outer ? nodes[i].Rect.Intersect(outer) : nodes[i].Rect;
+            for (int j = i + 1; j < nodes[i].SubtreeEnd; j++)
+            {
+                nodes[j].Clip = nodes[j].Clip is { } c ? c.Intersect(clip) : clip;
+            }
         }
     }
 
@@ -154,7 +184,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         for (int i = nodes.Length - 1; i >= _modalStart; i--)
         {
             ref readonly var n = ref nodes[i];
-            if (!n.BlocksPointer || n.Alpha <= 0.001f || !n.Rect.Contains(canvasPoint))
+            if (!n.BlocksPointer || n.Alpha <= 0.001f || !n.Rect.Contains(canvasPoint) || (n.Clip is { } clip && !clip.Contains(canvasPoint)))
             {
                 continue;
             }

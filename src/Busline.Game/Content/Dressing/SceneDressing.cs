@@ -37,8 +37,48 @@ public static class SceneDressing
         NitroSigns(scene);
         var root = scene.CreateObject(RootName);
         CityProps(root, RoadNetwork.Standard);
-        PoliceLights.WireAll(scene);
+        PoliceCars(scene);
         StaticBatcher.Merge(root);
+    }
+
+    /// <summary>The name of the car a ticket level has the player stop.</summary>
+    public const string StoppedCarName = "MarkedCar";
+
+    /// <summary>
+    /// Sets the police cars' roof bars flashing, and gives the car a ticket level has the player stop a flashing
+    /// bar of its own on the roof, so the car to pull over stands out. Returns the number of bars flashing.
+    /// </summary>
+    public static int PoliceCars(Scene scene)
+    {
+        var stopped = scene.FindIncludingInactive(StoppedCarName);
+        if (stopped is not null && stopped.Transform.Find("LightBar") is null && RoofOf(stopped) is { } roof)
+        {
+            PoliceLights.Build(stopped, roof, 1.0f);
+        }
+        return PoliceLights.WireAll(scene);
+    }
+
+    // The middle of the top of the car's own box, in its space: its collider, or else what it and its "body" draw
+    // (not the pointer or path markers hung over it).
+    private static Vector3? RoofOf(SceneObject car)
+    {
+        if (car.GetComponent<Engine.Physics.BoxCollider>() is { } box)
+        {
+            return new Vector3(box.Center.X, box.Center.Y + box.Size.Y * 0.5f, box.Center.Z);
+        }
+        var toCar = car.Transform.WorldInverse;
+        Vector3? min = null, max = null;
+        foreach (var obj in new[] { car, car.Transform.Find("body")?.Owner })
+        {
+            if (obj?.GetComponent<MeshRenderer>()?.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+            {
+                continue;
+            }
+            var bounds = mesh.Bounds.Transformed(obj.Transform.World * toCar);
+            min = min is { } a ? Vector3.Min(a, bounds.Min) : bounds.Min;
+            max = max is { } b ? Vector3.Max(b, bounds.Max) : bounds.Max;
+        }
+        return min is { } lo && max is { } hi ? new Vector3((lo.X + hi.X) * 0.5f, hi.Y, (lo.Z + hi.Z) * 0.5f) : null;
     }
 
     /// <summary>A driving scene outside the city (the proving ground): marks and squeal for every vehicle in it.</summary>
@@ -152,12 +192,13 @@ public static class SceneDressing
         Props.Windmill(root, "ParkWindmill", new Vector3(2.5f * pitch, top, 0.5f * pitch), yaw: 180f, height: 22f);
         Props.TurningSign(root, "ParkSign", new Vector3(pitch + kerb + 16f, top, 3f * pitch + kerb + 2f), "PARK");
 
-        // The stunt park: its turning sign inside the gate, wind machines either side, a row of turbines beyond the fence.
+        // The stunt park: its turning sign inside the gate, wind machines either side, a row of turbines beyond the
+        // fence; all clear of the courses laid out from the gate.
         var park = network.StuntPark;
         var gate = network.Junction(RoadNetwork.StuntGate).Position;
-        Props.TurningSign(root, "StuntSign", new Vector3(gate.X + 14f, 0f, gate.Z + 22f), "STUNT", height: 8f);
-        Props.Fan(root, "StuntFanNorth", new Vector3(gate.X + 14f, 0f, gate.Z + 34f), yaw: 90f, radius: 1.8f);
-        Props.Fan(root, "StuntFanSouth", new Vector3(gate.X + 14f, 0f, gate.Z - 34f), yaw: 90f, radius: 1.8f);
+        Props.TurningSign(root, "StuntSign", new Vector3(gate.X + 14f, 0f, gate.Z + 46f), "STUNT", height: 8f);
+        Props.Fan(root, "StuntFanNorth", new Vector3(gate.X + 14f, 0f, gate.Z + 58f), yaw: 90f, radius: 1.8f);
+        Props.Fan(root, "StuntFanSouth", new Vector3(gate.X + 14f, 0f, gate.Z - 50f), yaw: 90f, radius: 1.8f);
         for (int i = 0; i < 4; i++)
         {
             float z = park.Min.Z + 90f + i * (park.Max.Z - park.Min.Z - 180f) / 3f;
