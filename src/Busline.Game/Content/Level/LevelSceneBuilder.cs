@@ -10,6 +10,7 @@ using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
+using Busline.Game.Content.Traffic;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Services;
@@ -118,6 +119,14 @@ public static class LevelSceneBuilder
         if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
         {
             parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
+        }
+        if (file.Kind != LevelKind.Stunt)
+        {
+            parts.Traffic = TrafficBuilder.Build(scene, file, parts);
+        }
+        if (file.Kind == LevelKind.Traffic)
+        {
+            parts.Ticket = TicketLevel.Build(scene, file, parts, cameraObject);
         }
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;

@@ -159,7 +159,7 @@ public static class LevelLoader
         {
             return LevelRoute.Empty;
         }
-        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points"));
+        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points")) { Walk = f.Vectors("walk") };
         f.RejectUnknown();
         return route;
     }

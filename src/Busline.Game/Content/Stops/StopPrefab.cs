@@ -69,16 +69,24 @@ public static class StopPrefab
         mr.Material = MarkerMaterial;
         mr.ExcludeFromBatching = true;
 
-        var arrow = scene.CreateObject("arrow", bay.Transform);
         // Just over a bus roof: seen against the road and the bay as the bus comes, not lost on the skyline.
-        arrow.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
+        PointerArrow(bay, 4.6f);
+        return bay;
+    }
+
+    /// <summary>The bobbing amber pointer, "arrow", <paramref name="height"/> over <paramref name="parent"/>'s origin.</summary>
+    public static SceneObject PointerArrow(SceneObject parent, float height)
+    {
+        var scene = parent.Scene!;
+        var arrow = scene.CreateObject("arrow", parent.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, height, 0);
         var shaft = scene.CreateObject("Shaft", arrow.Transform);
         shaft.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         Render(shaft, Meshes.Box(new Vector3(0.9f, 1.8f, 0.9f)), ArrowMaterial);
         var head = scene.CreateObject("Head", arrow.Transform);
         Render(head, DownPyramid(2.2f, 1.5f), ArrowMaterial);
         arrow.AddComponent<MarkerBob>();
-        return bay;
+        return arrow;
     }
 
     private static SceneObject Characters(SceneObject bay, string name, Vector3[] path, int look)
