@@ -1,48 +1,50 @@
-using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Game.Content;
 using Busline.Game.Missions;
-using Xunit.Abstractions;
 
 namespace Busline.Game.Tests.Missions;
 
-public class TrafficTests(ITestOutputHelper output)
+public class TrafficTests
 {
-    private static HeadlessHost Level(string scene)
+    /// <summary>A minute of a level: no two cars and no car and the bus overlap, and every car gets somewhere.</summary>
+    [Theory]
+    [InlineData("Level20", true)]
+    [InlineData("CityStuntMode", false)]
+    [InlineData("Level10", true)]
+    public void Traffic_never_overlaps_the_bus_or_another_car_and_keeps_moving(string scene, bool autopilot)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "busline-traffic-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var host = new HeadlessHost(new Runtime(new RuntimeOptions { DataDir = dir, StateDir = dir, Headless = true, LogToConsole = false, NoAds = true }));
-        SceneCatalogue.Register(host.Runtime.Scenes);
+        using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = autopilot, NoAds = true }));
+        GameSetup.Install(host.Runtime);
         host.Runtime.Scenes.Load(scene);
         host.Step();
-        return host;
-    }
-
-    [Fact]
-    public void City_traffic_moves_and_never_overlaps()
-    {
-        using var host = Level("CityStuntMode");
         var control = host.Scene.FindObjectOfType<TrafficControl>()!;
-        var cars = host.Scene.GetAll<TrafficDriver>().ToArray();
-        var start = cars.Select(c => c.Follower!.Distance).ToArray();
-        for (int frame = 0; frame < 60 * 60; frame++)
+        var cars = host.Scene.GetAll<TrafficDriver>().Where(c => c.Owner.Name != "MarkedCar").ToArray();
+        Assert.NotEmpty(cars);
+        var travelled = new float[cars.Length];
+        var last = cars.Select(c => c.Transform.Position).ToArray();
+        for (int frame = 0; frame < 60 * 60 && !host.Runtime.ExitRequested; frame++)
         {
             host.Step();
-            var prints = control.Prints().ToArray();
+            var prints = control.Prints();
+            bool haveBus = control.TryBus(out var bus);
             for (int i = 0; i < prints.Length; i++)
             {
+                Assert.False(haveBus && prints[i].Overlaps(bus, 0.1f), $"{scene}, frame {frame}: {prints[i].Car!.Name} overlaps the bus at {bus.Centre}");
                 for (int k = i + 1; k < prints.Length; k++)
                 {
-                    Assert.False(prints[i].Overlaps(prints[k], 0.05f), $"frame {frame}: {prints[i].Car!.Name} and {prints[k].Car!.Name} overlap at {prints[i].Centre}");
+                    Assert.False(prints[i].Overlaps(prints[k], 0.05f), $"{scene}, frame {frame}: {prints[i].Car!.Name} and {prints[k].Car!.Name} overlap at {prints[i].Centre}");
                 }
             }
+            for (int i = 0; i < cars.Length; i++)
+            {
+                travelled[i] += System.Numerics.Vector3.Distance(last[i], cars[i].Transform.Position);
+                last[i] = cars[i].Transform.Position;
+            }
         }
-        foreach (var car in cars)
+        for (int i = 0; i < cars.Length; i++)
         {
-            output.WriteLine($"{car.Name}: {car.Follower!.Distance:0} of {car.Follower.Length:0} m, speed {car.Speed:0.0}, waiting {car.WaitingFor}");
+            Assert.True(travelled[i] > 100f, $"{scene}: {cars[i].Name} drove only {travelled[i]:0} m in a minute (waiting for {cars[i].WaitingFor})");
         }
-        Assert.True(cars.Length >= 10);
     }
 }
