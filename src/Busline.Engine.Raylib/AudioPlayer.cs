@@ -37,10 +37,18 @@ internal sealed unsafe class AudioPlayer : IDisposable
             log("sound: muted");
             return;
         }
+        if (!SoundDeviceProbe.MayHaveOutput())
+        {
+            log("sound: no audio device, running silently");
+            return;
+        }
         RL.InitAudioDevice();
+        _started = true;
         Ready = RL.IsAudioDeviceReady();
         log(Ready ? "sound: device ready" : "sound: no audio device, running silently");
     }
+
+    private readonly bool _started;
 
     public bool Ready { get; }
 
@@ -250,7 +258,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
             RL.UnloadSound(s);
         }
         _sounds.Clear();
-        RL.CloseAudioDevice();
+        if (_started)
+        {
+            RL.CloseAudioDevice();
+        }
         foreach (var (p, _) in _wavs.Values)
         {
             NativeMemory.Free((void*)p);

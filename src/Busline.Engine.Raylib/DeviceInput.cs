@@ -12,6 +12,7 @@ internal sealed class DeviceInput
     private const float StickDeadZone = 0.15f;
 
     private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyOfDevice = KeyMap.ToDictionary(k => (int)k.Device, k => k.Key);
 
     private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Device)[] ButtonMap =
     [
@@ -41,7 +42,21 @@ internal sealed class DeviceInput
         {
             input.SetDeviceKey(key, RL.IsKeyDown(device));
         }
-        input.SetDevicePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        // A key pressed and let go between two frames reads as up; the library's queue of presses still has it.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (KeyOfDevice.TryGetValue(code, out var tapped))
+            {
+                input.TapKey(tapped);
+            }
+        }
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        input.SetDevicePointer(RL.GetMousePosition(), down);
+        // Likewise a fast click: the button state missed it, but the press was seen as the start of a tap.
+        if (!down && RL.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap)
+        {
+            input.SetDevicePointerTapped();
+        }
         input.SetDeviceWheel(RL.GetMouseWheelMove());
 
         bool pad = RL.IsGamepadAvailable(0);

@@ -10,6 +10,8 @@ namespace Busline.Engine.Raylib;
 /// <summary>Draws laid-out canvases and the toast in window pixels.</summary>
 internal sealed unsafe class UiRenderer
 {
+    private const float ToastTop = 112;
+
     private static readonly Color ToastBack = Color.FromHex("#14213D").WithAlpha(0.92f);
 
     private readonly GpuCache _gpu;
@@ -72,6 +74,23 @@ internal sealed unsafe class UiRenderer
                 }
             }
         }
+        DrawFocusRing(ui);
+    }
+
+    private static readonly Color FocusColor = Color.FromHex("#FCA311");
+
+    /// <summary>A bright outline just outside the focused button, over everything else on its screen.</summary>
+    private void DrawFocusRing(UiSystem ui)
+    {
+        if (ui.Focused is not { } button || RectTransform.Of(button.Owner).WorldRect is not { Width: > 0 } r)
+        {
+            return;
+        }
+        float pad = 6, width = 4;
+        var rect = ToWindow(new UiRect(r.X - pad, r.Y - pad, r.Width + (2 * pad), r.Height + (2 * pad)));
+        var inner = ToWindow(new UiRect(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4));
+        RL.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 14 * _scale), 8, width * _scale, Rl(FocusColor, 1));
+        RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, 12 * _scale), 8, 2 * _scale, Rl(Color.White, 0.9f));
     }
 
     public void DrawToast(string text, float alpha, Vector2 canvasSize, float scale)
@@ -80,7 +99,8 @@ internal sealed unsafe class UiRenderer
         float size = 24f * scale;
         var measured = _fonts.Measure(text, size);
         float w = MathF.Min(measured.X + 56 * scale, canvasSize.X * scale * 0.9f), h = 60 * scale;
-        var rect = new Rectangle((canvasSize.X * scale - w) / 2, canvasSize.Y * scale - h - 72 * scale, w, h);
+        // High on the screen, under where a menu's header ends: clear of the buttons, which sit lower down on every screen that shows a notice.
+        var rect = new Rectangle((canvasSize.X * scale - w) / 2, ToastTop * scale, w, h);
         var shadow = rect with { Y = rect.Y + 4 * scale };
         RL.DrawRectangleRounded(shadow, 1f, 12, Rl(new Color(0, 0, 0, 0.3f), alpha));
         RL.DrawRectangleRounded(rect, 1f, 12, Rl(ToastBack, alpha));

@@ -71,6 +71,7 @@ public sealed class WindowHost
         finally
         {
             Runtime.Services.Set<ITextMeasurer>(EstimatedTextMeasurer.Instance);
+            Runtime.Services.Remove<IClipboard>();
             // Graphics resources go before the window that owns them.
             audio.Dispose();
             scene3d.Dispose();
@@ -130,6 +131,7 @@ public sealed class WindowHost
         var devices = new DeviceInput();
 
         Runtime.Services.Set<ITextMeasurer>(fonts);
+        Runtime.Services.Set<IClipboard>(new WindowClipboard());
         Runtime.Scenes.BuildOnWorker = true;
         // A driving game is watched more than touched: keep the screen on unless the game says otherwise.
         Runtime.Screen.KeepAwake = true;

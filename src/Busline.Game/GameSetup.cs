@@ -1,4 +1,5 @@
 using Busline.Engine.Core;
+using Busline.Engine.Ui;
 using Busline.Game.Content;
 
 namespace Busline.Game;
@@ -9,8 +10,13 @@ public static class GameSetup
     /// <summary>The splash's scene name; it is the first scene of the build and is never loaded by name.</summary>
     public const string SplashScene = "Splash";
 
+    /// <summary>The notice a player sees once when progress stops reaching the disk.</summary>
+    public const string SaveFailedNotice = "Your progress can't be saved right now";
+
     public static void Install(Runtime runtime)
     {
         SceneCatalogue.Register(runtime.Scenes);
+        // The store keeps playing from memory and says so in the log; the player hears of it once.
+        runtime.Settings.SaveFailed += _ => runtime.Services.Get<IToast>()?.ShowLong(SaveFailedNotice);
     }
 }

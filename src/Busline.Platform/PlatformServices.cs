@@ -19,15 +19,22 @@ public static class PlatformServices
         var config = ConfigurationFile.Load(runtime.Log, folders.ToArray());
         MedaitionSetting.Configure(config.Game.Ads);
         runtime.Services.Set(config.Game);
-        runtime.Services.Set<IToast>(new ToastService());
-        runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log));
+        var toast = new ToastService();
+        runtime.Services.Set<IToast>(toast);
+        var links = new DesktopLinkOpener(runtime.Log);
+        links.CouldNotOpen += url => runtime.MainThread.Post(() => LinkNotice.Show(runtime, url));
+        runtime.Services.Set<ILinkOpener>(links);
 
-        var adOptions = options.Ads ?? new AdStandInOptions();
+        var adOptions = options.Ads ?? config.AdStandIn;
         if (runtime.Options.NoAds)
         {
             adOptions = adOptions with { NoAds = true };
         }
-        var stage = new AdStage();
+        bool firstSession = FirstSession(runtime.Options.DataDir, runtime.Log);
+        var stage = new AdStage
+        {
+            Cap = new InterstitialCap(adOptions.InterstitialIntervalSeconds, firstSession ? adOptions.FirstSessionQuietSeconds : 0),
+        };
         runtime.Services.Set(stage);
         runtime.Services.Set<IMobileAds>(new MobileAdsStandIn(adOptions, stage, runtime.Log));
         var second = new SecondNetworkStandIn(adOptions, stage);
@@ -37,5 +44,32 @@ public static class PlatformServices
 
         string? outbox = runtime.Options.StateDir is null ? null : Path.Combine(runtime.Options.StateDir, "analytics", "events.jsonl");
         runtime.Services.Set<IAnalyticsClient>(new AnalyticsClientStandIn(config.Analytics, outbox, runtime.Log, uploader: AnalyticsUploader.Create(config.Analytics, runtime.Log)));
+    }
+
+    /// <summary>
+    /// Whether this is the player's first session, as an ad network would know it: the first run that finds no
+    /// mark of its own in the data folder (which it then leaves). Without a data folder every run is a first one.
+    /// </summary>
+    internal static bool FirstSession(string? dataDir, Log log)
+    {
+        if (dataDir is null)
+        {
+            return true;
+        }
+        var mark = Path.Combine(dataDir, "ad-network", "session-seen");
+        if (File.Exists(mark))
+        {
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(mark)!);
+            File.WriteAllText(mark, DateTime.UtcNow.ToString("O"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"ads: could not mark the first session: {e.Message}");
+        }
+        return true;
     }
 }

@@ -57,6 +57,11 @@ public static class Launcher
         }
 
         runtime.Scenes.Load(first);
+        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
+        {
+            runtime.Log.Write(problem);
+            return 1;
+        }
         int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
         return code;
     }

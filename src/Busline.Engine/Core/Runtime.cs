@@ -20,7 +20,7 @@ public sealed class Runtime : IDisposable
         Time = new GameTime();
         Scheduler = new Scheduler(Time);
         MainThread = new MainThread();
-        Settings = new SettingsStore(options.DataDir is null ? null : Path.Combine(options.DataDir, "settings.json"), Log);
+        Settings = new SettingsStore(options.DataDir is null ? null : Path.Combine(options.DataDir, "settings.json"), Log, options.SettingsDisk);
         Input = new InputState();
         Screen = new Screen();
         Services = new Services();
@@ -64,7 +64,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        Settings.FlushIfDirty();
+        Settings.FlushBeforeExit();
         Services.DisposeAll();
         Log.Dispose();
     }

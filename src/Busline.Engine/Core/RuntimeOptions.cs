@@ -21,6 +21,9 @@ public sealed class RuntimeOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The disk the settings file lives on; null for the real one (tests give one that fails).</summary>
+    public Storage.SettingsDisk? SettingsDisk { get; init; }
+
     /// <summary>Free switches for the game and its stand-ins (configuration overrides, test settings).</summary>
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
 }

@@ -30,6 +30,13 @@ public sealed class Scenes
     /// <summary>True while a requested load has not been swapped in yet.</summary>
     public bool IsLoading => _pendingImmediate is not null || _pendingBuild is not null;
 
+    /// <summary>
+    /// Builds a stand-in, under the same name and build index, for a scene whose builder threw (given the reason):
+    /// a screen that says so and leads back, so a broken scene never leaves the player stuck where the load began.
+    /// Without one, the running scene simply stays.
+    /// </summary>
+    public Action<Scene, string>? FallbackBuilder { get; set; }
+
     /// <summary>Raised on the main thread after a scene went live.</summary>
     public event Action<Scene>? SceneStarted;
 
@@ -181,7 +188,21 @@ public sealed class Scenes
         catch (Exception e)
         {
             _runtime.Log.Write($"Scene '{entry.Name}' couldn't be built: {e.Message}");
-            return null;
+            if (FallbackBuilder is not { } fallback)
+            {
+                return null;
+            }
+            var stand = new Scene(entry.Name, entry.BuildIndex) { Runtime = _runtime };
+            try
+            {
+                fallback(stand, e.Message);
+                return stand;
+            }
+            catch (Exception again)
+            {
+                _runtime.Log.Write($"Scene '{entry.Name}': the screen standing in for it couldn't be built either: {again.Message}");
+                return null;
+            }
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class InputState
 
     private Vector2 _devicePointer;
     private bool _devicePointerDown;
+    private bool _deviceTapped;
     private Vector2? _injectedPointer;
     private bool _injectedPointerDown;
     private bool _prevPointerDown;
@@ -71,6 +72,12 @@ public sealed class InputState
         _devicePointer = position;
         _devicePointerDown = down;
     }
+
+    /// <summary>
+    /// The device saw the button go down (and maybe up again) since the last frame. A touchpad tap or a fast
+    /// click comes and goes between two frames; reported here it still counts as a press and a release.
+    /// </summary>
+    public void SetDevicePointerTapped() => _deviceTapped = true;
 
     public void SetDeviceWheel(float wheel) => Wheel = wheel;
 
@@ -127,5 +134,12 @@ public sealed class InputState
         }
         PointerPressed = PointerDown && !_prevPointerDown;
         PointerReleased = !PointerDown && _prevPointerDown;
+        if (_deviceTapped && _injectedPointer is null && !PointerDown && !_prevPointerDown)
+        {
+            // Down and up within one frame: a press and a release together, so a click.
+            PointerPressed = true;
+            PointerReleased = true;
+        }
+        _deviceTapped = false;
     }
 }

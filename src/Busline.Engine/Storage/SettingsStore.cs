@@ -1,5 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Busline.Engine.Core;
 
 namespace Busline.Engine.Storage;
@@ -9,29 +10,59 @@ namespace Busline.Engine.Storage;
 /// (<c>{"ints": {"UserCash": 500}, "floats": {}}</c>). A read names a default and creates nothing;
 /// a value read with the other type reads as the default. The file is rewritten atomically at the end
 /// of every frame in which a lasting key changed; keys marked memory-only never reach the file.
+/// The disk never stops play: a file that can't be read is moved aside and the game starts from defaults, a
+/// value that makes no sense costs that key alone, and a write that fails keeps the values in memory and
+/// is tried again after a growing pause.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The first pause after a failed write; it doubles after each failure up to <see cref="LongestRetryPause"/>.</summary>
+    public static readonly TimeSpan FirstRetryPause = TimeSpan.FromSeconds(1);
+
+    public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(60);
+
     private readonly string? _path;
     private readonly Log _log;
+    private readonly SettingsDisk _disk;
+    private readonly Func<TimeSpan> _clock;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal) { "BusSpeed", "JoyStickValX", "JoyStickValY" };
     private bool _dirty;
+    private bool _failing;
+    private TimeSpan _retryAt;
+    private TimeSpan _pause = FirstRetryPause;
 
-    public SettingsStore(string? path, Log log)
+    /// <param name="disk">The disk the file lives on; tests give one that fails.</param>
+    /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
+    public SettingsStore(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
         _path = path;
         _log = log;
+        _disk = disk ?? new SettingsDisk();
+        if (clock is null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed;
+        }
+        _clock = clock;
         Load();
     }
 
     public string? FilePath => _path;
 
+    private string TemporaryPath => _path + ".tmp";
+
     /// <summary>Number of times the file was written; benchmarks and tests read it.</summary>
     public int WriteCount { get; private set; }
 
     public bool IsDirty => _dirty;
+
+    /// <summary>True from a failed write until the next one that works.</summary>
+    public bool SaveFailing => _failing;
+
+    /// <summary>Raised once when writes start failing (with the cause), not again until one has worked.</summary>
+    public event Action<string>? SaveFailed;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -72,113 +103,245 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Writes the file when a lasting key changed since the last write: temporary file, flushed to disk, renamed over the old one.</summary>
+    /// <summary>
+    /// Writes the file when a lasting key changed since the last write: temporary file, flushed to disk, renamed
+    /// over the old one. After a failure it waits out its pause first, so a broken disk costs one try now and then.
+    /// </summary>
     public void FlushIfDirty()
+    {
+        if (_failing && _clock() < _retryAt)
+        {
+            return;
+        }
+        Write();
+    }
+
+    /// <summary>The last chance at exit: writes now whatever the pause, and says so when the run's progress is lost.</summary>
+    public void FlushBeforeExit()
+    {
+        bool wasFailing = _failing;
+        Write();
+        if (wasFailing && _failing)
+        {
+            _log.Write($"settings: the progress of this run couldn't be saved to {_path}");
+        }
+    }
+
+    private void Write()
     {
         if (!_dirty || _path is null)
         {
             _dirty = false;
             return;
         }
-        _dirty = false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var temp = _path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("ints");
-                    foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    {
-                        writer.WriteNumber(k, v);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("floats");
-                    foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    {
-                        if (_memoryOnly.Contains(k) || !float.IsFinite(v))
-                        {
-                            continue;
-                        }
-                        writer.WriteNumber(k, v);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            _disk.Replace(_path, TemporaryPath, Serialize());
+            _dirty = false;
             WriteCount++;
+            if (_failing)
+            {
+                _failing = false;
+                _pause = FirstRetryPause;
+                _log.Write($"settings: progress saved again to {_path}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsDiskProblem(e))
         {
-            _dirty = true;
-            _log.Write($"settings: couldn't write {_path}: {e.Message}");
+            _retryAt = _clock() + _pause;
+            _pause = TimeSpan.FromTicks(Math.Min(_pause.Ticks * 2, LongestRetryPause.Ticks));
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Write($"settings: couldn't save progress to {_path} ({e.Message}); play goes on and the game tries again");
+                SaveFailed?.Invoke(e.Message);
+            }
         }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("ints");
+            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(k, v);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("floats");
+            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (_memoryOnly.Contains(k) || !float.IsFinite(v))
+                {
+                    continue;
+                }
+                writer.WriteNumber(k, v);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
             return;
         }
+        RemoveLeftoverTemporary();
+        if (!_disk.Exists(_path))
+        {
+            return;
+        }
+        var lost = new List<string>();
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject ?? throw new JsonException("not a JSON object");
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-            if (root["ints"] is JsonObject intObj)
+            if (_disk.IsFolder(_path))
             {
-                foreach (var (k, v) in intObj)
+                throw new InvalidDataException("it is a folder");
+            }
+            using var doc = JsonDocument.Parse(_disk.Read(_path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("it is not a JSON object");
+            }
+            var ints = Section(doc.RootElement, "ints");
+            var floats = Section(doc.RootElement, "floats");
+            foreach (var p in ints)
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i))
                 {
-                    ints[k] = v?.GetValue<int>() ?? throw new JsonException($"ints.{k} is null");
+                    Keep(_ints, p.Name, i, "ints", lost);
+                }
+                else
+                {
+                    lost.Add($"ints.{p.Name} is not a whole number ({Show(p.Value)})");
                 }
             }
-            else if (root["ints"] is not null)
+            foreach (var p in floats)
             {
-                throw new JsonException("'ints' is not an object");
-            }
-            if (root["floats"] is JsonObject floatObj)
-            {
-                foreach (var (k, v) in floatObj)
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() is var d && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
                 {
-                    floats[k] = v?.GetValue<float>() ?? throw new JsonException($"floats.{k} is null");
+                    Keep(_floats, p.Name, (float)d, "floats", lost);
+                }
+                else
+                {
+                    lost.Add($"floats.{p.Name} is not a number ({Show(p.Value)})");
                 }
             }
-            else if (root["floats"] is not null)
+            // A key under both types reads as an int, as it was last written that way when the file was ours.
+            foreach (var k in _ints.Keys)
             {
-                throw new JsonException("'floats' is not an object");
-            }
-            foreach (var (k, v) in ints)
-            {
-                _ints[k] = v;
-            }
-            foreach (var (k, v) in floats)
-            {
-                if (!ints.ContainsKey(k))
-                {
-                    _floats[k] = v;
-                }
+                _floats.Remove(k);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidDataException || IsDiskProblem(e))
         {
-            var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log.Write($"settings: {_path} couldn't be read ({e.Message}); moved aside to {aside}, starting from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Write($"settings: {_path} couldn't be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
             _ints.Clear();
             _floats.Clear();
+            SetAside($"couldn't be read ({e.Message})", move: true, "starting from defaults");
+            return;
+        }
+        if (lost.Count > 0)
+        {
+            SetAside(string.Join("; ", lost), move: false, "the other keys are kept");
         }
     }
+
+    /// <summary>The members of "ints" or "floats"; an absent section is empty, anything but an object spoils the file.</summary>
+    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section) || section.ValueKind == JsonValueKind.Null)
+        {
+            return Array.Empty<JsonProperty>();
+        }
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"'{name}' is not an object");
+        }
+        return section.EnumerateObject().ToArray();
+    }
+
+    /// <summary>Takes a value; a key written twice keeps its last value, as any JSON reader would, and is reported.</summary>
+    private static void Keep<T>(Dictionary<string, T> into, string key, T value, string section, List<string> lost)
+    {
+        if (into.ContainsKey(key))
+        {
+            lost.Add($"{section}.{key} is written twice (the last value is kept)");
+        }
+        into[key] = value;
+    }
+
+    /// <summary>
+    /// Puts the file out of harm's way under a name of its own, with one log line: moved when nothing of it can
+    /// be used, copied when only some keys were lost (the next write replaces the original).
+    /// </summary>
+    private void SetAside(string problem, bool move, string outcome)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string? aside = null;
+        string? why = null;
+        for (int n = 1; n <= 100 && aside is null; n++)
+        {
+            var name = n == 1 ? $"{_path}.unreadable-{stamp}" : $"{_path}.unreadable-{stamp}-{n}";
+            if (_disk.Exists(name))
+            {
+                continue;
+            }
+            try
+            {
+                if (move)
+                {
+                    _disk.Move(_path!, name);
+                }
+                else
+                {
+                    _disk.Copy(_path!, name);
+                }
+                aside = name;
+            }
+            catch (Exception e) when (IsDiskProblem(e))
+            {
+                why = e.Message;
+                if (!_disk.Exists(name))
+                {
+                    break;
+                }
+            }
+        }
+        if (aside is not null)
+        {
+            _log.Write($"settings: {_path}: {problem}; {(move ? "moved aside" : "a copy is kept")} as {aside}, {outcome}");
+        }
+        else
+        {
+            _log.Write($"settings: {_path}: {problem}; it couldn't be {(move ? "moved aside" : "copied")} ({why ?? "no free name"}) and is left in place, {outcome}");
+        }
+    }
+
+    /// <summary>A temporary file left by a kill between writing and renaming: the file it was to replace is whole.</summary>
+    private void RemoveLeftoverTemporary()
+    {
+        try
+        {
+            if (_disk.Exists(TemporaryPath) && !_disk.IsFolder(TemporaryPath))
+            {
+                _disk.Delete(TemporaryPath);
+                _log.Write($"settings: removed {TemporaryPath}, left over from a write that was cut short");
+            }
+        }
+        catch (Exception e) when (IsDiskProblem(e))
+        {
+            _log.Write($"settings: couldn't remove {TemporaryPath} ({e.Message})");
+        }
+    }
+
+    private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.String ? $"\"{v.GetString()}\"" : v.GetRawText();
+
+    private static bool IsDiskProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
 }

@@ -25,6 +25,12 @@ public sealed class Button : Component
         set => _interactable = value;
     }
 
+    /// <summary>Keys and the gamepad can move the focus to it (the menus' buttons; not an ad banner).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Where the focus goes first on its screen or dialog when the player starts using keys.</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Tints of the button's image by state (multiplied with the image's colour).</summary>
     public Color NormalTint { get; set; } = Color.White;
 

@@ -15,6 +15,12 @@ public sealed class Canvas : SwitchableComponent
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Its buttons take the focus from Tab, the arrow keys and the d-pad (menu screens). Off for a driving
+    /// interface, where those keys steer; a shown dialog's buttons take the focus on any canvas.
+    /// </summary>
+    public bool Navigable { get; set; }
+
     /// <summary>Window pixels per reference pixel for a window of that size.</summary>
     public static float ScaleFor(int width, int height) =>
         width <= 0 || height <= 0 ? 1f : MathF.Min(width / ReferenceWidth, height / ReferenceHeight);

@@ -20,6 +20,9 @@ public struct UiNode
 
     public bool IsModal;
 
+    /// <summary>On a navigable canvas or inside a shown dialog: its buttons can take the focus.</summary>
+    public bool Navigable;
+
     /// <summary>Index just past the last descendant in the drawing order.</summary>
     public int SubtreeEnd;
 

@@ -19,6 +19,13 @@ public sealed class UiSystem : SceneSystem, IClickTargets
     private PointerEvents? _dragging;
     private Vector2 _lastDrag;
     private int _modalStart;
+    private readonly KeyboardFocus _focus = new();
+
+    /// <summary>The button that keys and the gamepad act on, while its focus ring is shown; else null.</summary>
+    public Button? Focused => _focus.Shown;
+
+    /// <summary>Return, Space or the pad's A pressed the focused button this frame (a dialog's own confirm key stands back).</summary>
+    public bool FocusTookConfirm => _focus.TookConfirm;
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; private set; } = 1f;
@@ -74,11 +81,11 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         var root = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var c in _canvases)
         {
-            Visit(c.Owner, root, 1f, true, true, c.SortOrder, isCanvasRoot: true);
+            Visit(c.Owner, root, 1f, true, true, c.SortOrder, c.Navigable, isCanvasRoot: true);
         }
     }
 
-    private void Visit(SceneObject obj, UiRect parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool isCanvasRoot)
+    private void Visit(SceneObject obj, UiRect parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool navigable, bool isCanvasRoot)
     {
         if (!obj.ActiveSelf)
         {
@@ -115,6 +122,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         if (modal)
         {
             _modalStart = index;
+            navigable = true;
         }
         _index[obj] = index;
         _nodes.Add(new UiNode
@@ -125,12 +133,13 @@ public sealed class UiSystem : SceneSystem, IClickTargets
             Interactable = interactable,
             BlocksPointer = blocks,
             IsModal = modal,
+            Navigable = navigable,
             CanvasOrder = canvasOrder,
         });
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i].Owner, rect, alpha, interactable, blocks, canvasOrder, false);
+            Visit(children[i].Owner, rect, alpha, interactable, blocks, canvasOrder, navigable, false);
         }
         CollectionsMarshal.AsSpan(_nodes)[index].SubtreeEnd = _nodes.Count;
     }
@@ -274,6 +283,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         }
 
         UpdateStates(input.PointerDown ? null : over);
+        _focus.Step(this, input);
     }
 
     private void UpdateStates(Button? hovered)
@@ -341,8 +351,24 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         return names;
     }
 
+    /// <summary>Buttons that can take the focus now: usable, focusable, navigable and not covered where a click would land.</summary>
+    internal void FocusCandidates(List<(Button Button, UiRect Rect)> into)
+    {
+        into.Clear();
+        for (int i = _modalStart; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (!n.Navigable || n.Object.GetComponent<Button>() is not { Focusable: true } b || !IsUsable(b) || FindUp<Button>(HitTest(n.Rect.Center)) != b)
+            {
+                continue;
+            }
+            into.Add((b, n.Rect));
+        }
+    }
+
     public override void SceneEnded()
     {
+        _focus.Clear();
         _nodes.Clear();
         _index.Clear();
         _canvases.Clear();

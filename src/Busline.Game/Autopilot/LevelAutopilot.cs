@@ -11,7 +11,7 @@ namespace Busline.Game.Autopilot;
 /// the pedal and wheel values of the bus input, and the door button at each stop. It asks the game to exit
 /// with 0 once the complete dialog shows, and with 1 when the level fails or takes far longer than allowed.
 /// </summary>
-public sealed class LevelAutopilot : Behaviour
+public sealed class LevelAutopilot : Behaviour, IAutopilot
 {
     /// <summary>The reference route of the level, in world points.</summary>
     public Vector3[] Route = Array.Empty<Vector3>();

@@ -11,7 +11,7 @@ namespace Busline.Game.Autopilot;
 /// gives, measures the handling figures, prints them one a line and ends the run: 0 when all are within their
 /// bands, 1 otherwise. Each trial starts from rest at its own place; one programme step is one physics step.
 /// </summary>
-public sealed class ProvingGroundAutopilot : Behaviour
+public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
 {
     private const float Dt = GameTime.FixedStep;
     private IEnumerator? _programme;

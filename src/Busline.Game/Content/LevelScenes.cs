@@ -8,7 +8,7 @@ namespace Busline.Game.Content;
 public static class LevelScenes
 {
     /// <summary>The single scene of mode 1: free driving, nitro without end, no clock.</summary>
-    public static readonly LevelFile CityStuntMode = new()
+    public static readonly LevelFile CityStuntMode = Stunts.CityStuntContent.Dress(new()
     {
         FileName = "CityStuntMode",
         Level = 0,
@@ -17,7 +17,7 @@ public static class LevelScenes
         ClockRuns = false,
         Objective = "Drive the city as you like: find the stunt park, jump its ramps and burn all the nitro you want.",
         Start = LevelPose.Named("Start"),
-    };
+    });
 
     public static void Install(Scenes scenes)
     {

@@ -81,6 +81,7 @@ public static class ProvingGroundScene
             control.AddComponent<ProvingGroundDriver>().Bus = vehicle;
         }
         BuildHud(scene, vehicle, pilot);
+        Dressing.SceneDressing.DrivingScene(scene);
     }
 
     private static void BuildHud(Scene scene, Vehicle vehicle, ProvingGroundAutopilot? pilot)

@@ -38,11 +38,14 @@ public static class SceneCatalogue
                 scenes.Register(name, scene => PlaceholderScreen.Build(scene));
             }
         }
+        // A scene that fails to build (a broken level file) shows why and leads back instead.
+        scenes.FallbackBuilder = PlaceholderScreen.BuildBroken;
         FrontendScenes.Install(scenes);
         LevelScenes.Install(scenes);
         TestScenes.Install(scenes);
         ProvingGroundScene.Install(scenes);
         City.CityPreviewScene.Install(scenes);
         Stops.StopPreviewScene.Install(scenes);
+        Dressing.DressingPreviewScenes.Install(scenes);
     }
 }

@@ -70,17 +70,7 @@ public static class UiIcons
             float r = i % 2 == 0 ? 0.85f : 0.38f;
             points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r + 0.08f);
         }
-        // The star is not convex: the union of its five kites from the centre.
-        float d = float.MaxValue;
-        Span<Vector2> kite = stackalloc Vector2[4];
-        for (int i = 0; i < 10; i += 2)
-        {
-            kite[0] = new Vector2(0, 0.08f);
-            kite[1] = points[(i + 9) % 10];
-            kite[2] = points[i];
-            kite[3] = points[i + 1];
-            d = MathF.Min(d, Polygon(p, kite));
-        }
-        return d;
+        // One outline of ten points: a union of pieces would leave a faint seam where they meet.
+        return Polygon(p, points);
     }
 }

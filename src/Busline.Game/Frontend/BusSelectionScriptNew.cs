@@ -27,6 +27,18 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     public int[] busPrices = [];
 
     public Text? BusPriceText;
+
+    /// <summary>The "Owned" mark, shown for a bus the player has.</summary>
+    public SceneObject? OwnedMark;
+
+    /// <summary>The names of buses 1 to 16 at index n - 1, for the buy dialog.</summary>
+    public string[] busNames = [];
+
+    /// <summary>The buy dialog's line naming the bus, its price and the cash left after buying.</summary>
+    public Text? BuyDialogText;
+
+    /// <summary>The not-enough-cash dialog's line saying how much is missing.</summary>
+    public Text? NotEnoughCashText;
     public SceneObject? BuyDialog;
     public SceneObject? NotEnoughCashDialog;
     public SceneObject? WatchVideo;
@@ -197,6 +209,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
 
     public void BusStatus(int n)
     {
+        OwnedMark?.SetActive(IsOwned(n));
         if (IsOwned(n))
         {
             Locked?.SetActive(false);
@@ -218,12 +231,15 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     public void BuyButtonClicked()
     {
         PlayClick();
-        if (Settings.GetInt(GameKeys.UserCash) < Price(currentBus))
+        int cash = Settings.GetInt(GameKeys.UserCash), price = Price(currentBus);
+        if (cash < price)
         {
+            SetText(NotEnoughCashText, $"{BusName(currentBus)} costs {Number(price)} coins. You have {Number(cash)}: {Number(price - cash)} more to go. Finish levels or watch a video to earn them.");
             NotEnoughCashDialog?.SetActive(true);
         }
         else
         {
+            SetText(BuyDialogText, $"Buy {BusName(currentBus)} for {Number(price)} coins? You will have {Number(cash - price)} coins left.");
             BuyDialog?.SetActive(true);
         }
         HideLockedButtons();
@@ -239,6 +255,9 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         int cash = Settings.GetInt(GameKeys.UserCash) - Price(currentBus);
         Settings.SetInt(GameKeys.UserCash, cash);
         SetCash(Number(cash));
+        // Bought: the garage says so at once rather than still showing the price.
+        OwnedMark?.SetActive(true);
+        SetText(BusPriceText, "");
     }
 
     public void NoButtonClickedBuyDialog()
@@ -376,6 +395,16 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         }
         // A garage authored with too few prices: such a bus can't be bought rather than be free.
         return int.MaxValue;
+    }
+
+    private string BusName(int n) => n >= 1 && n <= busNames.Length && busNames[n - 1].Length > 0 ? busNames[n - 1] : "Bus " + Number(n);
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
     }
 
     private void SetCash(string text)

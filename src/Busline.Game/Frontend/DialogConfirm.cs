@@ -25,6 +25,11 @@ public sealed class DialogConfirm : Behaviour
         {
             return;
         }
+        // The player moved the focus to a button of their own choosing: the key pressed that one.
+        if (Scene!.FindSystem<UiSystem>()?.FocusTookConfirm == true)
+        {
+            return;
+        }
         foreach (var other in Scene!.GetAll<DialogConfirm>())
         {
             if (other != this && other.IsActiveAndEnabled && other._shownOrder > _shownOrder)

@@ -17,12 +17,20 @@ public sealed class LevelSelectionScript : LoadingOverlayScreen
     /// <summary>Lock i lies over level i + 1: child i of the object named "Locks".</summary>
     public SceneObject?[] locks = [];
 
+    /// <summary>Tick i is shown on level i + 1 once it has been completed (set in the scene).</summary>
+    public SceneObject?[] ticks = [];
+
     protected override void Start()
     {
         Time.TimeScale = 1f;
         locks = new SceneObject?[LockCount];
         int t = Settings.GetInt(GameKeys.TotalLevels, 1);
         Settings.SetInt(GameKeys.CurrentLevel, t);
+        // Levels below the highest unlocked one have been completed: unlocking is what completing does.
+        for (int i = 0; i < ticks.Length; i++)
+        {
+            ticks[i]?.SetActive(i + 1 < t);
+        }
         var parent = Find("Locks");
         if (parent is null)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
-using Busline.Engine.Input;
 using Busline.Game.Services;
 using Busline.Game.State;
 
@@ -38,8 +37,8 @@ public sealed class MainMenuScriptNew : LoadingOverlayScreen
 
     protected override void Update()
     {
-        var input = Runtime!.Input;
-        if (input.WasKeyPressed(Key.Escape) || input.WasButtonPressed(GamepadButton.Start))
+        // The back key closes the topmost dialog first; with none open it asks whether to quit.
+        if (DialogCancel.BackPressed(Runtime!.Input) && !DialogCancel.CloseTopmost(Scene!))
         {
             ShowExitDialog();
         }

@@ -9,9 +9,11 @@ using Busline.Game.Services;
 namespace Busline.Platform.Ads;
 
 /// <summary>
-/// Draws what the ad stand-ins have on the <see cref="AdStage"/>: banners at their positions over everything,
-/// and the full-screen ad in front of the game (an interstitial's close button after a moment, a rewarded video's
-/// countdown with skip). It lives on one object kept across every scene.
+/// Draws what the ad stand-ins have on the <see cref="AdStage"/>: banners at their positions over the game,
+/// and the full-screen ad in front of everything, banners included (an interstitial's close button after a
+/// moment, a rewarded video's countdown with skip). Only an ad's call-to-action button counts as a click on
+/// it. While one of the game's dialogs is shown the banners step aside, so they never cover its buttons or its
+/// dimming. It lives on one object kept across every scene.
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
@@ -26,6 +28,8 @@ public sealed class AdOverlay : Behaviour
     private Text? _countdown;
     private SceneObject? _close;
     private SceneObject? _skip;
+    private SceneObject? _bannerLayer;
+    private SceneObject? _fullLayer;
 
     /// <summary>Puts the overlay into the running scene once; it then moves with every load.</summary>
     public static void EnsureIn(Scene scene, AdStage stage, AdStandInOptions options)
@@ -36,9 +40,14 @@ public sealed class AdOverlay : Behaviour
         }
         var canvas = UiKit.Canvas(scene, ObjectName, SortOrder);
         canvas.KeepAcrossLoads = true;
+        // A full-screen ad's close and call-to-action take the keyboard focus like any dialog's buttons.
+        canvas.GetComponent<Canvas>()!.Navigable = true;
         var overlay = canvas.AddComponent<AdOverlay>();
         overlay._stage = stage;
         overlay._options = options;
+        // Two layers, the full-screen one drawn last: nothing of a banner ever shows over a full-screen ad.
+        overlay._bannerLayer = UiKit.Fill(canvas, "AdBanners");
+        overlay._fullLayer = UiKit.Fill(canvas, "AdFullScreenLayer");
     }
 
     protected override void LateUpdate()
@@ -48,9 +57,27 @@ public sealed class AdOverlay : Behaviour
             return;
         }
         // A kept canvas doesn't make the next scene's interface system by itself.
-        Scene?.GetSystem<UiSystem>();
+        var ui = Scene?.GetSystem<UiSystem>();
         SyncBanners(_stage.Banners);
         SyncFullScreen(_stage.FullScreen);
+        bool aside = _options.HideBannerUnderDialogs && ui is not null && GameDialogShown(ui);
+        if (_bannerLayer is not null && _bannerLayer.ActiveSelf == aside)
+        {
+            _bannerLayer.SetActive(!aside);
+        }
+    }
+
+    /// <summary>A modal panel of the game's own canvases is shown (as of this frame's layout).</summary>
+    private static bool GameDialogShown(UiSystem ui)
+    {
+        foreach (ref readonly var node in ui.Nodes)
+        {
+            if (node.IsModal && node.CanvasOrder < SortOrder)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void SyncBanners(IReadOnlyList<StagedBanner> staged)
@@ -79,21 +106,33 @@ public sealed class AdOverlay : Behaviour
         var (anchor, offset) = Placement(banner.Position);
         var size = new Vector2(banner.Size.Width, banner.Size.Height);
         // Built by hand: a banner keeps its network's size, below the kit's least button height.
-        var obj = UiKit.Group(Owner, "AdBanner", anchor, offset, size);
+        var obj = UiKit.Group(_bannerLayer ?? Owner, "AdBanner", anchor, offset, size);
         var image = obj.AddComponent<Image>();
         UiKit.Style(image, Color.FromHex(banner.Card.Background));
         image.CornerRadius = 6;
-        var button = obj.AddComponent<Button>();
-        button.OnClick.Add("AdBannerClicked", banner.Click);
         var accent = Color.FromHex(banner.Card.Accent);
         bool tall = banner.Size.Height > 100;
-        UiKit.Label(button.Owner, "Title", banner.Card.Title, tall ? 30 : 20, tall ? Anchors.Top : Anchors.Left, tall ? new Vector2(0, 40) : new Vector2(12, 0), new Vector2(size.X - 70, 40), accent, tall ? TextAlignment.Center : TextAlignment.Left);
+        // The call-to-action is the only part that opens the ad; the rest of the creative takes no click.
+        Button cta;
         if (tall)
         {
-            UiKit.Label(button.Owner, "Tagline", banner.Card.Tagline, UiKit.BodySize, Anchors.Center, new Vector2(0, 20), new Vector2(size.X - 40, 90), UiKit.White);
+            UiKit.Label(obj, "Title", banner.Card.Title, 30, Anchors.Top, new Vector2(0, 40), new Vector2(size.X - 40, 40), accent);
+            UiKit.Label(obj, "Tagline", banner.Card.Tagline, UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(size.X - 40, 90), UiKit.White);
+            cta = UiKit.Button(obj, "AdOpen", "Open", Anchors.Bottom, new Vector2(0, -16), new Vector2(160, 48), ButtonStyle.Primary, UiKit.BodySize);
+            Badge(obj, Anchors.TopRight, new Vector2(-6, 6));
         }
-        Badge(button.Owner);
-        return button.Owner;
+        else
+        {
+            Badge(obj, Anchors.Left, new Vector2(8, 0));
+            var title = UiKit.Label(obj, "Title", banner.Card.Title, 18, Anchors.Left, new Vector2(48, 0), new Vector2(size.X - 140, 40), accent, TextAlignment.Left);
+            RectTransform.Of(title.Owner).Pivot = new Vector2(0, 0.5f);
+            title.ShrinkToFit = true;
+            cta = SmallButton(obj, "AdOpen", "Open", new Vector2(80, 34));
+        }
+        cta.OnClick.Add("AdBannerClicked", banner.Click);
+        // A banner is passed by with the keys: the focus stays on the game's own buttons.
+        cta.Focusable = false;
+        return obj;
     }
 
     private void SyncFullScreen(FullScreenAd? ad)
@@ -139,20 +178,18 @@ public sealed class AdOverlay : Behaviour
 
     private void BuildFullScreen(FullScreenAd ad)
     {
-        var veil = UiKit.Veil(Owner, "AdFullScreen", 0.96f);
+        var veil = UiKit.Veil(_fullLayer ?? Owner, "AdFullScreen", 0.96f);
         veil.GetComponent<Image>()!.Color = Color.FromHex("#0B132B").WithAlpha(0.97f);
         _full = veil;
-        var card = UiKit.Button(veil, "AdCard", "", Anchors.Center, new Vector2(0, -10), new Vector2(820, 460), ButtonStyle.Dark);
-        card.OnClick.Add("AdCardClicked", ad.Click);
-        var image = card.Owner.GetComponent<Image>()!;
-        image.Color = Color.FromHex(ad.Card.Background);
+        // The card is a picture: a click on it does nothing, only its call-to-action opens the ad.
+        var card = UiKit.Panel(veil, "AdCard", Anchors.Center, new Vector2(0, -10), new Vector2(820, 460), Color.FromHex(ad.Card.Background));
         var accent = Color.FromHex(ad.Card.Accent);
-        UiKit.Icon(card.Owner, "Art", IconKind.Play, Anchors.Top, new Vector2(0, 40), 120, accent);
-        UiKit.Label(card.Owner, "Title", ad.Card.Title, 52, Anchors.Center, new Vector2(0, 10), new Vector2(760, 70), UiKit.White);
-        UiKit.Label(card.Owner, "Tagline", ad.Card.Tagline, UiKit.LabelSize, Anchors.Center, new Vector2(0, 80), new Vector2(740, 50), accent);
-        var install = UiKit.Button(card.Owner, "Install", "Install now", Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 72));
+        UiKit.Icon(card, "Art", IconKind.Play, Anchors.Top, new Vector2(0, 40), 120, accent);
+        UiKit.Label(card, "Title", ad.Card.Title, 52, Anchors.Center, new Vector2(0, 10), new Vector2(760, 70), UiKit.White);
+        UiKit.Label(card, "Tagline", ad.Card.Tagline, UiKit.LabelSize, Anchors.Center, new Vector2(0, 80), new Vector2(740, 50), accent);
+        var install = UiKit.Button(card, "Install", "Install now", Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 72));
         install.OnClick.Add("AdCardClicked", ad.Click);
-        Badge(card.Owner);
+        Badge(card, Anchors.TopRight, new Vector2(-6, 6));
 
         var close = UiKit.IconButton(veil, "CloseAd", IconKind.Close, Anchors.TopRight, new Vector2(-30, 30), 72, ButtonStyle.Secondary);
         close.OnClick.Add("CloseAd", _stage!.CloseFullScreen);
@@ -169,12 +206,29 @@ public sealed class AdOverlay : Behaviour
         }
     }
 
-    private static void Badge(SceneObject parent)
+    /// <summary>A banner's own small button: a banner keeps its network's size, below the game's least button height.</summary>
+    private static Button SmallButton(SceneObject parent, string name, string label, Vector2 size)
     {
-        var badge = UiKit.Panel(parent, "AdBadge", Anchors.TopRight, new Vector2(-6, 6), new Vector2(40, 22), UiKit.Amber);
+        var obj = UiKit.Group(parent, name, Anchors.Right, new Vector2(-8, 0), size);
+        RectTransform.Of(obj).Pivot = new Vector2(1, 0.5f);
+        var image = obj.AddComponent<Image>();
+        UiKit.Style(image, UiKit.Amber);
+        image.CornerRadius = 8;
+        var button = obj.AddComponent<Button>();
+        UiKit.Label(obj, "Text", label, 18, Anchors.Center, Vector2.Zero, size, UiKit.Navy).Bold = true;
+        return button;
+    }
+
+    private static void Badge(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var badge = UiKit.Panel(parent, "AdBadge", anchor, position, new Vector2(34, 22), UiKit.Amber);
+        if (anchor == Anchors.Left)
+        {
+            RectTransform.Of(badge).Pivot = new Vector2(0, 0.5f);
+        }
         badge.GetComponent<Image>()!.CornerRadius = 4;
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(badge, "Text", "Ad", 16, Anchors.Center, Vector2.Zero, new Vector2(40, 22), UiKit.Navy);
+        UiKit.Label(badge, "Text", "Ad", 16, Anchors.Center, Vector2.Zero, new Vector2(34, 22), UiKit.Navy);
     }
 
     private static (Vector2 Anchor, Vector2 Offset) Placement(AdPosition position) => position switch

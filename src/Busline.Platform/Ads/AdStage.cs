@@ -10,6 +10,9 @@ public sealed class AdStage
     private readonly List<StagedBanner> _banners = new();
     private FullScreenAd? _fullScreen;
 
+    /// <summary>How often the networks may put an interstitial up.</summary>
+    public InterstitialCap Cap { get; init; } = InterstitialCap.None;
+
     public IReadOnlyList<StagedBanner> Banners
     {
         get

@@ -19,6 +19,15 @@ public sealed record AdStandInOptions
     /// <summary>Seconds before an interstitial offers its close button.</summary>
     public double InterstitialCloseAfter { get; init; } = 2;
 
+    /// <summary>Least seconds of play from one interstitial (of either network) to the next; 0 for no cap.</summary>
+    public double InterstitialIntervalSeconds { get; init; }
+
+    /// <summary>Seconds at the start of a player's first session with no interstitial.</summary>
+    public double FirstSessionQuietSeconds { get; init; }
+
+    /// <summary>Banners step aside while a dialog of the game is shown, so they never cover its buttons or dimming.</summary>
+    public bool HideBannerUnderDialogs { get; init; } = true;
+
     /// <summary>Length of a rewarded video.</summary>
     public double RewardedSeconds { get; init; } = 5;
 

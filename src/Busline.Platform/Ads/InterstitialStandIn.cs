@@ -42,7 +42,8 @@ internal sealed class InterstitialStandIn : IInterstitialAd
         });
     }
 
-    public bool IsLoaded() => _loaded && !_destroyed;
+    // Held back by the frequency cap, a loaded interstitial reads as not ready yet.
+    public bool IsLoaded() => _loaded && !_destroyed && _network.Stage.Cap.Allows();
 
     public void Show()
     {
@@ -61,6 +62,7 @@ internal sealed class InterstitialStandIn : IInterstitialAd
         }
         // An interstitial is shown once.
         _loaded = false;
+        _network.Stage.Cap.Shown();
         AdDice.Soon(() => Opening?.Invoke(this, EventArgs.Empty));
     }
 

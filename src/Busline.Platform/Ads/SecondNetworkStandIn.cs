@@ -101,7 +101,8 @@ public sealed class SecondNetworkStandIn : ISecondAdNetwork
     {
         AdDice.Soon(() =>
         {
-            if (!IsCached(location))
+            // Held back by the frequency cap, it answers as a network with nothing to show.
+            if (!IsCached(location) || !_stage.Cap.Allows())
             {
                 DidFailToLoadInterstitial?.Invoke(location, SecondNetworkError.NoAdFound);
                 return;
@@ -128,6 +129,7 @@ public sealed class SecondNetworkStandIn : ISecondAdNetwork
             {
                 _cached.Remove(location);
             }
+            _stage.Cap.Shown();
             DidDisplayInterstitial?.Invoke(location);
         });
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Busline.Engine.Core;
 using Busline.Game.Services;
+using Busline.Platform.Ads;
 using Busline.Platform.Analytics;
 
 namespace Busline.Platform.Configuration;
@@ -14,6 +15,10 @@ namespace Busline.Platform.Configuration;
 public static class ConfigurationFile
 {
     public const string FileName = "busline.config.json";
+
+    /// <summary>The cap real networks commonly set: one interstitial every 90 s, none in a new player's first minute.</summary>
+    public const double DefaultInterstitialInterval = 90;
+    public const double DefaultFirstSessionQuiet = 60;
 
     public static LoadedConfiguration Load(Log log, params string?[] folders)
     {
@@ -82,7 +87,16 @@ public static class ConfigurationFile
             BatchSize = Number(analytics, "batchSize", 20),
             FlushSeconds = Number(analytics, "flushSeconds", 5),
         };
-        return new LoadedConfiguration(game, settings);
+        var defaults = new AdStandInOptions();
+        var standIn = defaults with
+        {
+            InterstitialIntervalSeconds = NonNegative(ads, "interstitialIntervalSeconds", DefaultInterstitialInterval),
+            FirstSessionQuietSeconds = NonNegative(ads, "firstSessionQuietSeconds", DefaultFirstSessionQuiet),
+            InterstitialCloseAfter = NonNegative(ads, "interstitialCloseAfterSeconds", defaults.InterstitialCloseAfter),
+            RewardedSeconds = Number(ads, "rewardedVideoSeconds", defaults.RewardedSeconds),
+            HideBannerUnderDialogs = Flag(ads, "hideBannerUnderDialogs", defaults.HideBannerUnderDialogs),
+        };
+        return new LoadedConfiguration(game, settings, standIn);
     }
 
     private static void Merge(JsonObject into, JsonObject from)
@@ -105,6 +119,12 @@ public static class ConfigurationFile
 
     private static int Number(JsonObject? obj, string key, int fallback) =>
         obj?[key] is JsonValue v && v.TryGetValue<int>(out var n) && n > 0 ? n : fallback;
+
+    private static double NonNegative(JsonObject? obj, string key, double fallback) =>
+        obj?[key] is JsonValue v && v.TryGetValue<double>(out var n) && n >= 0 && double.IsFinite(n) ? n : fallback;
+
+    private static bool Flag(JsonObject? obj, string key, bool fallback) =>
+        obj?[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : fallback;
 
     private static double Number(JsonObject? obj, string key, double fallback) =>
         obj?[key] is JsonValue v && v.TryGetValue<double>(out var n) && n > 0 && double.IsFinite(n) ? n : fallback;

@@ -1,7 +1,8 @@
 using Busline.Game.Services;
+using Busline.Platform.Ads;
 using Busline.Platform.Analytics;
 
 namespace Busline.Platform.Configuration;
 
-/// <summary>The configuration file's contents: the game's part and the analytics client's own.</summary>
-public sealed record LoadedConfiguration(GameConfiguration Game, AnalyticsSettings Analytics);
+/// <summary>The configuration file's contents: the game's part, the analytics client's own and how the ad stand-ins pace and place their ads.</summary>
+public sealed record LoadedConfiguration(GameConfiguration Game, AnalyticsSettings Analytics, AdStandInOptions AdStandIn);

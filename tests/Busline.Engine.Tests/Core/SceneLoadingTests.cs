@@ -145,4 +145,48 @@ public class SceneLoadingTests
         Assert.Same(host.Scene, first.Scene);
         Assert.Single(host.Scene.GetAll<Keeper>());
     }
+
+    [Theory]
+    [InlineData(SceneLoadKind.Immediate, false)]
+    [InlineData(SceneLoadKind.Background, false)]
+    [InlineData(SceneLoadKind.Immediate, true)]
+    [InlineData(SceneLoadKind.Background, true)]
+    public void A_scene_whose_builder_throws_is_replaced_by_the_fallback_or_else_the_running_scene_stays(SceneLoadKind kind, bool fallbackThrowsToo)
+    {
+        using var host = HeadlessHost.InMemory();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Menu", s => s.CreateObject("Menu"));
+        scenes.Register("Broken", s =>
+        {
+            s.CreateObject("HalfBuilt");
+            throw new InvalidOperationException("Broken.json: start: is missing");
+        });
+        string? reason = null;
+        scenes.FallbackBuilder = (s, why) =>
+        {
+            reason = why;
+            if (fallbackThrowsToo)
+            {
+                throw new InvalidOperationException("no stand-in either");
+            }
+            s.CreateObject("StandIn");
+        };
+        scenes.Load("Menu");
+        host.Step();
+
+        scenes.Load("Broken", kind);
+        host.Step(3);
+
+        Assert.Equal("Broken.json: start: is missing", reason);
+        if (fallbackThrowsToo)
+        {
+            Assert.Equal("Menu", host.Scene.Name);
+        }
+        else
+        {
+            Assert.Equal("Broken", host.Scene.Name);
+            Assert.NotNull(host.Scene.Find("StandIn"));
+            Assert.Null(host.Scene.Find("HalfBuilt"));
+        }
+    }
 }

@@ -19,7 +19,10 @@ public sealed class FrontendTestHost : IDisposable
     private readonly List<string> _log = new();
     private readonly string? _folder;
 
-    public FrontendTestHost(double fillRate = 1, bool withFiles = false, bool secondNetworkFailsSynchronously = false)
+    /// <param name="folder">A data folder of the test's own making (a bad one, say), instead of a fresh one.</param>
+    /// <param name="settingsDisk">The disk the settings file lives on, when the test wants one that fails.</param>
+    /// <param name="ads">Changes to the quick and certain ad stand-ins (a frequency cap, say).</param>
+    public FrontendTestHost(double fillRate = 1, bool withFiles = false, bool secondNetworkFailsSynchronously = false, string? folder = null, Engine.Storage.SettingsDisk? settingsDisk = null, Func<AdStandInOptions, AdStandInOptions>? ads = null)
     {
         // The game's statics outlive runs; each test starts clean.
         AdsPluginScript.Instance = null;
@@ -29,7 +32,8 @@ public sealed class FrontendTestHost : IDisposable
             _folder = Path.Combine(Path.GetTempPath(), "busline-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_folder);
         }
-        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = _folder, StateDir = _folder });
+        var data = _folder ?? folder;
+        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = data, StateDir = data, SettingsDisk = settingsDisk });
         runtime.Log.LineWritten += line =>
         {
             lock (_log)
@@ -46,6 +50,10 @@ public sealed class FrontendTestHost : IDisposable
             SecondNetworkStartSeconds = 0,
             SecondNetworkFailsSynchronously = secondNetworkFailsSynchronously,
         };
+        if (ads is not null)
+        {
+            Ads = ads(Ads);
+        }
         PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
         runtime.Services.Set<IToast>(Toasts);
         runtime.Services.Set<ILinkOpener>(Links);

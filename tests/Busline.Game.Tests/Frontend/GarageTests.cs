@@ -178,3 +178,53 @@ public sealed class GarageTests
         Assert.InRange(degrees, 29.4f, 30.6f);
     }
 }
+
+public sealed class GarageLabelTests
+{
+    [Fact]
+    public void An_owned_bus_says_Owned_and_a_locked_one_shows_its_lock_price_and_buy_button()
+    {
+        using var t = new FrontendTestHost().WithGame();
+        int price = Content.Frontend.GarageBuses.Prices[1];
+        t.Runtime.Settings.SetInt(GameKeys.UserCash, price + 250);
+        t.Runtime.Settings.SetInt(GameKeys.BusStatus(2), 1);
+        t.Runtime.Settings.SetInt(GameKeys.SelectedMode, 2);
+        t.Open(SceneNames.BusSelection);
+        var garage = t.Screen<BusSelectionScriptNew>();
+
+        void Owned(bool owned)
+        {
+            Assert.Equal(owned, garage.OwnedMark!.ActiveInHierarchy);
+            Assert.Equal(!owned, garage.Locked!.ActiveInHierarchy);
+            Assert.Equal(!owned, garage.BuyButton!.ActiveInHierarchy);
+        }
+        Owned(true);
+        t.Click("RightButtonClicked");
+        Owned(true);
+        Assert.Equal("", garage.BusPriceText!.Value);
+        t.Click("RightButtonClicked");
+        Owned(false);
+        Assert.Equal(price + "coins", garage.BusPriceText.Value);
+
+        t.Click("BuyButtonClicked");
+        string name = Content.Buses.BusCatalogue.All.First(b => b.Number == 3).Name;
+        Assert.Equal($"Buy {name} for {price} coins? You will have 250 coins left.", garage.BuyDialogText!.Value);
+        t.Click("YesButtonClickedBuyDialog");
+        Owned(true);
+        Assert.Equal("", garage.BusPriceText.Value);
+    }
+
+    [Fact]
+    public void The_not_enough_cash_dialog_says_how_much_is_missing()
+    {
+        using var t = new FrontendTestHost().WithGame();
+        int price = Content.Frontend.GarageBuses.Prices[0];
+        t.Runtime.Settings.SetInt(GameKeys.UserCash, price - 120);
+        t.Open(SceneNames.BusSelection);
+        var garage = t.Screen<BusSelectionScriptNew>();
+        t.Click("RightButtonClicked");
+        t.Click("SelectButtonClicked");
+        Assert.True(garage.NotEnoughCashDialog!.ActiveSelf);
+        Assert.Contains("120 more to go", garage.NotEnoughCashText!.Value);
+    }
+}

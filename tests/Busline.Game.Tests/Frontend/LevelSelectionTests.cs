@@ -7,10 +7,10 @@ namespace Busline.Game.Tests.Frontend;
 public sealed class LevelSelectionTests
 {
     [Theory]
-    [InlineData(1, 1, 44)]
-    [InlineData(10, 10, 35)]
-    [InlineData(46, 46, 0)]
-    public void Locks_cover_the_levels_beyond_progress_and_the_highest_unlocked_is_preselected(int totalLevels, int preselected, int locked)
+    [InlineData(1, 1, 44, 0)]
+    [InlineData(10, 10, 35, 9)]
+    [InlineData(46, 46, 0, 45)]
+    public void Locks_cover_the_levels_beyond_progress_ticks_mark_the_completed_and_the_highest_unlocked_is_preselected(int totalLevels, int preselected, int locked, int completed)
     {
         using var t = new FrontendTestHost().WithGame();
         if (totalLevels != 1)
@@ -24,6 +24,10 @@ public sealed class LevelSelectionTests
         Assert.Equal(locked, screen.locks.Count(l => l!.ActiveSelf));
         Assert.All(screen.locks.Take(Math.Min(totalLevels, 45)), l => Assert.False(l!.ActiveSelf));
         Assert.Equal(preselected, t.Runtime.Settings.GetInt(GameKeys.CurrentLevel));
+        Assert.Equal(completed, screen.ticks.Count(tick => tick!.ActiveSelf));
+        Assert.All(screen.ticks.Take(completed), tick => Assert.True(tick!.ActiveSelf));
+        // A locked tile still says which level it keeps.
+        Assert.All(screen.locks.Select((l, i) => (l, i)), e => Assert.Equal((e.i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), e.l!.Transform.Find("Number")!.Owner.GetComponent<Text>()!.Value));
     }
 
     [Fact]

@@ -55,4 +55,29 @@ public class LinkAndToastTests
         now = 4.6;
         Assert.Null(toast.Current(out _));
     }
+
+    [Fact]
+    public void A_link_the_desktop_cannot_open_is_shown_in_a_notice_and_put_on_the_clipboard()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false });
+        var toast = new ToastService(() => 0);
+        var clipboard = new List<string>();
+        runtime.Services.Set<Busline.Engine.Ui.IToast>(toast);
+        runtime.Services.Set<Busline.Engine.Hosting.IClipboard>(new ListClipboard(clipboard));
+        var opener = new DesktopLinkOpener(runtime.Log, _ => throw new System.ComponentModel.Win32Exception("no such program"));
+        string? unopened = null;
+        opener.CouldNotOpen += url => unopened = url;
+
+        Assert.False(opener.Open("https://example.com/privacy"));
+        Assert.Equal("https://example.com/privacy", unopened);
+        LinkNotice.Show(runtime, unopened!);
+        Assert.Equal(["https://example.com/privacy"], clipboard);
+        Assert.Equal("No browser opened. Link copied: https://example.com/privacy", toast.Current(out _));
+        runtime.Dispose();
+    }
+
+    private sealed class ListClipboard(List<string> into) : Busline.Engine.Hosting.IClipboard
+    {
+        public void SetText(string text) => into.Add(text);
+    }
 }

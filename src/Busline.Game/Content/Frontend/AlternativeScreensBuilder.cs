@@ -47,7 +47,7 @@ public static class AlternativeScreensBuilder
     {
         FrontendKit.ClickSound(scene);
         var screen = scene.CreateObject("LevelSelectionScroll").AddComponent<LevelSelectionScriptScroll>();
-        var canvas = UiKit.Canvas(scene, "LevelListCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "LevelListCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.Header(canvas, "All levels", "BackButtonClicked", screen.BackButtonClicked);
         var grid = UiKit.Group(canvas, "Levels", Anchors.Top, new Vector2(0, 130), new Vector2(1064, 446));
@@ -69,7 +69,7 @@ public static class AlternativeScreensBuilder
     public static void BuildEnvironments(Scene scene)
     {
         var screen = scene.CreateObject("EnvironmentSelection").AddComponent<EnvironmentHandler>();
-        var canvas = UiKit.Canvas(scene, "EnvironmentCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "EnvironmentCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.Header(canvas, "Choose where to drive", "BackButtonClicked", screen.BackButtonClicked);
         for (int i = 0; i < Environments.Length; i++)

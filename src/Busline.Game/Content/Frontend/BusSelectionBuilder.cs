@@ -20,6 +20,7 @@ public static class BusSelectionBuilder
         FrontendKit.ClickSound(scene);
         var garage = scene.CreateObject("BusSelection").AddComponent<BusSelectionScriptNew>();
         garage.busPrices = (int[])GarageBuses.Prices.Clone();
+        garage.busNames = BusCatalogue.All.Select(b => b.Name).ToArray();
         BuildHall(scene, garage);
         BuildInterface(scene, garage);
     }
@@ -74,7 +75,7 @@ public static class BusSelectionBuilder
 
     private static void BuildInterface(Scene scene, BusSelectionScriptNew garage)
     {
-        var canvas = UiKit.Canvas(scene, "GarageCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "GarageCanvas");
         FrontendKit.Header(canvas, "Garage", "BackButtonClicked", garage.BackButtonClicked, titleLeft: true);
 
         // Cash, left of where the menu's banner sits in the top-right corner.
@@ -106,27 +107,36 @@ public static class BusSelectionBuilder
         UiKit.Icon(locked, "LockIcon", IconKind.Lock, Anchors.Center, Vector2.Zero, 52, UiKit.Red);
         garage.Locked = locked;
         garage.BusPriceText = UiKit.Label(actions, "BusPriceText", "", UiKit.LabelSize + 4, Anchors.TopLeft, new Vector2(96, 24), new Vector2(300, 48), UiKit.Amber, TextAlignment.Left);
+        var owned = UiKit.Group(actions, "OwnedMark", Anchors.TopLeft, new Vector2(24, 18), new Vector2(372, 60));
+        UiKit.Icon(owned, "Check", IconKind.Check, Anchors.Left, new Vector2(4, 0), 40, UiKit.Green);
+        UiKit.Label(owned, "Text", "Owned", UiKit.LabelSize + 4, Anchors.Left, new Vector2(60, 0), new Vector2(300, 48), UiKit.Green, TextAlignment.Left).Bold = true;
+        garage.OwnedMark = owned;
         var buy = UiKit.Button(actions, "BuyButton", "Buy", Anchors.TopRight, new Vector2(-20, 16), new Vector2(130, 64));
         buy.OnClick.Add(garage.BuyButtonClicked);
         garage.BuyButton = buy.Owner;
         var select = UiKit.Button(actions, "SelectButton", "SELECT", Anchors.Bottom, new Vector2(0, -20), new Vector2(380, 88), ButtonStyle.Success, 36);
         select.OnClick.Add(garage.SelectButtonClicked);
+        select.FocusFirst = true;
         // Bus 1 is shown at start without a status step, so the lock and the buy button start hidden.
         locked.SetActive(false);
         buy.Owner.SetActive(false);
 
         var (buyDialog, buyPanel) = FrontendKit.Dialog(canvas, "BuyDialog", "Buy this bus?", "The price comes off your coins and the bus is yours for good.", new Vector2(600, 320));
+        garage.BuyDialogText = buyPanel.Transform.Find("Body")!.Owner.GetComponent<Text>();
         var (yes, no) = FrontendKit.DialogButtons(buyPanel, "Yes", ButtonStyle.Success, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(garage.YesButtonClickedBuyDialog);
         no.OnClick.Add(garage.NoButtonClickedBuyDialog);
         FrontendKit.ConfirmWith(buyDialog, yes);
+        FrontendKit.CancelWith(buyDialog, no);
         buyDialog.SetActive(false);
         garage.BuyDialog = buyDialog;
 
         var (poorDialog, poorPanel) = FrontendKit.Dialog(canvas, "NotEnoughCashDialog", "Not enough coins", "Finish levels or watch a video to earn more coins.", new Vector2(600, 320));
+        garage.NotEnoughCashText = poorPanel.Transform.Find("Body")!.Owner.GetComponent<Text>();
         var ok = UiKit.Button(poorPanel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -32), new Vector2(240, 72));
         ok.OnClick.Add(garage.OkButtonNotEnoughCash);
         FrontendKit.ConfirmWith(poorDialog, ok);
+        FrontendKit.CancelWith(poorDialog, ok);
         poorDialog.SetActive(false);
         garage.NotEnoughCashDialog = poorDialog;
 
@@ -136,6 +146,7 @@ public static class BusSelectionBuilder
         later.OnClick.Add(garage.VideoButtonClicked);
         later.OnClick.Add("CloseWatchVideo", () => videoDialog.SetActive(false));
         FrontendKit.ConfirmWith(videoDialog, watch);
+        FrontendKit.CancelWith(videoDialog, later);
         videoDialog.SetActive(false);
         garage.WatchVideo = videoDialog;
 

@@ -23,6 +23,14 @@ public static class FrontendKit
     private static readonly Lazy<Sprite> s_sky = new(() => Sprite.FromTexture(Textures.Gradient(128, SkyTop, SkyBottom), "MenuSky"));
     private static readonly Lazy<Sprite> s_night = new(() => Sprite.FromTexture(Textures.Gradient(128, Color.FromHex("#0B132B"), Color.FromHex("#1D3557")), "SplashSky"));
 
+/// <summary>A menu screen's canvas: its buttons take the focus from Tab, the arrow keys and the d-pad.</summary>
+    public static SceneObject MenuCanvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var canvas = UiKit.Canvas(scene, name, sortOrder);
+        canvas.GetComponent<Canvas>()!.Navigable = true;
+        return canvas;
+    }
+
     /// <summary>The object named "buttonclick" whose audio source every button plays first.</summary>
     public static void ClickSound(Scene scene)
     {
@@ -105,6 +113,7 @@ public static class FrontendKit
     {
         var loading = UiKit.Veil(canvas, "Loading", 0.92f);
         loading.GetComponent<Image>()!.Color = UiKit.Navy.WithAlpha(0.96f);
+        Dressing.LoadingSpinner.Add(loading, new Vector2(0, -120), 156f);
         UiKit.Icon(loading, "Bus", IconKind.Play, Anchors.Center, new Vector2(0, -120), 96, UiKit.Amber);
         var caption = UiKit.Label(loading, "TextLoading", "Loading…", UiKit.TitleSize, Anchors.Center, new Vector2(0, -30), new Vector2(600, 64));
         var bar = UiKit.Bar(loading, "LoadingBar", Anchors.Center, new Vector2(0, 50), new Vector2(640, 30), UiKit.Amber);
@@ -131,6 +140,9 @@ public static class FrontendKit
 
     /// <summary>Lets Return (or the pad's A) press the dialog's confirming button while it is shown.</summary>
     public static void ConfirmWith(SceneObject dialog, Button confirm) => dialog.AddComponent<DialogConfirm>().confirm = confirm;
+
+    /// <summary>Lets Escape (or the pad's Start) press the dialog's closing button while it is shown.</summary>
+    public static void CancelWith(SceneObject dialog, Button cancel) => dialog.AddComponent<DialogCancel>().cancel = cancel;
 
     /// <summary>Two buttons side by side at the bottom of a dialog.</summary>
     public static (Button Left, Button Right) DialogButtons(SceneObject panel, string left, ButtonStyle leftStyle, string right, ButtonStyle rightStyle)

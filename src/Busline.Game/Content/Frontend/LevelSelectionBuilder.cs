@@ -17,10 +17,11 @@ public static class LevelSelectionBuilder
     {
         FrontendKit.ClickSound(scene);
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
-        var canvas = UiKit.Canvas(scene, "LevelCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "LevelCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.Header(canvas, "Choose a level", "BackButtonClicked", screen.BackButtonClicked);
 
+        screen.ticks = new SceneObject?[LevelSelectionScript.LockCount];
         var grid = UiKit.Group(canvas, "Levels", Anchors.Top, new Vector2(0, Top), new Vector2(((Columns - 1) * PitchX) + ButtonSize.X, (4 * PitchY) + ButtonSize.Y));
         for (int k = 0; k < LevelSelectionScript.LockCount; k++)
         {
@@ -32,8 +33,9 @@ public static class LevelSelectionBuilder
             {
                 // The number moves up to make room for what the level asks: stops, tickets, hotel or stunts.
                 RectTransform.Of(UiKit.LabelOf(button)!.Owner).AnchoredPosition = new Vector2(0, -10);
-                UiKit.Label(button.Owner, "Kind", LevelKinds.Caption(kind), 16, Anchors.Bottom, new Vector2(0, -6), new Vector2(100, 22), UiKit.Navy.WithAlpha(0.8f));
+                UiKit.Label(button.Owner, "Kind", LevelKinds.Caption(kind), 16, Anchors.Bottom, new Vector2(0, -6), new Vector2(100, 22), UiKit.Navy).Bold = true;
             }
+            screen.ticks[k] = Tick(button.Owner);
         }
 
         // Drawn after the buttons, so a shown lock takes the click meant for its level.
@@ -42,14 +44,30 @@ public static class LevelSelectionBuilder
         {
             var cover = UiKit.Group(locks, "Lock" + (k + 1).ToString(CultureInfo.InvariantCulture), Anchors.TopLeft, Cell(k), ButtonSize);
             var image = cover.AddComponent<Image>();
-            UiKit.Style(image, UiKit.Navy.WithAlpha(0.94f));
-            UiKit.Icon(cover, "LockIcon", IconKind.Lock, Anchors.Center, Vector2.Zero, 40, UiKit.Red);
+            UiKit.Style(image, UiKit.Navy);
+            // The number stays readable under the lock, so the player sees which level it keeps.
+            UiKit.Label(cover, "Number", (k + 1).ToString(CultureInfo.InvariantCulture), 30, Anchors.Center, new Vector2(-14, 0), new Vector2(60, 40), UiKit.Grey.WithAlpha(0.75f));
+            UiKit.Icon(cover, "LockIcon", IconKind.Lock, Anchors.Center, new Vector2(26, 0), 28, UiKit.Red);
         }
 
         var play = UiKit.Button(canvas, "ContinueButton", "Continue career", Anchors.Bottom, new Vector2(0, -36), new Vector2(360, 72), ButtonStyle.Success);
         play.OnClick.Add(screen.LoadBusSelection);
+        play.FocusFirst = true;
 
         FrontendKit.LoadingOverlay(canvas, screen, speed: 105f);
+    }
+
+    /// <summary>A green tick in the tile's corner, hidden until the level has been completed.</summary>
+    private static SceneObject Tick(SceneObject tile)
+    {
+        var badge = UiKit.Group(tile, "Tick", Anchors.TopRight, new Vector2(8, -8), new Vector2(30, 30));
+        var back = badge.AddComponent<Image>();
+        back.Sprite = Sprite.Circle;
+        back.Color = UiKit.Green;
+        back.RaycastTarget = false;
+        UiKit.Icon(badge, "Check", IconKind.Check, Anchors.Center, Vector2.Zero, 20, UiKit.White);
+        badge.SetActive(false);
+        return badge;
     }
 
     private static Vector2 Cell(int k) => new((k % Columns) * PitchX, (k / Columns) * PitchY);

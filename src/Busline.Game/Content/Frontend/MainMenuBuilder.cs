@@ -24,7 +24,7 @@ public static class MainMenuBuilder
         var menu = menuObj.AddComponent<MainMenuScriptNew>();
         var cycle = menuObj.AddComponent<MainMenuAnimationScript>();
 
-        var canvas = UiKit.Canvas(scene, "MenuCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "MenuCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.BusDrawing(canvas, "Bus", Anchors.BottomLeft, new Vector2(70, -26), 300, UiKit.Amber);
 
@@ -35,6 +35,7 @@ public static class MainMenuBuilder
         var buttons = UiKit.Fill(canvas, "MainMenuButtons");
         var play = UiKit.Button(buttons, "PlayButton", "PLAY", Anchors.TopLeft, new Vector2(60, 220), new Vector2(400, 104), fontSize: 44);
         play.OnClick.Add(menu.PlayButtonClicked);
+        play.FocusFirst = true;
         UiKit.Icon(play.Owner, "PlayIcon", IconKind.Play, Anchors.Left, new Vector2(34, 0), 40, UiKit.Navy);
 
         var rate = UiKit.Button(buttons, "RateButton", "Rate us", Anchors.TopLeft, new Vector2(60, 346), new Vector2(192, 64), ButtonStyle.Secondary);
@@ -84,12 +85,14 @@ public static class MainMenuBuilder
         like.OnClick.Add(menu.LikeButtonClicked);
         later.OnClick.Add(menu.LaterButtonClicked);
         FrontendKit.ConfirmWith(rateDialog, like);
+        FrontendKit.CancelWith(rateDialog, later);
 
         var (exitDialog, exitPanel) = FrontendKit.Dialog(canvas, "ExitDialog", "Leave the depot?", "Your progress is saved. Do you really want to quit?", new Vector2(600, 320));
         var (yes, no) = FrontendKit.DialogButtons(exitPanel, "Yes", ButtonStyle.Danger, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(menu.YesButtonClicked);
         no.OnClick.Add(menu.NoButtonClicked);
         FrontendKit.ConfirmWith(exitDialog, yes);
+        FrontendKit.CancelWith(exitDialog, no);
 
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;

@@ -13,7 +13,7 @@ public static class ModeSelectionBuilder
     {
         FrontendKit.ClickSound(scene);
         var screen = scene.CreateObject("ModeSelection").AddComponent<ModeSelectionScript>();
-        var canvas = UiKit.Canvas(scene, "ModeCanvas");
+        var canvas = FrontendKit.MenuCanvas(scene, "ModeCanvas");
         FrontendKit.Backdrop(canvas);
         FrontendKit.Header(canvas, "Choose a mode", "backbuttonclicked", screen.backbuttonclicked);
 
@@ -21,6 +21,7 @@ public static class ModeSelectionBuilder
             .OnClick.Add(screen.cityStuntMode);
         Card(canvas, "CareerCard", 260, "Career", "45 levels: bus stops, traffic tickets, valet parking and stunt courses.", IconKind.Play, Color.FromHex("#2A9D8F"))
             .OnClick.Add(screen.StuntMode);
+        canvas.Transform.Find("CareerCard")!.Owner.GetComponent<Button>()!.FocusFirst = true;
 
         FrontendKit.LoadingOverlay(canvas, screen, speed: 210f);
     }

@@ -12,6 +12,7 @@ using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Traffic;
 using Busline.Game.Content.Stops;
+using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
 using Busline.Game.Services;
 using Busline.Game.Stunts;
@@ -93,6 +94,8 @@ public static class LevelSceneBuilder
             }
         }
 
+        StuntCourseBuilder.Build(scene, file, levels, cars, follow);
+
         var controllerObject = scene.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameplayScript>();
         controller.LevelTime = file.Time;
@@ -144,6 +147,7 @@ public static class LevelSceneBuilder
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
+        Dressing.SceneDressing.Level(scene, parts);
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;

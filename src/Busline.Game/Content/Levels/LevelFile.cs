@@ -39,7 +39,17 @@ public sealed record LevelFile
 
     public LevelHotel? Hotel { get; init; }
 
+    /// <summary>Jump ramps: wedges rising along their heading, each with its slow-motion trigger at the lip.</summary>
     public IReadOnlyList<LevelPiece> Ramps { get; init; } = Array.Empty<LevelPiece>();
+
+    /// <summary>Wedges without a trigger, rising along their heading: landing ramps and the slopes on and off a course.</summary>
+    public IReadOnlyList<LevelPiece> Landings { get; init; } = Array.Empty<LevelPiece>();
+
+    /// <summary>Solid platforms of a raised course, from their base up to their height; narrow ones are planks.</summary>
+    public IReadOnlyList<LevelPiece> Decks { get; init; } = Array.Empty<LevelPiece>();
+
+    /// <summary>Stunt barriers the bus smashes through (tag "barrier"); they come loose at the first hit.</summary>
+    public IReadOnlyList<LevelPiece> Smash { get; init; } = Array.Empty<LevelPiece>();
 
     /// <summary>The stunt finish volume.</summary>
     public LevelPiece? Finish { get; init; }

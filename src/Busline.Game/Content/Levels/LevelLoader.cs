@@ -105,7 +105,10 @@ public static class LevelLoader
             Traffic = f.Array("traffic", (e, path) => Traffic(f.Child(e, path))),
             TrafficStops = f.Array("trafficStops", (e, path) => Piece(f.Child(e, path), new Vector3(8, 3, 12))),
             Hotel = f.Object("hotel", false) is { } h ? Hotel(h) : null,
-            Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(8, 2, 14))),
+            Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(7, 2, 7.5f))),
+            Landings = f.Array("landings", (e, path) => Piece(f.Child(e, path), new Vector3(10, 2, 24))),
+            Decks = f.Array("decks", (e, path) => Piece(f.Child(e, path), null)),
+            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.4f))),
             Finish = f.Object("finish", false) is { } fin ? Piece(fin, new Vector3(12, 4, 6)) : null,
             Fails = f.Array("fails", (e, path) => Piece(f.Child(e, path), null)),
             Checkpoints = f.Array("checkpoints", (e, path) => Piece(f.Child(e, path), new Vector3(12, 4, 2))),
@@ -159,7 +162,19 @@ public static class LevelLoader
         {
             return LevelRoute.Empty;
         }
-        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points")) { Walk = f.Vectors("walk") };
+        var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points"))
+        {
+            Speeds = f.Array("speeds", (e, path) => f.Number(e, path)),
+            Walk = f.Vectors("walk"),
+        };
+        if (route.Speeds.Count > 0 && route.Speeds.Count != route.Points.Count)
+        {
+            throw f.Fail(f.FieldPath("speeds"), $"gives {route.Speeds.Count} speeds for {route.Points.Count} points (one each, or none)");
+        }
+        if (route.Speeds.Any(v => v < 0f))
+        {
+            throw f.Fail(f.FieldPath("speeds"), "must not be negative");
+        }
         f.RejectUnknown();
         return route;
     }

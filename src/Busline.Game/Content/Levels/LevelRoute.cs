@@ -13,5 +13,11 @@ public sealed record LevelRoute(IReadOnlyList<string> Junctions, IReadOnlyList<V
     /// <summary>Where the driver walks once he has left the bus, in order (the ticket levels' walk to the ticket zone).</summary>
     public IReadOnlyList<Vector3> Walk { get; init; } = Array.Empty<Vector3>();
 
+    /// <summary>
+    /// Speeds to drive at, m/s, one for each of <see cref="Points"/> (from that point to the next), or none;
+    /// 0 leaves the speed to the driver. Stunt courses give the run-up speed their jumps need.
+    /// </summary>
+    public IReadOnlyList<float> Speeds { get; init; } = Array.Empty<float>();
+
     public bool IsEmpty => Junctions.Count == 0 && Points.Count == 0;
 }

@@ -15,7 +15,8 @@ public static class BusStopLevel
     /// <summary>Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.</summary>
     public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera)
     {
-        if (scene.Runtime?.Options.Autopilot == true)
+        // Stunt courses bring their own plan (the stunt course builder adds it).
+        if (scene.Runtime?.Options.Autopilot == true && file.Kind != LevelKind.Stunt)
         {
             // Every level gets one: a level it cannot play ends the run with a clear line and code 1.
             var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();

@@ -60,6 +60,7 @@ public static class TestSceneBuilder
         demo.Flares = flares;
         demo.Water = water;
         BuildInterface(scene, demo);
+        Dressing.TestSceneDressing.Build(scene);
     }
 
     private static void BuildGround(Scene scene, out Material water)
