@@ -94,7 +94,7 @@ public static class TicketLevel
     /// <summary>The car to stop: it drives the last stretch of its lane up to the spot and waits there.</summary>
     private static SceneObject MarkedCar(Scene scene, SceneObject group, LevelPiece spot, int level)
     {
-        var car = TrafficCarModels.Build(scene, "MarkedCar", level * 7 + 1, police: false, group.Transform);
+        var car = TrafficCarModels.Build(scene, "MarkedCar", (int)((uint)level % 1000u) * 7 + 1, police: false, group.Transform);
         var forward = Vector3.Transform(Vector3.UnitZ, spot.Rotation);
         var at = spot.Position with { Y = 0f };
         var follower = car.GetComponent<PathFollower>()!;

@@ -55,7 +55,7 @@ public static class TrafficBuilder
                     }
                 }
             }
-            var car = TrafficCarModels.Build(scene, "TrafficCar" + (i + 1).ToString(CultureInfo.InvariantCulture), i * 5 + file.Level, police: i % 4 == 2, root.Transform);
+            var car = TrafficCarModels.Build(scene, "TrafficCar" + (i + 1).ToString(CultureInfo.InvariantCulture), i * 5 + Seed(file), police: i % 4 == 2, root.Transform);
             var follower = car.GetComponent<PathFollower>()!;
             follower.EndMode = entries[i].Loop ? PathEndMode.Loop : PathEndMode.Stop;
             follower.Path = paths[i];
@@ -143,7 +143,7 @@ public static class TrafficBuilder
         // A fixed walk over the blocks, different for each level, so every level has its own traffic.
         for (int step = 0; step < size * size && loops.Count < count; step++)
         {
-            int cell = (step * 17 + file.Level * 5) % (size * size);
+            int cell = (step * 17 + Seed(file) * 5) % (size * size);
             int c = cell % size, r = cell / size;
             string[] corners = { J(c, r), J(c + 1, r), J(c + 1, r + 1), J(c, r + 1) };
             if (corners.Any(used.Contains))
@@ -160,6 +160,9 @@ public static class TrafficBuilder
         }
         return loops;
     }
+
+    /// <summary>A small number of the level's own, whatever its number (tests build levels numbered up to int.MaxValue).</summary>
+    private static int Seed(LevelFile file) => (int)((uint)file.Level % 1000u);
 
     private static string J(int c, int r) => RoadNetwork.JunctionName(c, r);
 

@@ -56,7 +56,7 @@ public static class TrafficCarModels
     /// </summary>
     public static SceneObject Build(Scene scene, string name, int look, bool police, Transform? parent = null)
     {
-        look = Math.Abs(look);
+        look = (int)((uint)look % (uint)Looks);
         var shape = police ? Saloon : (look % 3) switch { 0 => Saloon, 1 => Hatchback, _ => Van };
         bool taxi = !police && shape == Saloon && look % 4 == 3;
         var paint = police ? PoliceWhite : taxi ? TaxiYellow : Paints[look % Paints.Length];
