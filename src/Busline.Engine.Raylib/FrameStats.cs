@@ -12,6 +12,9 @@ public sealed class FrameStats
     /// <summary>Frames after the first <see cref="WarmUpFrames"/> (loading, first uploads) and the time they took.</summary>
     public const int WarmUpFrames = 30;
 
+    /// <summary>Milliseconds from the process's start to the end of its first drawn frame.</summary>
+    public double FirstFrameMs { get; internal set; }
+
     public long SteadyFrames { get; internal set; }
 
     public double SteadySeconds { get; internal set; }

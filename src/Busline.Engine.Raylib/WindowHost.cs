@@ -27,22 +27,45 @@ public sealed class WindowHost
         Loop = new GameLoop(runtime);
     }
 
+    /// <summary>
+    /// Starts the window's slow preparations that need no window (finding and rasterising the fonts) on worker
+    /// threads. Call it as early as the process knows it will open a window; the host takes the results when it runs.
+    /// </summary>
+    public static void Prepare()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        FontSet.StartLoading();
+    }
+
     public Runtime Runtime { get; }
 
     public GameLoop Loop { get; }
 
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Runs until the window closes, the game asks to exit, or a limit of frames or real seconds passes; returns the exit code (0 at a limit).</summary>
-    public int Run(long? maxFrames = null, double? maxSeconds = null, string? screenshot = null)
+    /// <summary>
+    /// Runs until the window closes, the game asks to exit, or a limit of frames or real seconds passes; returns the
+    /// exit code (0 at a limit). <paramref name="prepare"/>, when given, runs on a worker while the window opens
+    /// (still hidden), so setting up the game and building its first scene cost no start-up time of their own; it
+    /// returns an exit code to stop with before the window is ever shown, or null to go on.
+    /// </summary>
+    public int Run(long? maxFrames = null, double? maxSeconds = null, string? screenshot = null, Func<int?>? prepare = null)
     {
         var log = Runtime.Log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var prepared = prepare is null ? null : Task.Run(prepare);
         if (!Open())
         {
+            prepared?.Wait();
             log.Write("window: could not open a window");
             return 1;
         }
+        if (prepared?.GetAwaiter().GetResult() is { } stop)
+        {
+            RL.CloseWindow();
+            return stop;
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -85,7 +108,7 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Opens the window, with antialiasing where the graphics driver draws on a card. The window is opened
+    /// Opens the window, hidden, with antialiasing where the graphics driver draws on a card. The window is opened
     /// hidden first to ask the driver: on a processor-drawn one multisampling costs about as much as the rest
     /// of the frame together, so the window goes without it there.
     /// </summary>
@@ -118,7 +141,6 @@ public sealed class WindowHost
                 return false;
             }
         }
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
@@ -196,6 +218,11 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            if (frames == 1)
+            {
+                Stats.FirstFrameMs = StartUp.MillisecondsSinceProcessStart();
+                log.Write($"window: first frame {Stats.FirstFrameMs:0} ms after the process started");
+            }
             if (Runtime.Screen.KeepAwake && !keptAwake)
             {
                 keptAwake = true;

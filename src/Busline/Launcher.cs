@@ -28,6 +28,10 @@ public static class Launcher
             }
         }
 
+        if (!cl.Headless)
+        {
+            Busline.Engine.Raylib.WindowHost.Prepare();
+        }
         var options = new RuntimeOptions
         {
             DataDir = cl.DataFolder,
@@ -39,31 +43,7 @@ public static class Launcher
             Fullscreen = cl.Fullscreen,
         };
         using var runtime = new Runtime(options);
-        GameSetup.Install(runtime);
-        Busline.Platform.PlatformServices.Install(runtime);
-
-        string first = cl.Scene ?? GameSetup.SplashScene;
-        if (!runtime.Scenes.Contains(first))
-        {
-            return Refuse($"unknown scene {first}");
-        }
-
-        ScriptRunner? script = null;
-        if (scriptLines is not null)
-        {
-            script = new ScriptRunner(runtime, scriptLines);
-            // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
-            script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
-        }
-
-        runtime.Scenes.Load(first);
-        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
-        {
-            runtime.Log.Write(problem);
-            return 1;
-        }
-        int code = cl.Headless ? RunHeadless(runtime, script, cl) : RunWindow(runtime, script, cl);
-        return code;
+        return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
     }
 
     /// <summary>Why a folder can't hold the game's files, or null once it exists (made if need be).</summary>
@@ -96,10 +76,47 @@ public static class Launcher
         return 2;
     }
 
-    private static int RunHeadless(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    /// <summary>
+    /// Puts the game in the runtime and loads the first scene, ready for the host's loop; returns an exit code when
+    /// the command line names something that can't be played, or null.
+    /// </summary>
+    private static int? Prepare(Runtime runtime, string[]? scriptLines, CommandLine cl, GameLoop loop)
+    {
+        // What every level shares is painted beside everything else, long before the first level is built.
+        _ = Task.Run(Busline.Game.Content.ContentWarmUp.Run);
+        GameSetup.Install(runtime);
+        Busline.Platform.PlatformServices.Install(runtime);
+
+        string first = cl.Scene ?? GameSetup.SplashScene;
+        if (!runtime.Scenes.Contains(first))
+        {
+            return Refuse($"unknown scene {first}");
+        }
+
+        if (scriptLines is not null)
+        {
+            var script = new ScriptRunner(runtime, scriptLines);
+            // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
+            script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
+            loop.Script = script;
+        }
+
+        runtime.Scenes.Load(first);
+        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
+        {
+            runtime.Log.Write(problem);
+            return 1;
+        }
+        return null;
+    }
+
+    private static int RunHeadless(Runtime runtime, string[]? scriptLines, CommandLine cl)
     {
         var host = new HeadlessHost(runtime);
-        host.Loop.Script = script;
+        if (Prepare(runtime, scriptLines, cl, host.Loop) is { } stop)
+        {
+            return stop;
+        }
         int code = host.Run(cl.Frames, cl.Seconds);
         if (!runtime.ExitRequested && cl.Autopilot)
         {
@@ -109,7 +126,7 @@ public static class Launcher
         return code;
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? script, CommandLine cl)
+    private static int RunWindow(Runtime runtime, string[]? scriptLines, CommandLine cl)
     {
         // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
         // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
@@ -122,9 +139,9 @@ public static class Launcher
             VSync = vsync,
             Antialiasing = msaa,
         });
-        host.Loop.Script = script;
-        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot);
-        if (!runtime.ExitRequested && cl.Autopilot)
+        // The game is set up and its first scene built while the window opens (hidden until then).
+        int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
+        if (!runtime.ExitRequested && cl.Autopilot && code == 0)
         {
             runtime.Log.Write("autopilot: time ran out");
             return 1;

@@ -66,9 +66,9 @@ public sealed class Scene
     /// <summary>True once the scene was replaced.</summary>
     public bool HasEnded { get; private set; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
-    public IReadOnlyList<SceneSystem> Systems => _systems;
+    public ListView<SceneSystem> Systems => new(_systems);
 
     // ---- building ----
 

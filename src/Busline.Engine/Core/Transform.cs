@@ -27,7 +27,7 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped whenever this transform or a parent moves; renderers and physics use it to notice changes.</summary>
     public int Version { get; private set; }

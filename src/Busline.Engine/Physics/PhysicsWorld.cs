@@ -33,7 +33,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly Dictionary<ArbiterKey, ColliderPair> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _contactCounts = new();
-    private readonly List<PendingContact> _contactEvents = new();
+    private List<PendingContact> _contactEvents = new();
+    private List<PendingContact> _contactBatch = new();
     private readonly List<ColliderPair> _pendingTriggerExits = new();
 
     private Func<Collider, bool>? _rayFilter;
@@ -501,53 +502,58 @@ public sealed class PhysicsWorld : SceneSystem
         {
             return;
         }
-        var events = _contactEvents.ToArray();
+        // Handlers may start new contacts (a body switched to kinematic): those wait for the next delivery.
+        (_contactBatch, _contactEvents) = (_contactEvents, _contactBatch);
         _contactEvents.Clear();
-        foreach (var e in events)
+        foreach (var e in _contactBatch)
         {
             var a = e.Pair.A;
             var b = e.Pair.B;
             if (e.Begin)
             {
-                var forA = new Collision(b, e.RelativeVelocity, e.Point, -e.Normal);
-                var forB = new Collision(a, -e.RelativeVelocity, e.Point, e.Normal);
-                Send(a, bh => bh.OnCollisionEnter(forA));
-                Send(b, bh => bh.OnCollisionEnter(forB));
+                SendContact(a, new Collision(b, e.RelativeVelocity, e.Point, -e.Normal), begin: true);
+                SendContact(b, new Collision(a, -e.RelativeVelocity, e.Point, e.Normal), begin: true);
             }
             else
             {
-                var forA = new Collision(b);
-                var forB = new Collision(a);
-                Send(a, bh => bh.OnCollisionExit(forA));
-                Send(b, bh => bh.OnCollisionExit(forB));
+                SendContact(a, new Collision(b), begin: false);
+                SendContact(b, new Collision(a), begin: false);
             }
         }
+        _contactBatch.Clear();
     }
 
-    /// <summary>Calls the live behaviours on the collider's object and on its rigid body's object.</summary>
-    private static void Send(Collider c, Action<Behaviour> call)
+    /// <summary>Tells the live behaviours on the collider's object and on its rigid body's object; no allocation.</summary>
+    private static void SendContact(Collider c, Collision collision, bool begin)
     {
         var owner = c.Owner;
         if (owner is null)
         {
             return;
         }
-        SendTo(owner, call);
+        SendContactTo(owner, collision, begin);
         var rbOwner = c.BuiltFor?.Owner;
         if (rbOwner is not null && rbOwner != owner)
         {
-            SendTo(rbOwner, call);
+            SendContactTo(rbOwner, collision, begin);
         }
     }
 
-    private static void SendTo(SceneObject obj, Action<Behaviour> call)
+    private static void SendContactTo(SceneObject obj, Collision collision, bool begin)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { IsLive: true } b)
             {
-                call(b);
+                if (begin)
+                {
+                    b.OnCollisionEnter(collision);
+                }
+                else
+                {
+                    b.OnCollisionExit(collision);
+                }
             }
         }
     }
@@ -594,7 +600,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
         _overlapSet.Clear();
-        _overlapSet.UnionWith(_overlapSetNext);
+        // Walked by hand: the set's own union takes any sequence and boxes its enumerator every step.
+        foreach (var pair in _overlapSetNext)
+        {
+            _overlapSet.Add(pair);
+        }
         for (int i = 0; i < _triggerEvents.Count; i++)
         {
             SendTrigger(_triggerEvents[i].Pair, _triggerEvents[i].Phase);

@@ -28,6 +28,7 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
     private ButtonPresser? _presser;
     private RouteFollower? _follower;
     private BusRoster? _roster;
+    private HotelPilot? _hotel;
     private double _startedAt = double.NaN;
     private int? _result;
     private float _linger;
@@ -45,6 +46,19 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
     {
         _presser = new ButtonPresser(Runtime!);
         _roster = FindObjectOfType<BusRoster>();
+        // A valet level's plan takes over where the drive to the hotel ends.
+        _hotel = FindObjectOfType<HotelPilot>();
+        if (_hotel is not null)
+        {
+            Route = _hotel.Approach(Route);
+        }
+    }
+
+    /// <summary>Drives a new route from here on (a plan's next leg).</summary>
+    public void Reroute(IReadOnlyList<Vector3> route)
+    {
+        Route = route.ToArray();
+        _follower = null;
     }
 
     protected override void Update()
@@ -88,6 +102,10 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
         if (Elapsed > level.LevelTime + GraceSeconds)
         {
             Finish(1, "autopilot: simulated time ran out");
+            return;
+        }
+        if (_hotel is not null && _hotel.Step(this, _presser))
+        {
             return;
         }
         var (halt, parked) = NextHalt();
@@ -187,7 +205,7 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
         {
             return Plan.Halt(Scene, bus);
         }
-        return (null, false);
+        return _hotel?.Halt() ?? (null, false);
     }
 
     private void Finish(int code, string line)

@@ -59,7 +59,8 @@ internal static class StopParking
         }
     }
 
-    private static (SceneObject Carrier, RigidBody? Body) Body(SceneObject bus)
+    /// <summary>A bus's rigid body and the object that carries it (the bus itself, or a child for a model built that way).</summary>
+    public static (SceneObject Carrier, RigidBody? Body) Body(SceneObject bus)
     {
         var body = bus.GetComponent<RigidBody>() ?? bus.GetComponentInChildren<RigidBody>(includeInactive: true);
         return (body?.Owner ?? bus, body);

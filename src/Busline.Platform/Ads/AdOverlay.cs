@@ -21,6 +21,8 @@ public sealed class AdOverlay : Behaviour
     public const int SortOrder = 900;
 
     private readonly Dictionary<StagedBanner, SceneObject> _banners = new();
+    private readonly List<StagedBanner> _staged = new();
+    private readonly List<StagedBanner> _gone = new();
     private AdStage? _stage;
     private AdStandInOptions _options = new();
     private FullScreenAd? _shown;
@@ -58,7 +60,8 @@ public sealed class AdOverlay : Behaviour
         }
         // A kept canvas doesn't make the next scene's interface system by itself.
         var ui = Scene?.GetSystem<UiSystem>();
-        SyncBanners(_stage.Banners);
+        _stage.CopyBanners(_staged);
+        SyncBanners(_staged);
         SyncFullScreen(_stage.FullScreen);
         bool aside = _options.HideBannerUnderDialogs && ui is not null && GameDialogShown(ui);
         if (_bannerLayer is not null && _bannerLayer.ActiveSelf == aside)
@@ -80,9 +83,17 @@ public sealed class AdOverlay : Behaviour
         return false;
     }
 
-    private void SyncBanners(IReadOnlyList<StagedBanner> staged)
+    private void SyncBanners(List<StagedBanner> staged)
     {
-        foreach (var gone in _banners.Keys.Where(b => !staged.Contains(b)).ToArray())
+        _gone.Clear();
+        foreach (var shown in _banners.Keys)
+        {
+            if (!staged.Contains(shown))
+            {
+                _gone.Add(shown);
+            }
+        }
+        foreach (var gone in _gone)
         {
             Destroy(_banners[gone]);
             _banners.Remove(gone);

@@ -24,6 +24,16 @@ public sealed class AdStage
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> with the banners on stage, allocating nothing (the overlay asks every frame).</summary>
+    public void CopyBanners(List<StagedBanner> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            into.AddRange(_banners);
+        }
+    }
+
     public FullScreenAd? FullScreen
     {
         get

@@ -8,13 +8,13 @@ namespace Busline.Platform.Analytics;
 
 /// <summary>
 /// Stands in for the analytics client: validates identifiers, queues design events and appends them in
-/// batches to an outbox file, one JSON object a line (<c>{"id": "…", "value": 0, "time": "…"}</c>, no
+/// batches to an outbox file (<see cref="AnalyticsOutbox"/>), one JSON object a line (<c>{"id": "…", "value": 0, "time": "…"}</c>, no
 /// value when the event has none). A batch is written when it is full, every few seconds, and on dispose.
 /// </summary>
 public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
 {
     private readonly AnalyticsSettings _settings;
-    private readonly string? _outbox;
+    private readonly AnalyticsOutbox? _outbox;
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _clock;
     private readonly ConcurrentQueue<QueuedEvent> _queue = new();
@@ -28,7 +28,7 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
     public AnalyticsClientStandIn(AnalyticsSettings settings, string? outboxPath, Log log, Func<DateTimeOffset>? clock = null, AnalyticsUploader? uploader = null)
     {
         _settings = settings;
-        _outbox = outboxPath;
+        _outbox = outboxPath is null ? null : new AnalyticsOutbox(outboxPath, settings.OutboxMaxBytes, log);
         _log = log;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
         _uploader = uploader;
@@ -116,41 +116,26 @@ public sealed class AnalyticsClientStandIn : IAnalyticsClient, IDisposable
     {
         lock (_fileGate)
         {
-            if (_queue.IsEmpty)
+            // Events a full disk refused are tried again even when nothing new came in.
+            if (_queue.IsEmpty && (_outbox?.Waiting ?? 0) == 0)
             {
                 return;
             }
-            var text = new StringBuilder();
             var lines = new List<string>();
             while (_queue.TryDequeue(out var e))
             {
-                var line = Line(e);
-                lines.Add(line);
-                text.Append(line).Append('\n');
+                lines.Add(Line(e));
             }
-            _uploader?.Send(lines);
-            if (_outbox is null)
+            if (lines.Count > 0)
             {
-                return;
+                _uploader?.Send(lines);
             }
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_outbox))!);
-                using var stream = new FileStream(_outbox, FileMode.Append, FileAccess.Write, FileShare.Read);
-                var bytes = Encoding.UTF8.GetBytes(text.ToString());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            catch (IOException ex)
-            {
-                _log.Write($"analytics: couldn't write the outbox {_outbox}: {ex.Message}");
-            }
-            catch (UnauthorizedAccessException ex)
-            {
-                _log.Write($"analytics: couldn't write the outbox {_outbox}: {ex.Message}");
-            }
+            _outbox?.Append(lines);
         }
     }
+
+    /// <summary>The outbox file, when events are kept in one; tests reach its seam here.</summary>
+    public AnalyticsOutbox? Outbox => _outbox;
 
     public void Dispose()
     {

@@ -18,4 +18,9 @@ public sealed record AnalyticsSettings
 
     /// <summary>Seconds between writes of a part-filled batch.</summary>
     public double FlushSeconds { get; init; } = 5;
+
+    /// <summary>The most the outbox file keeps; past it the oldest events make room.</summary>
+    public int OutboxMaxBytes { get; init; } = DefaultOutboxMaxBytes;
+
+    public const int DefaultOutboxMaxBytes = 5 * 1024 * 1024;
 }

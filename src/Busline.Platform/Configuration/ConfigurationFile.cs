@@ -86,6 +86,7 @@ public static class ConfigurationFile
             UploadUrl = Text(analytics, "uploadUrl"),
             BatchSize = Number(analytics, "batchSize", 20),
             FlushSeconds = Number(analytics, "flushSeconds", 5),
+            OutboxMaxBytes = Number(analytics, "outboxMaxBytes", AnalyticsSettings.DefaultOutboxMaxBytes),
         };
         var defaults = new AdStandInOptions();
         var standIn = defaults with

@@ -6,7 +6,7 @@ using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Tests.Autopilot;
 
-/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, the articulated bus and the coach.</summary>
+/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, the articulated bus and the coach (the valet levels: all but the articulated bus).</summary>
 public class LevelAutopilotTests
 {
     public static TheoryData<int, int> LevelsAndBuses()
@@ -15,11 +15,14 @@ public class LevelAutopilotTests
         foreach (int level in LevelLoader.Available())
         {
             var file = LevelLoader.Load(level);
-            if (file.Kind != LevelKind.BusStops || file.FinalStop is null)
+            int[]? buses = file.Kind switch
             {
-                continue;
-            }
-            foreach (int bus in new[] { 1, 7, 11, 16 })
+                LevelKind.BusStops when file.FinalStop is not null => [1, 7, 11, 16],
+                // The valet levels: the city bus, a double-decker and the longest coach.
+                LevelKind.Hotel => [1, 7, 16],
+                _ => null,
+            };
+            foreach (int bus in buses ?? [])
             {
                 data.Add(level, bus);
             }

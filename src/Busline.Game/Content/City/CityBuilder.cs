@@ -56,14 +56,14 @@ public static class CityBuilder
         Landmarks.Surroundings(network, materials, surroundings, colliders);
         surroundings.Emit(root, "Surroundings");
 
-        var parts = new List<MeshRenderer>();
+        // Each district's geometry is gathered per material already: its meshes are baked side by side and go
+        // in as they are, with nothing left to merge.
+        Parallel.ForEach(districts, d => d.Geometry.Bake(d.Object.Name));
         foreach (var (obj, geometry) in districts)
         {
-            geometry.Emit(obj, obj.Name);
-            parts.AddRange(obj.GetComponentsInChildren<MeshRenderer>());
-            StaticBatcher.Merge(obj);
+            geometry.Emit(obj, obj.Name, final: true);
         }
-        parts.AddRange(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && !r.ExcludeFromBatching));
+        var parts = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && !r.ExcludeFromBatching).ToList();
         StaticBatcher.Merge(root);
         // The merged copies draw now; the parts' own meshes are only memory.
         foreach (var part in parts)
@@ -75,9 +75,20 @@ public static class CityBuilder
         }
 
         Light(scene.GetSystem<SceneLighting>());
-        city.Minimap = CityMinimap.Create(network);
+        city.Minimap = s_minimap.Value;
         city.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return city;
+    }
+
+    // The map's picture is the same for every level, so it is painted once and shared: a level marks its
+    // route and targets over it, never into it.
+    private static readonly Lazy<CityMinimap> s_minimap = new(() => CityMinimap.Create(RoadNetwork.Standard));
+
+    /// <summary>Paints what every build of the city shares, if it is not yet (a warm-up ahead of the first level).</summary>
+    public static void Prepare()
+    {
+        CityMaterials.Prepare();
+        _ = s_minimap.Value;
     }
 
     /// <summary>Districts along each side of the grid: one block and its streets each.</summary>

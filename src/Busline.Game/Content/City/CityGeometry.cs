@@ -28,23 +28,42 @@ internal sealed class CityGeometry
         }
     }
 
-    /// <summary>Puts the gathered meshes under <paramref name="parent"/> as still renderers.</summary>
-    public void Emit(SceneObject parent, string name)
+    private readonly List<(Material Material, Mesh Mesh)> _baked = new();
+
+    /// <summary>
+    /// Turns what was gathered into meshes now, named for the object <see cref="Emit"/> will make of them. Touches
+    /// nothing outside this geometry, so the city's districts bake side by side on worker threads.
+    /// </summary>
+    public void Bake(string name)
     {
         foreach (var (material, builder) in _all)
         {
-            if (builder.VertexCount == 0)
+            if (builder.VertexCount > 0)
             {
-                continue;
+                _baked.Add((material, builder.ToMesh($"{name} {material.Name}")));
             }
-            var obj = new SceneObject($"{name} {material.Name}");
-            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = builder.ToMesh(obj.Name);
-            renderer.Material = material;
-            renderer.CastShadow = false;
         }
         _open.Clear();
         _all.Clear();
+    }
+
+    /// <summary>
+    /// Puts the gathered meshes under <paramref name="parent"/> as still renderers. <paramref name="final"/> meshes
+    /// are already one a material and go in as they are, left out of any later merge that would only copy them.
+    /// </summary>
+    public void Emit(SceneObject parent, string name, bool final = false)
+    {
+        Bake(name);
+        foreach (var (material, mesh) in _baked)
+        {
+            var obj = new SceneObject(mesh.Name);
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = material;
+            renderer.CastShadow = false;
+            renderer.ExcludeFromBatching = final;
+        }
+        _baked.Clear();
     }
 }

@@ -2,21 +2,34 @@ using Busline.Engine.Rendering;
 
 namespace Busline.Game.Content.City;
 
-/// <summary>The city's materials, made fresh for each build (the window host owns their uploads per scene).</summary>
+/// <summary>
+/// The city's materials, made fresh for each build; their painted textures are made once a process and shared,
+/// since no build changes them (the window host uploads what a scene draws and sweeps what it no longer does).
+/// </summary>
 internal sealed class CityMaterials
 {
+    private static readonly Lazy<Texture[]> s_textures = new(() =>
+    [
+        CityTextures.Lanes(), CityTextures.Approach(), CityTextures.Zebra(), CityTextures.Asphalt8(), CityTextures.Bay(),
+        CityTextures.Concrete(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.PunchedWindows(), CityTextures.RibbonWindows(),
+    ]);
+
+    /// <summary>Paints the shared textures now, if they are not yet (for a warm-up ahead of the first level).</summary>
+    public static void Prepare() => _ = s_textures.Value;
+
     public CityMaterials()
     {
-        Lanes = Make("Lanes", CityTextures.Lanes());
-        Approach = Make("Approach", CityTextures.Approach());
-        Zebra = Make("Zebra", CityTextures.Zebra());
-        Asphalt = Make("Asphalt", CityTextures.Asphalt8());
-        Bays = Make("Bays", CityTextures.Bay());
-        Concrete = Make("Concrete", CityTextures.Concrete());
-        Paving = Make("Paving", CityTextures.Paving());
-        Grass = Make("Grass", CityTextures.Grass());
-        Houses = Make("Houses", CityTextures.PunchedWindows());
-        Towers = Make("Towers", CityTextures.RibbonWindows());
+        var t = s_textures.Value;
+        Lanes = Make("Lanes", t[0]);
+        Approach = Make("Approach", t[1]);
+        Zebra = Make("Zebra", t[2]);
+        Asphalt = Make("Asphalt", t[3]);
+        Bays = Make("Bays", t[4]);
+        Concrete = Make("Concrete", t[5]);
+        Paving = Make("Paving", t[6]);
+        Grass = Make("Grass", t[7]);
+        Houses = Make("Houses", t[8]);
+        Towers = Make("Towers", t[9]);
         Props = Make("Props", null);
         Lamps = new Material(Color.FromHex("#FFF4D6")) { Name = "Lamps", Emissive = Color.FromHex("#FFE9A8") };
         Water = new Material(Color.FromHex("#5FB4D9")) { Name = "Water", Emissive = Color.FromHex("#16384A") };

@@ -24,6 +24,10 @@ internal static class Landmarks
         ['A'] = [".XXX.", "X...X", "X...X", "XXXXX", "X...X", "X...X", "X...X"],
         ['R'] = ["XXXX.", "X...X", "X...X", "XXXX.", "X.X..", "X..X.", "X...X"],
         ['K'] = ["X...X", "X..X.", "X.X..", "XX...", "X.X..", "X..X.", "X...X"],
+        ['B'] = ["XXXX.", "X...X", "X...X", "XXXX.", "X...X", "X...X", "XXXX."],
+        ['D'] = ["XXXX.", "X...X", "X...X", "X...X", "X...X", "X...X", "XXXX."],
+        ['F'] = ["XXXXX", "X....", "X....", "XXXX.", "X....", "X....", "X...."],
+        ['V'] = ["X...X", "X...X", "X...X", "X...X", "X...X", ".X.X.", "..X.."],
     };
 
     /// <summary>The hotel block: forecourt and canopy, lobby and tower with its sign, and the bus car park.</summary>
@@ -42,6 +46,12 @@ internal static class Landmarks
         float firstX = bay.X - 2f * bayWidth;
         Shapes.Ground(g[m.Bays], new Vector3(firstX + 2f * bayWidth, y + 0.02f, bay.Z), new Vector3(2.5f * bayWidth, 0f, 0f), new Vector3(0f, 0f, bayDepth * 0.5f),
             new Vector2(0f, 1f), new Vector2(5f, 0f), Color32.White);
+        // Bus bays, so marked: each says so at its mouth, read by a driver pulling in.
+        for (int k = 0; k < 5; k++)
+        {
+            var mouth = new Vector3(firstX + k * bayWidth, y + 0.03f, bay.Z - bayDepth * 0.5f + 2.2f);
+            GroundLetters(g[m.Lamps], "BUS", mouth, 0.16f, facing: 0f, Palette.Amber);
+        }
 
         var cream = (Color32)Color.FromHex("#F3E6C8");
         var gold = (Color32)Color.FromHex("#D9A441");
@@ -75,6 +85,22 @@ internal static class Landmarks
         {
             Shapes.Box(g[m.Lamps], new Vector3(e.X + i * 5f, Top + 5.5f, e.Z), new Vector3(1.2f, 0.1f, 1.2f), 0f, Color32.White, bottom: true);
         }
+        // The drop-off lane under the canopy: edge lines, a hatched island on the kerb side, and its name on the
+        // asphalt, read by a driver coming from the driveway (buses stand facing the entrance's heading).
+        var lane = g[m.Props];
+        float laneHalf = 2.2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Shapes.Ground(lane, new Vector3(e.X, y + 0.03f, e.Z + side * laneHalf), new Vector3(halfLength, 0f, 0f), new Vector3(0f, 0f, 0.12f), Vector2.Zero, Vector2.Zero, Palette.White);
+        }
+        for (float x = e.X - halfLength + 1f; x < e.X + halfLength; x += 2f)
+        {
+            Shapes.Ground(lane, new Vector3(x, y + 0.03f, e.Z - laneHalf - 1.6f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.25f, 0f, 0.25f) * 1.4f, Vector2.Zero, Vector2.Zero, Palette.Amber);
+        }
+        var ahead = hotel.Entrance.Forward;
+        GroundLetters(g[m.Lamps], "VALET", new Vector3(e.X, y + 0.03f, e.Z) - ahead * 9.5f, 0.14f, facing: hotel.Entrance.Yaw, Palette.Amber);
+        GroundLetters(g[m.Lamps], "DROP", new Vector3(e.X, y + 0.03f, e.Z) + ahead * 8.2f, 0.15f, facing: hotel.Entrance.Yaw, Palette.White);
+        GroundLetters(g[m.Lamps], "OFF", new Vector3(e.X, y + 0.03f, e.Z) + ahead * 9.9f, 0.15f, facing: hotel.Entrance.Yaw, Palette.White);
         var door = hotel.DoorPoint;
         Shapes.Ground(g[m.Props], new Vector3(door.X, y + 0.03f, (e.Z + 1.5f + door.Z) * 0.5f), new Vector3(1.6f, 0f, 0f), new Vector3(0f, 0f, (door.Z - e.Z - 1.5f) * 0.5f), Vector2.Zero, Vector2.Zero, Palette.Red);
         Shapes.Box(g[m.Props], new Vector3(door.X, Top, door.Z - 0.05f), new Vector3(4f, 3f, 0.2f), 0f, Palette.Glass);
@@ -257,6 +283,39 @@ internal static class Landmarks
                     float v = 3f - r;
                     var p = centre + across * (u * pixel) + new Vector3(0f, v * pixel - pixel * 0.5f, 0f) + fwd * (pixel * 0.25f);
                     Shapes.Box(b, p, new Vector3(pixel * run, pixel, pixel * 0.5f), facing, colour);
+                }
+            }
+        }
+    }
+
+    /// <summary>Letters painted on the ground around <paramref name="centre"/>, their tops towards <paramref name="facing"/>.</summary>
+    public static void GroundLetters(MeshBuilder b, string text, Vector3 centre, float pixel, float facing, Color32 colour)
+    {
+        var (right, fwd) = Shapes.Axes(facing);
+        float width = text.Length * 6f - 1f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!Font.TryGetValue(text[i], out var rows))
+            {
+                continue;
+            }
+            for (int r = 0; r < 7; r++)
+            {
+                for (int c = 0; c < 5; c++)
+                {
+                    if (rows[r][c] != 'X' || (c > 0 && rows[r][c - 1] == 'X'))
+                    {
+                        continue;
+                    }
+                    int run = 1;
+                    while (c + run < 5 && rows[r][c + run] == 'X')
+                    {
+                        run++;
+                    }
+                    float u = i * 6f + c + run * 0.5f - width * 0.5f;
+                    float v = 3f - r;
+                    var p = centre + right * (u * pixel) + fwd * (v * pixel);
+                    Shapes.Ground(b, p, right * (pixel * run * 0.5f), fwd * (pixel * 0.5f), Vector2.Zero, Vector2.Zero, colour);
                 }
             }
         }

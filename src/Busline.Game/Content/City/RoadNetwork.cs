@@ -474,7 +474,7 @@ public sealed class RoadNetwork
         float driveX = max.X - 25f;
         var driveway = SmoothPath(
             [new Vector3(from.Position.X - from.Clearance, 0f, laneZ), new Vector3(driveX, 0f, laneZ), new Vector3(driveX, 0f, entrance.Position.Z), Flat(entrance.Position)],
-            [0f, 9f, 9f, 0f],
+            [0f, 10f, 13f, 0f],
             RouteSpacing);
         var parking = SmoothPath(
             [Flat(entrance.Position), new Vector3(bay.Position.X, 0f, entrance.Position.Z), Flat(bay.Position)],

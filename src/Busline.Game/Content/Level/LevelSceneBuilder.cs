@@ -8,6 +8,7 @@ using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
+using Busline.Game.Content.Hotel;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Traffic;
@@ -118,7 +119,6 @@ public static class LevelSceneBuilder
             MapTexture = city.Minimap.Texture,
         };
         LevelHudBuilder.Build(scene, file, parts);
-        BusStopLevel.Build(scene, file, cameraObject);
         if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
         {
             parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
@@ -129,8 +129,10 @@ public static class LevelSceneBuilder
         }
         if (file.Kind == LevelKind.Traffic)
         {
-            parts.Ticket = TicketLevel.Build(scene, file, parts, cameraObject);
+            parts.Ticket = TicketLevel.Build(scene, file, parts);
         }
+        var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
+        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;

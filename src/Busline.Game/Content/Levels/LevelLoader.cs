@@ -212,7 +212,20 @@ public static class LevelLoader
 
     private static LevelHotel Hotel(JsonFields f)
     {
-        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!));
+        var hotel = new LevelHotel(Pose(f.Object("entrance", true)!), Pose(f.Object("parking", true)!))
+        {
+            Walk = f.Vectors("walk"),
+            WalkBack = f.Vectors("walkBack"),
+            Drive = f.Vectors("drive"),
+            Parked = f.Array("parked", (e, path) => Pose(f.Child(e, path))),
+        };
+        foreach (var (name, points) in new[] { ("walk", hotel.Walk), ("walkBack", hotel.WalkBack), ("drive", hotel.Drive) })
+        {
+            if (points.Count == 1)
+            {
+                throw f.Fail(f.FieldPath(name), "needs at least two points, or none");
+            }
+        }
         f.RejectUnknown();
         return hotel;
     }

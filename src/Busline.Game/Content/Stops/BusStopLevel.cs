@@ -12,8 +12,12 @@ namespace Busline.Game.Content.Stops;
 /// </summary>
 public static class BusStopLevel
 {
-    /// <summary>Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.</summary>
-    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera)
+    /// <summary>
+    /// Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.
+    /// A level without a final stop whose stops lead to another kind of ending passes that ending's first zone as
+    /// <paramref name="after"/>: the last stop wakes it.
+    /// </summary>
+    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject? after = null)
     {
         // Stunt courses bring their own plan (the stunt course builder adds it).
         if (scene.Runtime?.Options.Autopilot == true && file.Kind != LevelKind.Stunt)
@@ -28,14 +32,26 @@ public static class BusStopLevel
         }
         if (file.FinalStop is null)
         {
+            if (after is not null && file.Stops.Count > 0)
+            {
+                var hud = StopHud.Build(scene);
+                var stops = StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after);
+                StopRoute.Guide(scene, stops, null);
+                after.SetActive(false);
+            }
             return null;
         }
+        return StopRoute.Build(scene, mainCamera, Sites(file), Site(file, file.FinalStop, "finalStop"));
+    }
+
+    private static StopSite[] Sites(LevelFile file)
+    {
         var sites = new StopSite[file.Stops.Count];
         for (int i = 0; i < sites.Length; i++)
         {
             sites[i] = Site(file, file.Stops[i].Pose, $"stops[{i}]");
         }
-        return StopRoute.Build(scene, mainCamera, sites, Site(file, file.FinalStop, "finalStop"));
+        return sites;
     }
 
     /// <summary>The route the autopilot drives: the file's road points, or else the kerb lane through its junctions.</summary>

@@ -25,7 +25,21 @@ public sealed class StopGuide : Behaviour
 
     public static string StayInBay(int number, int count) => $"Stop {N(number)} of {N(count)}: stay in the bay";
 
-    protected override void Start() => Tell();
+    // The lines of each stop, made once: the guide is told every frame and must not make garbage doing so.
+    private string[] _drive = Array.Empty<string>();
+    private string[] _stay = Array.Empty<string>();
+
+    protected override void Start()
+    {
+        _drive = new string[stops.Length];
+        _stay = new string[stops.Length];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            _drive[i] = DriveToStop(i + 1, stops.Length);
+            _stay[i] = StayInBay(i + 1, stops.Length);
+        }
+        Tell();
+    }
 
     protected override void Update() => Tell();
 
@@ -50,7 +64,7 @@ public sealed class StopGuide : Behaviour
             }
             if (!stop.isReadyTostartParking)
             {
-                return (stop.isInParkingPosition ? StayInBay(i + 1, stops.Length) : DriveToStop(i + 1, stops.Length), stop.Transform);
+                return (stop.isInParkingPosition ? Line(_stay, i, StayInBay) : Line(_drive, i, DriveToStop), stop.Transform);
             }
             return stop.OpenGateButton is { ActiveInHierarchy: true } ? (OpenTheDoor, null) : (WaitToBoard, null);
         }
@@ -64,6 +78,8 @@ public sealed class StopGuide : Behaviour
         }
         return (WaitToGetOff, null);
     }
+
+    private string Line(string[] made, int i, Func<int, int, string> make) => i < made.Length ? made[i] : make(i + 1, stops.Length);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -28,7 +28,15 @@ public sealed class StopHud
     public static StopHud Build(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "StopsCanvas", SortOrder);
-        var indicator = UiKit.Group(canvas, "parkingImage", Anchors.Center, new Vector2(0, -40), new Vector2(140, 140));
+        var ring = Ring(canvas, "parkingImage", "PARKING");
+        ring.Owner.SetActive(false);
+        return new StopHud(canvas, ring);
+    }
+
+    /// <summary>A dwell ring in the middle of the screen, empty, with <paramref name="label"/> inside it when given.</summary>
+    public static Image Ring(SceneObject canvas, string name, string? label)
+    {
+        var indicator = UiKit.Group(canvas, name, Anchors.Center, new Vector2(0, -40), new Vector2(140, 140));
         var ring = indicator.AddComponent<Image>();
         ring.Sprite = Sprite.Ring;
         ring.FillMethod = FillMethod.Radial360;
@@ -37,10 +45,11 @@ public sealed class StopHud
         ring.OutlineColor = UiKit.Green;
         ring.RaycastTarget = false;
         ring.FillAmount = 0f;
-        var label = UiKit.Label(indicator, "ParkingText", "PARKING", UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(130, 40));
-        label.Outline = 2f;
-        indicator.SetActive(false);
-        return new StopHud(canvas, ring);
+        if (label is not null)
+        {
+            UiKit.Label(indicator, "ParkingText", label, UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(130, 40)).Outline = 2f;
+        }
+        return ring;
     }
 
     /// <summary>A hidden door button bound to one stop's handler.</summary>

@@ -70,22 +70,23 @@ public static class StopPrefab
         mr.ExcludeFromBatching = true;
 
         // Just over a bus roof: seen against the road and the bay as the bus comes, not lost on the skyline.
-        PointerArrow(bay, 4.6f);
+        Pointer(bay, "arrow", 4.6f, 1f);
         return bay;
     }
 
-    /// <summary>The bobbing amber pointer, "arrow", <paramref name="height"/> over <paramref name="parent"/>'s origin.</summary>
-    public static SceneObject PointerArrow(SceneObject parent, float height)
+    /// <summary>The amber pointer that bobs over a place, its tip <paramref name="height"/> above the parent, at a scale.</summary>
+    public static SceneObject Pointer(SceneObject parent, string name, float height, float scale)
     {
         var scene = parent.Scene!;
-        var arrow = scene.CreateObject("arrow", parent.Transform);
+        var arrow = scene.CreateObject(name, parent.Transform);
         arrow.Transform.LocalPosition = new Vector3(0, height, 0);
+        arrow.Transform.LocalScale = new Vector3(scale);
         var shaft = scene.CreateObject("Shaft", arrow.Transform);
         shaft.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         Render(shaft, Meshes.Box(new Vector3(0.9f, 1.8f, 0.9f)), ArrowMaterial);
         var head = scene.CreateObject("Head", arrow.Transform);
         Render(head, DownPyramid(2.2f, 1.5f), ArrowMaterial);
-        arrow.AddComponent<MarkerBob>();
+        arrow.AddComponent<MarkerBob>().Height = 0.4f * scale;
         return arrow;
     }
 

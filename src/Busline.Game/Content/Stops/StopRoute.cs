@@ -14,8 +14,28 @@ public sealed record StopRoute(StopHud Hud, IReadOnlyList<ParkingPositionScript>
         var hud = StopHud.Build(scene);
         var links = new StopLinks(mainCamera, hud.ParkingImage);
         var finalStop = StopPrefab.BuildFinalStop(scene, "FinalPosition", final, links, stops.Count);
+        var built = Chain(scene, hud, links, stops, finalStop.Owner);
+        finalStop.Owner.SetActive(built.Count == 0);
+        Guide(scene, built, finalStop);
+        return new StopRoute(hud, built, finalStop);
+    }
+
+    /// <summary>The guide that names the route's steps as the stops move on; <paramref name="final"/> is null when the route ends elsewhere.</summary>
+    public static StopGuide Guide(Scene scene, IReadOnlyList<ParkingPositionScript> stops, FinalPositionScript? final)
+    {
+        var guide = scene.CreateObject("StopGuide").AddComponent<StopGuide>();
+        guide.stops = stops.ToArray();
+        guide.final = final;
+        return guide;
+    }
+
+    /// <summary>
+    /// Bus stops in order, leading to <paramref name="next"/> (the final stop, or whatever ends another kind of level),
+    /// which the last stop switches on; only the first stop is active. With no stops <paramref name="next"/> is left as it is.
+    /// </summary>
+    public static IReadOnlyList<ParkingPositionScript> Chain(Scene scene, StopHud hud, StopLinks links, IReadOnlyList<StopSite> stops, SceneObject next)
+    {
         var built = new ParkingPositionScript[stops.Count];
-        SceneObject next = finalStop.Owner;
         for (int i = stops.Count - 1; i >= 0; i--)
         {
             string name = "BusStop" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -29,10 +49,6 @@ public sealed record StopRoute(StopHud Hud, IReadOnlyList<ParkingPositionScript>
         {
             built[i].Owner.SetActive(i == 0);
         }
-        finalStop.Owner.SetActive(built.Length == 0);
-        var guide = scene.CreateObject("StopGuide").AddComponent<StopGuide>();
-        guide.stops = built;
-        guide.final = finalStop;
-        return new StopRoute(hud, built, finalStop);
+        return built;
     }
 }

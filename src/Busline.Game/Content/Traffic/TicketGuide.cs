@@ -21,7 +21,6 @@ public sealed class TicketGuide : Behaviour
     public TrafficStop? stop;
     public ChallanPositionScript? zone;
     public ExitCarScript? exit;
-    public ParkingPositionScript[] stops = Array.Empty<ParkingPositionScript>();
     public SceneObject? arrow;
 
     private bool _answered;

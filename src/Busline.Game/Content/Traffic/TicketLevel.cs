@@ -14,7 +14,7 @@ using Busline.Game.Missions;
 namespace Busline.Game.Content.Traffic;
 
 /// <summary>
-/// The ticket part of a <c>Traffic</c> level: first the file's bus stops, if any, then the marked car, which drives
+/// The ticket part of a <c>Traffic</c> level: after the file's bus stops, if any, the marked car, which drives
 /// up to its spot at the kerb (the level's traffic stop) and waits there under a pointer. The bus coming up behind
 /// it offers the stop-car button; the driver then walks the marker on the road to the ticket zone by the car's
 /// kerb-side window, hands out the ticket and is asked to dance.
@@ -30,7 +30,8 @@ public static class TicketLevel
     /// <summary>Metres the bus's front should stop short of the marked car's rear.</summary>
     public const float HaltGap = 3.5f;
 
-    public static TicketParts Build(Scene scene, LevelFile file, LevelParts level, SceneObject mainCamera)
+    /// <summary>Builds the marked car and its ticket; the bus stops, if the file has any, wake <see cref="TicketParts.Group"/> when done.</summary>
+    public static TicketParts Build(Scene scene, LevelFile file, LevelParts level)
     {
         var foot = level.OnFoot ?? throw new InvalidOperationException("a ticket level needs the driver on foot");
         var traffic = level.Traffic ?? throw new InvalidOperationException("a ticket level needs its traffic");
@@ -80,15 +81,13 @@ public static class TicketLevel
         foot.StopCarButton.OnClick.Add(stop.StopCarClicked);
         TrafficStop.TrafficCar = null;
 
-        var arrow = StopPrefab.PointerArrow(car, 2.4f);
-        var stops = BusStops(scene, file, mainCamera, group);
+        var arrow = StopPrefab.Pointer(car, "arrow", 2.4f, 1f);
         var guide = scene.CreateObject("TicketGuide").AddComponent<TicketGuide>();
         guide.stop = stop;
         guide.zone = challan;
         guide.exit = foot.Exit;
-        guide.stops = stops;
         guide.arrow = arrow;
-        return new TicketParts(group, car, driver, stop, challan, zone, marker, dialog, stops);
+        return new TicketParts(group, car, driver, stop, challan, zone, marker, dialog);
     }
 
     /// <summary>The car to stop: it drives the last stretch of its lane up to the spot and waits there.</summary>
@@ -149,35 +148,5 @@ public static class TicketLevel
         var keys = scene.FindObjectOfType<DialogKeys>();
         keys?.confirm.Insert(0, ok);
         return veil;
-    }
-
-    /// <summary>The file's bus stops in order; the last one wakes the ticket stop. Without stops the ticket stop is awake at once.</summary>
-    private static ParkingPositionScript[] BusStops(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject ticket)
-    {
-        if (file.Stops.Count == 0)
-        {
-            return Array.Empty<ParkingPositionScript>();
-        }
-        var hud = StopHud.Build(scene);
-        var links = new StopLinks(mainCamera, hud.ParkingImage);
-        var built = new ParkingPositionScript[file.Stops.Count];
-        SceneObject next = ticket;
-        for (int i = built.Length - 1; i >= 0; i--)
-        {
-            string name = "BusStop" + (i + 1).ToString(CultureInfo.InvariantCulture);
-            var stop = StopPrefab.BuildBusStop(scene, name, BusStopLevel.Site(file, file.Stops[i].Pose, $"stops[{i}]"), links, i);
-            stop.OpenGateButton = hud.DoorButton(name + "Door", stop.DoorOpenButtonClicked);
-            stop.FinalPosition = next;
-            built[i] = stop;
-            next = stop.Owner;
-        }
-        for (int i = 0; i < built.Length; i++)
-        {
-            built[i].Owner.SetActive(i == 0);
-        }
-        ticket.SetActive(false);
-        var guide = scene.CreateObject("StopGuide").AddComponent<StopGuide>();
-        guide.stops = built;
-        return built;
     }
 }

@@ -12,5 +12,4 @@ public sealed record TicketParts(
     ChallanPositionScript Challan,
     SceneObject Zone,
     SceneObject Marker,
-    SceneObject Dialog,
-    IReadOnlyList<ParkingPositionScript> Stops);
+    SceneObject Dialog);

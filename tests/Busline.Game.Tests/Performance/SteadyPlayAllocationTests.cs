@@ -1,0 +1,69 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+using Busline.Game.Content;
+using Busline.Game.Content.City;
+using Busline.Game.Level;
+using Busline.Game.State;
+
+namespace Busline.Game.Tests.Performance;
+
+/// <summary>Steady play makes no garbage: the real level with its ads and interface, driven from the keyboard.</summary>
+public class SteadyPlayAllocationTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level)
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-alloc").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = dir, StateDir = dir }));
+            GameSetup.Install(host.Runtime);
+            Busline.Platform.PlatformServices.Install(host.Runtime);
+            host.Runtime.Settings.SetInt(GameKeys.SelectedMode, 2);
+            host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(level));
+            host.Step(30);
+            Assert.True(host.ClickHandler("OkButtonClicked"), "the objective's OK");
+            // Out in the stunt park's open ground, where a wide circle meets nothing: what is measured is the
+            // frame itself (interface, ads, camera, physics, sound), not what a crash or a stop sets off.
+            var input = host.Scene.FindObjectOfType<BusInput>()!;
+            var park = RoadNetwork.Standard.StuntPark;
+            input.Transform.SetPositionAndRotation(park.Center + new System.Numerics.Vector3(0f, 0.5f, 0f), input.Transform.Rotation);
+
+            void Drive(int frame)
+            {
+                host.Hold(Key.W, frame % 120 < 70);
+                host.Hold(Key.D, true);
+                host.Step();
+            }
+
+            // Warm every path first: first uses and the speed settling; then the ads that the level asked for
+            // arrive from their network (on its own clock, in real time) and are put on screen.
+            int warm = 0;
+            for (; warm < 900; warm++)
+            {
+                Drive(warm);
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+            for (int end = warm + 60; warm < end; warm++)
+            {
+                Drive(warm);
+            }
+            long allocated = 0;
+            for (int frame = 0; frame < 600; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Drive(warm + frame);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.True(MathF.Abs(input.target!.ForwardSpeed) > 2f, "the bus should be driving");
+            Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of level {level}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
