@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer
     private readonly NativeText _native;
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private float _scale = 1f;
+    private Rectangle? _scissor;
 
     public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native)
     {
@@ -41,10 +42,11 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var node = ref nodes[i];
-            if (node.Alpha <= 0.001f)
+            if (node.Alpha <= 0.001f || node.Clip is { Width: <= 0 } or { Height: <= 0 })
             {
                 continue;
             }
+            SetScissor(node.Clip is { } clip ? ToWindow(clip) : null);
             var obj = node.Object;
             var tint = Color.White;
             if (obj.GetComponent<Button>() is { } button)
@@ -74,6 +76,7 @@ internal sealed unsafe class UiRenderer
                 }
             }
         }
+        SetScissor(null);
         DrawFocusRing(ui);
     }
 
@@ -92,6 +95,27 @@ internal sealed unsafe class UiRenderer
         RL.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 14 * _scale), 8, width * _scale, Rl(FocusColor, 1));
         RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, 12 * _scale), 8, 2 * _scale, Rl(Color.White, 0.9f));
     }
+
+    /// <summary>Cuts drawing to a mask's rectangle (window pixels), or stops cutting.</summary>
+    private void SetScissor(Rectangle? r)
+    {
+        if (Nullable.Equals(r, _scissor))
+        {
+            return;
+        }
+        if (_scissor is not null)
+        {
+            RL.EndScissorMode();
+        }
+        _scissor = r;
+        if (r is { } on)
+        {
+            BeginScissor(on);
+        }
+    }
+
+    private static void BeginScissor(Rectangle r) =>
+        RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     public void DrawToast(string text, float alpha, Vector2 canvasSize, float scale)
     {
@@ -205,6 +229,11 @@ internal sealed unsafe class UiRenderer
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         RL.DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height), -90, -90 + 360 * fill, 64, color);
         RL.EndScissorMode();
+        if (_scissor is { } mask)
+        {
+            // Back to the mask this element lies under.
+            BeginScissor(mask);
+        }
     }
 
     private static void DrawTextured(Texture2D tex, Rectangle r, Image image, float fill, Raylib_cs.Color color)

@@ -41,6 +41,7 @@ public static class PlatformServices
         runtime.Services.Set<ISecondAdNetwork>(second);
         second.StartSession();
         runtime.Scenes.SceneStarted += scene => AdOverlay.EnsureIn(scene, stage, adOptions);
+        ServiceStandIns.Install(runtime, config.Game, adOptions);
 
         string? outbox = runtime.Options.StateDir is null ? null : Path.Combine(runtime.Options.StateDir, "analytics", "events.jsonl");
         runtime.Services.Set<IAnalyticsClient>(new AnalyticsClientStandIn(config.Analytics, outbox, runtime.Log, uploader: AnalyticsUploader.Create(config.Analytics, runtime.Log)));

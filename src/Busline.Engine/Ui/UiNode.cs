@@ -20,6 +20,9 @@ public struct UiNode
 
     public bool IsModal;
 
+    /// <summary>The rectangle a mask above cuts it to, or null when none does.</summary>
+    public UiRect? Clip;
+
     /// <summary>On a navigable canvas or inside a shown dialog: its buttons can take the focus.</summary>
     public bool Navigable;
 

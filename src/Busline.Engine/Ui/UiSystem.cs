@@ -83,6 +83,30 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         {
             Visit(c.Owner, root, 1f, true, true, c.SortOrder, c.Navigable, isCanvasRoot: true);
         }
+        ApplyMasks();
+    }
+
+    /// <summary>Cuts every element under a mask to the mask's rectangle; outer masks first, so nested ones narrow it.</summary>
+    private void ApplyMasks()
+    {
+        var masks = Scene.GetAll<RectMask>();
+        if (masks.Count == 0)
+        {
+            return;
+        }
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Object.GetComponent<RectMask>() is not { IsShown: true })
+            {
+                continue;
+            }
+            var clip = nodes[i].Clip is { } outer ? nodes[i].Rect.Intersect(outer) : nodes[i].Rect;
+            for (int j = i + 1; j < nodes[i].SubtreeEnd; j++)
+            {
+                nodes[j].Clip = nodes[j].Clip is { } c ? c.Intersect(clip) : clip;
+            }
+        }
     }
 
     private void Visit(SceneObject obj, UiRect parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool navigable, bool isCanvasRoot)
@@ -154,7 +178,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         for (int i = nodes.Length - 1; i >= _modalStart; i--)
         {
             ref readonly var n = ref nodes[i];
-            if (!n.BlocksPointer || n.Alpha <= 0.001f || !n.Rect.Contains(canvasPoint))
+            if (!n.BlocksPointer || n.Alpha <= 0.001f || !n.Rect.Contains(canvasPoint) || (n.Clip is { } clip && !clip.Contains(canvasPoint)))
             {
                 continue;
             }

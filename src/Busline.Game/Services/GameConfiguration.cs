@@ -6,4 +6,6 @@ public sealed record GameConfiguration
     public AdIdentifiers Ads { get; init; } = new();
 
     public OutsideLinks Links { get; init; } = new();
+
+    public GameServicesSettings GameServices { get; init; } = new();
 }

@@ -59,6 +59,7 @@ public static class ConfigurationFile
         var ads = root["ads"] as JsonObject;
         var links = root["links"] as JsonObject;
         var analytics = root["analytics"] as JsonObject;
+        var services = root["gameServices"] as JsonObject;
         var game = new GameConfiguration
         {
             Ads = new AdIdentifiers
@@ -76,6 +77,15 @@ public static class ConfigurationFile
                 InHouseAd = Text(links, "inhouseAd"),
                 MoreApps = Text(links, "moreApps"),
                 PrivacyPolicy = Text(links, "privacyPolicy"),
+            },
+            GameServices = new GameServicesSettings
+            {
+                AchievementLevel1 = Text(services, "achievement_level_1"),
+                AchievementGameCompleted = Text(services, "achievement_game_completed"),
+                AchievementCarsUnlocked = Text(services, "achievement_cars_unlocked"),
+                LeaderboardHighScore = Text(services, "leaderboard_high_score"),
+                PostScoreLeaderboard = Text(services, "postScoreLeaderboard"),
+                SignInFails = services?["signInFails"] is JsonValue fails && fails.TryGetValue<bool>(out var f) && f,
             },
         };
         var settings = new AnalyticsSettings

@@ -44,13 +44,13 @@ public class LevelFileTests
         const string json = """
             {
               "level": 30, "kind": "Stunt", "time": 75, "objective": "Jump.", "clockRuns": false,
-              "start": { "place": "StuntPark-Start" },
+              "start": { "place": "StuntPark" },
               "route": { "junctions": ["J0-0", "J1-0"], "points": [[0, 0, 0], [0, 0, 50]] },
-              "stops": [ { "place": "Stop-A", "passengers": 2 }, { "position": [5, 0, 5], "heading": 180 } ],
-              "finalStop": { "place": "Stop-B" },
+              "stops": [ { "place": "J2-1>J3-1", "passengers": 2 }, { "position": [5, 0, 5], "heading": 180 } ],
+              "finalStop": { "place": "J3-1>J3-2" },
               "traffic": [ { "junctions": ["J2-2", "J2-3"], "speed": 6, "loop": false } ],
               "trafficStops": [ { "position": [1, 0, 1] } ],
-              "hotel": { "entrance": { "place": "Hotel-Entrance" }, "parking": { "place": "Hotel-Bay" } },
+              "hotel": { "entrance": { "place": "Hotel-Entrance" }, "parking": { "place": "Hotel-Parking" } },
               "ramps": [ { "position": [0, 0, 40], "heading": 0, "size": [8, 3, 16] } ],
               "finish": { "position": [0, 0, 120] },
               "fails": [ { "position": [0, -5, 60], "size": [100, 2, 100] } ],
@@ -61,15 +61,15 @@ public class LevelFileTests
             """;
         var file = LevelLoader.Parse("Level30.json", json);
         Assert.False(file.ClockRuns);
-        Assert.Equal("StuntPark-Start", file.Start.Place);
+        Assert.Equal("StuntPark", file.Start.Place);
         Assert.Equal(new[] { "J0-0", "J1-0" }, file.Route.Junctions);
         Assert.Equal(2, file.Route.Points.Count);
         Assert.Equal(2, file.Stops[0].Passengers);
         Assert.Equal(1, file.Stops[1].Passengers);
         Assert.Equal(180f, file.Stops[1].Pose.Heading);
-        Assert.Equal("Stop-B", file.FinalStop!.Place);
+        Assert.Equal("J3-1>J3-2", file.FinalStop!.Place);
         Assert.False(file.Traffic[0].Loop);
-        Assert.Equal("Hotel-Bay", file.Hotel!.Parking.Place);
+        Assert.Equal("Hotel-Parking", file.Hotel!.Parking.Place);
         Assert.Equal(new Vector3(8, 3, 16), file.Ramps[0].Size);
         Assert.NotNull(file.Finish);
         Assert.Single(file.Fails);

@@ -56,6 +56,11 @@ public sealed class ConfigurationFileTests : IDisposable
         Assert.Matches("^[0-9A-F]{32}$", ads.TestAdDeviceId);
         var links = config.Game.Links;
         Assert.All(new[] { links.Rate, links.InHouseAd, links.MoreApps, links.PrivacyPolicy }, l => Assert.StartsWith("https://", l));
+        var ids = config.Game.GameServices;
+        string[] all = [ids.AchievementLevel1, ids.AchievementGameCompleted, ids.AchievementCarsUnlocked, ids.LeaderboardHighScore, ids.PostScoreLeaderboard];
+        Assert.All(all, id => Assert.NotEqual("", id));
+        Assert.Equal(all.Length, all.Distinct().Count());
+        Assert.False(ids.SignInFails);
     }
 
     public void Dispose()

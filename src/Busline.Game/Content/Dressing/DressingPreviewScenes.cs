@@ -16,11 +16,27 @@ public static class DressingPreviewScenes
 {
     public const string PoliceLights = "PoliceLightsPreview";
     public const string Skidmarks = "SkidmarksPreview";
+    public const string StuntProps = "StuntPropsPreview";
+    public const string CityProps = "CityPropsPreview";
 
     public static void Install(Scenes scenes)
     {
         scenes.Register(PoliceLights, BuildPoliceLights);
         scenes.Register(Skidmarks, BuildSkidmarks);
+        scenes.Register(StuntProps, scene => BuildProps(scene, "StuntSign", new Vector3(34f, 9f, -20f), new Vector3(-6f, 4f, -14f)));
+        scenes.Register(StuntProps + "East", scene => BuildProps(scene, "StuntWindmill2", new Vector3(-150f, 14f, -60f), new Vector3(0f, 22f, 40f)));
+        scenes.Register(CityProps, scene => BuildProps(scene, "ParkWindmill", new Vector3(-24f, 10f, -34f), new Vector3(0f, 16f, 0f)));
+    }
+
+    // The city stunt mode with a camera of its own above the others, near the named prop and looking past it.
+    private static void BuildProps(Scene scene, string near, Vector3 from, Vector3 lookOffset)
+    {
+        LevelSceneBuilder.Build(scene, LevelScenes.CityStuntMode);
+        var prop = scene.FindIncludingInactive(near)!.Transform.Position;
+        var camera = scene.CreateObject("PreviewCamera");
+        camera.AddComponent<Camera>().Depth = 10f;
+        camera.Transform.Position = prop + from;
+        camera.Transform.LookAt(prop + lookOffset);
     }
 
     private static void BuildPoliceLights(Scene scene)

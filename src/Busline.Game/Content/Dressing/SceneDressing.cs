@@ -152,12 +152,13 @@ public static class SceneDressing
         Props.Windmill(root, "ParkWindmill", new Vector3(2.5f * pitch, top, 0.5f * pitch), yaw: 180f, height: 22f);
         Props.TurningSign(root, "ParkSign", new Vector3(pitch + kerb + 16f, top, 3f * pitch + kerb + 2f), "PARK");
 
-        // The stunt park: its turning sign inside the gate, wind machines either side, a row of turbines beyond the fence.
+        // The stunt park: its turning sign inside the gate, wind machines either side, a row of turbines beyond the
+        // fence; all clear of the courses laid out from the gate.
         var park = network.StuntPark;
         var gate = network.Junction(RoadNetwork.StuntGate).Position;
-        Props.TurningSign(root, "StuntSign", new Vector3(gate.X + 14f, 0f, gate.Z + 22f), "STUNT", height: 8f);
-        Props.Fan(root, "StuntFanNorth", new Vector3(gate.X + 14f, 0f, gate.Z + 34f), yaw: 90f, radius: 1.8f);
-        Props.Fan(root, "StuntFanSouth", new Vector3(gate.X + 14f, 0f, gate.Z - 34f), yaw: 90f, radius: 1.8f);
+        Props.TurningSign(root, "StuntSign", new Vector3(gate.X + 14f, 0f, gate.Z + 46f), "STUNT", height: 8f);
+        Props.Fan(root, "StuntFanNorth", new Vector3(gate.X + 14f, 0f, gate.Z + 58f), yaw: 90f, radius: 1.8f);
+        Props.Fan(root, "StuntFanSouth", new Vector3(gate.X + 14f, 0f, gate.Z - 50f), yaw: 90f, radius: 1.8f);
         for (int i = 0; i < 4; i++)
         {
             float z = park.Min.Z + 90f + i * (park.Max.Z - park.Min.Z - 180f) / 3f;

@@ -125,6 +125,8 @@ public static class BusSelectionBuilder
         garage.BuyDialogText = buyPanel.Transform.Find("Body")!.Owner.GetComponent<Text>();
         var (yes, no) = FrontendKit.DialogButtons(buyPanel, "Yes", ButtonStyle.Success, "No", ButtonStyle.Secondary);
         yes.OnClick.Add(garage.YesButtonClickedBuyDialog);
+        // The last bus bought unlocks the full-depot achievement.
+        yes.OnClick.Add(MainMenuServicesBuilder.GameServices(scene).Check);
         no.OnClick.Add(garage.NoButtonClickedBuyDialog);
         FrontendKit.ConfirmWith(buyDialog, yes);
         FrontendKit.CancelWith(buyDialog, no);

@@ -94,6 +94,8 @@ public static class MainMenuBuilder
         FrontendKit.ConfirmWith(exitDialog, yes);
         FrontendKit.CancelWith(exitDialog, no);
 
+        MainMenuServicesBuilder.Build(scene, canvas, buttons);
+
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
         menu.ExitDialog = exitDialog;

@@ -100,6 +100,7 @@ internal static class LevelHudBuilder
         PauseDialog(dialogs, parts);
         CompleteDialog(dialogs, controller);
         FailDialog(dialogs, controller, parts);
+        LevelServicesBuilder.Build(scene, dialogs);
     }
 
     private static Button Pedal(SceneObject hud, string name, Vector2 position, Vector2 size, Color color, string label)

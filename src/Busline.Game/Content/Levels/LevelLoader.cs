@@ -125,6 +125,7 @@ public static class LevelLoader
         {
             throw f.Fail("hotel", "is missing (a hotel level needs its entrance and parking bay)");
         }
+        LevelSense.Check(file);
         return file;
     }
 
