@@ -172,4 +172,33 @@ public class AnimatedPropTests
         button!.buttonClicked();
         Assert.True(path.ActiveSelf);
     }
+
+    [Fact]
+    public void Police_cars_roof_bars_and_the_car_to_stop_flash()
+    {
+        SceneObject? police = null, stopped = null;
+        int wired = 0;
+        using var scene = new DressingScene(s =>
+        {
+            // A police car as the traffic builds it: a "LightBar" whose "BlueLight" and "RedLight" carry flares.
+            police = s.CreateObject("TrafficCar3");
+            var bar = s.CreateObject("LightBar", police.Transform);
+            s.CreateObject(PoliceLights.BlueName, bar.Transform).AddComponent<LightFlare>();
+            s.CreateObject(PoliceLights.RedName, bar.Transform).AddComponent<LightFlare>();
+            stopped = s.CreateObject(SceneDressing.StoppedCarName);
+            stopped.AddComponent<MeshRenderer>().Mesh = Meshes.Box(new Vector3(1.8f, 1.4f, 4.2f));
+            wired = SceneDressing.PoliceCars(s);
+        });
+        scene.Host.StepSeconds(0.05f);
+
+        Assert.Equal(2, wired);
+        foreach (var car in new[] { police!, stopped! })
+        {
+            var lights = car.Transform.Find("LightBar")!.Owner.GetComponent<LensFlayerHandlerScript>()!;
+            Assert.True(lights.car1BL!.Enabled);
+            Assert.False(lights.car1RL!.Enabled);
+        }
+        // On the stopped car's roof.
+        Assert.Equal(0.7f, stopped!.Transform.Find("LightBar")!.LocalPosition.Y, 3);
+    }
 }

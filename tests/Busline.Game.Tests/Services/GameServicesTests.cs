@@ -115,6 +115,18 @@ public sealed class GameServicesTests
         Assert.False(File.Exists(f.FilePath));
     }
 
+    [Fact]
+    public void SwitchScene_loads_Test_in_the_background()
+    {
+        using var f = new F();
+        f.Runtime.Scenes.Register("Test", s => s.CreateObject("TestMarker"));
+        var manager = f.OpenManagerScene();
+        manager.SwitchScene();
+        Assert.Equal("Services", f.Host.Scene.Name);
+        f.WaitFor(() => f.Host.Scene.Name == "Test", "the Test scene");
+        Assert.NotNull(f.Host.Scene.Find("TestMarker"));
+    }
+
     [Theory]
     [InlineData(1, false, new string[0])]
     [InlineData(2, false, new[] { F.Level1 })]

@@ -37,8 +37,43 @@ public static class SceneDressing
         NitroSigns(scene);
         var root = scene.CreateObject(RootName);
         CityProps(root, RoadNetwork.Standard);
-        PoliceLights.WireAll(scene);
+        PoliceCars(scene);
         StaticBatcher.Merge(root);
+    }
+
+    /// <summary>The name of the car a ticket level has the player stop.</summary>
+    public const string StoppedCarName = "MarkedCar";
+
+    /// <summary>
+    /// Sets the police cars' roof bars flashing, and gives the car a ticket level has the player stop a flashing
+    /// bar of its own on the roof, so the car to pull over stands out. Returns the number of bars flashing.
+    /// </summary>
+    public static int PoliceCars(Scene scene)
+    {
+        var stopped = scene.FindIncludingInactive(StoppedCarName);
+        if (stopped is not null && stopped.Transform.Find("LightBar") is null && RoofOf(stopped) is { } roof)
+        {
+            PoliceLights.Build(stopped, roof, 1.0f);
+        }
+        return PoliceLights.WireAll(scene);
+    }
+
+    // The middle of the top of what the car draws, in the car's own space.
+    private static Vector3? RoofOf(SceneObject car)
+    {
+        var toCar = car.Transform.WorldInverse;
+        Vector3? min = null, max = null;
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+            {
+                continue;
+            }
+            var box = mesh.Bounds.Transformed(r.Transform.World * toCar);
+            min = min is { } a ? Vector3.Min(a, box.Min) : box.Min;
+            max = max is { } b ? Vector3.Max(b, box.Max) : box.Max;
+        }
+        return min is { } lo && max is { } hi ? new Vector3((lo.X + hi.X) * 0.5f, hi.Y, (lo.Z + hi.Z) * 0.5f) : null;
     }
 
     /// <summary>A driving scene outside the city (the proving ground): marks and squeal for every vehicle in it.</summary>
