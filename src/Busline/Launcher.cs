@@ -11,10 +11,6 @@ public static class Launcher
     public static int Run(CommandLine cl)
     {
         // Both are checked before anything is written, so a bad folder or script leaves no trace behind.
-        if (cl.DataDir is not null && FolderProblem(cl.DataDir) is { } folderProblem)
-        {
-            return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
-        }
         string[]? scriptLines = null;
         if (cl.Script is not null)
         {
@@ -26,6 +22,11 @@ public static class Launcher
             {
                 return Refuse($"--script {cl.Script} can't be read: {e.Message}");
             }
+        }
+
+        if (cl.DataDir is not null && FolderProblem(cl.DataDir) is { } folderProblem)
+        {
+            return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
         if (!cl.Headless)

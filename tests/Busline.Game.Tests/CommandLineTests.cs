@@ -99,7 +99,7 @@ public sealed class CommandLineFolderTests : IDisposable
         var cl = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", data, "--script", script });
 
         Assert.Equal(2, Launcher.Run(cl));
-        Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+        Assert.False(Directory.Exists(data));
     }
 
     [NonRootFact]

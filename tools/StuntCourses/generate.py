@@ -133,12 +133,12 @@ class Course:
             for i in range(10):
                 a = 2 * math.pi * i / 10
                 side, ahead = 4.5 * math.cos(a), 4.5 * math.sin(a)
-                self.smash.append(self.piece(d + ahead, (2.0, 1.2, 0.4), heading=self.h + 90 - math.degrees(a), side=side))
+                self.smash.append(self.piece(d + ahead, (2.0, 1.2, 0.2), heading=self.h + 90 - math.degrees(a), side=side))
             return
         step = (self.width - 1.0) / count
         for i in range(count):
             side = -self.width / 2 + 0.5 + step * (i + 0.5)
-            self.smash.append(self.piece(d, (step - 0.3, 1.2, 0.4), side=side))
+            self.smash.append(self.piece(d, (step - 0.3, 1.2, 0.2), side=side))
 
     def checkpoint(self, d=0.0):
         self.checks.append(self.piece(d, (self.width, 4.0, 2.0)))
@@ -197,7 +197,7 @@ def street(n, x, z, heading):
 
 def level31():
     c = park(31)
-    c.ground(25); c.up(); c.deck(20); c.checkpoint(-10); c.jump(6, 16); c.deck(15); c.barriers(4, 5); c.deck(15); c.end()
+    c.ground(25); c.up(); c.deck(20); c.checkpoint(-10); c.jump(6, 16); c.deck(15); c.barriers(4, 5); c.deck(35); c.end()
     c.level(31, 50, "Jump the ramp over the water, smash the barriers and reach the finish gate.")
 
 

@@ -12,7 +12,7 @@ namespace Busline.Game.Autopilot;
 /// slower stretch, boosting when the bus falls short of a run-up), keeps the wheel straight in the air, and asks
 /// the game to exit with 0 once the complete dialog shows, 1 when the level fails or takes far too long.
 /// </summary>
-public sealed class StuntAutopilot : Behaviour
+public sealed class StuntAutopilot : Behaviour, IAutopilot
 {
     public StuntPlan? Plan;
 

@@ -28,9 +28,21 @@ public class ScenePrepareTests
         Assert.Equal("Menu", host.Scene.Name);
 
         scenes.LoadInBackground("Slow");
-        host.Step();
+        // The builder signals a moment before its task completes; the swap comes at the first frame after.
+        Assert.True(WaitAndStep(host), "the prepared scene is swapped in");
         Assert.Equal("Slow", host.Scene.Name);
         Assert.Equal(1, builds);
+    }
+
+    private static bool WaitAndStep(HeadlessHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Scene.Name != "Slow" && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            host.Step();
+        }
+        return host.Scene.Name == "Slow";
     }
 
     [Fact]

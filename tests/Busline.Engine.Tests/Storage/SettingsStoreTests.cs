@@ -252,6 +252,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.SaveFailing);
         Assert.Equal(599, store.GetInt("UserCash"));
         Assert.Equal(7, store.GetInt("totalLevels"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
         // Tried at 0, 1, 3 and 7 seconds, not 600 times.
         if (kind != "settings.json made a folder")
         {

@@ -103,6 +103,23 @@ public class StuntLevelTests
         Assert.Equal(0, host.Runtime.Settings.GetInt("UserCash", 0));
     }
 
+    [Fact]
+    public void The_command_line_autopilot_plays_level_40_and_exits_0_at_the_complete_dialog()
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-stunt-");
+        try
+        {
+            int code = Launcher.Run(CommandLine.Parse(["--headless", "--no-ads", "--autopilot", "--scene", "Level40", "--data-dir", dir.FullName]));
+            Assert.Equal(0, code);
+            Assert.Contains(File.ReadAllLines(Path.Combine(dir.FullName, "log.txt")), l => l.StartsWith("autopilot: level complete", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Game.Services.AdsPluginScript.Instance = null;
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static HeadlessHost Host(int level, int bus)
     {
         var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));

@@ -108,7 +108,7 @@ public static class LevelLoader
             Ramps = f.Array("ramps", (e, path) => Piece(f.Child(e, path), new Vector3(7, 2, 7.5f))),
             Landings = f.Array("landings", (e, path) => Piece(f.Child(e, path), new Vector3(10, 2, 24))),
             Decks = f.Array("decks", (e, path) => Piece(f.Child(e, path), null)),
-            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.4f))),
+            Smash = f.Array("smash", (e, path) => Piece(f.Child(e, path), new Vector3(2f, 1.2f, 0.2f))),
             Finish = f.Object("finish", false) is { } fin ? Piece(fin, new Vector3(12, 4, 6)) : null,
             Fails = f.Array("fails", (e, path) => Piece(f.Child(e, path), null)),
             Checkpoints = f.Array("checkpoints", (e, path) => Piece(f.Child(e, path), new Vector3(12, 4, 2))),

@@ -104,7 +104,7 @@ public static class CityStuntContent
             var across = Across(heading);
             for (int i = 0; i < count; i++)
             {
-                Smash.Add(new LevelPiece(centre + across * ((i - (count - 1) / 2f) * 2.3f), heading, new Vector3(2f, 1.2f, 0.4f)));
+                Smash.Add(new LevelPiece(centre + across * ((i - (count - 1) / 2f) * 2.3f), heading, new Vector3(2f, 1.2f, 0.2f)));
             }
         }
 
@@ -115,7 +115,7 @@ public static class CityStuntContent
             {
                 float a = i * MathF.Tau / 12f;
                 var at = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 6f;
-                Smash.Add(new LevelPiece(at, 90f - a * 180f / MathF.PI, new Vector3(2.4f, 1.2f, 0.4f)));
+                Smash.Add(new LevelPiece(at, 90f - a * 180f / MathF.PI, new Vector3(2.4f, 1.2f, 0.2f)));
             }
         }
 

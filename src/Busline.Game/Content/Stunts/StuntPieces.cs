@@ -39,14 +39,34 @@ public sealed class StuntPieces
         _scene = scene;
         _ramp = new Material(Color.White, Textures.Stripes(64, 6, Color.FromHex("#FCA311"), Color.FromHex("#14213D"))) { Name = "StuntRamp" };
         _landing = new Material(Color.White, Textures.Stripes(64, 6, Color.FromHex("#E5E5E5"), Color.FromHex("#2A9D8F"))) { Name = "StuntLanding" };
-        _deck = new Material(Color.FromHex("#9AA3AD")) { Name = "StuntDeck" };
+        _deck = new Material(Color.White, Textures.Checker(64, 2, Color.FromHex("#8E97A1"), Color.FromHex("#848D97"))) { Name = "StuntDeck" };
         _plank = new Material(Color.FromHex("#B07B48")) { Name = "StuntPlank" };
-        _water = new Material(new Color(0.16f, 0.48f, 0.78f, 0.82f)) { Name = "StuntWater", Transparent = true, Emissive = Color.FromHex("#0A2740") };
+        _water = new Material(new Color(1f, 1f, 1f, 0.85f), Ripples()) { Name = "StuntWater", Transparent = true, Emissive = Color.FromHex("#06203A") };
         _pool = new Material(Color.FromHex("#1D4E89")) { Name = "StuntPoolFloor" };
         _barrier = new Material(Color.White, Textures.Stripes(128, 6, Color.FromHex("#E63946"), Color.White)) { Name = "StuntBarrier" };
         _post = new Material(Color.FromHex("#14213D")) { Name = "StuntPost" };
         _checkBanner = new Material(Color.FromHex("#2A9D8F")) { Name = "CheckpointBanner", Emissive = Color.FromHex("#0E3A35") };
         _finishBanner = new Material(Color.White, Textures.Checker(64, 8, Color.FromHex("#111111"), Color.White)) { Name = "FinishBanner" };
+    }
+
+    /// <summary>Soft bands of lighter and darker blue, wavy, tiling both ways: the look of the pools' water.</summary>
+    private static Texture Ripples()
+    {
+        const int size = 64;
+        var deep = Color.FromHex("#1B5E9E");
+        var light = Color.FromHex("#4FA3DB");
+        var t = new Texture(size, size, "Ripples");
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x * MathF.Tau / size;
+                float v = y * MathF.Tau / size;
+                float wave = 0.5f + 0.5f * MathF.Sin(2f * u + MathF.Sin(v) * 1.5f);
+                t[x, y] = Color.Lerp(deep, light, wave * wave * 0.8f);
+            }
+        }
+        return t;
     }
 
     /// <summary>A wedge rising along its heading; <paramref name="trigger"/> puts the slow-motion trigger (tag "stunt") over its lip.</summary>
@@ -101,7 +121,9 @@ public sealed class StuntPieces
         box.Size = piece.Heading % 180f == 0f ? size : new Vector3(size.Z, size.Y, size.X);
         var water = _scene.CreateObject("Water", parent.Transform);
         water.Transform.SetPositionAndRotation(piece.Position + new Vector3(0, WaterDepth, 0), piece.Rotation);
-        water.AddComponent<MeshRenderer>().Set(Meshes.Plane(size.X, size.Z, 1f), _water);
+        // Ripples about every 8 m, drifting slowly.
+        water.AddComponent<MeshRenderer>().Set(Meshes.Plane(size.X, size.Z, MathF.Max(size.X, size.Z) / 8f), _water);
+        water.AddComponent<Arrow>().scrollSpeed = -0.04f;
         var floor = _scene.CreateObject("PoolFloor", parent.Transform);
         floor.Transform.SetPositionAndRotation(piece.Position + new Vector3(0, 0.02f, 0), piece.Rotation);
         floor.AddComponent<MeshRenderer>().Set(Meshes.Plane(size.X, size.Z, 1f), _pool);
@@ -123,7 +145,7 @@ public sealed class StuntPieces
         barrier.Tag = "barrier";
         barrier.AddComponent<MeshRenderer>().Set(Meshes.Box(piece.Size), _barrier);
         var body = barrier.AddComponent<RigidBody>();
-        body.Mass = 30f;
+        body.Mass = 8f;
         body.IsKinematic = true;
         barrier.AddComponent<BoxCollider>().Size = piece.Size;
         var reach = barrier.AddComponent<BoxCollider>();
