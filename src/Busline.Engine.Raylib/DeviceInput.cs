@@ -52,8 +52,8 @@ internal sealed class DeviceInput
         }
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
         input.SetDevicePointer(RL.GetMousePosition(), down);
-        // Likewise a fast click: the button state missed it, but the press was seen as the start of a tap.
-        if (!down && RL.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap)
+        // Likewise a fast click: the button state missed it, the windowing layer's press count did not.
+        if (FastClickHook.TakePresses() > 0 && !down)
         {
             input.SetDevicePointerTapped();
         }

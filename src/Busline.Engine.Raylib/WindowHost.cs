@@ -151,6 +151,10 @@ public sealed class WindowHost
         var fonts = (ITextMeasurer)ui.Fonts;
         master.DeviceReady = audio.Ready;
         var devices = new DeviceInput();
+        if (!FastClickHook.TryInstall(GetWindowHandle(), out string noHook))
+        {
+            log.Write($"input: clicks shorter than a frame can't be seen ({noHook})");
+        }
 
         Runtime.Services.Set<ITextMeasurer>(fonts);
         Runtime.Services.Set<IClipboard>(new WindowClipboard());

@@ -159,6 +159,19 @@ public sealed class ScriptRunner
                     _phase = Phase.KeyHeld;
                     _index++;
                     return false;
+                case "click-if":
+                {
+                    // click-if HANDLER [ARG]: clicks it when it is on screen now, else goes straight on (an ad that may or may not be up).
+                    Need(words, 2);
+                    _index++;
+                    if (!TryFind(words[1], words.Length > 2 ? words[2] : null, ButtonEventKind.Click, out _point))
+                    {
+                        return true;
+                    }
+                    input.InjectPointer(_point, true);
+                    _phase = Phase.PointerDown;
+                    return false;
+                }
                 case "click":
                 case "hold-button":
                 {

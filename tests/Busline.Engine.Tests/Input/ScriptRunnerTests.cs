@@ -72,6 +72,23 @@ public class ScriptRunnerTests
         Assert.InRange(host.Runtime.Time.UnscaledTime, 0.5, 0.7);
     }
 
+    [Fact]
+    public void Click_if_clicks_a_button_that_is_shown_and_passes_over_one_that_is_not()
+    {
+        var (host, buttons) = Host();
+        host.Loop.Script = new ScriptRunner(host.Runtime, new[]
+        {
+            "click-if CloseAd",
+            "click-if PlayButtonClicked",
+            "click LevelButtonClicked 11",
+        });
+        int code = host.Run(maxFrames: 600, maxSeconds: null);
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "PlayButtonClicked", "LevelButtonClicked 11" }, buttons.clicked);
+        // Nothing waited for the missing button.
+        Assert.InRange(host.Runtime.Time.UnscaledTime, 0, 0.2);
+    }
+
     [Theory]
     [InlineData("click QuitButtonClicked", "no visible button is bound to QuitButtonClicked")]
     [InlineData("expect-scene Level1", "expected scene Level1, but Menu is running")]

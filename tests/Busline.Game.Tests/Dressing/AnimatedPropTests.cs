@@ -186,7 +186,11 @@ public class AnimatedPropTests
             s.CreateObject(PoliceLights.BlueName, bar.Transform).AddComponent<LightFlare>();
             s.CreateObject(PoliceLights.RedName, bar.Transform).AddComponent<LightFlare>();
             stopped = s.CreateObject(SceneDressing.StoppedCarName);
-            stopped.AddComponent<MeshRenderer>().Mesh = Meshes.Box(new Vector3(1.8f, 1.4f, 4.2f));
+            s.CreateObject("body", stopped.Transform).AddComponent<MeshRenderer>().Mesh = Meshes.Box(new Vector3(1.8f, 1.4f, 4.2f));
+            // A marker hung over the car is not its roof.
+            var arrow = s.CreateObject("arrow", stopped.Transform);
+            arrow.Transform.LocalPosition = new Vector3(0, 4, 0);
+            arrow.AddComponent<MeshRenderer>().Mesh = Meshes.Box(Vector3.One);
             wired = SceneDressing.PoliceCars(s);
         });
         scene.Host.StepSeconds(0.05f);

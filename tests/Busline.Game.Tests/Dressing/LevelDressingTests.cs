@@ -108,4 +108,16 @@ public class LevelDressingTests
         Assert.NotNull(wheel.Owner.GetComponent<WheelSkidmarks>());
         Assert.NotNull(wheel.Owner.GetComponentInParent<Vehicle>()!.Owner.GetComponentInChildren<TyreSqueal>());
     }
+
+    [Fact]
+    public void The_stunt_finish_spin_leaves_its_marks()
+    {
+        using var f = new StuntCourses.StuntFixture();
+        var marks = Assert.Single(f.Scene.GetAll<Skidmarks>());
+        f.Place(new Vector3(0, 0, 60), speed: 14f);
+        Assert.True(f.Until(() => Game.Stunts.StuntFinalPosition.isOver, 3f), "the bus reached the finish");
+        int atFinish = marks.numMarks;
+        f.Host.StepSeconds(1.5f);
+        Assert.True(marks.numMarks > atFinish + 20, $"the spin laid {marks.numMarks - atFinish} sections");
+    }
 }

@@ -44,4 +44,33 @@ public class WindowTests
             dir.Delete(recursive: true);
         }
     }
+
+    [XvfbFact(NeedsXdotool = true)]
+    public void A_click_whose_press_and_release_fall_between_two_frames_presses_the_button()
+    {
+        string xdotool = XvfbFactAttribute.Xdotool!;
+        var dir = Directory.CreateTempSubdirectory("busline-click-");
+        try
+        {
+            string game = Path.Combine(AppContext.BaseDirectory, "Busline.dll");
+            // xdotool's click sends the press and the release back to back: both land between two frames.
+            string script = $"dotnet '{game}' --scene MainMenu --seconds 14 --mute --no-ads --data-dir '{dir.FullName}' & "
+                + $"{xdotool} search --sync --name Busline >/dev/null; sleep 3; {xdotool} mousemove 260 272 click 1; wait";
+            var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop");
+            // Play was pressed: three seconds later the mode screen opens.
+            Assert.Contains("scene: ModeSelection", output.Result + errors.Result);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -11,5 +11,20 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The test clicks into the window with xdotool, and is skipped where it is missing.</summary>
+    public bool NeedsXdotool
+    {
+        get => Xdotool is not null;
+        init
+        {
+            if (value && Skip is null && Xdotool is null)
+            {
+                Skip = "xdotool is not installed (apt-get install xdotool): the test clicks into the window with it";
+            }
+        }
+    }
+
+    public static string? Xdotool { get; } = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+
     public static string? XvfbRun { get; } = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 }

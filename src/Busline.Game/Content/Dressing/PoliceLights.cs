@@ -14,6 +14,9 @@ public static class PoliceLights
     public const string BlueName = "BlueLight";
     public const string RedName = "RedLight";
 
+    /// <summary>The smallest flare a flashing light gets, in metres.</summary>
+    public const float MinFlareSize = 2.6f;
+
     public static readonly Color Blue = Color.FromHex("#2D6BFF");
     public static readonly Color Red = Color.FromHex("#FF2B2B");
 
@@ -51,6 +54,9 @@ public static class PoliceLights
         {
             return null;
         }
+        // A flash must read in daylight from behind the bus, whatever size the car's maker gave the flares.
+        blue.Size = MathF.Max(blue.Size, MinFlareSize);
+        red.Size = MathF.Max(red.Size, MinFlareSize);
         var flasher = bar.GetComponent<LensFlayerHandlerScript>() ?? bar.AddComponent<LensFlayerHandlerScript>();
         flasher.car1BL = blue;
         flasher.car1RL = red;

@@ -58,20 +58,25 @@ public static class SceneDressing
         return PoliceLights.WireAll(scene);
     }
 
-    // The middle of the top of what the car draws, in the car's own space.
+    // The middle of the top of the car's own box, in its space: its collider, or else what it and its "body" draw
+    // (not the pointer or path markers hung over it).
     private static Vector3? RoofOf(SceneObject car)
     {
+        if (car.GetComponent<Engine.Physics.BoxCollider>() is { } box)
+        {
+            return new Vector3(box.Center.X, box.Center.Y + box.Size.Y * 0.5f, box.Center.Z);
+        }
         var toCar = car.Transform.WorldInverse;
         Vector3? min = null, max = null;
-        foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        foreach (var obj in new[] { car, car.Transform.Find("body")?.Owner })
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+            if (obj?.GetComponent<MeshRenderer>()?.Mesh is not { } mesh || mesh.Vertices.Length == 0)
             {
                 continue;
             }
-            var box = mesh.Bounds.Transformed(r.Transform.World * toCar);
-            min = min is { } a ? Vector3.Min(a, box.Min) : box.Min;
-            max = max is { } b ? Vector3.Max(b, box.Max) : box.Max;
+            var bounds = mesh.Bounds.Transformed(obj.Transform.World * toCar);
+            min = min is { } a ? Vector3.Min(a, bounds.Min) : bounds.Min;
+            max = max is { } b ? Vector3.Max(b, bounds.Max) : bounds.Max;
         }
         return min is { } lo && max is { } hi ? new Vector3((lo.X + hi.X) * 0.5f, hi.Y, (lo.Z + hi.Z) * 0.5f) : null;
     }

@@ -86,6 +86,8 @@ public static class BusStopLevel
         {
             throw new LevelFormatException(file.FileName, field + ".place", $"names \"{pose.Place}\", which is no bus-stop slot of the city (slots are named From>To, like \"J2-1>J3-1\")");
         }
-        return new StopSite(slot.Bay.Position, slot.Bay.Yaw, slot.Shelter.Position, slot.SidewalkPoint, slot.KerbPoint(StopSite.DoorAhead));
+        // The passenger waits just in front of the shelter, clear of its glass and its solid footprint, where the driver sees them.
+        var waiting = slot.Shelter.Position + (slot.Shelter.Forward * 1.1f);
+        return new StopSite(slot.Bay.Position, slot.Bay.Yaw, waiting, slot.SidewalkPoint, slot.KerbPoint(StopSite.DoorAhead));
     }
 }
