@@ -27,6 +27,7 @@ public sealed class TrafficControl : Behaviour
     private int _count;
     private long _frame = -1;
     private Footprint _bus;
+    private Footprint _busAhead;
     private bool _hasBus;
 
     /// <summary>Where every car and the bus stand this frame.</summary>
@@ -43,6 +44,20 @@ public sealed class TrafficControl : Behaviour
         bus = _bus;
         return _hasBus;
     }
+
+    /// <summary>
+    /// The driven bus's footprint stretched over the road it covers in the next <see cref="busLookAhead"/> seconds:
+    /// what a car keeps out of, so that it never noses into the path of a bus that is coming.
+    /// </summary>
+    public bool TryBusAhead(out Footprint bus)
+    {
+        Refresh();
+        bus = _busAhead;
+        return _hasBus;
+    }
+
+    /// <summary>Seconds of the bus's travel that cars keep clear of.</summary>
+    public float busLookAhead = 2.5f;
 
     /// <summary>The junction whose box holds <paramref name="point"/>, or −1.</summary>
     public int JunctionAt(Vector3 point, float grow = 0f)
@@ -94,7 +109,7 @@ public sealed class TrafficControl : Behaviour
 
     private bool BusAt(int index)
     {
-        if (!TryBus(out var bus))
+        if (!TryBusAhead(out var bus))
         {
             return false;
         }
@@ -154,6 +169,8 @@ public sealed class TrafficControl : Behaviour
             f.Y = 0f;
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
             _bus = new Footprint(t.Position, f, vehicle.Specs.Width / 2f, vehicle.Specs.Length / 2f, null);
+            float reach = Math.Clamp(vehicle.ForwardSpeed * busLookAhead, 0f, 35f);
+            _busAhead = _bus with { Centre = t.Position + f * (reach / 2f), HalfLength = _bus.HalfLength + reach / 2f };
             _hasBus = true;
         }
     }

@@ -121,7 +121,7 @@ public sealed class TrafficDriver : Behaviour
         bool loops = follower.EndMode == PathEndMode.Loop;
         float end = loops ? float.PositiveInfinity : follower.Length - follower.Distance - _halfLength;
         var prints = control!.Prints();
-        bool haveBus = control.TryBus(out var bus);
+        bool haveBus = control.TryBusAhead(out var bus);
         int current = control.JunctionAt(Transform.Position);
         for (float ahead = 0f; ahead <= look; ahead += SampleStep)
         {
