@@ -403,6 +403,16 @@ internal sealed unsafe class UiRenderer
                     Size = MathF.Max(Size * 0.6f, Size * width / full);
                 }
             }
+            // A single line that fits (a clock, a speed) is the common case: kept as it is, with nothing split.
+            if (!text.Value.Contains('\n'))
+            {
+                float one = fonts.Measure(text.Value, Size, _bold).X;
+                if (!_wrap || one <= width)
+                {
+                    Lines.Add((text.Value, one));
+                    return;
+                }
+            }
             foreach (var paragraph in text.Value.Split('\n'))
             {
                 if (!_wrap || fonts.Measure(paragraph, Size, _bold).X <= width)
