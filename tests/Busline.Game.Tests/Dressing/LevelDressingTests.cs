@@ -120,4 +120,22 @@ public class LevelDressingTests
         f.Host.StepSeconds(1.5f);
         Assert.True(marks.numMarks > atFinish + 20, $"the spin laid {marks.numMarks - atFinish} sections");
     }
+
+    [Fact]
+    public void The_squeal_stops_while_the_game_is_paused_mid_slide()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        var squeal = level.Parts.Input()!.target!.Owner.GetComponentInChildren<TyreSqueal>()!;
+        level.Host.Hold(Key.W, true);
+        level.Host.StepSeconds(4f);
+        level.Host.Hold(Key.Space, true);
+        level.Host.Hold(Key.D, true);
+        Assert.True(level.Host.StepUntil(() => squeal.source!.IsPlaying, 90), "the slide squeals");
+
+        level.Host.Press(Key.Escape);
+        level.Host.Step(3);
+        Assert.Equal(0f, level.Host.Runtime.Time.TimeScale);
+        Assert.False(squeal.source!.IsPlaying);
+    }
 }
