@@ -31,7 +31,10 @@ internal sealed class GpuCache : IDisposable
             gpu.Update(mesh);
             Uploads++;
         }
-        _used.Add(mesh);
+        if (Tracking)
+        {
+            _used.Add(mesh);
+        }
         return gpu;
     }
 
@@ -47,7 +50,10 @@ internal sealed class GpuCache : IDisposable
             gpu.Update(texture);
             Uploads++;
         }
-        _used.Add(texture);
+        if (Tracking)
+        {
+            _used.Add(texture);
+        }
         return gpu.Native;
     }
 

@@ -110,7 +110,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = renderers[i];
                 if (_gpu.Tracking && pass == 0)
                 {
-                    // Just after a scene change: what this scene holds survives the sweep even if not drawn now.
                     Touch(r);
                 }
                 if (r.Mesh is null || r.Material is null || r.Material.Transparent != (pass == 1) || !r.IsShown)
@@ -178,15 +177,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _queued++;
     }
 
+    /// <summary>
+    /// Just after a scene change: what the scene shows goes to the graphics card now, while the scene opens, rather
+    /// than the first time it comes into view (a stall in the middle of a drive); what it holds hidden (the buses not
+    /// chosen, closed dialogs) is only kept through the sweep.
+    /// </summary>
     private void Touch(MeshRenderer r)
     {
+        bool shown = r.Enabled && r.Owner.ActiveInHierarchy;
         if (r.Mesh is not null && r.Enabled)
         {
-            _gpu.Touch(r.Mesh);
+            if (shown)
+            {
+                _gpu.Mesh(r.Mesh);
+            }
+            else
+            {
+                _gpu.Touch(r.Mesh);
+            }
         }
         if (r.Material?.Texture is { } texture)
         {
-            _gpu.Touch(texture);
+            if (shown)
+            {
+                _gpu.Texture(texture);
+            }
+            else
+            {
+                _gpu.Touch(texture);
+            }
         }
     }
 

@@ -99,7 +99,7 @@ internal sealed unsafe class UiRenderer
     /// <summary>Cuts drawing to a mask's rectangle (window pixels), or stops cutting.</summary>
     private void SetScissor(Rectangle? r)
     {
-        if (Nullable.Equals(r, _scissor))
+        if (Same(r, _scissor))
         {
             return;
         }
@@ -113,6 +113,10 @@ internal sealed unsafe class UiRenderer
             BeginScissor(on);
         }
     }
+
+    // Field by field: the library's rectangle has no equality of its own, and the general one would box every frame.
+    private static bool Same(Rectangle? a, Rectangle? b) =>
+        a is { } x ? b is { } y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height : b is null;
 
     private static void BeginScissor(Rectangle r) =>
         RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -397,6 +401,16 @@ internal sealed unsafe class UiRenderer
                 if (full > width && full > 0)
                 {
                     Size = MathF.Max(Size * 0.6f, Size * width / full);
+                }
+            }
+            // A single line that fits (a clock, a speed) is the common case: kept as it is, with nothing split.
+            if (!text.Value.Contains('\n'))
+            {
+                float one = fonts.Measure(text.Value, Size, _bold).X;
+                if (!_wrap || one <= width)
+                {
+                    Lines.Add((text.Value, one));
+                    return;
                 }
             }
             foreach (var paragraph in text.Value.Split('\n'))

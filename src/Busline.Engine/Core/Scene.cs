@@ -240,8 +240,11 @@ public sealed class Scene
     /// <summary>The first live component of type T in creation order, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in GetAll<T>())
+        // Indexed, not walked with foreach: behaviours ask this every frame, and the list's interface would box an enumerator.
+        var all = GetAll<T>();
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c is Component { IsRemoved: false } comp && comp.Owner.ActiveInHierarchy)
             {
                 return c;

@@ -15,6 +15,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<SceneObject, int> _index = new();
+    private readonly List<int> _maskNodes = new();
     private Button? _held;
     private PointerEvents? _dragging;
     private Vector2 _lastDrag;
@@ -90,17 +91,22 @@ public sealed class UiSystem : SceneSystem, IClickTargets
     private void ApplyMasks()
     {
         var masks = Scene.GetAll<RectMask>();
-        if (masks.Count == 0)
+        _maskNodes.Clear();
+        for (int m = 0; m < masks.Count; m++)
+        {
+            if (masks[m].IsShown && _index.TryGetValue(masks[m].Owner, out int at))
+            {
+                _maskNodes.Add(at);
+            }
+        }
+        if (_maskNodes.Count == 0)
         {
             return;
         }
+        _maskNodes.Sort();
         var nodes = CollectionsMarshal.AsSpan(_nodes);
-        for (int i = 0; i < nodes.Length; i++)
+        foreach (int i in _maskNodes)
         {
-            if (nodes[i].Object.GetComponent<RectMask>() is not { IsShown: true })
-            {
-                continue;
-            }
             var clip = nodes[i].Clip is { } outer ? nodes[i].Rect.Intersect(outer) : nodes[i].Rect;
             for (int j = i + 1; j < nodes[i].SubtreeEnd; j++)
             {

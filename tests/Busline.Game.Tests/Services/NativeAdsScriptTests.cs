@@ -157,6 +157,31 @@ public sealed class NativeAdsScriptTests
         Assert.Null(panel.nativeAdStoreText!.Owner.GetComponent<Button>());
     }
 
+    [Theory]
+    [InlineData(560f, 300f)]
+    [InlineData(700f, 250f)]
+    [InlineData(800f, 0f)]
+    public void Beside_a_wider_dialog_the_panel_narrows_and_past_its_least_width_it_is_left_out(float dialogWidth, float adWidth)
+    {
+        using var t = new FrontendTestHost();
+        SceneObject? ad = null;
+        t.Runtime.Scenes.Register("Wide", scene =>
+        {
+            var box = UiKit.Dialog(UiKit.Canvas(scene, "Dialogs"), "Dialog", "Paused", new Vector2(dialogWidth, 400));
+            ad = LevelServicesBuilder.NativeAdPanel(box.Transform.Parent!.Owner, RectTransform.Of(box));
+        });
+        t.Open("Wide");
+        if (adWidth == 0)
+        {
+            Assert.Null(ad);
+            return;
+        }
+        var rect = RectTransform.Of(ad!).WorldRect;
+        var dialog = RectTransform.Of(t.Host.Scene.Find("DialogPanel")!).WorldRect;
+        Assert.Equal(adWidth, rect.Width, 1);
+        Assert.True(rect.X > dialog.Right && rect.Right <= Canvas.ReferenceWidth - 16 + 0.01f);
+    }
+
     private const string NativeAdStandInClick = "NativeAdClicked";
 
     private sealed class ManualNativeAds : INativeAds

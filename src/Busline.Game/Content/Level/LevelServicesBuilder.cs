@@ -13,6 +13,10 @@ namespace Busline.Game.Content.Level;
 internal static class LevelServicesBuilder
 {
     public static readonly Vector2 PanelSize = new(300, 300);
+
+    /// <summary>Beside a wide dialog the panel narrows down to this; past that it is left out.</summary>
+    public const float NarrowestPanel = 240;
+
     private const float Gap = 24;
 
     public static void Build(Scene scene, SceneObject dialogs)
@@ -33,23 +37,21 @@ internal static class LevelServicesBuilder
     }
 
     /// <summary>
-    /// The panel goes to the right of the dialog's panel, or to its left when the right has no room, and not at
-    /// all when neither side has: it must never cover a button.
+    /// The panel goes to the right of the dialog's panel, or to its left when the right has no room, narrower beside
+    /// a wide dialog, and not at all when neither side has room: it must never cover a button.
     /// </summary>
     public static SceneObject? NativeAdPanel(SceneObject veil, RectTransform dialogPanel)
     {
-        float half = dialogPanel.SizeDelta.X / 2f;
-        float room = (Canvas.ReferenceWidth / 2f) - half - Gap - 16;
-        if (room < PanelSize.X)
+        float half = dialogPanel.SizeDelta.X / 2f, edge = (Canvas.ReferenceWidth / 2f) - 16;
+        float centre = dialogPanel.AnchoredPosition.X;
+        float right = edge - (centre + half + Gap), left = (centre - half - Gap) + edge;
+        float w = MathF.Min(PanelSize.X, MathF.Max(right, left));
+        if (w < NarrowestPanel)
         {
             return null;
         }
-        float x = dialogPanel.AnchoredPosition.X + half + Gap + (PanelSize.X / 2f);
-        if (x + (PanelSize.X / 2f) > (Canvas.ReferenceWidth / 2f) - 16)
-        {
-            x = dialogPanel.AnchoredPosition.X - half - Gap - (PanelSize.X / 2f);
-        }
-        var panel = UiKit.Panel(veil, "NativeAdPanel", Anchors.Center, new Vector2(x, dialogPanel.AnchoredPosition.Y), PanelSize, Color.FromHex("#F8F9FA"));
+        float x = right >= w ? centre + half + Gap + (w / 2f) : centre - half - Gap - (w / 2f);
+        var panel = UiKit.Panel(veil, "NativeAdPanel", Anchors.Center, new Vector2(x, dialogPanel.AnchoredPosition.Y), PanelSize with { X = w }, Color.FromHex("#F8F9FA"));
         // Authored invisible: nothing shows, and nothing takes a click, until an ad has arrived.
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -64,11 +66,11 @@ internal static class LevelServicesBuilder
         var icon = UiKit.Group(panel, "Icon", Anchors.TopLeft, new Vector2(16, 48), new Vector2(84, 84)).AddComponent<RawImage>();
         icon.Owner.SetActive(false);
         var choices = UiKit.Group(panel, "AdChoices", Anchors.TopRight, new Vector2(-10, 10), new Vector2(26, 26)).AddComponent<RawImage>();
-        var heading = UiKit.Label(panel, "Headline", "", UiKit.BodySize + 2, Anchors.TopLeft, new Vector2(112, 50), new Vector2(176, 56), dark, TextAlignment.Left);
+        var heading = UiKit.Label(panel, "Headline", "", UiKit.BodySize + 2, Anchors.TopLeft, new Vector2(112, 50), new Vector2(w - 124, 56), dark, TextAlignment.Left);
         heading.Bold = true;
-        var advertiser = UiKit.Label(panel, "Advertiser", "", 16, Anchors.TopLeft, new Vector2(112, 108), new Vector2(176, 24), muted, TextAlignment.Left);
-        var body = UiKit.Label(panel, "Body", "", UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(16, 148), new Vector2(268, 84), dark, TextAlignment.TopLeft);
-        var store = UiKit.Label(panel, "Store", "", 16, Anchors.BottomLeft, new Vector2(16, -16), new Vector2(268, 28), Color.FromHex("#2A9D8F"), TextAlignment.Left);
+        var advertiser = UiKit.Label(panel, "Advertiser", "", 16, Anchors.TopLeft, new Vector2(112, 108), new Vector2(w - 124, 24), muted, TextAlignment.Left);
+        var body = UiKit.Label(panel, "Body", "", UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(16, 148), new Vector2(w - 32, 84), dark, TextAlignment.TopLeft);
+        var store = UiKit.Label(panel, "Store", "", 16, Anchors.BottomLeft, new Vector2(16, -16), new Vector2(w - 32, 28), Color.FromHex("#2A9D8F"), TextAlignment.Left);
         store.Bold = true;
 
         var script = panel.AddComponent<NativeAdsScript>();
