@@ -138,4 +138,26 @@ public class LevelDressingTests
         Assert.Equal(0f, level.Host.Runtime.Time.TimeScale);
         Assert.False(squeal.source!.IsPlaying);
     }
+
+    [Fact]
+    public void A_ticket_levels_police_cars_and_the_car_to_stop_flash_red_and_blue()
+    {
+        using var host = Engine.Hosting.HeadlessHost.InMemory();
+        Content.SceneCatalogue.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load("Level12");
+        host.Step();
+        var flashers = host.Scene.GetAll<LensFlayerHandlerScript>();
+        Assert.Contains(flashers, f => f.Owner.Transform.Parent!.Owner.Name == Content.Dressing.SceneDressing.StoppedCarName);
+        Assert.Contains(flashers, f => f.Owner.Transform.Parent!.Owner.Name.StartsWith("TrafficCar", StringComparison.Ordinal));
+        var seen = new HashSet<(bool, bool)>();
+        for (int i = 0; i < 70; i++)
+        {
+            host.Step();
+            foreach (var f in flashers)
+            {
+                seen.Add((f.car1BL!.Enabled, f.car1RL!.Enabled));
+            }
+        }
+        Assert.Equal(new HashSet<(bool, bool)> { (true, false), (false, true), (false, false) }, seen);
+    }
 }
