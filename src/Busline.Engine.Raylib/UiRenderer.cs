@@ -17,32 +17,56 @@ internal sealed unsafe class UiRenderer
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly NativeText _native;
+    // A picture of a text not drawn for this many frames gives its texture back.
+    private const int UnusedFrames = 300;
+
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _cached;
     private float _scale = 1f;
     private Rectangle? _scissor;
+    private bool _premultiplied;
+    private long _frame;
 
-    public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native)
+    /// <param name="cached">
+    /// Outlined texts are drawn once per change into a texture of their own and shown from it; without, every copy
+    /// of every glyph is drawn each frame (the same picture, for comparing).
+    /// </param>
+    public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native, bool cached = true)
     {
         _gpu = gpu;
         _fonts = fonts;
         _native = native;
+        _cached = cached;
     }
 
     public int DrawnElements { get; private set; }
 
     public FontSet Fonts => _fonts;
 
-    public void Forget() => _layouts.Clear();
+    public void Forget()
+    {
+        foreach (var layout in _layouts.Values)
+        {
+            layout.Release();
+        }
+        _layouts.Clear();
+    }
 
     public void Draw(UiSystem ui)
     {
         DrawnElements = 0;
         _scale = ui.Scale;
+        _frame++;
         var nodes = ui.Nodes;
+        if (_cached)
+        {
+            // Texts that changed are drawn into their pictures first: switching to a texture mid-canvas would lose the masks.
+            PrepareTexts(nodes);
+        }
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var node = ref nodes[i];
-            if (node.Alpha <= 0.001f || node.Clip is { Width: <= 0 } or { Height: <= 0 })
+            if (!IsVisible(in node))
             {
                 continue;
             }
@@ -60,10 +84,12 @@ internal sealed unsafe class UiRenderer
                 switch (components[c])
                 {
                     case Image image when image.IsShown:
+                        UsePremultiplied(false);
                         DrawImage(image, rect, node.Alpha, tint);
                         DrawnElements++;
                         break;
                     case RawImage raw when raw.IsShown && raw.Texture is not null:
+                        UsePremultiplied(false);
                         var tex = _gpu.Texture(raw.Texture);
                         var src = new Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
                         RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Rl(raw.Color * tint, node.Alpha));
@@ -76,8 +102,82 @@ internal sealed unsafe class UiRenderer
                 }
             }
         }
+        UsePremultiplied(false);
         SetScissor(null);
         DrawFocusRing(ui);
+        if (_frame % 60 == 0)
+        {
+            DropUnused();
+        }
+    }
+
+    private static bool IsVisible(in UiNode node) =>
+        node.Alpha > 0.001f && node.Clip is not ({ Width: <= 0 } or { Height: <= 0 })
+        && (node.Clip is not { } c || (node.Rect.X < c.X + c.Width && c.X < node.Rect.X + node.Rect.Width
+            && node.Rect.Y < c.Y + c.Height && c.Y < node.Rect.Y + node.Rect.Height));
+
+    private void PrepareTexts(ReadOnlySpan<UiNode> nodes)
+    {
+        SetScissor(null);
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            if (!IsVisible(in node))
+            {
+                continue;
+            }
+            var components = node.Object.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Text text && text.IsShown && text.Value.Length > 0)
+                {
+                    var layout = LayoutOf(text, ToWindow(node.Rect).Width);
+                    layout.Picture.Update(layout, text, _fonts, _native);
+                }
+            }
+        }
+    }
+
+    private TextLayout LayoutOf(Text text, float width)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+        layout.Update(text, width, _scale, _fonts);
+        layout.LastDrawn = _frame;
+        return layout;
+    }
+
+    private void DropUnused()
+    {
+        foreach (var (text, layout) in _layouts)
+        {
+            if (_frame - layout.LastDrawn > UnusedFrames)
+            {
+                layout.Release();
+                _layouts.Remove(text);
+            }
+        }
+    }
+
+    /// <summary>Text pictures hold colours already multiplied by their coverage, and are blended as such.</summary>
+    private void UsePremultiplied(bool on)
+    {
+        if (on == _premultiplied)
+        {
+            return;
+        }
+        _premultiplied = on;
+        if (on)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            RL.EndBlendMode();
+        }
     }
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
@@ -322,12 +422,14 @@ internal sealed unsafe class UiRenderer
 
     private void DrawText(Text text, Rectangle r, float alpha)
     {
-        if (!_layouts.TryGetValue(text, out var layout))
+        var layout = LayoutOf(text, r.Width);
+        if (_cached && layout.Picture.IsReady)
         {
-            layout = new TextLayout();
-            _layouts[text] = layout;
+            UsePremultiplied(true);
+            layout.Picture.Draw(layout.BlockOrigin(text, r), alpha);
+            return;
         }
-        layout.Update(text, r.Width, _scale, _fonts);
+        UsePremultiplied(false);
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
         float lineHeight = size * 1.18f;
@@ -379,9 +481,59 @@ internal sealed unsafe class UiRenderer
 
         public float Size { get; private set; }
 
+        public float Scale => _scale;
+
+        /// <summary>Counts the changes, so the picture knows when to draw itself again.</summary>
+        public int Version { get; private set; }
+
+        /// <summary>The widest line.</summary>
+        public float BlockWidth { get; private set; }
+
+        public float LineHeight => Size * 1.18f;
+
+        public long LastDrawn { get; set; }
+
+        public TextPicture Picture { get; } = new();
+
+        public void Release() => Picture.Release();
+
+        /// <summary>Where the lines' block starts in the window, in whole pixels, as the glyphs are placed when drawn directly.</summary>
+        public Vector2 BlockOrigin(Text text, Rectangle r)
+        {
+            float total = Lines.Count * LineHeight;
+            int align = (int)text.Alignment;
+            int column = align % 3, row = align / 3;
+            float x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - BlockWidth) / 2,
+                _ => r.X + r.Width - BlockWidth,
+            };
+            float y = row switch
+            {
+                0 => r.Y,
+                1 => r.Y + (r.Height - total) / 2,
+                _ => r.Y + r.Height - total,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(y));
+        }
+
+        /// <summary>Where line <paramref name="i"/> starts within the block, in whole pixels.</summary>
+        public Vector2 LineOffset(int i, int column)
+        {
+            float w = Lines[i].Width;
+            float x = column switch
+            {
+                0 => 0,
+                1 => (BlockWidth - w) / 2,
+                _ => BlockWidth - w,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(i * LineHeight + (LineHeight - Size) / 2));
+        }
+
         public void Update(Text text, float width, float scale, FontSet fonts)
         {
-            if (ReferenceEquals(_value, text.Value) && _width == width && _scale == scale && _fontSize == text.FontSize
+            if (string.Equals(_value, text.Value, StringComparison.Ordinal) && _width == width && _scale == scale && _fontSize == text.FontSize
                 && _bold == text.Bold && _wrap == text.Wrap && _shrink == text.ShrinkToFit)
             {
                 return;
@@ -393,8 +545,26 @@ internal sealed unsafe class UiRenderer
             _bold = text.Bold;
             _wrap = text.Wrap;
             _shrink = text.ShrinkToFit;
+            Version++;
             Size = text.FontSize * scale;
             Lines.Clear();
+            try
+            {
+                Break(text, width, fonts);
+            }
+            finally
+            {
+                float widest = 0;
+                foreach (var (_, w) in Lines)
+                {
+                    widest = MathF.Max(widest, w);
+                }
+                BlockWidth = widest;
+            }
+        }
+
+        private void Break(Text text, float width, FontSet fonts)
+        {
             if (_shrink)
             {
                 float full = fonts.Measure(text.Value, Size, _bold).X;
@@ -437,6 +607,98 @@ internal sealed unsafe class UiRenderer
                 }
                 Lines.Add((current, fonts.Measure(current, Size, _bold).X));
             }
+        }
+    }
+    /// <summary>
+    /// An outlined text drawn once into a texture of its own: the eight outline copies and the fill cost one quad
+    /// a frame instead of nine glyph runs, and are drawn again only when the text, its layout or its colours change.
+    /// </summary>
+    private sealed class TextPicture
+    {
+        // GL factors and equation for blending into the picture: colour over colour as usual, coverage added up,
+        // so the texture holds colours multiplied by their coverage and shows the same over anything.
+        private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
+
+        private RenderTexture2D _target;
+        private int _version = -1, _column = -1, _w, _h, _pad;
+        private Color _color, _outlineColor;
+        private float _outline = -1;
+
+        public bool IsReady => _target.Id != 0 && _w > 0;
+
+        public void Update(TextLayout layout, Text text, FontSet fonts, NativeText native)
+        {
+            int column = (int)text.Alignment % 3;
+            float o = text.Outline * layout.Scale;
+            if (_version == layout.Version && _column == column && _color == text.Color && _outlineColor == text.OutlineColor && _outline == o)
+            {
+                return;
+            }
+            _version = layout.Version;
+            _column = column;
+            _color = text.Color;
+            _outlineColor = text.OutlineColor;
+            _outline = o;
+            float size = layout.Size;
+            // Room for the outline and for glyphs that reach past their advance or below the line.
+            _pad = (int)MathF.Ceiling(o + size * 0.25f) + 2;
+            _w = (int)MathF.Ceiling(layout.BlockWidth) + 2 * _pad;
+            _h = (int)MathF.Ceiling(layout.Lines.Count * layout.LineHeight) + 2 * _pad;
+            if (_target.Id == 0 || _target.Texture.Width < _w || _target.Texture.Height < _h)
+            {
+                Release();
+                // A little larger than needed, so a clock or a counter that grows by a digit keeps its texture.
+                _target = RL.LoadRenderTexture(_w + 16, _h + 4);
+                if (_target.Id == 0)
+                {
+                    _w = 0;
+                    return;
+                }
+            }
+            var font = fonts.For(text.Bold);
+            float spacing = fonts.Spacing(size);
+            var fill = SceneRenderer.ToRl(text.Color);
+            var outline = SceneRenderer.ToRl(text.OutlineColor);
+            RL.BeginTextureMode(_target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
+            for (int i = 0; i < layout.Lines.Count; i++)
+            {
+                var pos = layout.LineOffset(i, column) + new Vector2(_pad, _pad);
+                var line = native.Get(layout.Lines[i].Line);
+                if (o > 0)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        RL.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, outline);
+                    }
+                }
+                RL.DrawTextEx(font, line, pos, size, spacing, fill);
+            }
+            RL.EndBlendMode();
+            RL.EndTextureMode();
+        }
+
+        /// <summary>Shows the picture with its block at <paramref name="origin"/> (window pixels), faded by <paramref name="alpha"/>.</summary>
+        public void Draw(Vector2 origin, float alpha)
+        {
+            byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
+            // Drawn rows come out bottom up: the used part is the texture's last rows, read with a negative height.
+            var src = new Rectangle(0, _target.Texture.Height - _h, _w, -_h);
+            var dest = new Rectangle(origin.X - _pad, origin.Y - _pad, _w, _h);
+            RL.DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color(a, a, a, a));
+        }
+
+        public void Release()
+        {
+            if (_target.Id != 0)
+            {
+                RL.UnloadRenderTexture(_target);
+            }
+            _target = default;
+            _version = -1;
         }
     }
 }
