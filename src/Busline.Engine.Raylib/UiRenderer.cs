@@ -24,7 +24,6 @@ internal sealed unsafe class UiRenderer
     private readonly bool _cached;
     private float _scale = 1f;
     private Rectangle? _scissor;
-    private bool _premultiplied;
     private long _frame;
 
     /// <param name="cached">
@@ -84,12 +83,10 @@ internal sealed unsafe class UiRenderer
                 switch (components[c])
                 {
                     case Image image when image.IsShown:
-                        UsePremultiplied(false);
                         DrawImage(image, rect, node.Alpha, tint);
                         DrawnElements++;
                         break;
                     case RawImage raw when raw.IsShown && raw.Texture is not null:
-                        UsePremultiplied(false);
                         var tex = _gpu.Texture(raw.Texture);
                         var src = new Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
                         RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Rl(raw.Color * tint, node.Alpha));
@@ -102,7 +99,6 @@ internal sealed unsafe class UiRenderer
                 }
             }
         }
-        UsePremultiplied(false);
         SetScissor(null);
         DrawFocusRing(ui);
         if (_frame % 60 == 0)
@@ -132,7 +128,7 @@ internal sealed unsafe class UiRenderer
                 if (components[c] is Text text && text.IsShown && text.Value.Length > 0)
                 {
                     var layout = LayoutOf(text, ToWindow(node.Rect).Width);
-                    layout.Picture.Update(layout, text, _fonts, _native);
+                    layout.Picture.Update(layout, text, _fonts, _native, _frame);
                 }
             }
         }
@@ -162,23 +158,6 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    /// <summary>Text pictures hold colours already multiplied by their coverage, and are blended as such.</summary>
-    private void UsePremultiplied(bool on)
-    {
-        if (on == _premultiplied)
-        {
-            return;
-        }
-        _premultiplied = on;
-        if (on)
-        {
-            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        }
-        else
-        {
-            RL.EndBlendMode();
-        }
-    }
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
 
@@ -425,11 +404,9 @@ internal sealed unsafe class UiRenderer
         var layout = LayoutOf(text, r.Width);
         if (_cached && layout.Picture.IsReady)
         {
-            UsePremultiplied(true);
             layout.Picture.Draw(layout.BlockOrigin(text, r), alpha);
             return;
         }
-        UsePremultiplied(false);
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
         float lineHeight = size * 1.18f;
@@ -616,50 +593,60 @@ internal sealed unsafe class UiRenderer
     private sealed class TextPicture
     {
         // GL factors and equation for blending into the picture: colour over colour as usual, coverage added up,
-        // so the texture holds colours multiplied by their coverage and shows the same over anything.
+        // so the texture holds colours multiplied by their coverage.
         private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
 
-        private RenderTexture2D _target;
+        // Reading the picture back waits for the frame's drawing so far: done only for texts that keep still this long.
+        private const int SteadyFrames = 20;
+
+        private Texture2D _texture;
+        private long _changedAt;
+        private bool _dirty;
         private int _version = -1, _column = -1, _w, _h, _pad;
         private Color _color, _outlineColor;
         private float _outline = -1;
 
-        public bool IsReady => _target.Id != 0 && _w > 0;
+        public bool IsReady => _texture.Id != 0 && _w > 0;
 
-        public void Update(TextLayout layout, Text text, FontSet fonts, NativeText native)
+        public void Update(TextLayout layout, Text text, FontSet fonts, NativeText native, long frame)
         {
             int column = (int)text.Alignment % 3;
             float o = text.Outline * layout.Scale;
-            if (_version == layout.Version && _column == column && _color == text.Color && _outlineColor == text.OutlineColor && _outline == o)
+            if (_version != layout.Version || _column != column || _color != text.Color || _outlineColor != text.OutlineColor || _outline != o)
+            {
+                // Changed: drawn glyph by glyph until it holds still, so a fading or counting text costs no redraws.
+                _version = layout.Version;
+                _column = column;
+                _color = text.Color;
+                _outlineColor = text.OutlineColor;
+                _outline = o;
+                _changedAt = frame;
+                _dirty = true;
+                Unload();
+                return;
+            }
+            if (!_dirty || frame - _changedAt < SteadyFrames)
             {
                 return;
             }
-            _version = layout.Version;
-            _column = column;
-            _color = text.Color;
-            _outlineColor = text.OutlineColor;
-            _outline = o;
+            _dirty = false;
             float size = layout.Size;
             // Room for the outline and for glyphs that reach past their advance or below the line.
             _pad = (int)MathF.Ceiling(o + size * 0.25f) + 2;
             _w = (int)MathF.Ceiling(layout.BlockWidth) + 2 * _pad;
             _h = (int)MathF.Ceiling(layout.Lines.Count * layout.LineHeight) + 2 * _pad;
-            if (_target.Id == 0 || _target.Texture.Width < _w || _target.Texture.Height < _h)
+            Unload();
+            var target = RL.LoadRenderTexture(_w, _h);
+            if (target.Id == 0)
             {
-                Release();
-                // A little larger than needed, so a clock or a counter that grows by a digit keeps its texture.
-                _target = RL.LoadRenderTexture(_w + 16, _h + 4);
-                if (_target.Id == 0)
-                {
-                    _w = 0;
-                    return;
-                }
+                _w = 0;
+                return;
             }
             var font = fonts.For(text.Bold);
             float spacing = fonts.Spacing(size);
             var fill = SceneRenderer.ToRl(text.Color);
             var outline = SceneRenderer.ToRl(text.OutlineColor);
-            RL.BeginTextureMode(_target);
+            RL.BeginTextureMode(target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
             RL.BeginBlendMode(BlendMode.CustomSeparate);
@@ -679,26 +666,58 @@ internal sealed unsafe class UiRenderer
             }
             RL.EndBlendMode();
             RL.EndTextureMode();
+            // Kept as a plain texture with its colours divided back out of their coverage, so it is drawn with the
+            // same blending as everything else: switching blending per text costs this driver more than the glyphs.
+            var image = RL.LoadImageFromTexture(target.Texture);
+            RL.UnloadRenderTexture(target);
+            Unpremultiply(image);
+            _texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+        }
+
+        private static void Unpremultiply(Raylib_cs.Image image)
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return;
+            }
+            var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int a = px[i + 3];
+                if (a is > 0 and < 255)
+                {
+                    px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
+                    px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
+                    px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
+                }
+            }
         }
 
         /// <summary>Shows the picture with its block at <paramref name="origin"/> (window pixels), faded by <paramref name="alpha"/>.</summary>
         public void Draw(Vector2 origin, float alpha)
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
-            // Drawn rows come out bottom up: the used part is the texture's last rows, read with a negative height.
-            var src = new Rectangle(0, _target.Texture.Height - _h, _w, -_h);
+            // Drawn rows come out bottom up: read with a negative height.
+            var src = new Rectangle(0, 0, _w, -_h);
             var dest = new Rectangle(origin.X - _pad, origin.Y - _pad, _w, _h);
-            RL.DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color(a, a, a, a));
+            RL.DrawTexturePro(_texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
         }
 
         public void Release()
         {
-            if (_target.Id != 0)
-            {
-                RL.UnloadRenderTexture(_target);
-            }
-            _target = default;
+            Unload();
             _version = -1;
+            _dirty = false;
+        }
+
+        private void Unload()
+        {
+            if (_texture.Id != 0)
+            {
+                RL.UnloadTexture(_texture);
+            }
+            _texture = default;
         }
     }
 }
