@@ -40,6 +40,9 @@ internal sealed unsafe class UiRenderer
 
     public int DrawnElements { get; private set; }
 
+    /// <summary>Texts of the last frame shown from their pictures.</summary>
+    public int TextPictures { get; private set; }
+
     public FontSet Fonts => _fonts;
 
     public void Forget()
@@ -54,6 +57,7 @@ internal sealed unsafe class UiRenderer
     public void Draw(UiSystem ui)
     {
         DrawnElements = 0;
+        TextPictures = 0;
         _scale = ui.Scale;
         _frame++;
         var nodes = ui.Nodes;
@@ -127,8 +131,9 @@ internal sealed unsafe class UiRenderer
             {
                 if (components[c] is Text text && text.IsShown && text.Value.Length > 0)
                 {
-                    var layout = LayoutOf(text, ToWindow(node.Rect).Width);
-                    layout.Picture.Update(layout, text, _fonts, _native, _frame);
+                    var r = ToWindow(node.Rect);
+                    var layout = LayoutOf(text, r.Width);
+                    layout.Picture.Update(layout, text, r, _fonts, _native, _frame);
                 }
             }
         }
@@ -404,36 +409,20 @@ internal sealed unsafe class UiRenderer
         var layout = LayoutOf(text, r.Width);
         if (_cached && layout.Picture.IsReady)
         {
-            layout.Picture.Draw(layout.BlockOrigin(text, r), alpha);
+            layout.Picture.Draw(r, alpha);
+            TextPictures++;
             return;
         }
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
-        float lineHeight = size * 1.18f;
-        float total = layout.Lines.Count * lineHeight;
-        int align = (int)text.Alignment;
-        int column = align % 3, row = align / 3;
-        float y = row switch
-        {
-            0 => r.Y,
-            1 => r.Y + (r.Height - total) / 2,
-            _ => r.Y + r.Height - total,
-        };
         var color = Rl(text.Color, alpha);
         var outline = Rl(text.OutlineColor, alpha);
         float o = text.Outline * _scale;
         float spacing = _fonts.Spacing(size);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
-            var (line, width) = layout.Lines[i];
-            float x = column switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - width) / 2,
-                _ => r.X + r.Width - width,
-            };
-            // Whole pixels keep small text crisp.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) / 2));
+            var line = layout.Lines[i].Line;
+            var pos = layout.LinePosition(text, r, i);
             var native = _native.Get(line);
             if (o > 0)
             {
@@ -463,9 +452,6 @@ internal sealed unsafe class UiRenderer
         /// <summary>Counts the changes, so the picture knows when to draw itself again.</summary>
         public int Version { get; private set; }
 
-        /// <summary>The widest line.</summary>
-        public float BlockWidth { get; private set; }
-
         public float LineHeight => Size * 1.18f;
 
         public long LastDrawn { get; set; }
@@ -474,38 +460,27 @@ internal sealed unsafe class UiRenderer
 
         public void Release() => Picture.Release();
 
-        /// <summary>Where the lines' block starts in the window, in whole pixels, as the glyphs are placed when drawn directly.</summary>
-        public Vector2 BlockOrigin(Text text, Rectangle r)
+        /// <summary>Where line <paramref name="i"/> starts in the window: whole pixels keep small text crisp.</summary>
+        public Vector2 LinePosition(Text text, Rectangle r, int i)
         {
-            float total = Lines.Count * LineHeight;
+            float lineHeight = LineHeight;
+            float total = Lines.Count * lineHeight;
             int align = (int)text.Alignment;
             int column = align % 3, row = align / 3;
-            float x = column switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - BlockWidth) / 2,
-                _ => r.X + r.Width - BlockWidth,
-            };
             float y = row switch
             {
                 0 => r.Y,
                 1 => r.Y + (r.Height - total) / 2,
                 _ => r.Y + r.Height - total,
             };
-            return new Vector2(MathF.Round(x), MathF.Round(y));
-        }
-
-        /// <summary>Where line <paramref name="i"/> starts within the block, in whole pixels.</summary>
-        public Vector2 LineOffset(int i, int column)
-        {
-            float w = Lines[i].Width;
+            float width = Lines[i].Width;
             float x = column switch
             {
-                0 => 0,
-                1 => (BlockWidth - w) / 2,
-                _ => BlockWidth - w,
+                0 => r.X,
+                1 => r.X + (r.Width - width) / 2,
+                _ => r.X + r.Width - width,
             };
-            return new Vector2(MathF.Round(x), MathF.Round(i * LineHeight + (LineHeight - Size) / 2));
+            return new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - Size) / 2));
         }
 
         public void Update(Text text, float width, float scale, FontSet fonts)
@@ -525,23 +500,6 @@ internal sealed unsafe class UiRenderer
             Version++;
             Size = text.FontSize * scale;
             Lines.Clear();
-            try
-            {
-                Break(text, width, fonts);
-            }
-            finally
-            {
-                float widest = 0;
-                foreach (var (_, w) in Lines)
-                {
-                    widest = MathF.Max(widest, w);
-                }
-                BlockWidth = widest;
-            }
-        }
-
-        private void Break(Text text, float width, FontSet fonts)
-        {
             if (_shrink)
             {
                 float full = fonts.Measure(text.Value, Size, _bold).X;
@@ -602,21 +560,29 @@ internal sealed unsafe class UiRenderer
         private Texture2D _texture;
         private long _changedAt;
         private bool _dirty;
-        private int _version = -1, _column = -1, _w, _h, _pad;
+        private int _version = -1, _w, _h;
+        private TextAlignment _align;
+        private float _x, _y, _rh;
+        private Vector2 _offset;
         private Color _color, _outlineColor;
         private float _outline = -1;
 
         public bool IsReady => _texture.Id != 0 && _w > 0;
 
-        public void Update(TextLayout layout, Text text, FontSet fonts, NativeText native, long frame)
+        public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame)
         {
-            int column = (int)text.Alignment % 3;
+            var align = text.Alignment;
             float o = text.Outline * layout.Scale;
-            if (_version != layout.Version || _column != column || _color != text.Color || _outlineColor != text.OutlineColor || _outline != o)
+            // The rectangle itself is part of what is drawn: glyphs land on whole pixels rounded from where it lies.
+            if (_version != layout.Version || _align != align || _color != text.Color || _outlineColor != text.OutlineColor || _outline != o
+                || _x != r.X || _y != r.Y || _rh != r.Height)
             {
                 // Changed: drawn glyph by glyph until it holds still, so a fading or counting text costs no redraws.
                 _version = layout.Version;
-                _column = column;
+                _align = align;
+                _x = r.X;
+                _y = r.Y;
+                _rh = r.Height;
                 _color = text.Color;
                 _outlineColor = text.OutlineColor;
                 _outline = o;
@@ -631,10 +597,22 @@ internal sealed unsafe class UiRenderer
             }
             _dirty = false;
             float size = layout.Size;
-            // Room for the outline and for glyphs that reach past their advance or below the line.
-            _pad = (int)MathF.Ceiling(o + size * 0.25f) + 2;
-            _w = (int)MathF.Ceiling(layout.BlockWidth) + 2 * _pad;
-            _h = (int)MathF.Ceiling(layout.Lines.Count * layout.LineHeight) + 2 * _pad;
+            // Lines are placed relative to the rectangle's whole-pixel corner, exactly where direct drawing puts them,
+            // with room for the outline and for glyphs that reach past their advance or below the line.
+            var corner = new Vector2(MathF.Floor(r.X), MathF.Floor(r.Y));
+            float pad = MathF.Ceiling(o + size * 0.25f) + 2;
+            float minX = float.MaxValue, maxX = float.MinValue;
+            for (int i = 0; i < layout.Lines.Count; i++)
+            {
+                float x = layout.LinePosition(text, r, i).X - corner.X;
+                minX = MathF.Min(minX, x);
+                maxX = MathF.Max(maxX, x + layout.Lines[i].Width);
+            }
+            float top = layout.LinePosition(text, r, 0).Y - corner.Y;
+            float bottom = layout.LinePosition(text, r, layout.Lines.Count - 1).Y - corner.Y + layout.LineHeight;
+            _offset = new Vector2(MathF.Floor(minX) - pad, MathF.Floor(top) - pad);
+            _w = (int)MathF.Ceiling(maxX - _offset.X + pad);
+            _h = (int)MathF.Ceiling(bottom - _offset.Y + pad);
             Unload();
             var target = RL.LoadRenderTexture(_w, _h);
             if (target.Id == 0)
@@ -652,7 +630,7 @@ internal sealed unsafe class UiRenderer
             RL.BeginBlendMode(BlendMode.CustomSeparate);
             for (int i = 0; i < layout.Lines.Count; i++)
             {
-                var pos = layout.LineOffset(i, column) + new Vector2(_pad, _pad);
+                var pos = layout.LinePosition(text, r, i) - corner - _offset;
                 var line = native.Get(layout.Lines[i].Line);
                 if (o > 0)
                 {
@@ -694,13 +672,13 @@ internal sealed unsafe class UiRenderer
             }
         }
 
-        /// <summary>Shows the picture with its block at <paramref name="origin"/> (window pixels), faded by <paramref name="alpha"/>.</summary>
-        public void Draw(Vector2 origin, float alpha)
+        /// <summary>Shows the picture for the rectangle it was drawn for (window pixels), faded by <paramref name="alpha"/>.</summary>
+        public void Draw(Rectangle r, float alpha)
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
             // Drawn rows come out bottom up: read with a negative height.
             var src = new Rectangle(0, 0, _w, -_h);
-            var dest = new Rectangle(origin.X - _pad, origin.Y - _pad, _w, _h);
+            var dest = new Rectangle(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
             RL.DrawTexturePro(_texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
         }
 

@@ -259,6 +259,7 @@ public sealed class WindowHost
             Stats.Triangles = scene3d.Triangles;
             Stats.Culled = scene3d.Culled;
             Stats.UiElements = ui.DrawnElements;
+            Stats.UiTextPictures = ui.TextPictures;
         }
     }
 
