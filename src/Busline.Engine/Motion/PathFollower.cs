@@ -38,6 +38,9 @@ public sealed class PathFollower : Behaviour
 
     public PathEndMode EndMode { get; set; } = PathEndMode.Stop;
 
+    /// <summary>Metres along the path where enabling starts the walk (0, the first point, unless set).</summary>
+    public float StartDistance { get; set; }
+
     public bool IsPaused => _paused;
 
     public bool ReachedEnd => _reachedEnd;
@@ -67,7 +70,7 @@ public sealed class PathFollower : Behaviour
 
     protected override void OnEnable()
     {
-        _distance = 0f;
+        _distance = Math.Clamp(StartDistance, 0f, Length);
         _reachedEnd = false;
         Place(0f);
     }
@@ -100,6 +103,41 @@ public sealed class PathFollower : Behaviour
         {
             Finished?.Invoke();
         }
+    }
+
+    /// <summary>The path's point <paramref name="distance"/> metres from its start (wrapping round a loop, clamped otherwise).</summary>
+    public Vector3 PointAt(float distance)
+    {
+        if (_points.Length == 0)
+        {
+            return Transform.Position;
+        }
+        if (_points.Length == 1)
+        {
+            return _points[0];
+        }
+        float length = Length;
+        if (EndMode == PathEndMode.Loop && length > 0f)
+        {
+            distance %= length;
+            if (distance < 0f)
+            {
+                distance += length;
+            }
+        }
+        else
+        {
+            distance = Math.Clamp(distance, 0f, length);
+        }
+        int segment = Array.BinarySearch(_cumulative, distance);
+        if (segment < 0)
+        {
+            segment = ~segment - 1;
+        }
+        segment = Math.Clamp(segment, 0, _points.Length - 2);
+        float segLength = _cumulative[segment + 1] - _cumulative[segment];
+        float t = segLength > 0f ? (distance - _cumulative[segment]) / segLength : 0f;
+        return Vector3.Lerp(_points[segment], _points[segment + 1], Math.Clamp(t, 0f, 1f));
     }
 
     private void Place(float dt)

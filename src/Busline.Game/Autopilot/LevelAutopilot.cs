@@ -19,6 +19,9 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
     /// <summary>Game seconds beyond the level's time before giving up (the level's own clock should fail it first).</summary>
     public float GraceSeconds = 20f;
 
+    /// <summary>What the level's kind adds to driving the route (the ticket levels' stop, walk and dance), if anything.</summary>
+    internal ILevelPlan? Plan;
+
     /// <summary>Real seconds the result stays on screen in a window before the game exits, so a person can see it.</summary>
     public float WindowLinger = 2.5f;
 
@@ -106,8 +109,25 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
             return;
         }
         var (halt, parked) = NextHalt();
+        // Traffic on the route ahead: wait behind it as a driver would.
+        if (Plan is not null && _follower is not null && _roster?.m_currentVehicle is { } driven
+            && Plan.Yield(Scene!, driven, _follower) is { } wait
+            && (halt is not { } h || Vector3.DistanceSquared(wait, driven.Transform.Position) < Vector3.DistanceSquared(h, driven.Transform.Position)))
+        {
+            halt = wait;
+            parked = false;
+        }
         // Parked at a bus stop: the door button shows; the final stop opens its door by itself.
         if (parked && _presser.TryClick(Scene!, "DoorOpenButtonClicked"))
+        {
+            return;
+        }
+        if (Plan is not null && Plan.Act(Scene!, _presser))
+        {
+            Drive(null, parked: true);
+            return;
+        }
+        if (parked && halt is not null && Plan is not null && _presser.TryClick(Scene!, "StopCarClicked"))
         {
             return;
         }
@@ -180,6 +200,10 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
             {
                 return (finals[i].Transform.Position, finals[i].isReadyTostartParking);
             }
+        }
+        if (Plan is not null && _roster?.m_currentVehicle is { } bus)
+        {
+            return Plan.Halt(Scene, bus);
         }
         return _hotel?.Halt() ?? (null, false);
     }

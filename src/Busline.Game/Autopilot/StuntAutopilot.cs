@@ -152,12 +152,12 @@ public sealed class StuntAutopilot : Behaviour, IAutopilot
     private void Nitro(bool want)
     {
         var pointerInput = Runtime!.Input;
-        if (want && _nitroPoint is null && !_presser!.Busy && FindNitroButton(out var point))
+        if (want && _nitroPoint is null && !_presser!.Busy && GameplayScript.instance?.nitrobutton is { ActiveInHierarchy: true } && FindNitroButton(out var point))
         {
             _nitroPoint = point;
             pointerInput.InjectPointer(point, true);
         }
-        else if (_nitroPoint is { } held && (!want || !FindNitroButton(out _)))
+        else if (_nitroPoint is { } held && (!want || GameplayScript.instance?.nitrobutton is not { ActiveInHierarchy: true }))
         {
             pointerInput.InjectPointer(held, false);
             _nitroPoint = null;

@@ -9,5 +9,6 @@ public static class TestScenes
     public static void Install(Scenes scenes)
     {
         scenes.Replace("Test", TestSceneBuilder.Build);
+        FramePathScenes.Install(scenes);
     }
 }

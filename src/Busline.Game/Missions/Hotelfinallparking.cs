@@ -27,6 +27,9 @@ public sealed class Hotelfinallparking : Behaviour
     /// <summary>The camera point of each bus, by the same index.</summary>
     public SceneObject?[] carcoms = Array.Empty<SceneObject?>();
 
+    /// <summary>The exit-bus button, put away with the driving controls: the parking boy stays at the wheel to the end.</summary>
+    public SceneObject? exitcarbutton;
+
     private RigidBody?[] _bodies = Array.Empty<RigidBody?>();
     private bool _completionScheduled;
 
@@ -84,9 +87,11 @@ public sealed class Hotelfinallparking : Behaviour
             }
         }
         FindObjectOfType<GameplayScript>()?.HideGameButtons();
+        exitcarbutton?.SetActive(false);
         if (FindObjectOfType<FollowCamera>() is { } follow)
         {
             follow.FollowVelocity = false;
+            WatchCameraPoint(follow, n);
         }
         image.Enabled = false;
         Transform.Find("parking path")?.Owner.SetActive(false);
@@ -98,4 +103,20 @@ public sealed class Hotelfinallparking : Behaviour
     }
 
     public void ShowgameComplete() => FindObjectOfType<GameplayScript>()?.ShowGameComplete();
+
+    /// <summary>
+    /// The camera follows the bus's camera point from here on, so the point's turn swings it round the bus. While
+    /// driving it follows the bus itself (smoother); the view's height is kept, the point standing higher on the bus.
+    /// </summary>
+    private void WatchCameraPoint(FollowCamera follow, int n)
+    {
+        if (n < 0 || cars[n] is not { } bus || carcoms[n] is not { } point || point == bus || follow.Target != bus.Transform)
+        {
+            return;
+        }
+        float lift = point.Transform.Position.Y - bus.Transform.Position.Y;
+        follow.Height -= lift;
+        follow.LookHeight -= lift;
+        follow.Target = point.Transform;
+    }
 }

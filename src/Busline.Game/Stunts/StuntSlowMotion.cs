@@ -42,6 +42,7 @@ public sealed class StuntSlowMotion : Behaviour
 
     private RigidBody? _body;
     private Vehicle? _vehicle;
+    private FollowCamera? _camera;
 
     /// <summary>The bus's vehicle, taken when the component is enabled.</summary>
     public Vehicle? Vehicle => _vehicle;
@@ -70,7 +71,7 @@ public sealed class StuntSlowMotion : Behaviour
 
     public void comMoveStunt()
     {
-        var camera = FindObjectOfType<FollowCamera>();
+        var camera = ChaseCamera();
         if (camera is not null)
         {
             camera.FollowVelocity = false;
@@ -101,7 +102,7 @@ public sealed class StuntSlowMotion : Behaviour
             Time.TimeScale = 1f;
         }
         istimescale = false;
-        var camera = FindObjectOfType<FollowCamera>();
+        var camera = ChaseCamera();
         if (camera is not null)
         {
             camera.FollowVelocity = true;
@@ -127,7 +128,7 @@ public sealed class StuntSlowMotion : Behaviour
         {
             Time.TimeScale = SlowScale;
         }
-        var camera = FindObjectOfType<FollowCamera>();
+        var camera = ChaseCamera();
         if (camera is null)
         {
             return;
@@ -151,6 +152,16 @@ public sealed class StuntSlowMotion : Behaviour
         {
             camera.FollowDistance = startingdistance;
         }
+    }
+
+    /// <summary>The scene's follow camera, looked up once and again only if it went away.</summary>
+    private FollowCamera? ChaseCamera()
+    {
+        if (_camera is null || _camera.IsRemoved || _camera.Scene != Scene)
+        {
+            _camera = FindObjectOfType<FollowCamera>();
+        }
+        return _camera;
     }
 
     protected override void FixedUpdate()

@@ -142,13 +142,20 @@ public class HotelZonesTests
         f.Host.StepSeconds(3.1f);
         Assert.True(f.Bay.IsActiveAndEnabled);
 
+        // Back in the bus, as boarding leaves it: the camera follows the bus, and the exit button shows.
+        f.Follow.Target = f.Bus.Transform;
+        var exit = f.Scene.CreateObject("ExitCarButton");
+        f.Bay.exitcarbutton = exit;
         f.BusToBay();
         Assert.True(f.Host.StepUntil(() => f.Bay.parkingimage!.FillAmount >= 1f, 90), "the bay's dwell did not fill");
         Assert.True(f.BusBody.IsKinematic);
         Assert.False(f.Follow.FollowVelocity);
         Assert.False(f.Bay.parkingimage!.Enabled);
         Assert.False(f.Bay.Transform.Find("parking path")!.Owner.ActiveSelf);
+        Assert.False(exit.ActiveSelf);
         var point = f.Bus.Transform.Find("CameraPoint")!;
+        // The camera now follows the turning point, so it circles the bus.
+        Assert.Same(point, f.Follow.Target);
         float yawAtFill = point.LocalEulerAngles.Y;
         Assert.Equal(0.5f, yawAtFill, 3);
 

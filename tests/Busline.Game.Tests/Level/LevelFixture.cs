@@ -13,7 +13,7 @@ internal sealed class LevelFixture : IDisposable
 {
     private readonly string _dir;
 
-    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true)
+    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true, LevelHotel? hotel = null, Func<LevelFile, LevelFile>? edit = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "busline-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -31,7 +31,12 @@ internal sealed class LevelFixture : IDisposable
             Start = LevelPose.At(new Vector3(0, 0.2f, 0)),
             Nitro = new[] { new Vector3(0, 0, 40) },
             Barriers = new[] { new LevelPiece(new Vector3(4, 0, 70), 0, new Vector3(2.5f, 1.1f, 0.4f)) },
+            Hotel = hotel,
         };
+        if (edit is not null)
+        {
+            File = edit(File);
+        }
         Host.Runtime.Scenes.Replace(SceneName, scene => Parts = LevelSceneBuilder.Build(scene, File));
         Host.Runtime.Scenes.Load(SceneName);
         Host.Step();

@@ -15,7 +15,9 @@ public class OnFootTests
 {
     private static LevelFixture Level(int bus = 1)
     {
-        var level = new LevelFixture(time: 300f, kind: LevelKind.Traffic, settings: s => s.SetInt("SelectedBus", bus));
+        // The marked car waits far down the road, out of the way of what these tests do beside the bus.
+        var level = new LevelFixture(time: 300f, kind: LevelKind.Traffic, settings: s => s.SetInt("SelectedBus", bus),
+            edit: f => f with { TrafficStops = new[] { new LevelPiece(new Vector3(0, 0, 300), 0, new Vector3(8, 3, 12)) } });
         level.Start();
         level.Host.StepSeconds(0.5f);
         return level;

@@ -24,7 +24,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     /// <summary>Bad data folders; "full" holds a saved game on a disk that takes no more.</summary>
-    public static TheoryData<string> BadFolders => new() { "full", "a file", "missing and not creatable" };
+    public static TheoryData<string> BadFolders => new() { "full", "read-only", "a file", "missing and not creatable" };
 
     [Theory]
     [MemberData(nameof(BadFolders))]
@@ -42,6 +42,13 @@ public sealed class DataFolderTests : IDisposable
                 File.CreateSymbolicLink(Path.Combine(folder, "log.txt"), "/dev/full");
                 disk = new FullDisk();
                 break;
+            case "read-only":
+                // Root writes anywhere, so the refusal comes from the disk seam; the real folder case is below.
+                folder = Path.Combine(_dir, "data");
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, "settings.json"), Saved);
+                disk = new ReadOnlyDisk();
+                break;
             case "a file":
                 folder = Path.Combine(_dir, "plain-file");
                 File.WriteAllText(folder, "not a folder");
@@ -53,8 +60,9 @@ public sealed class DataFolderTests : IDisposable
 
         using var t = Play(folder, disk);
 
-        Assert.Equal(kind == "full" ? 5 : 1, t.Runtime.Settings.GetInt(GameKeys.TotalLevels, 1));
-        if (kind == "full")
+        bool saved = kind is "full" or "read-only";
+        Assert.Equal(saved ? 5 : 1, t.Runtime.Settings.GetInt(GameKeys.TotalLevels, 1));
+        if (saved)
         {
             Assert.Equal(Saved, File.ReadAllText(Path.Combine(folder, "settings.json")));
         }
@@ -96,6 +104,11 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(t.Runtime.Settings.SaveFailing);
         Assert.Equal(cash + 299, t.Runtime.Settings.GetInt(GameKeys.UserCash));
         return t;
+    }
+
+    private sealed class ReadOnlyDisk : SettingsDisk
+    {
+        public override void Replace(string path, string temporaryPath, byte[] content) => throw new UnauthorizedAccessException($"Access to the path '{temporaryPath}' is denied: read-only file system");
     }
 
     private sealed class FullDisk : SettingsDisk

@@ -287,7 +287,7 @@ public static class BusModels
     }
 
     /// <summary>Copies meshes into one, painting each with its colour.</summary>
-    private static Mesh Combine(string name, params (Mesh Mesh, Color Color)[] parts)
+    internal static Mesh Combine(string name, params (Mesh Mesh, Color Color)[] parts)
     {
         var b = new MeshBuilder();
         foreach (var (mesh, color) in parts)

@@ -9,6 +9,9 @@ internal static class Landmarks
 {
     private const float Top = RoadNetwork.KerbHeight;
 
+    /// <summary>The hotel canopy's underside: over a double-decker, and over the driving camera behind the bus.</summary>
+    private const float CanopyHeight = 7.6f;
+
     // 5 by 7 letters, top row first, for the signs.
     private static readonly Dictionary<char, string[]> Font = new()
     {
@@ -70,20 +73,21 @@ internal static class Landmarks
         // The sign on the tower's face over the entrance.
         Letters(g[m.Lamps], "HOTEL", new Vector3((towerMin.X + towerMax.X) * 0.5f, Top + 39f, towerMin.Z - 0.15f), 0.9f, facing: 180f, Palette.Amber);
 
-        // Canopy over the drop-off lane, posts either side of the bus.
+        // Canopy over the drop-off lane, its posts along the hotel side only: the forecourt side stays open, so a bus
+        // swinging in from the driveway has nothing to hit.
         var e = hotel.Entrance.Position;
         const float halfLength = 13f, halfWidth = 7f;
-        foreach (var (dx, dz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        foreach (float dx in new[] { -1f, 1f })
         {
-            var post = new Vector3(e.X + dx * (halfLength - 0.5f), Top, e.Z + dz * (halfWidth - 0.5f));
-            Shapes.Prism(g[m.Props], post, 0.3f, 5.6f, 8, gold);
-            BlockBuilder.Solid(colliders, post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, 5.6f, 0.3f));
+            var post = new Vector3(e.X + dx * (halfLength - 0.5f), Top, e.Z + halfWidth - 0.5f);
+            Shapes.Prism(g[m.Props], post, 0.3f, CanopyHeight, 8, gold);
+            BlockBuilder.Solid(colliders, post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, CanopyHeight, 0.3f));
         }
-        Shapes.Box(g[m.Props], new Vector3(e.X, Top + 5.6f, e.Z), new Vector3(2f * halfLength, 0.5f, 2f * halfWidth), 0f, Palette.Navy, bottom: true);
-        Shapes.Box(g[m.Props], new Vector3(e.X, Top + 6.1f, e.Z), new Vector3(2f * halfLength + 0.4f, 0.25f, 2f * halfWidth + 0.4f), 0f, gold);
+        Shapes.Box(g[m.Props], new Vector3(e.X, Top + CanopyHeight, e.Z), new Vector3(2f * halfLength, 0.5f, 2f * halfWidth), 0f, Palette.Navy, bottom: true);
+        Shapes.Box(g[m.Props], new Vector3(e.X, Top + CanopyHeight + 0.5f, e.Z), new Vector3(2f * halfLength + 0.4f, 0.25f, 2f * halfWidth + 0.4f), 0f, gold);
         for (int i = -2; i <= 2; i++)
         {
-            Shapes.Box(g[m.Lamps], new Vector3(e.X + i * 5f, Top + 5.5f, e.Z), new Vector3(1.2f, 0.1f, 1.2f), 0f, Color32.White, bottom: true);
+            Shapes.Box(g[m.Lamps], new Vector3(e.X + i * 5f, Top + CanopyHeight - 0.1f, e.Z), new Vector3(1.2f, 0.1f, 1.2f), 0f, Color32.White, bottom: true);
         }
         // The drop-off lane under the canopy: edge lines, a hatched island on the kerb side, and its name on the
         // asphalt, read by a driver coming from the driveway (buses stand facing the entrance's heading).

@@ -56,6 +56,8 @@ public static class HotelFigures
         var key = new SceneObject(name);
         key.Transform.SetParent(arm, keepWorldPose: false);
         key.Transform.LocalPosition = Hand;
+        // Larger than life, so the hand-over reads from the camera a few metres off.
+        key.Transform.LocalScale = new Vector3(1.7f);
         var gold = new Material(Gold) { Name = "KeyGold", Emissive = Color.FromHex("#4A3608") };
         PassengerFigure.Part(key.Transform, "Fob", Meshes.Box(new Vector3(0.1f, 0.16f, 0.05f)), Tie.Material(), new Vector3(0f, -0.06f, 0f));
         PassengerFigure.Part(key.Transform, "Ring", Meshes.Cylinder(0.07f, 0.02f, 10), gold, new Vector3(0f, 0.04f, 0f));

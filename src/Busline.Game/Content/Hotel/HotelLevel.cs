@@ -35,9 +35,15 @@ public static class HotelLevel
             // The parking boy knows the driver by this tag.
             foot.Driver.Tag = "parkingboy";
             parts.Entrance.exitcarbutton = foot.ExitButton.Owner;
+            parts.Bay.exitcarbutton = foot.ExitButton.Owner;
             parts.Boy.myplayer = foot.Driver;
             guide.exitButton = foot.ExitButton.Owner;
+            // Copied before the driver changes: the copy gets the doorman's looks in place of the driver's.
             ParkingBoyOnFoot(scene, foot.Driver, parts);
+            // At the hotel the one who steps out is the guest, the businessman who hands over his keys.
+            var (model, cameraPoint) = Redress(scene, foot.Driver, t => HotelFigures.Businessman(t, "PlayerModel", default));
+            foot.Exit.PlayerAnimator = model;
+            foot.Exit.playerCom = cameraPoint;
         }
         if (scene.Runtime?.Options.Autopilot == true)
         {
@@ -54,26 +60,39 @@ public static class HotelLevel
     {
         var boy = scene.Instantiate(driver);
         boy.Name = "ParkingBoyOriginal";
-        if (boy.Transform.Find("PlayerModel") is { } model)
-        {
-            scene.Destroy(model.Owner);
-        }
         var valet = parts.Site.Valet;
-        var looks = HotelFigures.Doorman(boy.Transform, "PlayerModel", valet);
-        looks.Transform.LocalPosition = Vector3.Zero;
-        looks.Transform.LocalRotation = Quaternion.Identity;
-        var animator = looks.AddComponent<CharacterAnimator>();
-        var pivot = scene.CreateObject("Harry", looks.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-        if (boy.GetComponent<WalkerAnimation>() is { } walk)
-        {
-            walk.animator = animator;
-        }
+        var (_, pivot) = Redress(scene, boy, t => HotelFigures.Doorman(t, "PlayerModel", valet));
         // He steps out of the hand-over facing the bus.
         boy.Transform.SetPositionAndRotation(valet.Position + valet.Forward * 0.9f, Pose.Facing(Vector3.Zero, parts.Site.Door - valet.Position).Rotation);
         boy.SetActive(false);
         parts.Boy.parkingboyoriginal = boy;
         parts.Boy.parkingboycamerapivot = pivot;
         parts.Boy.parkingboyoriginalcom = pivot;
+    }
+
+    /// <summary>
+    /// Gives a walker other looks: its model "PlayerModel" is replaced by <paramref name="looks"/>'s, which walks
+    /// when the walker does, with the camera point "Harry" at its chest. Returns the new model and its camera point.
+    /// </summary>
+    public static (SceneObject Model, SceneObject CameraPoint) Redress(Scene scene, SceneObject walker, Func<Transform, SceneObject> looks)
+    {
+        if (walker.Transform.Find("PlayerModel") is { } old)
+        {
+            // Renamed at once: the new model takes the name while the old one waits for the frame's end.
+            old.Owner.Name = "OldPlayerModel";
+            scene.Destroy(old.Owner);
+        }
+        var model = looks(walker.Transform);
+        model.Name = "PlayerModel";
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        var animator = model.AddComponent<CharacterAnimator>();
+        var pivot = scene.CreateObject("Harry", model.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        if (walker.GetComponent<WalkerAnimation>() is { } walk)
+        {
+            walk.animator = animator;
+        }
+        return (model, pivot);
     }
 }

@@ -15,8 +15,8 @@ namespace Busline.Game.Content.Hotel;
 /// </summary>
 public static class HotelPrefab
 {
-    /// <summary>The entrance's trigger: the bus's middle must be under the canopy's middle.</summary>
-    public static readonly Vector3 EntranceSize = new(3f, 3f, 4f);
+    /// <summary>The entrance's trigger: the middle of the drop-off lane under the canopy, where the bus stands.</summary>
+    public static readonly Vector3 EntranceSize = new(3.6f, 3f, 10f);
 
     /// <summary>The parking boy's trigger, round his stand.</summary>
     public static readonly Vector3 BoySize = new(3f, 2.5f, 3f);
@@ -35,7 +35,7 @@ public static class HotelPrefab
         // The entrance, with the way in from the road and a pointer over the canopy.
         var entranceObject = Zone(scene, group, "HotelEntrance", site.Entrance, EntranceSize);
         var way = PathMarker.Build(entranceObject, "hotelparkingpath", site.Approach, 2.6f, WayColor);
-        StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 7.2f, 0f);
+        StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 9.2f, 0f);
         var walk = PathMarker.Build(entranceObject, "parkingboypath", site.Walk, 1.1f, WalkColor);
         walk.SetActive(false);
         var entrance = entranceObject.AddComponent<HotelParkingScript>();

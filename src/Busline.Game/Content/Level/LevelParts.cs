@@ -34,6 +34,12 @@ public sealed class LevelParts
     /// <summary>The driver on foot, in the levels where he leaves the bus.</summary>
     public OnFoot.OnFootParts? OnFoot { get; internal set; }
 
+    /// <summary>The level's traffic cars, where it has any.</summary>
+    public Traffic.TrafficParts? Traffic { get; internal set; }
+
+    /// <summary>The marked car and its ticket, in a ticket level.</summary>
+    public Traffic.TicketParts? Ticket { get; internal set; }
+
     public Texture? MapTexture { get; internal set; }
 
     public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);

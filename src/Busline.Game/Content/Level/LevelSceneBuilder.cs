@@ -11,6 +11,7 @@ using Busline.Game.Content.City;
 using Busline.Game.Content.Hotel;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
+using Busline.Game.Content.Traffic;
 using Busline.Game.Content.Stops;
 using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
@@ -122,8 +123,16 @@ public static class LevelSceneBuilder
         {
             parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
         }
+        if (file.Kind != LevelKind.Stunt)
+        {
+            parts.Traffic = TrafficBuilder.Build(scene, file, parts);
+        }
+        if (file.Kind == LevelKind.Traffic)
+        {
+            parts.Ticket = TicketLevel.Build(scene, file, parts);
+        }
         var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
-        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner);
+        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;

@@ -166,6 +166,7 @@ public static class LevelLoader
         var route = new LevelRoute(f.Strings("junctions"), f.Vectors("points"))
         {
             Speeds = f.Array("speeds", (e, path) => f.Number(e, path)),
+            Walk = f.Vectors("walk"),
         };
         if (route.Speeds.Count > 0 && route.Speeds.Count != route.Points.Count)
         {

@@ -144,6 +144,14 @@ public static class OnFootBuilder
         sphere.Center = new Vector3(0f, 1.2f, 0f);
         sphere.Radius = 1.6f;
         zone.AddComponent<PlayerSitInCar>();
+
+        // Cars coming up to the walker wait until he is out of their way.
+        var halt = scene.CreateObject("CarsStop", driver.Transform);
+        var reach = halt.AddComponent<SphereCollider>();
+        reach.isTrigger = true;
+        reach.Center = new Vector3(0f, 1f, 0f);
+        reach.Radius = 2.2f;
+        halt.AddComponent<carsstop>();
         return (driver, model, harry);
     }
 

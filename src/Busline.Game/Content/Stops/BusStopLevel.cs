@@ -25,6 +25,10 @@ public static class BusStopLevel
             // Every level gets one: a level it cannot play ends the run with a clear line and code 1.
             var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
             pilot.Route = ReferenceRoute(file);
+            if (file.Kind == LevelKind.Traffic)
+            {
+                pilot.Plan = new TicketPlan(scene.Runtime, file.Route.Walk.ToArray(), file.Level);
+            }
         }
         if (file.FinalStop is null)
         {

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Busline.Engine.Core;
+using Busline.Game.Content.Level;
+using Busline.Game.Content.Levels;
+using Busline.Game.Content.Stops;
+
+namespace Busline.Game.Content.Test;
+
+/// <summary>
+/// "FramePath" and "FramePathNoHud": the busiest level (the most traffic; BUSLINE_BENCH_LEVEL picks another) with the
+/// camera on its fixed path, with and without the interface, for the window-frame benchmark.
+/// </summary>
+public static class FramePathScenes
+{
+    public static void Install(Scenes scenes)
+    {
+        scenes.Replace("FramePath", scene => Build(scene, hideInterface: false));
+        scenes.Replace("FramePathNoHud", scene => Build(scene, hideInterface: true));
+    }
+
+    /// <summary>The level the benchmark flies through.</summary>
+    public static int Level()
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_BENCH_LEVEL"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int chosen)
+            && LevelLoader.Exists(chosen))
+        {
+            return chosen;
+        }
+        return LevelLoader.Available().Select(n => (n, LevelLoader.Load(n))).Where(l => l.Item2.Route.Junctions.Count > 0 || l.Item2.Route.Points.Count > 0)
+            .OrderByDescending(l => l.Item2.Traffic.Count).ThenByDescending(l => l.n).First().n;
+    }
+
+    private static void Build(Scene scene, bool hideInterface)
+    {
+        var file = LevelLoader.Load(Level());
+        LevelSceneBuilder.Build(scene, file);
+        var path = scene.CreateObject("FramePath").AddComponent<FramePath>();
+        path.Route = BusStopLevel.ReferenceRoute(file);
+        path.HideInterface = hideInterface;
+        scene.Runtime?.Log.Write($"frame path: level {file.Level}, {(hideInterface ? "without" : "with")} the interface");
+    }
+}

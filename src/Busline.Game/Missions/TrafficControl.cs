@@ -1,0 +1,177 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Game.Level;
+
+namespace Busline.Game.Missions;
+
+/// <summary>
+/// Keeps the city's traffic from running into itself and the bus: one per scene with traffic. Each junction box
+/// is taken by one car at a time and by none while the bus is in or at it; every frame it lists where each car and
+/// the driven bus stand, so that each <see cref="TrafficDriver"/> can see what lies on its path ahead.
+/// </summary>
+public sealed class TrafficControl : Behaviour
+{
+    /// <summary>Centres of the junction boxes on the ground.</summary>
+    public Vector3[] junctions = Array.Empty<Vector3>();
+
+    /// <summary>Half the side of a junction box, metres.</summary>
+    public float junctionHalfSize = 9f;
+
+    /// <summary>How far round a junction box the bus counts as in it, metres: a car does not pull out in front of it.</summary>
+    public float busReach = 6f;
+
+    public BusRoster? roster;
+
+    private TrafficDriver?[] _holders = Array.Empty<TrafficDriver?>();
+    private Footprint[] _prints = new Footprint[32];
+    private int _count;
+    private long _frame = -1;
+    private Footprint _bus;
+    private Footprint _busAhead;
+    private bool _hasBus;
+
+    /// <summary>Where every car and the bus stand this frame.</summary>
+    public ReadOnlySpan<Footprint> Prints()
+    {
+        Refresh();
+        return _prints.AsSpan(0, _count);
+    }
+
+    /// <summary>The driven bus's footprint this frame, if a bus is driven.</summary>
+    public bool TryBus(out Footprint bus)
+    {
+        Refresh();
+        bus = _bus;
+        return _hasBus;
+    }
+
+    /// <summary>
+    /// The driven bus's footprint stretched over the road it covers in the next <see cref="busLookAhead"/> seconds:
+    /// what a car keeps out of, so that it never noses into the path of a bus that is coming.
+    /// </summary>
+    public bool TryBusAhead(out Footprint bus)
+    {
+        Refresh();
+        bus = _busAhead;
+        return _hasBus;
+    }
+
+    /// <summary>Seconds of the bus's travel that cars keep clear of.</summary>
+    public float busLookAhead = 2.5f;
+
+    /// <summary>The junction whose box holds <paramref name="point"/>, or −1.</summary>
+    public int JunctionAt(Vector3 point, float grow = 0f)
+    {
+        float h = junctionHalfSize + grow;
+        for (int i = 0; i < junctions.Length; i++)
+        {
+            var j = junctions[i];
+            if (MathF.Abs(point.X - j.X) <= h && MathF.Abs(point.Z - j.Z) <= h)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Takes junction <paramref name="index"/> for <paramref name="car"/>, unless another car has it or the bus is at it.</summary>
+    public bool TryHold(int index, TrafficDriver car)
+    {
+        EnsureHolders();
+        var holder = _holders[index];
+        if (holder is not null && holder != car && holder.IsLive)
+        {
+            return false;
+        }
+        if (holder != car && BusAt(index))
+        {
+            return false;
+        }
+        _holders[index] = car;
+        return true;
+    }
+
+    public void Release(int index, TrafficDriver car)
+    {
+        EnsureHolders();
+        if (index >= 0 && index < _holders.Length && _holders[index] == car)
+        {
+            _holders[index] = null;
+        }
+    }
+
+    /// <summary>The car that has junction <paramref name="index"/>, if any.</summary>
+    public TrafficDriver? Holder(int index)
+    {
+        EnsureHolders();
+        return index >= 0 && index < _holders.Length ? _holders[index] : null;
+    }
+
+    private bool BusAt(int index)
+    {
+        if (!TryBusAhead(out var bus))
+        {
+            return false;
+        }
+        var j = junctions[index];
+        float h = junctionHalfSize + busReach;
+        // The bus's corners and middle against the grown box.
+        var right = new Vector3(bus.Forward.Z, 0f, -bus.Forward.X);
+        for (int sx = -1; sx <= 1; sx++)
+        {
+            for (int sz = -1; sz <= 1; sz++)
+            {
+                var p = bus.Centre + right * (sx * bus.HalfWidth) + bus.Forward * (sz * bus.HalfLength);
+                if (MathF.Abs(p.X - j.X) <= h && MathF.Abs(p.Z - j.Z) <= h)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void EnsureHolders()
+    {
+        if (_holders.Length != junctions.Length)
+        {
+            _holders = new TrafficDriver?[junctions.Length];
+        }
+    }
+
+    private void Refresh()
+    {
+        long frame = Time.FrameCount;
+        if (frame == _frame)
+        {
+            return;
+        }
+        _frame = frame;
+        var cars = Scene!.GetAll<TrafficDriver>();
+        if (_prints.Length < cars.Count)
+        {
+            _prints = new Footprint[cars.Count * 2];
+        }
+        _count = 0;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (car.IsLive)
+            {
+                _prints[_count++] = car.Footprint();
+            }
+        }
+        _hasBus = false;
+        if (roster?.m_currentVehicle is { } vehicle && vehicle.Owner.ActiveInHierarchy)
+        {
+            var t = vehicle.Transform;
+            var f = t.Forward;
+            f.Y = 0f;
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            _bus = new Footprint(t.Position, f, vehicle.Specs.Width / 2f, vehicle.Specs.Length / 2f, null);
+            float reach = Math.Clamp(vehicle.ForwardSpeed * busLookAhead, 0f, 35f);
+            _busAhead = _bus with { Centre = t.Position + f * (reach / 2f), HalfLength = _bus.HalfLength + reach / 2f };
+            _hasBus = true;
+        }
+    }
+}
