@@ -120,4 +120,44 @@ public class LevelDressingTests
         f.Host.StepSeconds(1.5f);
         Assert.True(marks.numMarks > atFinish + 20, $"the spin laid {marks.numMarks - atFinish} sections");
     }
+
+    [Fact]
+    public void The_squeal_stops_while_the_game_is_paused_mid_slide()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        var squeal = level.Parts.Input()!.target!.Owner.GetComponentInChildren<TyreSqueal>()!;
+        level.Host.Hold(Key.W, true);
+        level.Host.StepSeconds(4f);
+        level.Host.Hold(Key.Space, true);
+        level.Host.Hold(Key.D, true);
+        Assert.True(level.Host.StepUntil(() => squeal.source!.IsPlaying, 90), "the slide squeals");
+
+        level.Host.Press(Key.Escape);
+        level.Host.Step(3);
+        Assert.Equal(0f, level.Host.Runtime.Time.TimeScale);
+        Assert.False(squeal.source!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_ticket_levels_police_cars_and_the_car_to_stop_flash_red_and_blue()
+    {
+        using var host = Engine.Hosting.HeadlessHost.InMemory();
+        Content.SceneCatalogue.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load("Level12");
+        host.Step();
+        var flashers = host.Scene.GetAll<LensFlayerHandlerScript>();
+        Assert.Contains(flashers, f => f.Owner.Transform.Parent!.Owner.Name == Content.Dressing.SceneDressing.StoppedCarName);
+        Assert.Contains(flashers, f => f.Owner.Transform.Parent!.Owner.Name.StartsWith("TrafficCar", StringComparison.Ordinal));
+        var seen = new HashSet<(bool, bool)>();
+        for (int i = 0; i < 70; i++)
+        {
+            host.Step();
+            foreach (var f in flashers)
+            {
+                seen.Add((f.car1BL!.Enabled, f.car1RL!.Enabled));
+            }
+        }
+        Assert.Equal(new HashSet<(bool, bool)> { (true, false), (false, true), (false, false) }, seen);
+    }
 }

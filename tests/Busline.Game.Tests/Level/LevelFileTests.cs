@@ -92,6 +92,9 @@ public class LevelFileTests
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "nitro": [ [0, 0, "x"] ] }""", "nitro[0][2]", "number")]
     [InlineData("""{ "level": 4, "kind": "Stunt", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "finish", "is missing")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "traffic": [ { "points": [[0, 0, 0]] } ] }""", "traffic[0].points", "two points")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "route": { "points": [[0, 0, 0], [0, 0, 9]], "speeds": [9] } }""", "route.speeds", "2 points")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "route": { "points": [[0, 0, 0], [0, 0, 9]], "speeds": [9, -1] } }""", "route.speeds", "negative")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "decks": [ { "position": [0, 0, 0] } ] }""", "decks[0].size", "is missing")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go." """, "line", "not valid JSON")]
     public void A_wrong_file_fails_naming_the_file_and_the_field(string json, string field, string problem)
     {

@@ -20,7 +20,7 @@ public static class SplashScreenBuilder
         var title = UiKit.Label(canvas, "Title", "BUSLINE", 110, Anchors.Center, new Vector2(0, 90), new Vector2(900, 130));
         title.Outline = 3;
         // A dark band behind the line, so it reads over the lit windows of the skyline.
-        var band = UiKit.Panel(canvas, "TaglineBand", Anchors.Center, new Vector2(0, 170), new Vector2(560, 48), UiKit.Navy.WithAlpha(0.85f));
+        var band = UiKit.Panel(canvas, "TaglineBand", Anchors.Center, new Vector2(0, 170), new Vector2(560, 48), UiKit.Navy.WithAlpha(0.96f));
         band.GetComponent<Image>()!.CornerRadius = 24;
         var tagline = UiKit.Label(canvas, "Tagline", "City bus driving · 45 levels · 16 buses", UiKit.LabelSize, Anchors.Center, new Vector2(0, 170), new Vector2(900, 40), UiKit.Amber);
         tagline.Outline = 2;
