@@ -16,6 +16,8 @@ public class CameraViewsTests
         var views = level.Scene.FindObjectOfType<CameraViews>()!;
         var follow = level.Scene.FindObjectOfType<FollowCamera>()!;
         var bus = level.Parts.Roster.m_currentVehicle!;
+        // Distances as the views set them, not as a wall behind the start pulls them in.
+        follow.AvoidObstacles = false;
         level.Host.StepSeconds(1f);
         Assert.True(views.InCharge);
         float chase = Vector3.Distance(follow.Transform.Position, bus.Transform.Position);
