@@ -13,6 +13,8 @@ public static class Clips
     private static readonly Lazy<AudioClip> s_dance = new(MakeDance);
     private static readonly Lazy<AudioClip> s_horn = new(MakeHorn);
     private static readonly Lazy<AudioClip> s_coin = new(MakeCoin);
+    private static readonly Lazy<AudioClip> s_knock = new(MakeKnock);
+    private static readonly Lazy<AudioClip> s_bump = new(MakeBump);
 
     public static AudioClip ButtonClick => s_click.Value;
 
@@ -32,6 +34,12 @@ public static class Clips
     public static AudioClip Horn => s_horn.Value;
 
     public static AudioClip Coin => s_coin.Value;
+
+    /// <summary>A heavy thud with a clatter: a bus striking a wall or a pole.</summary>
+    public static AudioClip Knock => s_knock.Value;
+
+    /// <summary>A soft low thump: a wheel rolling up a kerb.</summary>
+    public static AudioClip Bump => s_bump.Value;
 
     private static AudioClip MakeClick()
     {
@@ -147,5 +155,22 @@ public static class Clips
         Tone(b, 0, 0.08f, Note(83), 0.4f, Wave.Square, 0.002f, 20f);
         Tone(b, 0.07f, 0.3f, Note(88), 0.4f, Wave.Square, 0.002f, 9f);
         return new AudioClip("Coin", Normalize(b, 0.7f));
+    }
+
+    private static AudioClip MakeKnock()
+    {
+        var b = Buffer(0.45f);
+        Tone(b, 0, 0.35f, 70, 0.9f, Wave.Sine, 0.001f, 12f, 40);
+        Tone(b, 0, 0.12f, 0, 0.5f, Wave.Noise, 0.001f, 30f);
+        Tone(b, 0.02f, 0.2f, 180, 0.25f, Wave.Square, 0.001f, 25f, 120);
+        return new AudioClip("Knock", Normalize(b, 0.85f));
+    }
+
+    private static AudioClip MakeBump()
+    {
+        var b = Buffer(0.25f);
+        Tone(b, 0, 0.2f, 90, 0.8f, Wave.Sine, 0.002f, 18f, 55);
+        Tone(b, 0, 0.05f, 0, 0.2f, Wave.Noise, 0.001f, 60f);
+        return new AudioClip("Bump", Normalize(b, 0.6f));
     }
 }

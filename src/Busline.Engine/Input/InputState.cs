@@ -63,6 +63,12 @@ public sealed class InputState
     /// <summary>−1, 0 or 1 from a pair of keys.</summary>
     public float KeyAxis(Key negative, Key positive) => (IsKeyDown(positive) ? 1f : 0f) - (IsKeyDown(negative) ? 1f : 0f);
 
+    /// <summary>The key's press this frame is used up: later readers see it as held, not pressed.</summary>
+    public void ConsumePress(Key key) => _prevKeys[(int)key] = _keys[(int)key];
+
+    /// <summary>The button's press this frame is used up.</summary>
+    public void ConsumePress(GamepadButton button) => _prevPad[(int)button] = _pad[(int)button];
+
     // ---- device side (hosts) ----
 
     public void SetDeviceKey(Key key, bool down) => _deviceKeys[(int)key] = down;

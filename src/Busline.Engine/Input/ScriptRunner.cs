@@ -151,6 +151,13 @@ public sealed class ScriptRunner
                     // One frame down; the next step waits for the next frame.
                     _waitUntil = Now + 1e-6;
                     return false;
+                case "down":
+                case "up":
+                    // A key kept down across the next steps, so several can be held at once (accelerate and steer).
+                    Need(words, 2);
+                    input.InjectKey(ParseKey(words[1]), verb == "down");
+                    _index++;
+                    return true;
                 case "hold":
                     Need(words, 3);
                     _heldKey = ParseKey(words[1]);

@@ -313,7 +313,25 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         }
 
         UpdateStates(input.PointerDown ? null : over);
+        BackKey(input);
         _focus.Step(this, input);
+    }
+
+    /// <summary>The back key on the topmost dialog that names a button for it; runs before any behaviour sees the key.</summary>
+    private void BackKey(InputState input)
+    {
+        if (!(input.WasKeyPressed(Key.Escape) || input.WasButtonPressed(GamepadButton.Start))
+            || _modalStart >= _nodes.Count || !_nodes[_modalStart].IsModal
+            || _nodes[_modalStart].Object.GetComponent<Modal>() is not { IsShown: true } dialog || dialog.Back is null)
+        {
+            return;
+        }
+        input.ConsumePress(Key.Escape);
+        input.ConsumePress(GamepadButton.Start);
+        if (IsUsable(dialog.Back))
+        {
+            dialog.Back.OnClick.Invoke();
+        }
     }
 
     private void UpdateStates(Button? hovered)

@@ -89,6 +89,12 @@ public sealed record BusSpecs
 
     public float RollingResistance { get; init; } = 0.012f;
 
+    /// <summary>Slowing from the engine when the pedal is up in gear, m/s² at mid revs (more at high revs).</summary>
+    public float EngineBraking { get; init; } = 0.8f;
+
+    /// <summary>Speed an axle loses climbing a 15 cm kerb, m/s.</summary>
+    public float KerbSpeedLoss { get; init; } = 0.35f;
+
     /// <summary>Axles behind the front one at these distances from the front axle; empty means one rear axle at the wheelbase.</summary>
     public float[] ExtraRearAxles { get; init; } = Array.Empty<float>();
 

@@ -14,6 +14,7 @@ public sealed class FollowCamera : Behaviour
     private Vector3 _behind = -Vector3.UnitZ;
     private bool _placed;
     private Transform? _target;
+    private float _shake;
 
     public Transform? Target
     {
@@ -47,11 +48,29 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Keep static scenery from coming between the target and the camera.</summary>
     public bool AvoidObstacles { get; set; } = true;
 
+    /// <summary>
+    /// More obstacles the camera keeps in front of, beyond the physics scenery (a game's tree crowns): from an origin
+    /// along a unit direction, the distance to the first one within the given reach, or null.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float?>? Occluders { get; set; }
+
+    /// <summary>
+    /// How much tighter the camera follows per m/s of the target's speed, so that at a boost it keeps close enough
+    /// for the target to stay big in the picture instead of trailing further and further behind.
+    /// </summary>
+    public float SpeedSmoothing { get; set; } = 0.2f;
+
     /// <summary>How far the camera keeps from a wall it was pulled in front of, in metres.</summary>
     public float CameraRadius { get; set; } = 0.4f;
 
     /// <summary>Below this speed (m/s) the heading is followed even with <see cref="FollowVelocity"/>.</summary>
     public float VelocityThreshold { get; set; } = 2f;
+
+    /// <summary>A short jolt of the camera, in metres, that dies away in about half a second (a knock, a kerb).</summary>
+    public void Shake(float metres) => _shake = MathF.Max(_shake, metres);
+
+    /// <summary>The jolt still to die away, in metres.</summary>
+    public float ShakeLeft => _shake;
 
     /// <summary>Puts the camera on its spot at once, with no easing (after a teleport or a reset).</summary>
     public void SnapToTarget()
@@ -118,7 +137,8 @@ public sealed class FollowCamera : Behaviour
         }
         else
         {
-            float t = 1f - MathF.Exp(-Smoothing * dt);
+            float speed = body?.Velocity.Length() ?? 0f;
+            float t = 1f - MathF.Exp(-(Smoothing + SpeedSmoothing * speed) * dt);
             Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
         }
         if (AvoidObstacles)
@@ -126,6 +146,18 @@ public sealed class FollowCamera : Behaviour
             KeepInSight(focus);
         }
         Transform.LookAt(focus);
+        if (_shake > 0.005f && dt > 0f)
+        {
+            // A few uneven wobbles, mostly up and down, as a jolt through the seat feels.
+            float t = (float)Time.Time;
+            var wobble = new Vector3(MathF.Sin(t * 37f) * 0.5f, MathF.Sin(t * 53f + 1.3f), 0f) * _shake;
+            Transform.Position += Vector3.Transform(wobble, Transform.Rotation);
+            _shake *= MathF.Exp(-7f * dt);
+        }
+        else if (dt > 0f)
+        {
+            _shake = 0f;
+        }
     }
 
     /// <summary>Walls and buildings between the target and the camera pull the camera in front of them.</summary>
@@ -143,9 +175,15 @@ public sealed class FollowCamera : Behaviour
             return;
         }
         var direction = offset / distance;
-        if (world.Raycast(focus, direction, distance + CameraRadius, out var hit, s_sceneryOnly))
+        float reach = distance + CameraRadius;
+        float? blocked = world.Raycast(focus, direction, reach, out var hit, s_sceneryOnly) ? hit.Distance : null;
+        if (Occluders?.Invoke(focus, direction, reach) is { } other && (blocked is null || other < blocked))
         {
-            Transform.Position = focus + direction * MathF.Max(0.3f, hit.Distance - CameraRadius);
+            blocked = other;
+        }
+        if (blocked is { } at)
+        {
+            Transform.Position = focus + direction * MathF.Max(0.3f, at - CameraRadius);
         }
     }
 

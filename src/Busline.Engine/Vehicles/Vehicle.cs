@@ -28,6 +28,8 @@ public sealed class Vehicle : Behaviour
     private RaycastHit[] _hits = Array.Empty<RaycastHit>();
     private bool[] _grounded = Array.Empty<bool>();
     private int[] _antiRollPartner = Array.Empty<int>();
+    private float[] _groundHeight = Array.Empty<float>();
+    private bool[] _hadGround = Array.Empty<bool>();
 
     public BusSpecs Specs { get; set; } = BusSpecs.CityBus;
 
@@ -53,6 +55,27 @@ public sealed class Vehicle : Behaviour
     public (float Idle, float Limiter) EnginePitch { get; set; } = (0.7f, 1.6f);
 
     public bool IsVehicleEnabled => _enabled;
+
+    /// <summary>
+    /// Raised after the physics step in which the body struck something side-on (a wall, a pole, a car) at more
+    /// than <see cref="KnockSpeed"/>; the argument is the speed of the impact in m/s.
+    /// </summary>
+    public event Action<float>? Knocked;
+
+    /// <summary>Raised when a wheel rolls up a step such as a kerb; the argument is the step's height in metres.</summary>
+    public event Action<float>? Bumped;
+
+    /// <summary>Impacts slower than this, in m/s, are scrapes rather than knocks.</summary>
+    public const float KnockSpeed = 1.2f;
+
+    /// <summary>A rise of the ground under a wheel within one step above this, in metres, is a kerb rather than a slope.</summary>
+    public const float StepRise = 0.06f;
+
+    /// <summary>Game time of the last knock, or negative infinity.</summary>
+    public double LastKnockTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Game time of the last kerb bump, or negative infinity.</summary>
+    public double LastBumpTime { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Metres per second along the heading; negative backwards.</summary>
     public float ForwardSpeed { get; private set; }
@@ -128,15 +151,16 @@ public sealed class Vehicle : Behaviour
     }
 
     /// <summary>Stands the vehicle on its wheels where it is, heading as it was, at rest.</summary>
-    public void ResetUpright()
+    public void ResetUpright() => ResetTo(Transform.Position, Transform.Forward);
+
+    /// <summary>Stands the vehicle on its wheels at rest on the ground under <paramref name="position"/>, facing along <paramref name="forward"/> (kept level).</summary>
+    public void ResetTo(Vector3 position, Vector3 forward)
     {
-        var forward = Transform.Forward;
         forward.Y = 0f;
         if (forward.LengthSquared() < 1e-6f)
         {
             forward = Vector3.UnitZ;
         }
-        var position = Transform.Position;
         var rotation = Core.Transform.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
         var world = Scene?.FindSystem<PhysicsWorld>();
         float ground = position.Y;
@@ -154,6 +178,10 @@ public sealed class Vehicle : Behaviour
         }
         _steer = 0f;
         _gear = 1;
+        for (int i = 0; i < _hits.Length; i++)
+        {
+            _hadGround[i] = false;
+        }
     }
 
     protected override void Awake()
@@ -185,6 +213,8 @@ public sealed class Vehicle : Behaviour
         _hits = new RaycastHit[n];
         _grounded = new bool[n];
         _antiRollPartner = new int[n];
+        _groundHeight = new float[n];
+        _hadGround = new bool[n];
         for (int i = 0; i < n; i++)
         {
             _antiRollPartner[i] = -1;
@@ -258,6 +288,12 @@ public sealed class Vehicle : Behaviour
         }
 
         float driveForce = EngineForce(drive, speed, dt);
+        // Off the pedal in gear the engine holds the bus back, as a diesel does; below a crawl the clutch lets go.
+        float engineBrake = 0f;
+        if (drive == 0f && brake == 0f && MathF.Abs(speed) > 1f)
+        {
+            engineBrake = specs.EngineBraking * specs.Mass * (0.5f + 0.5f * NormalizedRpm);
+        }
 
         // Suspension rays.
         int n = _wheels.Length;
@@ -296,6 +332,7 @@ public sealed class Vehicle : Behaviour
 
             if (!_grounded[i])
             {
+                _hadGround[i] = false;
                 w.IsGrounded = false;
                 w.Hit = default;
                 w.AngularSpeed *= 0.99f;
@@ -305,6 +342,7 @@ public sealed class Vehicle : Behaviour
             }
 
             var hit = _hits[i];
+            StepUp(i, hit, speed, dt, body, forward, n);
             float load = k * compression * w.SuspensionTravel + c * compressionSpeed;
             int partner = _antiRollPartner[i];
             if (partner >= 0)
@@ -345,6 +383,10 @@ public sealed class Vehicle : Behaviour
             }
             float brakeMax = brake * specs.BrakeDeceleration * specs.Mass
                 * (w.IsSteered ? specs.BrakeFrontShare / Math.Max(1, frontCount) : (1f - specs.BrakeFrontShare) / Math.Max(1, n - frontCount));
+            if (w.IsDriven && drivenCount > 0)
+            {
+                brakeMax += engineBrake / drivenCount;
+            }
             bool locked = w.HasHandbrake && handbrake > 0.01f;
             if (locked)
             {
@@ -390,6 +432,50 @@ public sealed class Vehicle : Behaviour
         {
             body.AddForce(-velocity * (0.5f * 1.2f * specs.DragArea * MathF.Sqrt(v2)));
         }
+    }
+
+    /// <summary>
+    /// A wheel that meets ground higher than the step before, by more than the slope under it explains, has rolled
+    /// up a kerb: the climb costs a little speed and is reported, so the driver feels and hears it.
+    /// </summary>
+    private void StepUp(int i, RaycastHit hit, float speed, float dt, RigidBody body, Vector3 forward, int wheels)
+    {
+        float height = hit.Point.Y;
+        bool had = _hadGround[i];
+        float rise = height - _groundHeight[i];
+        _groundHeight[i] = height;
+        _hadGround[i] = true;
+        if (!had || MathF.Abs(speed) < 0.3f)
+        {
+            return;
+        }
+        float slope = MathF.Sqrt(MathF.Max(0f, 1f - hit.Normal.Y * hit.Normal.Y)) / MathF.Max(0.2f, hit.Normal.Y);
+        float expected = MathF.Abs(speed) * dt * slope;
+        if (rise - expected < StepRise || rise > 0.6f)
+        {
+            return;
+        }
+        // Each wheel's climb takes a share of the speed, never enough to stop a bus that is rolling.
+        float loss = MathF.Min(0.3f * MathF.Abs(speed), Specs.KerbSpeedLoss * (rise / 0.15f)) / MathF.Max(1, wheels / 2);
+        body.AddForce(-forward * MathF.Sign(speed) * loss, ForceMode.VelocityChange);
+        LastBumpTime = Time.Time;
+        Bumped?.Invoke(rise);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        // Side-on contacts only: the ground and ramps under the body are not knocks.
+        if (collision.Collider.isTrigger || MathF.Abs(collision.Normal.Y) > 0.7f)
+        {
+            return;
+        }
+        float impact = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
+        if (impact < KnockSpeed)
+        {
+            return;
+        }
+        LastKnockTime = Time.Time;
+        Knocked?.Invoke(impact);
     }
 
     private float SteerLock(float speed) => SteerLockDegrees(Specs, speed);

@@ -33,8 +33,26 @@ public sealed class BusInput : Behaviour
     public float myhandbrakeinput;
     public bool m_doReset;
 
-    /// <summary>Keyboard steering eases in and out, as a hand on a wheel would.</summary>
-    public const float KeySteerRate = 3f;
+    /// <summary>Keyboard steering turns the wheel in at this share of full lock a second, as a hand on a wheel would.</summary>
+    public const float KeySteerRate = 1.6f;
+
+    /// <summary>Released (or pressed the other way), the keyboard's wheel comes back to centre this fast.</summary>
+    public const float KeyCentreRate = 3.2f;
+
+    /// <summary>
+    /// The keyboard's full lock narrows with speed so that held through a turn it asks for about this sideways
+    /// acceleration (m/s²): at 25 km/h a held key takes a junction on a 15 m arc, not the tightest the bus can turn.
+    /// </summary>
+    public const float KeyCornering = 2.8f;
+
+    /// <summary>
+    /// Where a reset puts the bus: from its position and heading, a spot on a lane and the heading along it,
+    /// or null to stand it up where it is. Set by the level; without it the bus is reset in place.
+    /// </summary>
+    public Func<System.Numerics.Vector3, System.Numerics.Vector3, (System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward)?>? resetSpot;
+
+    /// <summary>The pedal value handed on in the last physics step, from the HUD and the keys together.</summary>
+    public float RaceOut { get; private set; }
 
     private float _keySteer;
     private LightFlare? _brakeLight;
@@ -99,10 +117,13 @@ public sealed class BusInput : Behaviour
             deskHandbrake = input.IsKeyDown(Key.Space) || input.IsButtonDown(GamepadButton.B) ? 1f : 0f;
         }
         float dt = Time.DeltaTime;
-        _keySteer = MoveTowards(_keySteer, deskSteerTarget, KeySteerRate * dt);
-        float deskSteer = Stronger(_keySteer, desk ? input.Axis(GamepadAxis.LeftX) : 0f);
+        _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt);
+        // With the handbrake held the slide is meant: the keys get the whole lock.
+        float keyShare = deskHandbrake > 0f ? 1f : KeyLockShare(vehicle.Specs, vehicle.ForwardSpeed);
+        float deskSteer = Stronger(_keySteer * keyShare, desk ? input.Axis(GamepadAxis.LeftX) : 0f);
 
         float race = Stronger(MyRaceInput, deskRace);
+        RaceOut = race;
         float steer = Math.Clamp(Stronger(MySteerInput, deskSteer), -1f, 1f);
         float throttle = Math.Clamp(race, 0f, 1f);
         float brake = Math.Clamp(-race, 0f, 1f);
@@ -136,7 +157,17 @@ public sealed class BusInput : Behaviour
 
         if (m_doReset)
         {
-            vehicle.ResetUpright();
+            var spot = resetSpot?.Invoke(Transform.Position, Transform.Forward);
+            if (spot is { } lane)
+            {
+                vehicle.ResetTo(lane.Position, lane.Forward);
+            }
+            else
+            {
+                vehicle.ResetUpright();
+            }
+            _keySteer = 0f;
+            vehicle.Camera?.SnapToTarget();
             m_doReset = false;
         }
 
@@ -170,6 +201,38 @@ public sealed class BusInput : Behaviour
             return (throttle, 0f);
         }
         return (0f, 0f);
+    }
+
+    /// <summary>
+    /// The keyboard's wheel after <paramref name="dt"/>: towards the key's side at <see cref="KeySteerRate"/>,
+    /// back to centre (released, or the other key pressed) at <see cref="KeyCentreRate"/>.
+    /// </summary>
+    public static float KeyWheel(float wheel, float keys, float dt)
+    {
+        bool returning = keys == 0f || MathF.Sign(keys) != MathF.Sign(wheel);
+        if (returning && wheel != 0f)
+        {
+            float back = MoveTowards(wheel, 0f, KeyCentreRate * dt);
+            // Crossing the centre towards the other key carries on at the turning-in rate.
+            return back == 0f && keys != 0f ? MoveTowards(0f, keys, KeySteerRate * dt) : back;
+        }
+        return MoveTowards(wheel, keys, KeySteerRate * dt);
+    }
+
+    /// <summary>
+    /// The share of the bus's lock that a fully held key asks for at a speed (m/s): all of it at a crawl, less as
+    /// the speed grows, so that the held key's curve keeps near <see cref="KeyCornering"/>.
+    /// </summary>
+    public static float KeyLockShare(BusSpecs specs, float speed)
+    {
+        float lockDeg = Vehicle.SteerLockDegrees(specs, speed);
+        float v2 = speed * speed;
+        if (v2 < 0.25f || lockDeg <= 0f)
+        {
+            return 1f;
+        }
+        float wanted = MathF.Atan(specs.Wheelbase * KeyCornering / v2) * 180f / MathF.PI;
+        return Math.Clamp(wanted / lockDeg, 0f, 1f);
     }
 
     // The keyboard and pad drive only while the HUD's pedals are up, so they don't move the bus behind a dialog.

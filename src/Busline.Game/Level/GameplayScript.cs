@@ -124,26 +124,20 @@ public sealed class GameplayScript : Behaviour
         }
     }
 
-    /// <summary>Shows the HUD set for the stored steering scheme ("Controls": 1 wheel, 2 buttons; anything else shows all).</summary>
+    /// <summary>
+    /// Shows the HUD set for the stored steering scheme ("Controls": 1 wheel, otherwise buttons). A value that is
+    /// neither 1 nor 2 counts as the buttons: showing both would put the buttons under the wheel, out of reach.
+    /// </summary>
     public void ShowGameButtons()
     {
         foreach (var button in GameButtons)
         {
             button?.SetActive(true);
         }
-        int controls = Settings.GetInt("Controls", 2);
-        if (controls == 1)
-        {
-            Entry(2)?.SetActive(true);
-            Entry(0)?.SetActive(false);
-            Entry(1)?.SetActive(false);
-        }
-        else if (controls == 2)
-        {
-            Entry(0)?.SetActive(true);
-            Entry(1)?.SetActive(true);
-            Entry(2)?.SetActive(false);
-        }
+        bool wheel = Settings.GetInt("Controls", 2) == 1;
+        Entry(2)?.SetActive(wheel);
+        Entry(0)?.SetActive(!wheel);
+        Entry(1)?.SetActive(!wheel);
     }
 
     /// <summary>The level is failed: the fail dialog, its event and its jingle.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
 
@@ -21,6 +22,9 @@ public sealed class LevelGuide : Behaviour
 
     /// <summary>Where the current step leads, or null when it leads nowhere on the map (wait, press a button).</summary>
     public Transform? Target { get; private set; }
+
+    /// <summary>The level's way through the city, in world points (its reference route); empty when it has none.</summary>
+    public Vector3[] Route = Array.Empty<Vector3>();
 
     /// <summary>How many times the step has changed, so watchers can tell a new step from the same one.</summary>
     public int Version { get; private set; }
@@ -60,7 +64,7 @@ public sealed class LevelGuide : Behaviour
     }
 
     /// <summary>The target's position, while the target still stands in the scene.</summary>
-    public bool TryTarget(out System.Numerics.Vector3 position)
+    public bool TryTarget(out Vector3 position)
     {
         var target = Target;
         if (target is null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy)
@@ -71,6 +75,45 @@ public sealed class LevelGuide : Behaviour
         position = target.Position;
         return true;
     }
+
+    /// <summary>
+    /// The route from near <paramref name="from"/> on towards the current target: the index of the route point
+    /// nearest to it (searched about <paramref name="hint"/>, the last answer, so a route that passes a place twice
+    /// is followed in order) and of the point nearest the target, or the route's end without a target.
+    /// </summary>
+    public (int From, int To) RouteAhead(Vector3 from, int hint)
+    {
+        var route = Route;
+        if (route.Length < 2)
+        {
+            return (0, 0);
+        }
+        int start = Nearest(route, from, Math.Max(0, hint - 8), Math.Min(route.Length, hint + 40));
+        if (FlatDistance(route[start], from) > 30f)
+        {
+            start = Nearest(route, from, 0, route.Length);
+        }
+        int end = TryTarget(out var goal) ? Nearest(route, goal, start, route.Length) : route.Length - 1;
+        return (start, end);
+    }
+
+    private static int Nearest(Vector3[] route, Vector3 p, int from, int to)
+    {
+        int best = from;
+        float bestDistance = float.MaxValue;
+        for (int i = from; i < to; i++)
+        {
+            float d = FlatDistance(route[i], p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static LevelGuide? Live()
     {

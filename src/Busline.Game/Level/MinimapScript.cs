@@ -23,6 +23,14 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The driven bus, found through the "Cars" group when not set.</summary>
     public Transform? target;
 
+    /// <summary>Dots that draw the way ahead along the level's route, up to the step's target.</summary>
+    public RectTransform[] routeDots = Array.Empty<RectTransform>();
+
+    /// <summary>Metres of route between two dots.</summary>
+    public float dotSpacing = 12f;
+
+    private int _routeHint;
+
     /// <summary>The mark of where the current step leads (the guide's target); kept on the map's edge when off it.</summary>
     public RectTransform? goalMarker;
 
@@ -57,14 +65,57 @@ public sealed class MinimapScript : Behaviour
         // The marker's picture points up (north, +Z); a right turn of the bus turns it clockwise.
         marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -target.EulerAngles.Y);
 
+        var live = LevelGuide.instance is { } g && g.Scene == Scene ? g : null;
+        DrawRoute(live, p, new UiRect(x, y, w, h), width, depth, size);
         if (goalMarker is not null)
         {
-            bool has = LevelGuide.instance is { } guide && guide.Scene == Scene && guide.TryTarget(out goal);
+            bool has = live is not null && live.TryTarget(out goal);
             goalMarker.Owner.SetActive(has);
             if (has)
             {
                 var spot = MapPoint(goal, new UiRect(x, y, w, h), width, depth, size, out _);
                 goalMarker.AnchoredPosition = spot - goalMarker.SizeDelta / 2f;
+            }
+        }
+    }
+
+    private void DrawRoute(LevelGuide? guide, Vector3 bus, UiRect view, float width, float depth, Vector2 size)
+    {
+        int shown = 0;
+        if (guide is not null && guide.Target is not null)
+        {
+            var route = guide.Route;
+            var (from, to) = guide.RouteAhead(bus, _routeHint);
+            _routeHint = from;
+            float carried = dotSpacing * 0.5f;
+            for (int i = from; i < to && shown < routeDots.Length; i++)
+            {
+                var a = route[i];
+                var b = route[i + 1];
+                float length = MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+                while (carried <= length && shown < routeDots.Length)
+                {
+                    var point = Vector3.Lerp(a, b, length > 0f ? carried / length : 0f);
+                    var spot = MapPoint(point, view, width, depth, size, out bool inside);
+                    if (!inside)
+                    {
+                        // The rest of the way lies off the map.
+                        i = to;
+                        break;
+                    }
+                    var dot = routeDots[shown++];
+                    dot.Owner.SetActive(true);
+                    dot.AnchoredPosition = spot - dot.SizeDelta / 2f;
+                    carried += dotSpacing;
+                }
+                carried -= length;
+            }
+        }
+        for (int i = shown; i < routeDots.Length; i++)
+        {
+            if (routeDots[i].Owner.ActiveSelf)
+            {
+                routeDots[i].Owner.SetActive(false);
             }
         }
     }

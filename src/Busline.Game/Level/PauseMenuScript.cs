@@ -24,17 +24,10 @@ public sealed class PauseMenuScript : Behaviour
     protected override void Start()
     {
         isGamePaused = false;
-        int controls = Settings.GetInt("Controls", 2);
-        if (controls == 1)
-        {
-            steeringTick?.SetActive(true);
-            buttonsTick?.SetActive(false);
-        }
-        else if (controls == 2)
-        {
-            steeringTick?.SetActive(false);
-            buttonsTick?.SetActive(true);
-        }
+        // Anything but the wheel is the buttons, as the HUD shows it.
+        bool wheel = Settings.GetInt("Controls", 2) == 1;
+        steeringTick?.SetActive(wheel);
+        buttonsTick?.SetActive(!wheel);
     }
 
     public void ShowPauseDailog()

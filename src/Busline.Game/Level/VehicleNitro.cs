@@ -51,7 +51,7 @@ public sealed class VehicleNitro : Behaviour
 
     protected override void Start()
     {
-        nitrobar = GameplayScript.instance?.Entry(5)?.Transform.GetChild(0)?.Owner.GetComponent<Image>();
+        nitrobar = FillOf(GameplayScript.instance?.Entry(5)?.Transform.GetChild(0));
         Selectedmode = Settings.GetInt("SelectedMode", 0);
         _camera = MainCamera();
     }
@@ -168,6 +168,28 @@ public sealed class VehicleNitro : Behaviour
             nitrobarimage = false;
             obj.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// The bar's fill: the first child's image when it fills itself, else the filling image inside it. A bar drawn as
+    /// a track with its fill on top must be read by its fill; the track is always full, which would keep an empty
+    /// bar's control showing and boosting.
+    /// </summary>
+    public static Image? FillOf(Transform? bar)
+    {
+        var own = bar?.Owner.GetComponent<Image>();
+        if (bar is null || own?.FillMethod is not null and not FillMethod.None)
+        {
+            return own;
+        }
+        foreach (var child in bar.Children)
+        {
+            if (child.Owner.GetComponent<Image>() is { FillMethod: not FillMethod.None } fill)
+            {
+                return fill;
+            }
+        }
+        return own;
     }
 
     private Camera? MainCamera()

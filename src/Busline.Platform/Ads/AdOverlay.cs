@@ -30,6 +30,7 @@ public sealed class AdOverlay : Behaviour
     private Text? _countdown;
     private SceneObject? _close;
     private SceneObject? _skip;
+    private Modal? _backKey;
     private SceneObject? _bannerLayer;
     private SceneObject? _fullLayer;
 
@@ -185,6 +186,11 @@ public sealed class AdOverlay : Behaviour
         {
             _close?.SetActive(elapsed >= _options.InterstitialCloseAfter);
         }
+        // Escape does what the shown way out does: close, or skip a video not yet watched.
+        if (_backKey is not null)
+        {
+            _backKey.Back = (_close?.ActiveSelf ?? false) || _skip is null ? _close?.GetComponent<Button>() : _skip.GetComponent<Button>();
+        }
     }
 
     private void BuildFullScreen(FullScreenAd ad)
@@ -208,6 +214,8 @@ public sealed class AdOverlay : Behaviour
         _close.SetActive(false);
         _countdown = null;
         _skip = null;
+        _backKey = veil.AddComponent<Modal>();
+        _backKey.Back = close;
         if (ad.Kind == FullScreenKind.Rewarded)
         {
             _countdown = UiKit.Label(veil, "Countdown", "", UiKit.LabelSize, Anchors.Bottom, new Vector2(0, -60), new Vector2(500, 40), UiKit.Amber);

@@ -73,6 +73,23 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Keys_put_down_stay_down_together_until_they_are_put_up()
+    {
+        var (host, _) = Host();
+        host.Loop.Script = new ScriptRunner(host.Runtime, new[] { "down W", "wait 0.5", "down A", "wait 0.5", "up W", "wait 0.5", "up A" }) { ExitWhenDone = false };
+        var seen = new List<(bool W, bool A)>();
+        for (int f = 0; f < 120; f++)
+        {
+            host.Step();
+            seen.Add((host.Runtime.Input.IsKeyDown(Key.W), host.Runtime.Input.IsKeyDown(Key.A)));
+        }
+        Assert.Equal((true, false), seen[10]);
+        Assert.Equal((true, true), seen[45]);
+        Assert.Equal((false, true), seen[75]);
+        Assert.Equal((false, false), seen[110]);
+    }
+
+    [Fact]
     public void Click_if_clicks_a_button_that_is_shown_and_passes_over_one_that_is_not()
     {
         var (host, buttons) = Host();

@@ -85,6 +85,26 @@ public class BusHandlingTests
     }
 
     [Fact]
+    public void Off_the_pedal_the_engine_slows_the_bus_as_a_diesel_does()
+    {
+        using var track = new TestTrack();
+        track.Settle();
+        track.Until(() => track.Kmh >= 50f, 20f, throttle: 1f);
+        float start = track.Kmh;
+        track.Until(() => false, 3f);
+        float engineBraked = (start - track.Kmh) / 3.6f / 3f;
+        using var coasting = new TestTrack(BusSpecs.CityBus with { EngineBraking = 0f });
+        coasting.Settle();
+        coasting.Until(() => coasting.Kmh >= 50f, 20f, throttle: 1f);
+        float from = coasting.Kmh;
+        coasting.Until(() => false, 3f);
+        float rolled = (from - coasting.Kmh) / 3.6f / 3f;
+        // A diesel off the pedal: near a metre per second squared, against a fifth of that rolling free.
+        Assert.InRange(engineBraked, 0.7f, 1.6f);
+        Assert.True(engineBraked > rolled + 0.5f, $"engine braking {engineBraked:0.00} m/s², rolling {rolled:0.00} m/s²");
+    }
+
+    [Fact]
     public void A_negative_throttle_brakes_a_forward_bus_before_reversing_it()
     {
         using var track = new TestTrack();

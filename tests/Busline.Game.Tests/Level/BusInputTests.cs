@@ -68,7 +68,8 @@ public class BusInputTests
         level.Host.PointerDown(brake);
         Assert.Equal(-1f, input.MyRaceInput);
         Assert.All(lights, l => Assert.True(l.Enabled));
-        level.Host.StepSeconds(3f);
+        // Long enough to reverse, short enough not to back onto the sidewalk behind the start (its posts are solid).
+        level.Host.StepSeconds(1.5f);
         Assert.True(level.Host.Runtime.Settings.GetFloat("BusSpeed") < -0.5f);
         Assert.True(input.target!.ForwardSpeed < -0.5f);
         Assert.All(lights, l => Assert.True(l.Enabled));

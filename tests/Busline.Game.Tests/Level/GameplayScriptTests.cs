@@ -73,7 +73,9 @@ public class GameplayScriptTests
     [InlineData(1, false, false, true)]
     [InlineData(2, true, true, false)]
     [InlineData(null, true, true, false)]
-    [InlineData(7, true, true, true)]
+    // Any other value is the buttons: showing the wheel as well would hide them under it.
+    [InlineData(7, true, true, false)]
+    [InlineData(0, true, true, false)]
     public void OK_shows_the_HUD_for_the_stored_steering_scheme(int? controls, bool left, bool right, bool wheel)
     {
         using var level = new LevelFixture(settings: s =>
@@ -91,6 +93,9 @@ public class GameplayScriptTests
         Assert.True(level.Shown(level.Controller.Entry(LevelHud.AcceleratorEntry)));
         // Numbered levels hide the nitro control until a pickup fills the bar.
         Assert.False(level.Shown(level.Controller.nitrobutton));
+        // The pause menu ticks the scheme the HUD shows, and only that one.
+        Assert.Equal(wheel, level.Parts.PauseMenu.steeringTick!.ActiveSelf);
+        Assert.Equal(!wheel, level.Parts.PauseMenu.buttonsTick!.ActiveSelf);
     }
 
     [Fact]

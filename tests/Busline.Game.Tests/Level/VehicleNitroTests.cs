@@ -115,6 +115,30 @@ public class VehicleNitroTests
     }
 
     [Fact]
+    public void In_mode_2_a_pause_and_resume_without_a_pickup_leaves_the_nitro_hidden_and_the_key_gives_no_boost()
+    {
+        using var level = new LevelFixture(settings: s => s.SetInt("SelectedMode", 2));
+        level.Start();
+        Assert.False(level.Shown(level.Controller.nitrobutton));
+        var nitro = level.Parts.Input()!.GetComponent<VehicleNitro>()!;
+        // The nitro watches the bar's fill, not the full track drawn behind it.
+        Assert.Equal(FillMethod.Radial360, nitro.nitrobar!.FillMethod);
+        Assert.Equal(0f, nitro.nitrobar.FillAmount);
+
+        Assert.True(level.Host.ClickHandler("PauseButtonClicked"));
+        Assert.True(level.Host.ClickHandler("ResumeButtonClicked"));
+        level.Host.Step();
+        Assert.False(level.Shown(level.Controller.nitrobutton), "the nitro control shows with an empty bar");
+
+        var body = level.Parts.Input()!.GetComponent<RigidBody>()!;
+        level.Host.Hold(Engine.Input.Key.LeftShift, true);
+        level.Host.StepSeconds(1f);
+        level.Host.Hold(Engine.Input.Key.LeftShift, false);
+        Assert.False(nitro.NitroClicked);
+        Assert.True(body.Velocity.Length() < 1f, $"an empty bar boosted the bus to {body.Velocity.Length():0.0} m/s");
+    }
+
+    [Fact]
     public void At_or_above_max_velocity_holding_neither_pushes_nor_drains()
     {
         using var rig = new NitroRig(mode: 2, props: false);

@@ -214,4 +214,33 @@ public sealed class AdPacingAndPlacementTests
         t.Host.Step(2);
         Assert.True(t.Host.Scene.FindIncludingInactive("AdBanners")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_closes_a_full_screen_ad_once_it_can_be_closed_and_never_reaches_the_screen_beneath()
+    {
+        using var t = new FrontendTestHost().WithGame();
+        var ads = t.StartWithAdsObject();
+        ads.RequestInterstitial();
+        t.WaitFor(ads.isinterstitailaAvailable, "the interstitial");
+        t.Open(Game.State.SceneNames.MainMenu);
+        var menu = t.Screen<Game.Frontend.MainMenuScriptNew>();
+        ads.ShowInterstitial();
+        t.Host.Step(2);
+
+        // Before its close button shows, Escape does nothing at all: the ad stays, the menu's quit dialog stays shut.
+        t.Host.Press(Engine.Input.Key.Escape);
+        t.Host.Step();
+        Assert.NotNull(t.Stage.FullScreen);
+        Assert.False(menu.ExitDialog!.ActiveSelf);
+
+        t.Host.StepSeconds(2.1f);
+        t.Host.Press(Engine.Input.Key.Escape);
+        t.Host.Step();
+        Assert.Null(t.Stage.FullScreen);
+        Assert.False(menu.ExitDialog.ActiveSelf);
+
+        // With the ad gone the back key is the menu's again.
+        t.Host.Press(Engine.Input.Key.Escape);
+        Assert.True(menu.ExitDialog.ActiveSelf);
+    }
 }

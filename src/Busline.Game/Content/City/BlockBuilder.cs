@@ -84,7 +84,9 @@ internal static class BlockBuilder
         float h = (2f + (float)random.NextDouble() * 0.8f) * scale;
         Shapes.Prism(g[m.Props], at, 0.22f * scale, h + 0.6f, 4, Palette.Trunk, 0.16f * scale, cap: false);
         float r = (1.7f + (float)random.NextDouble() * 0.6f) * scale;
-        Shapes.Crown(g[m.Props], at + new Vector3(0f, h + r * 0.8f, 0f), new Vector3(r, r * 1.1f, r), (float)random.NextDouble() * 90f, Palette.Pick(Palette.Leaves, random));
+        var crown = at + new Vector3(0f, h + r * 0.8f, 0f);
+        Shapes.Crown(g[m.Props], crown, new Vector3(r, r * 1.1f, r), (float)random.NextDouble() * 90f, Palette.Pick(Palette.Leaves, random));
+        g.Crowns.Add((crown, r * 1.1f));
     }
 
     public static void Solid(SceneObject colliders, Vector3 min, Vector3 max)

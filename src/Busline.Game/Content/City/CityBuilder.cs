@@ -58,6 +58,12 @@ public static class CityBuilder
 
         // Each district's geometry is gathered per material already: its meshes are baked side by side and go
         // in as they are, with nothing left to merge.
+        var crowns = new List<(Vector3 Centre, float Radius)>(surroundings.Crowns);
+        foreach (var (_, geometry) in districts)
+        {
+            crowns.AddRange(geometry.Crowns);
+        }
+        city.TreeCrowns = crowns;
         Parallel.ForEach(districts, d => d.Geometry.Bake(d.Object.Name));
         foreach (var (obj, geometry) in districts)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 
@@ -13,6 +14,9 @@ internal sealed class CityGeometry
 
     private readonly Dictionary<Material, MeshBuilder> _open = new();
     private readonly List<(Material Material, MeshBuilder Builder)> _all = new();
+
+    /// <summary>Tree crowns laid down here, as spheres: nothing solid, but the chase camera keeps out of them.</summary>
+    public List<(Vector3 Centre, float Radius)> Crowns { get; } = new();
 
     public MeshBuilder this[Material material]
     {

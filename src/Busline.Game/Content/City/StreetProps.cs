@@ -18,7 +18,7 @@ internal static class StreetProps
             var random = new Random(block.Seed * 7 + 3);
             foreach (var side in block.StreetSides)
             {
-                Kerbside(block, side, stops, random, m, at);
+                Kerbside(block, side, stops, random, m, at, colliders);
             }
         }
         foreach (var slot in network.Stops.Values)
@@ -39,7 +39,7 @@ internal static class StreetProps
         Shapes.Ground(g[m.Lamps], glass, Shapes.Axes(yaw).Right * 0.14f, fwd * 0.4f, Vector2.Zero, Vector2.Zero, Color32.White, facing: -Vector3.UnitY);
     }
 
-    private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at)
+    private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
     {
         bool alongX = side is BlockSide.South or BlockSide.North;
         var (loCorner, hiCorner) = side switch
@@ -81,15 +81,21 @@ internal static class StreetProps
             if (i % 2 == 0)
             {
                 Lamp(g, m, lamp, yaw);
+                // Poles and trunks are solid: a bus that mounts the sidewalk stops against them.
+                Post(colliders, lamp, 0.32f, 7.3f);
             }
             else if (block.Kind is not BlockKind.Downtown)
             {
                 var pit = At(a, 1.6f);
                 Shapes.Box(g[m.Props], pit - new Vector3(0f, 0.01f, 0f), new Vector3(1.4f, 0.04f, 1.4f), 0f, Palette.Trunk);
                 BlockBuilder.Tree(g, m, pit, random, 0.85f);
+                Post(colliders, pit, 0.5f, 3f);
             }
         }
     }
+
+    private static void Post(SceneObject colliders, Vector3 foot, float width, float height) =>
+        BlockBuilder.Solid(colliders, foot - new Vector3(width * 0.5f, 0f, width * 0.5f), foot + new Vector3(width * 0.5f, height, width * 0.5f));
 
     /// <summary>A glass shelter with a bench and an amber roof, and the stop's sign at the kerb by the bus's front door.</summary>
     private static void Shelter(BusStopSlot slot, CityMaterials m, CityGeometry g, SceneObject colliders)

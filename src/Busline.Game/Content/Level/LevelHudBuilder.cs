@@ -87,13 +87,21 @@ internal static class LevelHudBuilder
         task.ShrinkToFit = true;
         controller.completeText = task.Owner;
         // The same line names the current step once the level's zones set one.
-        task.Owner.AddComponent<LevelGuide>().line = task;
+        var guide = task.Owner.AddComponent<LevelGuide>();
+        guide.line = task;
+        parts.Guide = guide;
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
         var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
         UiKit.Label(meter, "Hint", "W / S or the pedals drive · A / D steer · Shift nitro · Esc pause", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(600, 48));
 
         Minimap(hud, parts);
+
+        // Shown while the bus pushes against something without moving: the two ways out.
+        var blocked = UiKit.Panel(hud, "BlockedHint", Anchors.Center, new Vector2(0, 120), new Vector2(560, 60), UiKit.Navy.WithAlpha(0.85f));
+        UiKit.Label(blocked, "Text", "Blocked: hold S to back away, or press Enter to reset onto the road", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(540, 52)).ShrinkToFit = true;
+        blocked.SetActive(false);
+        parts.BlockedHint = blocked;
 
         var dialogs = UiKit.Canvas(scene, "Dialogs", 20);
         ObjectiveDialog(dialogs, file, parts);
@@ -143,6 +151,17 @@ internal static class LevelHudBuilder
         var map = UiKit.Fill(frame, "Map", 8).AddComponent<RawImage>();
         map.Texture = parts.MapTexture;
         map.RaycastTarget = false;
+        // The way ahead as a trail of dots, under the target and the bus.
+        var dots = new RectTransform[30];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = UiKit.Group(map.Owner, "RouteDot", Anchors.TopLeft, Vector2.Zero, new Vector2(7, 7)).AddComponent<Image>();
+            dot.Sprite = Sprite.Circle;
+            dot.Color = UiKit.Amber;
+            dot.RaycastTarget = false;
+            dot.Owner.SetActive(false);
+            dots[i] = RectTransform.Of(dot.Owner);
+        }
         // The step's target, under the bus marker so the bus stays readable when it arrives.
         var goal = UiKit.Group(map.Owner, "GoalMarker", Anchors.TopLeft, Vector2.Zero, new Vector2(20, 20)).AddComponent<Image>();
         goal.Sprite = Sprite.Circle;
@@ -159,6 +178,7 @@ internal static class LevelHudBuilder
         script.map = map;
         script.marker = RectTransform.Of(marker.Owner);
         script.goalMarker = RectTransform.Of(goal.Owner);
+        script.routeDots = dots;
         script.worldMin = parts.MapWorldMin;
         script.worldMax = parts.MapWorldMax;
         parts.Minimap = script;
@@ -166,9 +186,11 @@ internal static class LevelHudBuilder
 
     private static void ObjectiveDialog(SceneObject dialogs, LevelFile file, LevelParts parts)
     {
-        var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(640, 380));
-        UiKit.Label(panel, "Objective", file.Objective, UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 104), new Vector2(560, 130));
-        UiKit.Label(panel, "Time", "Time: " + LevelRules.MinuteSeconds(file.Time), UiKit.BodySize, Anchors.Top, new Vector2(0, 232), new Vector2(560, 32), UiKit.Amber);
+        // The task on the left, the keys on the right: a first-time player reads both before pressing OK.
+        var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(900, 470));
+        UiKit.Label(panel, "Objective", file.Objective, UiKit.BodySize + 2, Anchors.TopLeft, new Vector2(36, 104), new Vector2(470, 180));
+        UiKit.Label(panel, "Time", "Time: " + LevelRules.MinuteSeconds(file.Time), UiKit.BodySize, Anchors.TopLeft, new Vector2(36, 290), new Vector2(470, 32), UiKit.Amber);
+        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 84), 330f);
         var veil = panel.Transform.Parent!.Owner;
         var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(220, 68));
         if (file.Kind == LevelKind.Free)
@@ -188,17 +210,19 @@ internal static class LevelHudBuilder
 
     private static void PauseDialog(SceneObject dialogs, LevelParts parts)
     {
-        var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(560, 470));
+        // The actions above, the keys below, all inside the panel; narrow enough for the ad panel to sit beside it.
+        var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(600, 560));
         var veil = panel.Transform.Parent!.Owner;
         var pause = parts.PauseMenu;
-        UiKit.Button(panel, "ResumeButton", "Resume", Anchors.Top, new Vector2(0, 100), new Vector2(320, 68)).OnClick.Add(pause.ResumeButtonClicked);
-        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Top, new Vector2(-86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.RestartButtonClicked);
-        UiKit.Button(panel, "HomeButton", "Home", Anchors.Top, new Vector2(86, 184), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.HomeButtonClicked);
-        UiKit.Label(panel, "Steering", "Steering", UiKit.BodySize, Anchors.Top, new Vector2(0, 274), new Vector2(400, 32), UiKit.Grey);
-        var buttonsOption = UiKit.Button(panel, "ButtonsOption", "Buttons", Anchors.Top, new Vector2(-110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        UiKit.Button(panel, "ResumeButton", "Resume", Anchors.Top, new Vector2(0, 88), new Vector2(320, 64)).OnClick.Add(pause.ResumeButtonClicked);
+        UiKit.Button(panel, "RestartButton", "Restart", Anchors.Top, new Vector2(-86, 164), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.RestartButtonClicked);
+        UiKit.Button(panel, "HomeButton", "Home", Anchors.Top, new Vector2(86, 164), new Vector2(160, 64), ButtonStyle.Secondary).OnClick.Add(pause.HomeButtonClicked);
+        UiKit.Label(panel, "Steering", "Steering", UiKit.BodySize, Anchors.Top, new Vector2(0, 238), new Vector2(400, 30), UiKit.Grey);
+        var buttonsOption = UiKit.Button(panel, "ButtonsOption", "Buttons", Anchors.Top, new Vector2(-110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         buttonsOption.OnClick.Add(pause.ButtonsOptionClicked);
-        var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 318), new Vector2(200, 64), ButtonStyle.Dark);
+        var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         wheelOption.OnClick.Add(pause.SteeringOptionClicked);
+        ControlsCard.Build(panel, Anchors.Top, new Vector2(0, 350), 560f, columns: 2);
         pause.buttonsTick = UiKit.Icon(buttonsOption.Owner, "buttonsTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.steeringTick = UiKit.Icon(wheelOption.Owner, "steeringTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.PauseDialog = veil;

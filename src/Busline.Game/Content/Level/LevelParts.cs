@@ -31,6 +31,12 @@ public sealed class LevelParts
 
     public SceneObject? ObjectiveDialog { get; internal set; }
 
+    /// <summary>The line under the clock and the step's target.</summary>
+    public LevelGuide? Guide { get; internal set; }
+
+    /// <summary>The hint shown while the bus is pushed against something and does not move.</summary>
+    public SceneObject? BlockedHint { get; internal set; }
+
     /// <summary>The driver on foot, in the levels where he leaves the bus.</summary>
     public OnFoot.OnFootParts? OnFoot { get; internal set; }
 

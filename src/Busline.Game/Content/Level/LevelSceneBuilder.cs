@@ -64,16 +64,22 @@ public static class LevelSceneBuilder
         camera.FieldOfView = 60f;
         camera.Far = 900f;
         var follow = cameraObject.AddComponent<FollowCamera>();
+        // Trees are not solid, but the camera must not end up inside a crown looking at leaves.
+        follow.Occluders = city.FirstCrown;
 
         var cars = scene.CreateObject("Cars");
         cars.Tag = "Cars";
+        var laneReset = new LaneReset(network, scene);
         int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        var feedbacks = new List<BusFeedback>();
         for (int n = 1; n <= BusCatalogue.Count; n++)
         {
             var bus = BusModels.Build(scene, n, cars.Transform);
             bus.Tag = "Player";
             bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            bus.AddComponent<BusInput>();
+            var input = bus.AddComponent<BusInput>();
+            var body = bus.GetComponent<RigidBody>();
+            input.resetSpot = (position, forward) => laneReset.Find(position, forward, body);
             var nitro = bus.AddComponent<VehicleNitro>();
             nitro.Car1AfterBurner1 = bus.Transform.Find("Car1AfterBurner1")?.Owner;
             nitro.Car1AfterBurner2 = bus.Transform.Find("Car1AfterBurner2")?.Owner;
@@ -87,6 +93,10 @@ public static class LevelSceneBuilder
             engine.PlayOnStart = true;
             engine.Volume = 0.55f;
             vehicle.EngineSound = engine;
+            var feedback = bus.AddComponent<BusFeedback>();
+            feedback.knockSound = OneShot(bus, Clips.Knock);
+            feedback.bumpSound = OneShot(bus, Clips.Bump);
+            feedbacks.Add(feedback);
             // Only the chosen bus is awake; the roster wakes it, the others stay out of the physics.
             bus.SetActive(false);
             if (n == chosen)
@@ -119,6 +129,10 @@ public static class LevelSceneBuilder
             MapTexture = city.Minimap.Texture,
         };
         LevelHudBuilder.Build(scene, file, parts);
+        foreach (var feedback in feedbacks)
+        {
+            feedback.blockedHint = parts.BlockedHint;
+        }
         if (file.Kind is LevelKind.Traffic or LevelKind.Hotel)
         {
             parts.OnFoot = OnFootBuilder.Build(scene, parts, cameraObject);
@@ -133,9 +147,12 @@ public static class LevelSceneBuilder
         }
         var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
         BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group);
+        GuideRoute(parts, file, runtime);
         // The wheel steers the bus the roster will wake (the same choice, read the same way).
         int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
+
+        GuideArrowShape(scene);
 
         var pointer = scene.CreateObject("CarPointer");
         pointer.Transform.Position = new Vector3(start.Position.X, 40f, start.Position.Z);
@@ -183,6 +200,81 @@ public static class LevelSceneBuilder
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnStart = playOnStart;
+        return source;
+    }
+
+    // The arrow over the bus that points the way: a flat amber arrow, lit by itself so it reads against the sky.
+    private static void GuideArrowShape(Scene scene)
+    {
+        var root = scene.CreateObject("GuideArrow");
+        var shape = scene.CreateObject("Shape", root.Transform);
+        var material = new Material(Color.FromHex("#FCA311")) { Name = "GuideArrow", Emissive = Color.FromHex("#7A4E00") };
+        var renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Set(ArrowMesh(), material);
+        renderer.ExcludeFromBatching = true;
+        shape.SetActive(false);
+        root.AddComponent<GuideArrow>().shape = shape;
+    }
+
+    /// <summary>An arrow 3.2 m long pointing along +Z, 0.35 m thick, centred on its origin.</summary>
+    private static Mesh ArrowMesh()
+    {
+        var outline = new[]
+        {
+            new Vector2(-0.45f, -1.6f), new Vector2(0.45f, -1.6f), new Vector2(0.45f, 0.1f), new Vector2(1.2f, 0.1f),
+            new Vector2(0f, 1.6f), new Vector2(-1.2f, 0.1f), new Vector2(-0.45f, 0.1f),
+        };
+        const float half = 0.175f;
+        var b = new MeshBuilder();
+        Vector3 Top(Vector2 p) => new(p.X, half, p.Y);
+        Vector3 Bottom(Vector2 p) => new(p.X, -half, p.Y);
+        // The outline is two convex parts: the shaft and the head.
+        int[][] parts = { new[] { 0, 1, 2, 6 }, new[] { 3, 4, 5 } };
+        foreach (var part in parts)
+        {
+            for (int i = 1; i + 1 < part.Length; i++)
+            {
+                var (a, c, d) = (outline[part[0]], outline[part[i]], outline[part[i + 1]]);
+                b.AddFlatTriangle(Top(a), Top(c), Top(d), Vector3.UnitY, Vector2.Zero, Vector2.UnitX, Vector2.One);
+                b.AddFlatTriangle(Bottom(a), Bottom(d), Bottom(c), -Vector3.UnitY, Vector2.Zero, Vector2.One, Vector2.UnitX);
+            }
+        }
+        // The outline runs counter-clockwise seen from above, so each side faces to the right of its edge.
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            var edge = q - p;
+            var normal = Vector3.Normalize(new Vector3(edge.Y, 0f, -edge.X));
+            b.AddFlatTriangle(Top(p), Bottom(p), Bottom(q), normal, Vector2.Zero, Vector2.UnitY, Vector2.One);
+            b.AddFlatTriangle(Top(p), Bottom(q), Top(q), normal, Vector2.Zero, Vector2.One, Vector2.UnitX);
+        }
+        return b.ToMesh("GuideArrow");
+    }
+
+    // The minimap draws the way ahead along the level's reference route.
+    private static void GuideRoute(LevelParts parts, LevelFile file, Runtime? runtime)
+    {
+        if (parts.Guide is null)
+        {
+            return;
+        }
+        try
+        {
+            parts.Guide.Route = BusStopLevel.ReferenceRoute(file);
+        }
+        catch (LevelFormatException e)
+        {
+            runtime?.Log.Write($"level {file.Level}: no route on the minimap: {e.Message}");
+        }
+    }
+
+    private static AudioSource OneShot(SceneObject bus, AudioClip clip)
+    {
+        var source = bus.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = false;
+        source.PlayOnStart = false;
         return source;
     }
 
