@@ -9,8 +9,9 @@ using Busline.Game.Content.Levels;
 namespace Busline.Game.Content.Dressing;
 
 /// <summary>
-/// Scenes for looking at the dressing: "PoliceLightsPreview" (the test bench's police car at dusk, close up) and
-/// "SkidmarksPreview" (level 1, the bus pulls a handbrake turn on its own and a camera looks down on the marks).
+/// Scenes for looking at the dressing: "PoliceLightsPreview" (the test bench's police car at dusk, close up),
+/// "PoliceTrafficPreview" (level 12, riding along a police car of the traffic), "SkidmarksPreview" (level 1, the bus
+/// pulls a handbrake turn on its own and a camera looks back at the marks) and the props' views.
 /// </summary>
 public static class DressingPreviewScenes
 {
@@ -18,11 +19,19 @@ public static class DressingPreviewScenes
     public const string Skidmarks = "SkidmarksPreview";
     public const string StuntProps = "StuntPropsPreview";
     public const string CityProps = "CityPropsPreview";
+    public const string PoliceTraffic = "PoliceTrafficPreview";
 
     public static void Install(Scenes scenes)
     {
         scenes.Register(PoliceLights, BuildPoliceLights);
         scenes.Register(Skidmarks, BuildSkidmarks);
+        scenes.Register(PoliceTraffic, scene =>
+        {
+            LevelSceneBuilder.Build(scene, LevelLoader.Load(12));
+            var camera = scene.CreateObject("PreviewCamera");
+            camera.AddComponent<Camera>().Depth = 10f;
+            camera.AddComponent<PoliceChase>();
+        });
         scenes.Register(StuntProps, scene => BuildProps(scene, "StuntSign", new Vector3(34f, 9f, -20f), new Vector3(-6f, 4f, -14f)));
         scenes.Register(StuntProps + "East", scene => BuildProps(scene, "StuntWindmill2", new Vector3(-150f, 14f, -60f), new Vector3(0f, 22f, 40f)));
         scenes.Register(CityProps, scene => BuildProps(scene, "ParkWindmill", new Vector3(-24f, 10f, -34f), new Vector3(0f, 16f, 0f)));
@@ -66,6 +75,33 @@ public static class DressingPreviewScenes
         cam.Depth = 10f;
         cam.Enabled = false;
         demo.view = cam;
+    }
+
+    /// <summary>Rides behind and beside the first police car of the traffic.</summary>
+    public sealed class PoliceChase : Behaviour
+    {
+        private Transform? _car;
+
+        protected override void LateUpdate()
+        {
+            if (_car is null)
+            {
+                foreach (var lights in Scene!.GetAll<Game.Dressing.LensFlayerHandlerScript>())
+                {
+                    if (lights.Transform.Parent is { } car && car.Owner.Name != SceneDressing.StoppedCarName)
+                    {
+                        _car = car;
+                        break;
+                    }
+                }
+            }
+            if (_car is null)
+            {
+                return;
+            }
+            Transform.Position = _car.Position - _car.Forward * 9f + _car.Right * 4f + new Vector3(0f, 4f, 0f);
+            Transform.LookAt(_car.Position + Vector3.UnitY);
+        }
     }
 
     /// <summary>Confirms the objective, drives off, pulls a handbrake turn, stops, and shows the marks from above.</summary>
