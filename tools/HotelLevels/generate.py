@@ -1,6 +1,7 @@
 # Writes src/Busline.Game/Content/Levels/Level21.json to Level30.json, the valet levels at the Grand Hotel.
 # Run from the repository: python3 tools/HotelLevels/generate.py src/Busline.Game/Content/Levels
-# The hotel places (entrance, bays, the parking boy) are the city's, as RoadNetwork lays them out.
+# The hotel places (entrance, bays, the parking boy) are the city's, as RoadNetwork lays them out. The first levels
+# park in the bay by the tower, the nearest to the entrance; later ones further over, between parked cars.
 import json, math
 Y=0.15
 E=(492.0,473.0)
@@ -41,8 +42,8 @@ loopA=["J5-4","J6-4","J6-5","J5-5","J5-4"]
 loopB=["J6-3","J5-3","J5-2","J6-2","J6-3"]
 loopC=["J4-3","J3-3","J3-2","J4-2","J4-3"]
 L=[
- level(21,180,"Drive your guest to the Grand Hotel, stop under the canopy, and hand the keys to the parking boy so he parks the bus in the hotel's bay.",east_start,["J6-4","J5-4"]),
- level(22,190,"Up the ring road to the Grand Hotel: turn left twice, stop under the canopy and let the parking boy park the bus in its bay.",north_start,["J6-2","J6-3","J6-4","J5-4"]),
+ level(21,180,"Drive your guest to the Grand Hotel, stop under the canopy, and hand the keys to the parking boy so he parks the bus in the hotel's bay.",east_start,["J6-4","J5-4"],bay=476),
+ level(22,190,"Up the ring road to the Grand Hotel: turn left twice, stop under the canopy and let the parking boy park the bus in its bay.",north_start,["J6-2","J6-3","J6-4","J5-4"],bay=476),
  level(23,200,"Pick up a guest at the bus stop on the ring road, then take him to the Grand Hotel for valet parking.",north_start,["J6-2","J6-3","J6-4","J5-4"],stops=["J6-3>J6-4"]),
  level(24,240,"Across town to the Grand Hotel: two stops on the way, then valet parking at the hotel.",{"place":"Downtown"},["J2-3","J3-3","J4-3","J5-3","J6-3","J6-4","J5-4"],stops=["J4-3>J5-3","J6-3>J6-4"]),
  level(25,160,"A busy evening at the Grand Hotel: cars are parked either side of the bay. Drive in with care once the parking boy has the keys.",north_start,["J6-2","J6-3","J6-4","J5-4"],stops=["J6-2>J6-3"],parked=[461,471]),
