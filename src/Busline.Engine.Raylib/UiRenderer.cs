@@ -12,14 +12,14 @@ internal sealed unsafe class UiRenderer
 {
     private const float ToastTop = 112;
 
+    // A picture of a text not drawn for this many frames gives its texture back.
+    private const int UnusedFrames = 300;
+
     private static readonly Color ToastBack = Color.FromHex("#14213D").WithAlpha(0.92f);
 
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly NativeText _native;
-    // A picture of a text not drawn for this many frames gives its texture back.
-    private const int UnusedFrames = 300;
-
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly bool _cached;
     private float _scale = 1f;
@@ -27,8 +27,8 @@ internal sealed unsafe class UiRenderer
     private long _frame;
 
     /// <param name="cached">
-    /// Outlined texts are drawn once per change into a texture of their own and shown from it; without, every copy
-    /// of every glyph is drawn each frame (the same picture, for comparing).
+    /// Texts are drawn once per change into a texture of their own and shown from it; without, every glyph and
+    /// every outline copy is drawn each frame (the same picture, for comparing).
     /// </param>
     public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native, bool cached = true)
     {
@@ -162,7 +162,6 @@ internal sealed unsafe class UiRenderer
             }
         }
     }
-
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
 
@@ -544,9 +543,10 @@ internal sealed unsafe class UiRenderer
             }
         }
     }
+
     /// <summary>
-    /// An outlined text drawn once into a texture of its own: the eight outline copies and the fill cost one quad
-    /// a frame instead of nine glyph runs, and are drawn again only when the text, its layout or its colours change.
+    /// A text drawn once into a texture of its own: an outlined text's eight copies and its fill cost one quad a frame
+    /// instead of nine glyph runs, drawn again only when the text, its layout, its place or its colours change.
     /// </summary>
     private sealed class TextPicture
     {
