@@ -83,8 +83,17 @@ public static class Launcher
     /// </summary>
     private static int? Prepare(Runtime runtime, string[]? scriptLines, CommandLine cl, GameLoop loop)
     {
-        // What every level shares is painted beside everything else, long before the first level is built.
-        _ = Task.Run(Busline.Game.Content.ContentWarmUp.Run);
+        // What every level shares is painted beside everything else, long before the first level is built; a
+        // player's window that opens on a menu also builds a level ahead, out of sight, while the splash shows.
+        bool ahead = !cl.Headless && !(cl.Scene ?? GameSetup.SplashScene).StartsWith("Level", StringComparison.Ordinal);
+        _ = Task.Run(() =>
+        {
+            Busline.Game.Content.ContentWarmUp.Run();
+            if (ahead)
+            {
+                Busline.Game.Content.ContentWarmUp.BuildLevelAhead(runtime.Log.Write);
+            }
+        });
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
 

@@ -15,6 +15,7 @@ public static class Clips
     private static readonly Lazy<AudioClip> s_coin = new(MakeCoin);
     private static readonly Lazy<AudioClip> s_knock = new(MakeKnock);
     private static readonly Lazy<AudioClip> s_bump = new(MakeBump);
+    private static readonly Lazy<AudioClip> s_tick = new(MakeTick);
 
     public static AudioClip ButtonClick => s_click.Value;
 
@@ -40,6 +41,9 @@ public static class Clips
 
     /// <summary>A soft low thump: a wheel rolling up a kerb.</summary>
     public static AudioClip Bump => s_bump.Value;
+
+    /// <summary>The turn signal's relay, one click a flash.</summary>
+    public static AudioClip Tick => s_tick.Value;
 
     private static AudioClip MakeClick()
     {
@@ -147,6 +151,14 @@ public static class Clips
         Tone(b, 0, 0.55f, 311, 0.4f, Wave.Saw, 0.02f, 0.5f);
         Tone(b, 0, 0.55f, 392, 0.35f, Wave.Saw, 0.02f, 0.5f);
         return new AudioClip("Horn", Normalize(b, 0.7f));
+    }
+
+    private static AudioClip MakeTick()
+    {
+        var b = Buffer(0.04f);
+        Tone(b, 0, 0.02f, 0, 0.5f, Wave.Noise, 0.0005f, 300);
+        Tone(b, 0, 0.03f, 1200, 0.3f, Wave.Square, 0.0005f, 150);
+        return new AudioClip("Tick", Normalize(b, 0.5f));
     }
 
     private static AudioClip MakeCoin()

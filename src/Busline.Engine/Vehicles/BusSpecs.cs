@@ -22,7 +22,7 @@ public sealed record BusSpecs
     public float Track { get; init; } = 2.1f;
 
     /// <summary>From the front bumper to the front axle.</summary>
-    public float FrontOverhang { get; init; } = 2.7f;
+    public float FrontOverhang { get; init; } = 2.5f;
 
     public float Mass { get; init; } = 11000f;
 

@@ -66,6 +66,12 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Below this speed (m/s) the heading is followed even with <see cref="FollowVelocity"/>.</summary>
     public float VelocityThreshold { get; set; } = 2f;
 
+    /// <summary>Scales the follow distance and height together (the far chase view, the player's chase distance).</summary>
+    public float DistanceScale { get; set; } = 1f;
+
+    /// <summary>Watch from ahead of the target, looking back along it, instead of from behind.</summary>
+    public bool LookBack { get; set; }
+
     /// <summary>A short jolt of the camera, in metres, that dies away in about half a second (a knock, a kerb).</summary>
     public void Shake(float metres) => _shake = MathF.Max(_shake, metres);
 
@@ -112,7 +118,7 @@ public sealed class FollowCamera : Behaviour
         {
             heading = -_behind;
         }
-        var wantedBehind = -Vector3.Normalize(heading);
+        var wantedBehind = LookBack ? Vector3.Normalize(heading) : -Vector3.Normalize(heading);
         if (!_placed || dt <= 0f)
         {
             _behind = wantedBehind;
@@ -129,7 +135,7 @@ public sealed class FollowCamera : Behaviour
         }
 
         var focus = targetPosition + Vector3.UnitY * LookHeight;
-        var wanted = targetPosition + _behind * FollowDistance + Vector3.UnitY * Height;
+        var wanted = targetPosition + (_behind * FollowDistance + Vector3.UnitY * Height) * DistanceScale;
         if (!_placed || dt <= 0f)
         {
             Transform.Position = wanted;

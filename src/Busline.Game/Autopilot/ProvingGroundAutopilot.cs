@@ -139,12 +139,16 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
         Results.ReverseTopSpeed = best;
     }
 
-    /// <summary>Full right lock at a crawl for one whole turn; the circle is the one the outer front wheel draws.</summary>
+    /// <summary>
+    /// Full right lock at a crawl for one whole turn; the circle is the one the outer front wheel draws, and the
+    /// ring is the one the whole body sweeps.
+    /// </summary>
     private IEnumerator TurningCircle()
     {
         foreach (var s in Place(ProvingGroundLayout.PadCentre, 0f)) yield return s;
         var outer = OuterFrontWheel();
         var points = new List<Vector3>();
+        var ring = new RingSweep(V.Specs.Length, V.Specs.Width);
         float turned = 0f, last = Heading();
         for (float t = 0f; turned < 370f && t < 90f; t += Dt)
         {
@@ -159,6 +163,7 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             if (turned > 10f)
             {
                 points.Add(outer.Transform.Position);
+                ring.Add(V.Transform.Position, V.Transform.Forward);
             }
         }
         float diameter = 0f;
@@ -172,6 +177,10 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             }
         }
         Results.TurningCircle = turned >= 360f ? diameter : float.NaN;
+        if (turned >= 360f)
+        {
+            (Results.RingOuter, Results.RingInner) = ring.Measure();
+        }
     }
 
     private IEnumerator FullLockAtTopSpeed()

@@ -9,6 +9,12 @@ public static class ProvingGroundBands
     public static readonly (float Min, float Max) StopFromFifty = (1.5f, 3.5f);
     public static readonly (float Min, float Max) TurningCircle = (21f, 27f);
 
+    /// <summary>The turning ring of type approval: no part of the bus outside this radius on a full-lock circle...</summary>
+    public const float RingOuterMax = 12.5f;
+
+    /// <summary>...and a circle of this radius inside it left clear.</summary>
+    public const float RingInnerMin = 5.3f;
+
     /// <summary>Largest lean, in degrees, that still counts as upright.</summary>
     public const float UprightTilt = 25f;
 

@@ -11,6 +11,12 @@ public sealed class ProvingGroundResults
     public float StopFromFifty { get; set; } = float.NaN;
     public float BrakingYaw { get; set; }
     public float TurningCircle { get; set; } = float.NaN;
+    /// <summary>Farthest any part of the bus got from the centre of the full-lock circle, metres.</summary>
+    public float RingOuter { get; set; } = float.NaN;
+
+    /// <summary>Radius of the circle inside the full-lock turn that the bus never entered, metres.</summary>
+    public float RingInner { get; set; } = float.NaN;
+
     public float FullLockTilt { get; set; }
     public bool FullLockUpright { get; set; }
     public bool RampLanded { get; set; }
@@ -23,6 +29,8 @@ public sealed class ProvingGroundResults
         && ProvingGroundBands.Within(ProvingGroundBands.StopFromFifty, StopFromFifty)
         && BrakingYaw <= ProvingGroundBands.BrakingYaw
         && ProvingGroundBands.Within(ProvingGroundBands.TurningCircle, TurningCircle)
+        && RingOuter <= ProvingGroundBands.RingOuterMax
+        && RingInner >= ProvingGroundBands.RingInnerMin
         && FullLockUpright
         && RampLanded;
 
@@ -34,6 +42,7 @@ public sealed class ProvingGroundResults
         yield return $"0-50 km/h: {F(ZeroToFifty)} s";
         yield return $"stop from 50 km/h: {F(StopFromFifty)} s";
         yield return $"turning circle: {F(TurningCircle)} m";
+        yield return $"turning ring: outer {F(RingOuter)} m, inner clear {F(RingInner)} m";
         yield return $"full lock at top speed: {(FullLockUpright ? "upright" : "tipped")}";
         yield return $"ramp jump: {(RampLanded ? "landed upright" : "crashed")}";
     }

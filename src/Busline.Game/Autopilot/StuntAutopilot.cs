@@ -152,22 +152,24 @@ public sealed class StuntAutopilot : Behaviour, IAutopilot
     private void Nitro(bool want)
     {
         var pointerInput = Runtime!.Input;
-        if (want && _nitroPoint is null && !_presser!.Busy && GameplayScript.instance?.nitrobutton is { ActiveInHierarchy: true } && FindNitroButton(out var point))
+        if (_releaseNext)
+        {
+            // The finger left the button last frame; the pointer goes back to the device before any new press.
+            pointerInput.ReleaseInjectedPointer();
+            _releaseNext = false;
+            return;
+        }
+        bool shown = GameplayScript.instance?.nitrobutton is { ActiveInHierarchy: true };
+        if (want && _nitroPoint is null && !_presser!.Busy && shown && FindNitroButton(out var point))
         {
             _nitroPoint = point;
             pointerInput.InjectPointer(point, true);
         }
-        else if (_nitroPoint is { } held && (!want || GameplayScript.instance?.nitrobutton is not { ActiveInHierarchy: true }))
+        else if (_nitroPoint is { } held && (!want || !shown))
         {
             pointerInput.InjectPointer(held, false);
             _nitroPoint = null;
             _releaseNext = true;
-            return;
-        }
-        if (_releaseNext)
-        {
-            pointerInput.ReleaseInjectedPointer();
-            _releaseNext = false;
         }
     }
 

@@ -1,6 +1,8 @@
 using Busline.Engine.Audio;
+using Busline.Engine.Core;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
+using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Content;
 
@@ -31,5 +33,22 @@ public static class ContentWarmUp
         _ = Clips.SuccessJingle;
         _ = Clips.FailJingle;
         _ = Clips.MusicLoop;
+    }
+
+    /// <summary>
+    /// Builds level 1 once into a scene that never goes live and is then dropped (nothing in it wakes, runs or
+    /// draws): the level builders' code is compiled and what they make once is made, so the first level the player
+    /// opens builds as fast as any later one. For a window whose first scene is not a level, on a worker.
+    /// </summary>
+    public static void BuildLevelAhead(Action<string> log)
+    {
+        try
+        {
+            LevelSceneBuilder.Build(new Scene("WarmUp"), LevelLoader.Load(1));
+        }
+        catch (Exception e)
+        {
+            log("warm-up: a level couldn't be built ahead: " + e.Message);
+        }
     }
 }

@@ -58,9 +58,9 @@ public sealed class ExitCarScript : Behaviour
     public FollowCamera? followCamera;
 
     /// <summary>How the camera follows a walker: close, and looking at the chest.</summary>
-    public float WalkerCameraDistance = 6.5f;
-    public float WalkerCameraHeight = 3.2f;
-    public float WalkerCameraLook = 0.2f;
+    public float WalkerCameraDistance = 7.5f;
+    public float WalkerCameraHeight = 5f;
+    public float WalkerCameraLook = 0f;
 
     private bool _onFoot;
     private (float Distance, float Height, float Look)? _busView;
@@ -135,6 +135,11 @@ public sealed class ExitCarScript : Behaviour
     {
         ClickSound.Play(this);
         FindObjectOfType<ChallanPositionScript>()?.DialougeBoxFalse();
+        // The finale ends the level: boarding is no longer on offer, so the board button leaves the screen.
+        foreach (var zone in Scene!.GetAll<PlayerSitInCar>())
+        {
+            zone.Enabled = false;
+        }
         if (GPsound is not null)
         {
             GPsound.Enabled = false;

@@ -43,6 +43,29 @@ public class FollowCameraTests
         Assert.Equal(-20f, camera.Transform.Position.Z, 1);
     }
 
+    [Fact]
+    public void At_boost_speed_the_camera_keeps_close_and_it_keeps_in_front_of_an_occluder_it_is_given()
+    {
+        using var host = Chase(followVelocity: false);
+        var target = host.Scene.Find("Target")!;
+        var body = target.GetComponent<RigidBody>()!;
+        var camera = host.Scene.Find("Camera")!.GetComponent<FollowCamera>()!;
+        host.Step();
+        body.Velocity = new Vector3(0f, 0f, 50f);
+        host.StepSeconds(3f);
+        // At 180 km/h the camera trails only a few metres beyond its distance, so the target stays big in the picture.
+        float behind = target.Transform.Position.Z - camera.Transform.Position.Z;
+        Assert.InRange(behind, 10f, 14.5f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(target.Transform.Position + new Vector3(0f, camera.LookHeight, 0f) - camera.Transform.Position)) > 0.99f);
+
+        // A crown-like obstacle 6 m back along the line of sight: the camera comes in front of it.
+        camera.Occluders = (origin, direction, reach) => reach > 6f ? 6f : null;
+        host.StepSeconds(0.5f);
+        var focus = target.Transform.Position + new Vector3(0f, camera.LookHeight, 0f);
+        // (The camera chases the drawn pose, up to a physics step behind the body at this speed.)
+        Assert.InRange(Vector3.Distance(focus, camera.Transform.Position), 5f, 7f);
+    }
+
     [Theory]
     [InlineData(false, -1f)]
     [InlineData(true, 1f)]

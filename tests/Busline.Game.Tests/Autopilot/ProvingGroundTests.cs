@@ -28,8 +28,8 @@ public class ProvingGroundTests
         using var host = Run(ProvingGroundScene.Build, out var pilot);
         var lines = pilot.Results.Lines().ToArray();
         Assert.True(pilot.Results.AllWithinBands, string.Join("; ", lines));
-        Assert.Equal("full lock at top speed: upright", lines[5]);
-        Assert.Equal("ramp jump: landed upright", lines[6]);
+        Assert.Equal("full lock at top speed: upright", lines[6]);
+        Assert.Equal("ramp jump: landed upright", lines[7]);
         Assert.StartsWith("top speed: ", lines[0]);
 
         var gate = host.Scene.Find("Gate")!.GetComponent<GateCounter>()!;
@@ -56,10 +56,13 @@ public class ProvingGroundTests
         return data;
     }
 
-    /// <summary>Every garage bus differs, but each must drive, brake, turn, stay upright at full lock and land the ramp.</summary>
+    /// <summary>
+    /// Every garage bus differs, but each must drive, brake, turn, stay upright at full lock, land the ramp and
+    /// keep inside the turning ring of type approval.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Buses))]
-    public void Every_garage_bus_stays_drivable_and_upright(int number)
+    public void Every_garage_bus_stays_drivable_upright_and_inside_the_turning_ring(int number)
     {
         var specs = BusCatalogue.Get(number).Specs;
         using var host = Run(s => ProvingGroundScene.Build(s, number), out var pilot);
@@ -72,5 +75,7 @@ public class ProvingGroundTests
         Assert.True(r.TurningCircle < specs.Wheelbase * 5f, report);
         Assert.True(r.FullLockUpright, report);
         Assert.True(r.RampLanded, report);
+        Assert.True(r.RingOuter <= ProvingGroundBands.RingOuterMax, report);
+        Assert.True(r.RingInner >= ProvingGroundBands.RingInnerMin, report);
     }
 }

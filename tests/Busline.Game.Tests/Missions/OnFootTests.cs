@@ -184,6 +184,7 @@ public class OnFootTests
         level.Host.StepSeconds(0.2f);
         Assert.True(level.Shown(exit.DanceDialog));
         Assert.False(exit.GPsound!.Enabled);
+        Assert.False(level.Shown(OnFoot(level).EnterButton.Owner), "the finale offers no boarding");
 
         Assert.True(level.Host.ClickHandler("DanceDialogYesButtonClicked"));
         level.Host.Step();

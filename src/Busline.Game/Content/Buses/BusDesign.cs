@@ -52,6 +52,38 @@ public sealed record BusDesign(
         {
             specs = specs with { WheelRadius = 0.42f, Track = 1.95f, CenterOfMassHeight = 0.75f, MaxSteerAngle = 36f };
         }
-        return specs;
+        return FitTurningRing(specs);
+    }
+
+    /// <summary>Outer radius the body's corners are laid out for, inside the 12.5 m ring with room for tyre slip.</summary>
+    public const float RingOuterTarget = 12.25f;
+
+    /// <summary>Inner circle kept clear, 5.3 m with room for slip.</summary>
+    public const float RingInnerTarget = 5.65f;
+
+    /// <summary>
+    /// Type approval asks that a bus turning a full circle stays inside a 12.5 m ring and clear of a 5.3 m circle.
+    /// At full lock the bus turns about a point on its rear axle line: the wheelbase is kept where both ends of the
+    /// body fit the ring, and the lock is the preset's, narrowed or widened to a radius inside the window.
+    /// </summary>
+    private static BusSpecs FitTurningRing(BusSpecs specs)
+    {
+        float halfWidth = specs.Width / 2f;
+        float innerRadius = RingInnerTarget + halfWidth;
+        float outerX = innerRadius + halfWidth;
+        // The farthest either end of the body may be from the rear axle line at the tightest allowed turn.
+        float reach = MathF.Sqrt(RingOuterTarget * RingOuterTarget - outerX * outerX);
+        float wheelbase = Math.Clamp(specs.Wheelbase, specs.Length - specs.FrontOverhang - reach, reach - specs.FrontOverhang);
+        float ends = MathF.Max(wheelbase + specs.FrontOverhang, specs.Length - specs.FrontOverhang - wheelbase);
+        float outerRadius = MathF.Sqrt(RingOuterTarget * RingOuterTarget - ends * ends) - halfWidth;
+        float presetRadius = wheelbase / MathF.Tan(specs.MaxSteerAngle * MathF.PI / 180f);
+        float radius = Math.Clamp(presetRadius, innerRadius, MathF.Max(innerRadius, outerRadius));
+        float extra = wheelbase / specs.Wheelbase;
+        return specs with
+        {
+            Wheelbase = wheelbase,
+            ExtraRearAxles = specs.ExtraRearAxles.Select(a => a * extra).ToArray(),
+            MaxSteerAngle = MathF.Atan(wheelbase / radius) * 180f / MathF.PI,
+        };
     }
 }

@@ -81,13 +81,16 @@ internal static class LevelHudBuilder
         var timebar = UiKit.Panel(hud, "timebar", Anchors.Top, new Vector2(0, 14), new Vector2(208, 66));
         UiKit.Icon(timebar, "Clock", IconKind.Star, Anchors.Left, new Vector2(14, 0), 30, UiKit.Amber);
         controller.TimeText = UiKit.Label(timebar, "TimeText", LevelRules.MinuteSeconds(file.Time), 38, Anchors.Center, new Vector2(16, 0), new Vector2(150, 56));
-        var task = UiKit.Label(hud, "completeText", Shorten(file.Objective), UiKit.BodySize - 4, Anchors.Top, new Vector2(0, 86), new Vector2(600, 28));
-        task.Outline = 2f;
+        // The step line sits on a strip of its own so it reads over sky and buildings alike.
+        var strip = UiKit.Panel(hud, "completeText", Anchors.Top, new Vector2(0, 86), new Vector2(560, 38), UiKit.Navy.WithAlpha(0.7f));
+        strip.GetComponent<Image>()!.RaycastTarget = false;
+        var task = UiKit.Label(strip, "Step", Shorten(file.Objective), UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(540, 34));
+        task.Bold = true;
         task.Wrap = false;
         task.ShrinkToFit = true;
-        controller.completeText = task.Owner;
+        controller.completeText = strip;
         // The same line names the current step once the level's zones set one.
-        var guide = task.Owner.AddComponent<LevelGuide>();
+        var guide = strip.AddComponent<LevelGuide>();
         guide.line = task;
         parts.Guide = guide;
 

@@ -113,6 +113,7 @@ public static class LevelSceneBuilder
         controller.check = file.Kind == LevelKind.Free && file.ClockRuns;
         var roster = controllerObject.AddComponent<BusRoster>();
         roster.vehicleCamera = follow;
+        DrivingExtras.Build(scene, cameraObject, follow, controllerObject, roster);
         controllerObject.AddComponent<LevelManagerScript>();
         var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
         nitroSound.Clip = Clips.EngineLoop;
