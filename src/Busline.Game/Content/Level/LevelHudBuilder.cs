@@ -72,6 +72,15 @@ internal static class LevelHudBuilder
         var pauseButton = UiKit.IconButton(hud, "PauseButton", IconKind.Pause, Anchors.TopRight, new Vector2(-16, 16), 68);
         pauseButton.OnClick.Add(controller.pausebuttonclicked);
         pauseButton.OnClick.Add(pause.PauseButtonClicked);
+        // Their keys underneath, as the context buttons show theirs.
+        var caps = hud.AddComponent<KeyCaps>();
+        foreach (var (button, keys, pad) in new[] { (reset, "Enter", "Y"), (pauseButton, "Esc", "Start") })
+        {
+            var caption = UiKit.Label(button.Owner, "KeyCaption", keys, 16, Anchors.Bottom, new Vector2(0, 10), new Vector2(80, 18));
+            caption.Outline = 2f;
+            caption.RaycastTarget = false;
+            caps.Add(caption, keys, pad);
+        }
         buttons[LevelHud.PauseEntry] = pauseButton.Owner;
 
         buttons[LevelHud.SpeedometerEntry] = Speedometer(hud, parts);
