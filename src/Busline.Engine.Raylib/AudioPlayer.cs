@@ -91,7 +91,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
                 Release(voice);
                 Load(voice, source.Clip, source.Loop);
             }
-            float volume = source.Mute || master.Muted ? 0f : source.Volume * master.Volume;
+            float volume = source.Mute || master.Muted ? 0f : source.Volume * master.VolumeFor(source.Clip);
             if (voice.PlayCount != source.PlayCount || !voice.Playing)
             {
                 voice.PlayCount = source.PlayCount;

@@ -18,6 +18,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>Music rather than an effect: its loudness follows the music volume.</summary>
+    public bool IsMusic { get; init; }
+
     public float[] Samples { get; }
 
     public int SampleRate { get; }

@@ -118,7 +118,7 @@ public static class Clips
             }
             Tone(b, t0, 1.9f, Note(chord[1]), 0.12f, Wave.Sine, 0.2f, 0.8f);
         }
-        return new AudioClip("MusicLoop", Normalize(b, 0.7f));
+        return new AudioClip("MusicLoop", Normalize(b, 0.7f)) { IsMusic = true };
     }
 
     private static AudioClip MakeDance()
@@ -142,7 +142,7 @@ public static class Clips
                 }
             }
         }
-        return new AudioClip("DanceTune", Normalize(b, 0.8f));
+        return new AudioClip("DanceTune", Normalize(b, 0.8f)) { IsMusic = true };
     }
 
     private static AudioClip MakeHorn()

@@ -117,14 +117,16 @@ public sealed class BusInput : Behaviour
             deskHandbrake = input.IsKeyDown(Key.Space) || input.IsButtonDown(GamepadButton.B) ? 1f : 0f;
         }
         float dt = Time.DeltaTime;
-        _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt);
+        var options = Options.GameOptions.Of(Runtime);
+        _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt * options.KeyboardSteering);
         // With the handbrake held the slide is meant: the keys get the whole lock.
         float keyShare = deskHandbrake > 0f ? 1f : KeyLockShare(vehicle.Specs, vehicle.ForwardSpeed);
-        float deskSteer = Stronger(_keySteer * keyShare, desk ? input.Axis(GamepadAxis.LeftX) : 0f);
+        float sensitivity = options.SteeringSensitivity;
+        float deskSteer = Stronger(_keySteer * keyShare, desk ? Options.SteeringCurve.Apply(input.Axis(GamepadAxis.LeftX), sensitivity) : 0f);
 
         float race = Stronger(MyRaceInput, deskRace);
         RaceOut = race;
-        float steer = Math.Clamp(Stronger(MySteerInput, deskSteer), -1f, 1f);
+        float steer = Math.Clamp(Stronger(Options.SteeringCurve.Apply(MySteerInput, sensitivity), deskSteer), -1f, 1f);
         float throttle = Math.Clamp(race, 0f, 1f);
         float brake = Math.Clamp(-race, 0f, 1f);
         SetBrakeLights(race < 0f);

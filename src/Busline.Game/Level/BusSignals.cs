@@ -19,7 +19,7 @@ public sealed class BusSignals : Behaviour
     public const float FlashPeriod = 1f / 1.5f;
     public const string LampsName = "Turn Signals";
 
-    private static readonly Material s_lamp = new(Color.FromHex("#FFA000")) { Name = "TurnSignal", Unlit = true };
+    private static readonly Material s_lamp = new(Color.FromHex("#FFB300")) { Name = "TurnSignal", Unlit = true };
 
     public BusRoster? roster;
     public AudioSource? tickSound;
@@ -162,9 +162,9 @@ public sealed class BusSignals : Behaviour
     {
         var group = Scene!.CreateObject(side < 0f ? "Left" : "Right", root.Transform);
         float x = side * (specs.Width / 2f - 0.16f), y = specs.GroundClearance + 0.55f, half = specs.Length / 2f;
-        Lamp(group, new Vector3(x, y, half + 0.03f), new Vector3(0.26f, 0.16f, 0.06f));
-        Lamp(group, new Vector3(x, y + 0.25f, -half - 0.03f), new Vector3(0.26f, 0.16f, 0.06f));
-        Lamp(group, new Vector3(side * (specs.Width / 2f + 0.02f), y + 0.1f, half - 1.9f), new Vector3(0.05f, 0.1f, 0.22f));
+        Lamp(group, new Vector3(x, y, half + 0.03f), new Vector3(0.32f, 0.22f, 0.06f));
+        Lamp(group, new Vector3(x, y + 0.45f, -half - 0.03f), new Vector3(0.32f, 0.3f, 0.06f));
+        Lamp(group, new Vector3(side * (specs.Width / 2f + 0.02f), y + 0.1f, half - 1.9f), new Vector3(0.05f, 0.14f, 0.3f));
         group.SetActive(false);
         return group;
     }

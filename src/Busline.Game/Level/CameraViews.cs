@@ -50,6 +50,9 @@ public sealed class CameraViews : Behaviour
     {
         _camera = GetComponent<Camera>();
         _normalNear = _camera?.Near ?? 0.3f;
+        var options = Options.GameOptions.Of(Runtime!);
+        View = (CameraView)options.DefaultView;
+        chaseScale = options.ChaseDistance;
     }
 
     protected override void Update()
@@ -61,6 +64,8 @@ public sealed class CameraViews : Behaviour
             NextView();
         }
         LookingBack = !paused && input.IsKeyDown(Key.B);
+        // The options apply at once, the pause dialog's included.
+        chaseScale = Options.GameOptions.Of(Runtime).ChaseDistance;
     }
 
     protected override void LateUpdate()

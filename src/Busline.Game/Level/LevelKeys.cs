@@ -25,7 +25,11 @@ public sealed class LevelKeys : Behaviour
         var input = Runtime!.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasButtonPressed(GamepadButton.Start))
         {
-            if (pauseMenu?.PauseDialog is { ActiveInHierarchy: true })
+            // A dialog over the pause dialog (the options) closes first.
+            if (Frontend.DialogCancel.CloseTopmost(Scene!))
+            {
+            }
+            else if (pauseMenu?.PauseDialog is { ActiveInHierarchy: true })
             {
                 pauseMenu.ResumeButtonClicked();
             }

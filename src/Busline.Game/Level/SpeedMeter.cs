@@ -12,11 +12,16 @@ public sealed class SpeedMeter : Behaviour
     public float BusSpeed;
 
     /// <summary>The value at which the needle reaches half of <see cref="maxAngle"/>.</summary>
+    public const float MilesPerKilometre = 0.621371f;
+
     public float maxSpeed = 100f;
 
     public float maxAngle = -160f;
     public float finalAngle;
     public Text? busSpeedText;
+
+    /// <summary>"km/h" or "mph", as the options say.</summary>
+    public Text? unitText;
     public Transform? needle;
 
     // Texts of whole speeds, made once, so the speedometer allocates nothing per frame.
@@ -25,7 +30,12 @@ public sealed class SpeedMeter : Behaviour
     protected override void Update()
     {
         float v = Settings.GetFloat("BusSpeed", 0f);
-        BusSpeed = MathF.Abs(v * 3f);
+        bool mph = Options.GameOptions.Of(Runtime!).Units == Options.SpeedUnits.Mph;
+        BusSpeed = MathF.Abs(v * 3f) * (mph ? MilesPerKilometre : 1f);
+        if (unitText is not null)
+        {
+            unitText.Value = mph ? "mph" : "km/h";
+        }
         if (busSpeedText is not null)
         {
             int shown = (int)BusSpeed;

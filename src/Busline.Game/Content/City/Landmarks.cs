@@ -77,9 +77,11 @@ internal static class Landmarks
         // swinging in from the driveway has nothing to hit.
         var e = hotel.Entrance.Position;
         const float halfLength = 13f, halfWidth = 7f;
+        // They stand in from the canopy's ends, level with the lobby's front: a bus turning off the lane into the car
+        // park, or in from the driveway, passes the ends with nothing in its way.
         foreach (float dx in new[] { -1f, 1f })
         {
-            var post = new Vector3(e.X + dx * (halfLength - 0.5f), Top, e.Z + halfWidth - 0.5f);
+            var post = new Vector3(e.X + dx * 8f, Top, e.Z + halfWidth - 0.5f);
             Shapes.Prism(g[m.Props], post, 0.3f, CanopyHeight, 8, gold);
             BlockBuilder.Solid(colliders, post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, CanopyHeight, 0.3f));
         }

@@ -96,6 +96,10 @@ public static class MainMenuBuilder
 
         MainMenuServicesBuilder.Build(scene, canvas, buttons);
 
+        var options = OptionsScreenBuilder.Build(canvas);
+        var optionsButton = UiKit.Button(buttons, "OptionsButton", "Options", Anchors.TopLeft, new Vector2(60, 506), new Vector2(192, 64), ButtonStyle.Secondary);
+        optionsButton.OnClick.Add(options.OpenOptions);
+
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
         menu.ExitDialog = exitDialog;

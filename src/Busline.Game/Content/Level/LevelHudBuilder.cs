@@ -152,6 +152,7 @@ internal static class LevelHudBuilder
         var text = UiKit.Label(panel, "busSpeedText", "0", 34, Anchors.Bottom, new Vector2(0, -4), new Vector2(120, 44));
         var meter = panel.AddComponent<SpeedMeter>();
         meter.busSpeedText = text;
+        meter.unitText = UiKit.Label(panel, "unitText", "km/h", 18, Anchors.BottomRight, new Vector2(-10, -12), new Vector2(56, 24), UiKit.Grey);
         meter.needle = pivot.Transform;
         parts.SpeedMeter = meter;
         return panel;
@@ -235,6 +236,7 @@ internal static class LevelHudBuilder
         var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         wheelOption.OnClick.Add(pause.SteeringOptionClicked);
         ControlsCard.Build(panel, Anchors.Top, new Vector2(0, 350), 560f, columns: 2);
+        OptionsHook(dialogs, panel);
         pause.buttonsTick = UiKit.Icon(buttonsOption.Owner, "buttonsTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.steeringTick = UiKit.Icon(wheelOption.Owner, "steeringTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.PauseDialog = veil;
@@ -244,6 +246,13 @@ internal static class LevelHudBuilder
         // The HUD's pause button opens this one dialog through both of its handlers.
         parts.Controller.pausedialouge = veil;
         veil.SetActive(false);
+    }
+
+    /// <summary>The options dialog over the pause dialog, opened from a small button in its corner.</summary>
+    private static void OptionsHook(SceneObject dialogs, SceneObject pausePanel)
+    {
+        var options = OptionsScreenBuilder.Build(dialogs);
+        UiKit.Button(pausePanel, "OptionsButton", "Options", Anchors.TopRight, new Vector2(-20, 20), new Vector2(150, 64), ButtonStyle.Secondary).OnClick.Add(options.OpenOptions);
     }
 
     private static void CompleteDialog(SceneObject dialogs, GameplayScript controller)

@@ -24,6 +24,7 @@ public sealed class TicketGuide : Behaviour
     public SceneObject? arrow;
 
     private bool _answered;
+    private bool _turned;
 
     protected override void Update()
     {
@@ -34,6 +35,22 @@ public sealed class TicketGuide : Behaviour
         var (text, target) = Now();
         arrow?.SetActive(text is DriveToCar or StopTheCar);
         LevelGuide.Step(text, target);
+    }
+
+    /// <summary>At the window the officer turns to the driver, and the camera swings round to show the car.</summary>
+    private void FaceTheCar()
+    {
+        if (_turned || exit?.player is not { } walker || stop is null)
+        {
+            return;
+        }
+        _turned = true;
+        var toward = stop.Transform.Position - walker.Transform.Position;
+        toward.Y = 0f;
+        if (toward.LengthSquared() > 1e-4f)
+        {
+            walker.Transform.Rotation = Transform.LookRotation(System.Numerics.Vector3.Normalize(toward), System.Numerics.Vector3.UnitY);
+        }
     }
 
     /// <summary>The current step and where it leads.</summary>
@@ -50,6 +67,7 @@ public sealed class TicketGuide : Behaviour
         }
         if (zone!.challandialouge is { ActiveInHierarchy: true })
         {
+            FaceTheCar();
             return (HandOutTicket, null);
         }
         if (exit is { IsOnFoot: true } && stop!.parkingpath is { ActiveInHierarchy: true })

@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Ui;
+using Busline.Game.Content.Frontend;
+using Busline.Game.Options;
+
+namespace Busline.Game.Content;
+
+/// <summary>The options dialog on a canvas: two columns of rows, each a name, a − button, the value and a + button.</summary>
+public static class OptionsScreenBuilder
+{
+    public const string DialogName = "OptionsDialog";
+
+    public static OptionsMenu Build(SceneObject canvas)
+    {
+        var size = new Vector2(1140, 570);
+        var panel = UiKit.Dialog(canvas, DialogName, "Options", size);
+        var veil = panel.Transform.Parent!.Owner;
+        var menu = veil.AddComponent<OptionsMenu>();
+        menu.dialog = veil;
+        UiKit.Label(panel, "SoundHeading", "Sound and speedometer", UiKit.BodySize, Anchors.TopLeft, new Vector2(40, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
+        UiKit.Label(panel, "DrivingHeading", "Camera and steering", UiKit.BodySize, Anchors.TopLeft, new Vector2(600, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
+        for (int row = 0; row < OptionsMenu.Rows.Length; row++)
+        {
+            int column = row / 4, line = row % 4;
+            var at = new Vector2(40 + column * 560, 136 + line * 78);
+            UiKit.Label(panel, "Name" + row, OptionsMenu.Rows[row], UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 14), new Vector2(230, 40), UiKit.White, TextAlignment.Left);
+            int r = row;
+            string arg = row.ToString(CultureInfo.InvariantCulture);
+            var down = UiKit.Button(panel, "Down" + row, "-", Anchors.TopLeft, at + new Vector2(236, 0), new Vector2(64, 64), ButtonStyle.Secondary, 34);
+            down.OnClick.Add("OptionDown", () => menu.Step(r, -1), arg);
+            menu.values[row] = UiKit.Label(panel, "Value" + row, "", UiKit.LabelSize, Anchors.TopLeft, at + new Vector2(306, 12), new Vector2(134, 40), UiKit.White);
+            var up = UiKit.Button(panel, "Up" + row, "+", Anchors.TopLeft, at + new Vector2(446, 0), new Vector2(64, 64), ButtonStyle.Secondary, 34);
+            up.OnClick.Add("OptionUp", () => menu.Step(r, 1), arg);
+        }
+        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
+        defaults.OnClick.Add(menu.DefaultsButtonClicked);
+        var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(130, -28), new Vector2(220, 68));
+        back.OnClick.Add(menu.CloseOptions);
+        FrontendKit.CancelWith(veil, back);
+        veil.SetActive(false);
+        return menu;
+    }
+}

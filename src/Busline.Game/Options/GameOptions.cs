@@ -1,0 +1,156 @@
+using Busline.Engine.Audio;
+using Busline.Engine.Core;
+using Busline.Engine.Storage;
+
+namespace Busline.Game.Options;
+
+/// <summary>
+/// The player's options, kept apart from the progress in "options.json" in the data folder with the same
+/// durable write as the saved game (temporary file, flushed, renamed): a file that can't be read is set aside
+/// with one log line and the defaults apply. Each change is written at once and applied by whoever reads it.
+/// </summary>
+public sealed class GameOptions
+{
+    public const string FileName = "options.json";
+
+    public const string MasterVolumeKey = "options.MasterVolume";
+    public const string MusicVolumeKey = "options.MusicVolume";
+    public const string EffectsVolumeKey = "options.EffectsVolume";
+    public const string UnitsKey = "options.Units";
+    public const string ChaseDistanceKey = "options.ChaseDistance";
+    public const string DefaultViewKey = "options.DefaultView";
+    public const string SteeringSensitivityKey = "options.SteeringSensitivity";
+    public const string KeyboardSteeringKey = "options.KeyboardSteering";
+
+    public const float DefaultMusicVolume = 0.8f;
+
+    /// <summary>Shares the chase distance may take, and the steering sensitivities.</summary>
+    public static readonly (float Min, float Max) ChaseDistanceRange = (0.7f, 1.5f);
+    public static readonly (float Min, float Max) SensitivityRange = (0.5f, 1.5f);
+
+    private readonly SettingsStore _store;
+
+    public GameOptions(string? path, Log log, SettingsDisk? disk = null)
+    {
+        _store = new SettingsStore(path, log, disk);
+    }
+
+    /// <summary>The runtime's options, read from its data folder on first use.</summary>
+    public static GameOptions Of(Runtime runtime)
+    {
+        var options = runtime.Services.Get<GameOptions>();
+        if (options is null)
+        {
+            var dir = runtime.Options.DataDir;
+            options = new GameOptions(dir is null ? null : Path.Combine(dir, FileName), runtime.Log, runtime.Options.SettingsDisk);
+            runtime.Services.Set(options);
+            options.ApplySound(AudioMaster.Of(runtime));
+        }
+        return options;
+    }
+
+    /// <summary>Bumped on every change, so readers can re-apply only when something changed.</summary>
+    public int Version { get; private set; }
+
+    public float MasterVolume { get => Share(MasterVolumeKey, 1f); set => SetShare(MasterVolumeKey, value, 0f, 1f); }
+
+    public float MusicVolume { get => Share(MusicVolumeKey, DefaultMusicVolume); set => SetShare(MusicVolumeKey, value, 0f, 1f); }
+
+    public float EffectsVolume { get => Share(EffectsVolumeKey, 1f); set => SetShare(EffectsVolumeKey, value, 0f, 1f); }
+
+    public SpeedUnits Units
+    {
+        get => _store.GetInt(UnitsKey, 0) == (int)SpeedUnits.Mph ? SpeedUnits.Mph : SpeedUnits.Kmh;
+        set => SetInt(UnitsKey, (int)value);
+    }
+
+    /// <summary>The chase camera's distance as a share of each bus's own.</summary>
+    public float ChaseDistance
+    {
+        get => Share(ChaseDistanceKey, 1f, ChaseDistanceRange.Min, ChaseDistanceRange.Max);
+        set => SetShare(ChaseDistanceKey, value, ChaseDistanceRange.Min, ChaseDistanceRange.Max);
+    }
+
+    /// <summary>The view a level starts in: 0 chase, 1 far chase, 2 cockpit.</summary>
+    public int DefaultView
+    {
+        get => Math.Clamp(_store.GetInt(DefaultViewKey, 0), 0, 2);
+        set => SetInt(DefaultViewKey, Math.Clamp(value, 0, 2));
+    }
+
+    /// <summary>How far the wheel turns for a given stick or steering-wheel input, as a share.</summary>
+    public float SteeringSensitivity
+    {
+        get => Share(SteeringSensitivityKey, 1f, SensitivityRange.Min, SensitivityRange.Max);
+        set => SetShare(SteeringSensitivityKey, value, SensitivityRange.Min, SensitivityRange.Max);
+    }
+
+    /// <summary>How fast the keys turn the wheel, as a share of the usual rate.</summary>
+    public float KeyboardSteering
+    {
+        get => Share(KeyboardSteeringKey, 1f, SensitivityRange.Min, SensitivityRange.Max);
+        set => SetShare(KeyboardSteeringKey, value, SensitivityRange.Min, SensitivityRange.Max);
+    }
+
+    public bool SaveFailing => _store.SaveFailing;
+
+    /// <summary>The master, music and effects volumes onto the runtime's sound.</summary>
+    public void ApplySound(AudioMaster master)
+    {
+        master.PlayerVolume = MasterVolume;
+        master.MusicVolume = MusicVolume;
+        master.EffectsVolume = EffectsVolume;
+    }
+
+    /// <summary>Every option back to its default (the bindings keep theirs).</summary>
+    public void ResetToDefaults()
+    {
+        MasterVolume = 1f;
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = 1f;
+        Units = SpeedUnits.Kmh;
+        ChaseDistance = 1f;
+        DefaultView = 0;
+        SteeringSensitivity = 1f;
+        KeyboardSteering = 1f;
+    }
+
+    internal int GetInt(string key, int fallback) => _store.GetInt(key, fallback);
+
+    internal bool HasKey(string key) => _store.HasKey(key);
+
+    internal void SetInt(string key, int value)
+    {
+        if (_store.HasKey(key) && _store.GetInt(key, value + 1) == value)
+        {
+            return;
+        }
+        _store.SetInt(key, value);
+        Changed();
+    }
+
+    private float Share(string key, float fallback, float min = 0f, float max = 1f) =>
+        Math.Clamp(_store.GetFloat(key, fallback), min, max);
+
+    private void SetShare(string key, float value, float min, float max)
+    {
+        if (!float.IsFinite(value))
+        {
+            return;
+        }
+        // Steps of a hundredth, so a row stepped up and down lands back where it was.
+        value = MathF.Round(Math.Clamp(value, min, max) * 100f) / 100f;
+        if (_store.HasKey(key) && _store.GetFloat(key, float.NaN) == value)
+        {
+            return;
+        }
+        _store.SetFloat(key, value);
+        Changed();
+    }
+
+    private void Changed()
+    {
+        Version++;
+        _store.FlushIfDirty();
+    }
+}
