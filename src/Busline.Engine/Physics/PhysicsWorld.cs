@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly Dictionary<ArbiterKey, ColliderPair> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _contactCounts = new();
+    private readonly HashSet<(long, long)> _ignoredBodies = new();
     private List<PendingContact> _contactEvents = new();
     private List<PendingContact> _contactBatch = new();
     private readonly List<ColliderPair> _pendingTriggerExits = new();
@@ -790,6 +791,25 @@ public sealed class PhysicsWorld : SceneSystem
         return _rayFilter is null || _rayFilter(c);
     }
 
+    /// <summary>
+    /// Lets two bodies pass through each other from the next step on (or meet again, with <paramref name="ignore"/>
+    /// false): loose debris that must not steer the vehicle that knocked it loose, say. Triggers still see both.
+    /// </summary>
+    public void IgnoreCollision(RigidBody a, RigidBody b, bool ignore = true)
+    {
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            _ignoredBodies.Add(key);
+        }
+        else
+        {
+            _ignoredBodies.Remove(key);
+        }
+    }
+
+    private static (long, long) PairKey(RigidBody a, RigidBody b) => a.Order <= b.Order ? (a.Order, b.Order) : (b.Order, a.Order);
+
     private sealed class PairFilter : IBroadPhaseFilter
     {
         private readonly PhysicsWorld _owner;
@@ -808,6 +828,10 @@ public sealed class PhysicsWorld : SceneSystem
                 return false;
             }
             if (ca.isTrigger || cb.isTrigger)
+            {
+                return false;
+            }
+            if (_owner._ignoredBodies.Count > 0 && ca.BuiltFor is { } ra && cb.BuiltFor is { } rb && _owner._ignoredBodies.Contains(PairKey(ra, rb)))
             {
                 return false;
             }

@@ -20,6 +20,25 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(false, 1.45f, 1.55f)]
+    [InlineData(true, 0.45f, 0.55f)]
+    public void Two_bodies_told_to_ignore_each_other_pass_through_and_still_meet_the_ground(bool ignore, float lowest, float highest)
+    {
+        using var host = PhysicsScenes.Run(s =>
+        {
+            PhysicsScenes.Ground(s);
+            PhysicsScenes.Box(s, "Bottom", new Vector3(0f, 0.5f, 0f));
+            PhysicsScenes.Box(s, "Top", new Vector3(0f, 2.5f, 0f));
+        });
+        var world = host.Scene.GetSystem<PhysicsWorld>();
+        world.IgnoreCollision(host.Scene.Find("Top")!.GetComponent<RigidBody>()!, host.Scene.Find("Bottom")!.GetComponent<RigidBody>()!, ignore);
+        host.StepSeconds(3f);
+        // Ignored, the top box falls through the bottom one onto the ground; otherwise it comes to rest on it.
+        Assert.InRange(host.Scene.Find("Top")!.Transform.Position.Y, lowest, highest);
+        Assert.InRange(host.Scene.Find("Bottom")!.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force)]
     [InlineData(ForceMode.Acceleration)]
     [InlineData(ForceMode.Impulse)]
