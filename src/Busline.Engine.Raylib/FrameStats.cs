@@ -40,6 +40,9 @@ public sealed class FrameStats
     /// <summary>Interface images, texts and raw images drawn in the last frame.</summary>
     public int UiElements { get; internal set; }
 
+    /// <summary>Of those, texts shown from their ready-made pictures rather than glyph by glyph.</summary>
+    public int UiTextPictures { get; internal set; }
+
     public override string ToString() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures)";
 }

@@ -12,37 +12,64 @@ internal sealed unsafe class UiRenderer
 {
     private const float ToastTop = 112;
 
+    // A picture of a text not drawn for this many frames gives its texture back.
+    private const int UnusedFrames = 300;
+
     private static readonly Color ToastBack = Color.FromHex("#14213D").WithAlpha(0.92f);
 
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly NativeText _native;
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _cached;
     private float _scale = 1f;
     private Rectangle? _scissor;
+    private long _frame;
 
-    public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native)
+    /// <param name="cached">
+    /// Texts are drawn once per change into a texture of their own and shown from it; without, every glyph and
+    /// every outline copy is drawn each frame (the same picture, for comparing).
+    /// </param>
+    public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native, bool cached = true)
     {
         _gpu = gpu;
         _fonts = fonts;
         _native = native;
+        _cached = cached;
     }
 
     public int DrawnElements { get; private set; }
 
+    /// <summary>Texts of the last frame shown from their pictures.</summary>
+    public int TextPictures { get; private set; }
+
     public FontSet Fonts => _fonts;
 
-    public void Forget() => _layouts.Clear();
+    public void Forget()
+    {
+        foreach (var layout in _layouts.Values)
+        {
+            layout.Release();
+        }
+        _layouts.Clear();
+    }
 
     public void Draw(UiSystem ui)
     {
         DrawnElements = 0;
+        TextPictures = 0;
         _scale = ui.Scale;
+        _frame++;
         var nodes = ui.Nodes;
+        if (_cached)
+        {
+            // Texts that changed are drawn into their pictures first: switching to a texture mid-canvas would lose the masks.
+            PrepareTexts(nodes);
+        }
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var node = ref nodes[i];
-            if (node.Alpha <= 0.001f || node.Clip is { Width: <= 0 } or { Height: <= 0 })
+            if (!IsVisible(in node))
             {
                 continue;
             }
@@ -78,6 +105,62 @@ internal sealed unsafe class UiRenderer
         }
         SetScissor(null);
         DrawFocusRing(ui);
+        if (_frame % 60 == 0)
+        {
+            DropUnused();
+        }
+    }
+
+    private static bool IsVisible(in UiNode node) =>
+        node.Alpha > 0.001f && node.Clip is not ({ Width: <= 0 } or { Height: <= 0 })
+        && (node.Clip is not { } c || (node.Rect.X < c.X + c.Width && c.X < node.Rect.X + node.Rect.Width
+            && node.Rect.Y < c.Y + c.Height && c.Y < node.Rect.Y + node.Rect.Height));
+
+    private void PrepareTexts(ReadOnlySpan<UiNode> nodes)
+    {
+        SetScissor(null);
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            if (!IsVisible(in node))
+            {
+                continue;
+            }
+            var components = node.Object.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Text text && text.IsShown && text.Value.Length > 0)
+                {
+                    var r = ToWindow(node.Rect);
+                    var layout = LayoutOf(text, r.Width);
+                    layout.Picture.Update(layout, text, r, _fonts, _native, _frame);
+                }
+            }
+        }
+    }
+
+    private TextLayout LayoutOf(Text text, float width)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+        layout.Update(text, width, _scale, _fonts);
+        layout.LastDrawn = _frame;
+        return layout;
+    }
+
+    private void DropUnused()
+    {
+        foreach (var (text, layout) in _layouts)
+        {
+            if (_frame - layout.LastDrawn > UnusedFrames)
+            {
+                layout.Release();
+                _layouts.Remove(text);
+            }
+        }
     }
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
@@ -322,39 +405,23 @@ internal sealed unsafe class UiRenderer
 
     private void DrawText(Text text, Rectangle r, float alpha)
     {
-        if (!_layouts.TryGetValue(text, out var layout))
+        var layout = LayoutOf(text, r.Width);
+        if (_cached && layout.Picture.IsReady)
         {
-            layout = new TextLayout();
-            _layouts[text] = layout;
+            layout.Picture.Draw(r, alpha);
+            TextPictures++;
+            return;
         }
-        layout.Update(text, r.Width, _scale, _fonts);
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
-        float lineHeight = size * 1.18f;
-        float total = layout.Lines.Count * lineHeight;
-        int align = (int)text.Alignment;
-        int column = align % 3, row = align / 3;
-        float y = row switch
-        {
-            0 => r.Y,
-            1 => r.Y + (r.Height - total) / 2,
-            _ => r.Y + r.Height - total,
-        };
         var color = Rl(text.Color, alpha);
         var outline = Rl(text.OutlineColor, alpha);
         float o = text.Outline * _scale;
         float spacing = _fonts.Spacing(size);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
-            var (line, width) = layout.Lines[i];
-            float x = column switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - width) / 2,
-                _ => r.X + r.Width - width,
-            };
-            // Whole pixels keep small text crisp.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) / 2));
+            var line = layout.Lines[i].Line;
+            var pos = layout.LinePosition(text, r, i);
             var native = _native.Get(line);
             if (o > 0)
             {
@@ -379,9 +446,45 @@ internal sealed unsafe class UiRenderer
 
         public float Size { get; private set; }
 
+        public float Scale => _scale;
+
+        /// <summary>Counts the changes, so the picture knows when to draw itself again.</summary>
+        public int Version { get; private set; }
+
+        public float LineHeight => Size * 1.18f;
+
+        public long LastDrawn { get; set; }
+
+        public TextPicture Picture { get; } = new();
+
+        public void Release() => Picture.Release();
+
+        /// <summary>Where line <paramref name="i"/> starts in the window: whole pixels keep small text crisp.</summary>
+        public Vector2 LinePosition(Text text, Rectangle r, int i)
+        {
+            float lineHeight = LineHeight;
+            float total = Lines.Count * lineHeight;
+            int align = (int)text.Alignment;
+            int column = align % 3, row = align / 3;
+            float y = row switch
+            {
+                0 => r.Y,
+                1 => r.Y + (r.Height - total) / 2,
+                _ => r.Y + r.Height - total,
+            };
+            float width = Lines[i].Width;
+            float x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - width) / 2,
+                _ => r.X + r.Width - width,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - Size) / 2));
+        }
+
         public void Update(Text text, float width, float scale, FontSet fonts)
         {
-            if (ReferenceEquals(_value, text.Value) && _width == width && _scale == scale && _fontSize == text.FontSize
+            if (string.Equals(_value, text.Value, StringComparison.Ordinal) && _width == width && _scale == scale && _fontSize == text.FontSize
                 && _bold == text.Bold && _wrap == text.Wrap && _shrink == text.ShrinkToFit)
             {
                 return;
@@ -393,6 +496,7 @@ internal sealed unsafe class UiRenderer
             _bold = text.Bold;
             _wrap = text.Wrap;
             _shrink = text.ShrinkToFit;
+            Version++;
             Size = text.FontSize * scale;
             Lines.Clear();
             if (_shrink)
@@ -437,6 +541,161 @@ internal sealed unsafe class UiRenderer
                 }
                 Lines.Add((current, fonts.Measure(current, Size, _bold).X));
             }
+        }
+    }
+
+    /// <summary>
+    /// A text drawn once into a texture of its own: an outlined text's eight copies and its fill cost one quad a frame
+    /// instead of nine glyph runs, drawn again only when the text, its layout, its place or its colours change.
+    /// </summary>
+    private sealed class TextPicture
+    {
+        // GL factors and equation for blending into the picture: colour over colour as usual, coverage added up,
+        // so the texture holds colours multiplied by their coverage.
+        private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
+
+        // Reading the picture back waits for the frame's drawing so far: done only for texts that keep still this long.
+        private const int SteadyFrames = 20;
+
+        private Texture2D _texture;
+        private long _changedAt;
+        private bool _dirty;
+        private int _version = -1, _w, _h;
+        private TextAlignment _align;
+        private float _x, _y, _rh;
+        private Vector2 _offset;
+        private Color _color, _outlineColor;
+        private float _outline = -1;
+
+        public bool IsReady => _texture.Id != 0 && _w > 0;
+
+        public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame)
+        {
+            var align = text.Alignment;
+            float o = text.Outline * layout.Scale;
+            // The rectangle itself is part of what is drawn: glyphs land on whole pixels rounded from where it lies.
+            if (_version != layout.Version || _align != align || _color != text.Color || _outlineColor != text.OutlineColor || _outline != o
+                || _x != r.X || _y != r.Y || _rh != r.Height)
+            {
+                // Changed: drawn glyph by glyph until it holds still, so a fading or counting text costs no redraws.
+                _version = layout.Version;
+                _align = align;
+                _x = r.X;
+                _y = r.Y;
+                _rh = r.Height;
+                _color = text.Color;
+                _outlineColor = text.OutlineColor;
+                _outline = o;
+                _changedAt = frame;
+                _dirty = true;
+                Unload();
+                return;
+            }
+            if (!_dirty || frame - _changedAt < SteadyFrames)
+            {
+                return;
+            }
+            _dirty = false;
+            float size = layout.Size;
+            // Lines are placed relative to the rectangle's whole-pixel corner, exactly where direct drawing puts them,
+            // with room for the outline and for glyphs that reach past their advance or below the line.
+            var corner = new Vector2(MathF.Floor(r.X), MathF.Floor(r.Y));
+            float pad = MathF.Ceiling(o + size * 0.25f) + 2;
+            float minX = float.MaxValue, maxX = float.MinValue;
+            for (int i = 0; i < layout.Lines.Count; i++)
+            {
+                float x = layout.LinePosition(text, r, i).X - corner.X;
+                minX = MathF.Min(minX, x);
+                maxX = MathF.Max(maxX, x + layout.Lines[i].Width);
+            }
+            float top = layout.LinePosition(text, r, 0).Y - corner.Y;
+            float bottom = layout.LinePosition(text, r, layout.Lines.Count - 1).Y - corner.Y + layout.LineHeight;
+            _offset = new Vector2(MathF.Floor(minX) - pad, MathF.Floor(top) - pad);
+            _w = (int)MathF.Ceiling(maxX - _offset.X + pad);
+            _h = (int)MathF.Ceiling(bottom - _offset.Y + pad);
+            Unload();
+            var target = RL.LoadRenderTexture(_w, _h);
+            if (target.Id == 0)
+            {
+                _w = 0;
+                return;
+            }
+            var font = fonts.For(text.Bold);
+            float spacing = fonts.Spacing(size);
+            var fill = SceneRenderer.ToRl(text.Color);
+            var outline = SceneRenderer.ToRl(text.OutlineColor);
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
+            for (int i = 0; i < layout.Lines.Count; i++)
+            {
+                var pos = layout.LinePosition(text, r, i) - corner - _offset;
+                var line = native.Get(layout.Lines[i].Line);
+                if (o > 0)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        RL.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, outline);
+                    }
+                }
+                RL.DrawTextEx(font, line, pos, size, spacing, fill);
+            }
+            RL.EndBlendMode();
+            RL.EndTextureMode();
+            // Kept as a plain texture with its colours divided back out of their coverage, so it is drawn with the
+            // same blending as everything else: switching blending per text costs this driver more than the glyphs.
+            var image = RL.LoadImageFromTexture(target.Texture);
+            RL.UnloadRenderTexture(target);
+            Unpremultiply(image);
+            _texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+        }
+
+        private static void Unpremultiply(Raylib_cs.Image image)
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return;
+            }
+            var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int a = px[i + 3];
+                if (a is > 0 and < 255)
+                {
+                    px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
+                    px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
+                    px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
+                }
+            }
+        }
+
+        /// <summary>Shows the picture for the rectangle it was drawn for (window pixels), faded by <paramref name="alpha"/>.</summary>
+        public void Draw(Rectangle r, float alpha)
+        {
+            byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
+            // Drawn rows come out bottom up: read with a negative height.
+            var src = new Rectangle(0, 0, _w, -_h);
+            var dest = new Rectangle(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
+            RL.DrawTexturePro(_texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+        }
+
+        public void Release()
+        {
+            Unload();
+            _version = -1;
+            _dirty = false;
+        }
+
+        private void Unload()
+        {
+            if (_texture.Id != 0)
+            {
+                RL.UnloadTexture(_texture);
+            }
+            _texture = default;
         }
     }
 }

@@ -80,7 +80,7 @@ public sealed class WindowHost
         var gpu = new GpuCache();
         var fonts = new FontSet(native, log.Write);
         var scene3d = new SceneRenderer(gpu);
-        var ui = new UiRenderer(gpu, fonts, native);
+        var ui = new UiRenderer(gpu, fonts, native, _options.CachedInterface);
         var master = AudioMaster.Of(Runtime);
         if (_options.Mute)
         {
@@ -259,6 +259,7 @@ public sealed class WindowHost
             Stats.Triangles = scene3d.Triangles;
             Stats.Culled = scene3d.Culled;
             Stats.UiElements = ui.DrawnElements;
+            Stats.UiTextPictures = ui.TextPictures;
         }
     }
 

@@ -17,4 +17,7 @@ public sealed class WindowOptions
 
     /// <summary>Four samples a pixel for smooth edges; off on software renderers that can't afford it.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Texts drawn once per change into textures and shown from them; off draws every glyph and outline copy each frame.</summary>
+    public bool CachedInterface { get; init; } = true;
 }

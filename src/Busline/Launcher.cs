@@ -142,12 +142,15 @@ public static class Launcher
         // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
         bool vsync = Environment.GetEnvironmentVariable("BUSLINE_VSYNC") != "0";
         bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
+        // BUSLINE_UI_CACHE=0 draws the interface's texts glyph by glyph every frame, to compare pictures and costs.
+        bool uiCache = Environment.GetEnvironmentVariable("BUSLINE_UI_CACHE") != "0";
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
             Fullscreen = cl.Fullscreen,
             Mute = cl.Mute,
             VSync = vsync,
             Antialiasing = msaa,
+            CachedInterface = uiCache,
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
