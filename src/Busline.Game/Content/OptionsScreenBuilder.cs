@@ -34,10 +34,43 @@ public static class OptionsScreenBuilder
             var up = UiKit.Button(panel, "Up" + row, "+", Anchors.TopLeft, at + new Vector2(446, 0), new Vector2(64, 64), ButtonStyle.Secondary, 34);
             up.OnClick.Add("OptionUp", () => menu.Step(r, 1), arg);
         }
-        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
+        var controls = BuildControls(canvas);
+        var keysButton = UiKit.Button(panel, "ControlsButton", "Keys", Anchors.Bottom, new Vector2(-250, -28), new Vector2(220, 68), ButtonStyle.Secondary);
+        keysButton.OnClick.Add(controls.OpenControls);
+        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(0, -28), new Vector2(220, 68), ButtonStyle.Secondary);
         defaults.OnClick.Add(menu.DefaultsButtonClicked);
-        var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(130, -28), new Vector2(220, 68));
+        var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(250, -28), new Vector2(220, 68));
         back.OnClick.Add(menu.CloseOptions);
+        FrontendKit.CancelWith(veil, back);
+        veil.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The keys page, over the options: an action and its key button, in two columns.</summary>
+    private static ControlsMenu BuildControls(SceneObject canvas)
+    {
+        var size = new Vector2(1140, 600);
+        var panel = UiKit.Dialog(canvas, "ControlsDialog", "Keys", size);
+        var veil = panel.Transform.Parent!.Owner;
+        var menu = veil.AddComponent<ControlsMenu>();
+        menu.dialog = veil;
+        var actions = ControlBindings.Actions;
+        int perColumn = (actions.Count + 1) / 2;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            int column = i / perColumn, line = i % perColumn;
+            var at = new Vector2(60 + column * 540, 96 + line * 66);
+            UiKit.Label(panel, "Action" + i, ControlBindings.Name(actions[i]), UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 12), new Vector2(250, 40), UiKit.White, TextAlignment.Left);
+            var key = UiKit.Button(panel, "Key" + i, " ", Anchors.TopLeft, at + new Vector2(260, 0), new Vector2(200, 64), ButtonStyle.Secondary);
+            int a = i;
+            key.OnClick.Add("ListenFor", () => menu.ListenFor(a), ((int)actions[i]).ToString(CultureInfo.InvariantCulture));
+            menu.keyTexts[i] = UiKit.LabelOf(key);
+        }
+        menu.status = UiKit.Label(panel, "Status", "", UiKit.BodySize, Anchors.Bottom, new Vector2(0, -104), new Vector2(size.X - 80, 34), UiKit.Amber);
+        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
+        defaults.OnClick.Add(menu.ControlsDefaultsClicked);
+        var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(130, -28), new Vector2(220, 68));
+        back.OnClick.Add(menu.CloseControls);
         FrontendKit.CancelWith(veil, back);
         veil.SetActive(false);
         return menu;

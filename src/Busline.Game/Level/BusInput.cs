@@ -3,6 +3,7 @@ using Busline.Engine.Input;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
+using Busline.Game.Options;
 using Busline.Game.Stunts;
 
 namespace Busline.Game.Level;
@@ -108,16 +109,17 @@ public sealed class BusInput : Behaviour
         bool desk = DesktopControlsLive();
 
         float deskRace = 0f, deskSteerTarget = 0f, deskHandbrake = 0f;
+        var options = Options.GameOptions.Of(Runtime);
+        var keys = options.Bindings;
         if (desk)
         {
-            deskRace = Math.Clamp(input.KeyAxis(Key.S, Key.W) + input.KeyAxis(Key.Down, Key.Up), -1f, 1f);
+            deskRace = Math.Clamp(input.KeyAxis(keys.KeyFor(ControlAction.Reverse), keys.KeyFor(ControlAction.Forward)) + input.KeyAxis(Key.Down, Key.Up), -1f, 1f);
             float pad = input.Axis(GamepadAxis.RightTrigger) - input.Axis(GamepadAxis.LeftTrigger);
             deskRace = Stronger(deskRace, pad);
-            deskSteerTarget = Math.Clamp(input.KeyAxis(Key.A, Key.D) + input.KeyAxis(Key.Left, Key.Right), -1f, 1f);
-            deskHandbrake = input.IsKeyDown(Key.Space) || input.IsButtonDown(GamepadButton.B) ? 1f : 0f;
+            deskSteerTarget = Math.Clamp(input.KeyAxis(keys.KeyFor(ControlAction.SteerLeft), keys.KeyFor(ControlAction.SteerRight)) + input.KeyAxis(Key.Left, Key.Right), -1f, 1f);
+            deskHandbrake = input.IsKeyDown(keys.KeyFor(ControlAction.Handbrake)) || input.IsButtonDown(GamepadButton.B) ? 1f : 0f;
         }
         float dt = Time.DeltaTime;
-        var options = Options.GameOptions.Of(Runtime);
         _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt * options.KeyboardSteering);
         // With the handbrake held the slide is meant: the keys get the whole lock.
         float keyShare = deskHandbrake > 0f ? 1f : KeyLockShare(vehicle.Specs, vehicle.ForwardSpeed);

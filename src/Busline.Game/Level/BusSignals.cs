@@ -4,6 +4,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
+using Busline.Game.Options;
 
 namespace Busline.Game.Level;
 
@@ -50,19 +51,20 @@ public sealed class BusSignals : Behaviour
     {
         var bus = roster?.m_currentVehicle;
         var input = Runtime!.Input;
+        var keys = Options.GameOptions.Of(Runtime).Bindings;
         bool driving = bus is { IsVehicleEnabled: true } && bus.Owner.ActiveInHierarchy && Time.TimeScale > 0f;
         if (driving)
         {
-            if (input.WasKeyPressed(Key.Comma) || PadPressed(input, GamepadButton.LeftBumper))
+            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalLeft)) || PadPressed(input, GamepadButton.LeftBumper))
             {
                 SetSignal(TurnSignal.Left);
             }
-            if (input.WasKeyPressed(Key.Period) || PadPressed(input, GamepadButton.RightBumper))
+            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalRight)) || PadPressed(input, GamepadButton.RightBumper))
             {
                 SetSignal(TurnSignal.Right);
             }
         }
-        Horn(driving && input.IsKeyDown(Key.H));
+        Horn(driving && input.IsKeyDown(keys.KeyFor(ControlAction.Horn)));
         Flash(bus);
     }
 

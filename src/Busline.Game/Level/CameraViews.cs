@@ -59,11 +59,12 @@ public sealed class CameraViews : Behaviour
     {
         var input = Runtime!.Input;
         bool paused = Time.TimeScale == 0f;
-        if (!paused && (input.WasKeyPressed(Key.C) || input.WasButtonPressed(GamepadButton.Back)))
+        var keys = Options.GameOptions.Of(Runtime).Bindings;
+        if (!paused && (input.WasKeyPressed(keys.KeyFor(Options.ControlAction.CameraView)) || input.WasButtonPressed(GamepadButton.Back)))
         {
             NextView();
         }
-        LookingBack = !paused && input.IsKeyDown(Key.B);
+        LookingBack = !paused && input.IsKeyDown(keys.KeyFor(Options.ControlAction.LookBack));
         // The options apply at once, the pause dialog's included.
         chaseScale = Options.GameOptions.Of(Runtime).ChaseDistance;
     }

@@ -42,7 +42,10 @@ public sealed class LevelKeys : Behaviour
         {
             Confirm();
         }
-        bool nitroKey = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) || input.IsKeyDown(Key.N) || input.IsButtonDown(GamepadButton.X);
+        var keys = Options.GameOptions.Of(Runtime).Bindings;
+        // Right Shift always, and N while no action of the player's holds it.
+        bool nitroKey = input.IsKeyDown(keys.KeyFor(Options.ControlAction.Nitro)) || input.IsKeyDown(Key.RightShift)
+            || (input.IsKeyDown(Key.N) && keys.HolderOf(Key.N) is null) || input.IsButtonDown(GamepadButton.X);
         bool nitroShown = controller?.nitrobutton is { ActiveInHierarchy: true };
         if (nitroKey && nitroShown && !_nitroHeld)
         {

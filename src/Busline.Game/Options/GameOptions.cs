@@ -33,7 +33,11 @@ public sealed class GameOptions
     public GameOptions(string? path, Log log, SettingsDisk? disk = null)
     {
         _store = new SettingsStore(path, log, disk);
+        Bindings = new ControlBindings(this);
     }
+
+    /// <summary>The keys of the rebindable actions.</summary>
+    public ControlBindings Bindings { get; }
 
     /// <summary>The runtime's options, read from its data folder on first use.</summary>
     public static GameOptions Of(Runtime runtime)

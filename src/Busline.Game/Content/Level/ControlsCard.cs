@@ -49,7 +49,7 @@ public static class ControlsCard
             var capText = UiKit.Label(cap, "Text", keys, 18, Anchors.Center, Vector2.Zero, new Vector2(80, RowHeight - 6), UiKit.Navy);
             capText.Bold = true;
             capText.Wrap = false;
-            caps.Add(capText, keys, pad);
+            caps.Add(capText, keys, pad, i);
             var label = UiKit.Label(card, "Action" + n, action, 18, Anchors.TopLeft, new Vector2(x + 92, y), new Vector2(column - 98, RowHeight - 4), UiKit.White, TextAlignment.Left);
             label.Wrap = false;
         }

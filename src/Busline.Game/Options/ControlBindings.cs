@@ -1,0 +1,155 @@
+using Busline.Engine.Input;
+
+namespace Busline.Game.Options;
+
+/// <summary>
+/// The keyboard key of each rebindable action, kept with the options. One key serves one action: a key that
+/// another action or the menus hold is refused and the binding stays as it was. The arrow keys stay a second
+/// way to drive and steer, right Shift a second nitro key, and Escape, Return and Tab stay the menus'.
+/// </summary>
+public sealed class ControlBindings
+{
+    public static readonly IReadOnlyList<ControlAction> Actions = Enum.GetValues<ControlAction>();
+
+    /// <summary>Keys no action may take: the menus' and the arrows that always drive.</summary>
+    public static readonly Key[] Reserved =
+    {
+        Key.Escape, Key.Return, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift, Key.None,
+    };
+
+    private readonly GameOptions _options;
+    private readonly Key[] _keys = new Key[Actions.Count];
+    private int _readVersion = -1;
+
+    public ControlBindings(GameOptions options)
+    {
+        _options = options;
+    }
+
+    public static Key DefaultKey(ControlAction action) => action switch
+    {
+        ControlAction.Forward => Key.W,
+        ControlAction.Reverse => Key.S,
+        ControlAction.SteerLeft => Key.A,
+        ControlAction.SteerRight => Key.D,
+        ControlAction.Handbrake => Key.Space,
+        ControlAction.Nitro => Key.LeftShift,
+        ControlAction.CameraView => Key.C,
+        ControlAction.LookBack => Key.B,
+        ControlAction.SignalLeft => Key.Comma,
+        ControlAction.SignalRight => Key.Period,
+        ControlAction.Horn => Key.H,
+        _ => Key.None,
+    };
+
+    /// <summary>The caps of the controls card's rows, as bound now: drive, steer, handbrake, nitro; null for rows with fixed keys.</summary>
+    public string? CardKeys(int row) => row switch
+    {
+        0 => KeyLabel(KeyFor(ControlAction.Forward)) + " / " + KeyLabel(KeyFor(ControlAction.Reverse)),
+        1 => KeyLabel(KeyFor(ControlAction.SteerLeft)) + " / " + KeyLabel(KeyFor(ControlAction.SteerRight)),
+        2 => KeyLabel(KeyFor(ControlAction.Handbrake)),
+        3 => KeyLabel(KeyFor(ControlAction.Nitro)),
+        _ => null,
+    };
+
+    public static string Name(ControlAction action) => action switch
+    {
+        ControlAction.Forward => "Drive",
+        ControlAction.Reverse => "Brake · reverse",
+        ControlAction.SteerLeft => "Steer left",
+        ControlAction.SteerRight => "Steer right",
+        ControlAction.Handbrake => "Handbrake",
+        ControlAction.Nitro => "Nitro",
+        ControlAction.CameraView => "Change camera",
+        ControlAction.LookBack => "Look back",
+        ControlAction.SignalLeft => "Signal left",
+        ControlAction.SignalRight => "Signal right",
+        ControlAction.Horn => "Horn",
+        _ => action.ToString(),
+    };
+
+    private static string StoreKey(ControlAction action) => "options.key." + action;
+
+    /// <summary>The key bound to an action now (read without allocating, for every frame).</summary>
+    public Key KeyFor(ControlAction action)
+    {
+        if (_readVersion != _options.Version)
+        {
+            Reload();
+        }
+        return _keys[(int)action];
+    }
+
+    /// <summary>The action that holds a key, or null.</summary>
+    public ControlAction? HolderOf(Key key)
+    {
+        for (int i = 0; i < Actions.Count; i++)
+        {
+            if (KeyFor(Actions[i]) == key)
+            {
+                return Actions[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Binds a key to an action; false, and nothing changes, when the key is reserved or another action's.</summary>
+    public bool TryBind(ControlAction action, Key key, out string refusal)
+    {
+        refusal = "";
+        if (Array.IndexOf(Reserved, key) >= 0 || !Enum.IsDefined(key))
+        {
+            refusal = $"{KeyLabel(key)} is kept for the menus and the arrows";
+            return false;
+        }
+        if (HolderOf(key) is { } holder && holder != action)
+        {
+            refusal = $"{KeyLabel(key)} already does {Name(holder)}";
+            return false;
+        }
+        _options.SetInt(StoreKey(action), (int)key);
+        return true;
+    }
+
+    public void ResetToDefaults()
+    {
+        foreach (var action in Actions)
+        {
+            _options.SetInt(StoreKey(action), (int)DefaultKey(action));
+        }
+    }
+
+    /// <summary>A key as its cap reads.</summary>
+    public static string KeyLabel(Key key) => key switch
+    {
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.None => "none",
+        _ => Level.ContextButton.KeyLabel(key),
+    };
+
+    private void Reload()
+    {
+        for (int a = 0; a < Actions.Count; a++)
+        {
+            var action = Actions[a];
+            int stored = _options.GetInt(StoreKey(action), (int)DefaultKey(action));
+            var key = (Key)stored;
+            _keys[(int)action] = Enum.IsDefined(key) && Array.IndexOf(Reserved, key) < 0 ? key : DefaultKey(action);
+        }
+        // A file edited by hand may give one key to two actions: the later one goes back to its default, or to nothing.
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (_keys[j] == _keys[i])
+                {
+                    var fallback = DefaultKey(Actions[i]);
+                    _keys[i] = Array.IndexOf(_keys, fallback) < 0 ? fallback : Key.None;
+                    break;
+                }
+            }
+        }
+        _readVersion = _options.Version;
+    }
+}
