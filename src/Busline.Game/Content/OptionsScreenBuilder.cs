@@ -49,7 +49,7 @@ public static class OptionsScreenBuilder
     /// <summary>The keys page, over the options: an action and its key button, in two columns.</summary>
     private static ControlsMenu BuildControls(SceneObject canvas)
     {
-        var size = new Vector2(1140, 600);
+        var size = new Vector2(1140, 640);
         var panel = UiKit.Dialog(canvas, "ControlsDialog", "Keys", size);
         var veil = panel.Transform.Parent!.Owner;
         var menu = veil.AddComponent<ControlsMenu>();
@@ -59,14 +59,14 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < actions.Count; i++)
         {
             int column = i / perColumn, line = i % perColumn;
-            var at = new Vector2(60 + column * 540, 96 + line * 66);
+            var at = new Vector2(60 + column * 540, 90 + line * 66);
             UiKit.Label(panel, "Action" + i, ControlBindings.Name(actions[i]), UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 12), new Vector2(250, 40), UiKit.White, TextAlignment.Left);
             var key = UiKit.Button(panel, "Key" + i, " ", Anchors.TopLeft, at + new Vector2(260, 0), new Vector2(200, 64), ButtonStyle.Secondary);
             int a = i;
             key.OnClick.Add("ListenFor", () => menu.ListenFor(a), ((int)actions[i]).ToString(CultureInfo.InvariantCulture));
             menu.keyTexts[i] = UiKit.LabelOf(key);
         }
-        menu.status = UiKit.Label(panel, "Status", "", UiKit.BodySize, Anchors.Bottom, new Vector2(0, -104), new Vector2(size.X - 80, 34), UiKit.Amber);
+        menu.status = UiKit.Label(panel, "Status", "", UiKit.BodySize, Anchors.Bottom, new Vector2(0, -106), new Vector2(size.X - 80, 34), UiKit.Amber);
         var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
         defaults.OnClick.Add(menu.ControlsDefaultsClicked);
         var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(130, -28), new Vector2(220, 68));
