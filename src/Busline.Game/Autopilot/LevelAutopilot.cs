@@ -7,45 +7,28 @@ using Busline.Game.Missions;
 namespace Busline.Game.Autopilot;
 
 /// <summary>
-/// Plays a bus-stop level as a player would, through the player's own controls: the objective's OK button,
-/// the pedal and wheel values of the bus input, and the door button at each stop. It asks the game to exit
-/// with 0 once the complete dialog shows, and with 1 when the level fails or takes far longer than allowed.
+/// Plays a bus-stop level as a player would, through the player's own controls: the pedal and wheel values of the
+/// bus input and the door button at each stop, with the plans of the ticket and hotel levels on top.
 /// </summary>
-public sealed class LevelAutopilot : Behaviour, IAutopilot
+public sealed class LevelAutopilot : LevelPilot
 {
     /// <summary>The reference route of the level, in world points.</summary>
     public Vector3[] Route = Array.Empty<Vector3>();
 
-    /// <summary>Game seconds beyond the level's time before giving up (the level's own clock should fail it first).</summary>
-    public float GraceSeconds = 20f;
-
     /// <summary>What the level's kind adds to driving the route (the ticket levels' stop, walk and dance), if anything.</summary>
     internal ILevelPlan? Plan;
 
-    /// <summary>Real seconds the result stays on screen in a window before the game exits, so a person can see it.</summary>
-    public float WindowLinger = 2.5f;
-
-    private ButtonPresser? _presser;
     private RouteFollower? _follower;
-    private BusRoster? _roster;
     private HotelPilot? _hotel;
-    private double _startedAt = double.NaN;
-    private int? _result;
-    private float _linger;
     private float _stuckFor;
     private float _reverseFor;
     private float _steer;
 
-    /// <summary>Game seconds since the objective was confirmed.</summary>
-    public float Elapsed => double.IsNaN(_startedAt) ? 0f : (float)(Time.Time - _startedAt);
-
-    /// <summary>The exit code once the level ended, or null while it runs.</summary>
-    public int? Result => _result;
+    protected override bool HasRoute => Route.Length >= 2;
 
     protected override void Start()
     {
-        _presser = new ButtonPresser(Runtime!);
-        _roster = FindObjectOfType<BusRoster>();
+        base.Start();
         // A valet level's plan takes over where the drive to the hotel ends.
         _hotel = FindObjectOfType<HotelPilot>();
         if (_hotel is not null)
@@ -61,56 +44,16 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
         _follower = null;
     }
 
-    protected override void Update()
+    protected override void Play()
     {
-        _presser!.Tick();
-        if (_result is { } code)
-        {
-            Linger(code);
-            return;
-        }
-        if (Route.Length < 2)
-        {
-            Finish(1, "autopilot: this level has no reference route");
-            return;
-        }
-        var level = GameplayScript.instance;
-        if (level is null || level.Scene != Scene)
-        {
-            Finish(1, "autopilot: no level controller in this scene");
-            return;
-        }
-        if (level.GameCompleteDialog is { ActiveInHierarchy: true })
-        {
-            Finish(0, $"autopilot: level complete after {Elapsed:0.0} s of {level.LevelTime:0} s");
-            return;
-        }
-        if (level.GameFailDialog is { ActiveInHierarchy: true })
-        {
-            Finish(1, $"autopilot: level failed after {Elapsed:0.0} s of {level.LevelTime:0} s");
-            return;
-        }
-        if (!GameplayScript.isGameStarted)
-        {
-            _presser.TryClick(Scene!, "OkButtonClicked");
-            return;
-        }
-        if (double.IsNaN(_startedAt))
-        {
-            _startedAt = Time.Time;
-        }
-        if (Elapsed > level.LevelTime + GraceSeconds)
-        {
-            Finish(1, "autopilot: simulated time ran out");
-            return;
-        }
-        if (_hotel is not null && _hotel.Step(this, _presser))
+        var presser = Presser!;
+        if (_hotel is not null && _hotel.Step(this, presser))
         {
             return;
         }
         var (halt, parked) = NextHalt();
         // Traffic on the route ahead: wait behind it as a driver would.
-        if (Plan is not null && _follower is not null && _roster?.m_currentVehicle is { } driven
+        if (Plan is not null && _follower is not null && Roster?.m_currentVehicle is { } driven
             && Plan.Yield(Scene!, driven, _follower) is { } wait
             && (halt is not { } h || Vector3.DistanceSquared(wait, driven.Transform.Position) < Vector3.DistanceSquared(h, driven.Transform.Position)))
         {
@@ -118,16 +61,16 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
             parked = false;
         }
         // Parked at a bus stop: the door button shows; the final stop opens its door by itself.
-        if (parked && _presser.TryClick(Scene!, "DoorOpenButtonClicked"))
+        if (parked && presser.TryClick(Scene!, "DoorOpenButtonClicked"))
         {
             return;
         }
-        if (Plan is not null && Plan.Act(Scene!, _presser))
+        if (Plan is not null && Plan.Act(Scene!, presser))
         {
             Drive(null, parked: true);
             return;
         }
-        if (parked && halt is not null && Plan is not null && _presser.TryClick(Scene!, "StopCarClicked"))
+        if (parked && halt is not null && Plan is not null && presser.TryClick(Scene!, "StopCarClicked"))
         {
             return;
         }
@@ -136,7 +79,7 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
 
     private void Drive(Vector3? halt, bool parked)
     {
-        var vehicle = _roster?.m_currentVehicle;
+        var vehicle = Roster?.m_currentVehicle;
         var input = vehicle?.GetComponent<BusInput>();
         if (vehicle is null || input is null)
         {
@@ -201,27 +144,10 @@ public sealed class LevelAutopilot : Behaviour, IAutopilot
                 return (finals[i].Transform.Position, finals[i].isReadyTostartParking);
             }
         }
-        if (Plan is not null && _roster?.m_currentVehicle is { } bus)
+        if (Plan is not null && Roster?.m_currentVehicle is { } bus)
         {
             return Plan.Halt(Scene, bus);
         }
         return _hotel?.Halt() ?? (null, false);
-    }
-
-    private void Finish(int code, string line)
-    {
-        _result = code;
-        Print(line);
-        Linger(code);
-    }
-
-    private void Linger(int code)
-    {
-        if (!Runtime!.Options.Headless && _linger < WindowLinger)
-        {
-            _linger += Time.UnscaledDeltaTime;
-            return;
-        }
-        Runtime.RequestExit(code);
     }
 }

@@ -7,20 +7,13 @@ using Busline.Game.Level;
 namespace Busline.Game.Autopilot;
 
 /// <summary>
-/// Plays a stunt level as a player would: the objective's OK, the pedal and wheel values of the bus input and the
-/// nitro button held on screen. It drives the reference route at the speeds the file asks for (braking ahead of a
-/// slower stretch, boosting when the bus falls short of a run-up), keeps the wheel straight in the air, and asks
-/// the game to exit with 0 once the complete dialog shows, 1 when the level fails or takes far too long.
+/// Plays a stunt level as a player would: the pedal and wheel values of the bus input and the nitro button held on
+/// screen. It drives the reference route at the speeds the file asks for (braking ahead of a slower stretch,
+/// boosting when the bus falls short of a run-up) and keeps the wheel straight in the air.
 /// </summary>
-public sealed class StuntAutopilot : Behaviour, IAutopilot
+public sealed class StuntAutopilot : LevelPilot
 {
     public StuntPlan? Plan;
-
-    /// <summary>Game seconds beyond the level's time before giving up.</summary>
-    public float GraceSeconds = 20f;
-
-    /// <summary>Real seconds the result stays on screen in a window before the game exits.</summary>
-    public float WindowLinger = 2.5f;
 
     /// <summary>Speed where the route asks for none, m/s.</summary>
     public float CruiseSpeed = 12f;
@@ -31,78 +24,19 @@ public sealed class StuntAutopilot : Behaviour, IAutopilot
     /// <summary>How far short of the wanted speed the bus may fall before the nitro is held, m/s.</summary>
     public float NitroShortfall = 1.5f;
 
-    private ButtonPresser? _presser;
     private RouteFollower? _follower;
-    private BusRoster? _roster;
-    private double _startedAt = double.NaN;
-    private int? _result;
-    private float _linger;
     private Vector2? _nitroPoint;
-
-    /// <summary>Game seconds since the objective was confirmed.</summary>
-    public float Elapsed => double.IsNaN(_startedAt) ? 0f : (float)(Time.Time - _startedAt);
-
-    /// <summary>The exit code once the level ended, or null while it runs.</summary>
-    public int? Result => _result;
 
     /// <summary>Whether the nitro button is being held.</summary>
     public bool Boosting => _nitroPoint is not null;
 
-    protected override void Start()
-    {
-        _presser = new ButtonPresser(Runtime!);
-        _roster = FindObjectOfType<BusRoster>();
-    }
+    protected override bool HasRoute => Plan is not null && Plan.Route.Length >= 2;
 
-    protected override void Update()
-    {
-        _presser!.Tick();
-        if (_result is { } code)
-        {
-            Linger(code);
-            return;
-        }
-        if (Plan is null || Plan.Route.Length < 2)
-        {
-            Finish(1, "autopilot: this level has no reference route");
-            return;
-        }
-        var level = GameplayScript.instance;
-        if (level is null || level.Scene != Scene)
-        {
-            Finish(1, "autopilot: no level controller in this scene");
-            return;
-        }
-        if (level.GameCompleteDialog is { ActiveInHierarchy: true })
-        {
-            Finish(0, $"autopilot: level complete after {Elapsed:0.0} s of {level.LevelTime:0} s");
-            return;
-        }
-        if (level.GameFailDialog is { ActiveInHierarchy: true })
-        {
-            Finish(1, $"autopilot: level failed after {Elapsed:0.0} s of {level.LevelTime:0} s");
-            return;
-        }
-        if (!GameplayScript.isGameStarted)
-        {
-            _presser.TryClick(Scene!, "OkButtonClicked");
-            return;
-        }
-        if (double.IsNaN(_startedAt))
-        {
-            _startedAt = Time.Time;
-        }
-        if (Elapsed > level.LevelTime + GraceSeconds)
-        {
-            Finish(1, "autopilot: simulated time ran out");
-            return;
-        }
-        Drive();
-    }
+    protected override void Play() => Drive();
 
     private void Drive()
     {
-        var vehicle = _roster?.m_currentVehicle;
+        var vehicle = Roster?.m_currentVehicle;
         var input = vehicle?.GetComponent<BusInput>();
         if (vehicle is null || input is null)
         {
@@ -160,7 +94,7 @@ public sealed class StuntAutopilot : Behaviour, IAutopilot
             return;
         }
         bool shown = GameplayScript.instance?.nitrobutton is { ActiveInHierarchy: true };
-        if (want && _nitroPoint is null && !_presser!.Busy && shown && FindNitroButton(out var point))
+        if (want && _nitroPoint is null && !Presser!.Busy && shown && FindNitroButton(out var point))
         {
             _nitroPoint = point;
             pointerInput.InjectPointer(point, true);
@@ -188,25 +122,12 @@ public sealed class StuntAutopilot : Behaviour, IAutopilot
         return false;
     }
 
-    private void Finish(int code, string line)
+    protected override void OnFinished()
     {
-        _result = code;
         if (_nitroPoint is { } held)
         {
             Runtime!.Input.InjectPointer(held, false);
             _nitroPoint = null;
         }
-        Print(line);
-        Linger(code);
-    }
-
-    private void Linger(int code)
-    {
-        if (!Runtime!.Options.Headless && _linger < WindowLinger)
-        {
-            _linger += Time.UnscaledDeltaTime;
-            return;
-        }
-        Runtime.RequestExit(code);
     }
 }
