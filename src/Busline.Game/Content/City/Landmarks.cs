@@ -264,33 +264,10 @@ internal static class Landmarks
         var (right, fwd) = Shapes.Axes(facing);
         // Seen from the front the text reads to the viewer's left-to-right, the wall's right-to-left.
         var across = -right;
-        float width = text.Length * 6f - 1f;
-        for (int i = 0; i < text.Length; i++)
+        foreach (var (u, v, run) in Bars(text))
         {
-            if (!Font.TryGetValue(text[i], out var rows))
-            {
-                continue;
-            }
-            // Each run of lit pixels in a row is one bar.
-            for (int r = 0; r < 7; r++)
-            {
-                for (int c = 0; c < 5; c++)
-                {
-                    if (rows[r][c] != 'X' || (c > 0 && rows[r][c - 1] == 'X'))
-                    {
-                        continue;
-                    }
-                    int run = 1;
-                    while (c + run < 5 && rows[r][c + run] == 'X')
-                    {
-                        run++;
-                    }
-                    float u = i * 6f + c + run * 0.5f - width * 0.5f;
-                    float v = 3f - r;
-                    var p = centre + across * (u * pixel) + new Vector3(0f, v * pixel - pixel * 0.5f, 0f) + fwd * (pixel * 0.25f);
-                    Shapes.Box(b, p, new Vector3(pixel * run, pixel, pixel * 0.5f), facing, colour);
-                }
-            }
+            var p = centre + across * (u * pixel) + new Vector3(0f, v * pixel - pixel * 0.5f, 0f) + fwd * (pixel * 0.25f);
+            Shapes.Box(b, p, new Vector3(pixel * run, pixel, pixel * 0.5f), facing, colour);
         }
     }
 
@@ -298,6 +275,19 @@ internal static class Landmarks
     public static void GroundLetters(MeshBuilder b, string text, Vector3 centre, float pixel, float facing, Color32 colour)
     {
         var (right, fwd) = Shapes.Axes(facing);
+        foreach (var (u, v, run) in Bars(text))
+        {
+            var p = centre + right * (u * pixel) + fwd * (v * pixel);
+            Shapes.Ground(b, p, right * (pixel * run * 0.5f), fwd * (pixel * 0.5f), Vector2.Zero, Vector2.Zero, colour);
+        }
+    }
+
+    /// <summary>
+    /// The lit bars of a text in the block font: each run of lit pixels in a glyph's row is one bar, given by its
+    /// centre across the text (<c>U</c>, pixels from the middle), its row (<c>V</c>, 3 at the top) and its length.
+    /// </summary>
+    private static IEnumerable<(float U, float V, int Run)> Bars(string text)
+    {
         float width = text.Length * 6f - 1f;
         for (int i = 0; i < text.Length; i++)
         {
@@ -318,10 +308,7 @@ internal static class Landmarks
                     {
                         run++;
                     }
-                    float u = i * 6f + c + run * 0.5f - width * 0.5f;
-                    float v = 3f - r;
-                    var p = centre + right * (u * pixel) + fwd * (v * pixel);
-                    Shapes.Ground(b, p, right * (pixel * run * 0.5f), fwd * (pixel * 0.5f), Vector2.Zero, Vector2.Zero, colour);
+                    yield return (i * 6f + c + run * 0.5f - width * 0.5f, 3f - r, run);
                 }
             }
         }
