@@ -184,6 +184,9 @@ public sealed class WindowHost
         bool last = false;
         double steadyStart = 0;
         long updateTicks = 0, drawTicks = 0, drawBytes = 0;
+        // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
+        var interfaceTicks = _options.TimeInterface ? new long[16384] : null;
+        int timed = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -204,15 +207,20 @@ public sealed class WindowHost
             RL.BeginDrawing();
             scene3d.Draw(scene, Runtime.Time.InterpolationAlpha, width, height);
             var system = scene.FindSystem<UiSystem>();
+            system?.Layout();
+            long i0 = interfaceTicks is null ? 0 : FinishedAt();
             if (system is not null)
             {
-                system.Layout();
                 ui.Draw(system);
             }
             if (Runtime.Services.Get<IToast>()?.Current(out float toastAlpha) is { } toast)
             {
                 var size = Canvas.SizeFor(width, height);
                 ui.DrawToast(toast, toastAlpha, size, Canvas.ScaleFor(width, height));
+            }
+            if (interfaceTicks is not null && frames > FrameStats.WarmUpFrames && timed < interfaceTicks.Length)
+            {
+                interfaceTicks[timed++] = FinishedAt() - i0;
             }
             string? shot = _pendingShot ?? (last ? screenshot : null);
             if (shot is not null)
@@ -261,6 +269,26 @@ public sealed class WindowHost
             Stats.UiElements = ui.DrawnElements;
             Stats.UiTextPictures = ui.TextPictures;
         }
+        if (interfaceTicks is not null && timed > 0)
+        {
+            Array.Sort(interfaceTicks, 0, timed);
+            double ms = 1000.0 / Stopwatch.Frequency;
+            Stats.InterfaceMedianMs = interfaceTicks[timed / 2] * ms;
+            long sum = 0;
+            for (int i = 0; i < timed; i++)
+            {
+                sum += interfaceTicks[i];
+            }
+            Stats.InterfaceMeanMs = sum * ms / timed;
+        }
+    }
+
+    /// <summary>Sends what is batched and waits for the driver to finish it: the moment the picture so far is complete.</summary>
+    private static long FinishedAt()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Finish();
+        return Stopwatch.GetTimestamp();
     }
 
     private static unsafe IntPtr GetWindowHandle() => (IntPtr)RL.GetWindowHandle();

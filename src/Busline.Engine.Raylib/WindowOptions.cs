@@ -20,4 +20,10 @@ public sealed class WindowOptions
 
     /// <summary>Texts drawn once per change into textures and shown from them; off draws every glyph and outline copy each frame.</summary>
     public bool CachedInterface { get; init; } = true;
+
+    /// <summary>
+    /// Times the interface alone each frame, with the driver's work finished before and after it: costs the frame its
+    /// overlap of drawing and computing, so it is for the interface benchmark only.
+    /// </summary>
+    public bool TimeInterface { get; init; }
 }

@@ -144,6 +144,8 @@ public static class Launcher
         bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
         // BUSLINE_UI_CACHE=0 draws the interface's texts glyph by glyph every frame, to compare pictures and costs.
         bool uiCache = Environment.GetEnvironmentVariable("BUSLINE_UI_CACHE") != "0";
+        // BUSLINE_UI_TIMING=1 times the interface alone each frame, for tools/hud-bench.sh.
+        bool uiTiming = Environment.GetEnvironmentVariable("BUSLINE_UI_TIMING") == "1";
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
             Fullscreen = cl.Fullscreen,
@@ -151,6 +153,7 @@ public static class Launcher
             VSync = vsync,
             Antialiasing = msaa,
             CachedInterface = uiCache,
+            TimeInterface = uiTiming,
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
