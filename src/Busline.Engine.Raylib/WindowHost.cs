@@ -186,6 +186,7 @@ public sealed class WindowHost
         long updateTicks = 0, drawTicks = 0, drawBytes = 0;
         // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
         var interfaceTicks = _options.TimeInterface ? new long[16384] : null;
+        var emptyTicks = _options.TimeInterface ? new long[16384] : null;
         int timed = 0;
         while (!last)
         {
@@ -218,9 +219,15 @@ public sealed class WindowHost
                 var size = Canvas.SizeFor(width, height);
                 ui.DrawToast(toast, toastAlpha, size, Canvas.ScaleFor(width, height));
             }
-            if (interfaceTicks is not null && frames > FrameStats.WarmUpFrames && timed < interfaceTicks.Length)
+            if (interfaceTicks is not null && emptyTicks is not null && frames > FrameStats.WarmUpFrames && timed < interfaceTicks.Length)
             {
-                interfaceTicks[timed++] = FinishedAt() - i0;
+                long i1 = FinishedAt();
+                // The driver's own price of finishing a second picture in the frame, whatever is in it: one clear
+                // pixel timed the same way, taken off the interface's time.
+                RL.DrawRectangle(0, 0, 1, 1, new Color(0, 0, 0, 0));
+                long i2 = FinishedAt();
+                interfaceTicks[timed] = i1 - i0;
+                emptyTicks[timed++] = i2 - i1;
             }
             string? shot = _pendingShot ?? (last ? screenshot : null);
             if (shot is not null)
@@ -269,17 +276,20 @@ public sealed class WindowHost
             Stats.UiElements = ui.DrawnElements;
             Stats.UiTextPictures = ui.TextPictures;
         }
-        if (interfaceTicks is not null && timed > 0)
+        if (interfaceTicks is not null && emptyTicks is not null && timed > 0)
         {
-            Array.Sort(interfaceTicks, 0, timed);
             double ms = 1000.0 / Stopwatch.Frequency;
-            Stats.InterfaceMedianMs = interfaceTicks[timed / 2] * ms;
             long sum = 0;
             for (int i = 0; i < timed; i++)
             {
+                interfaceTicks[i] -= emptyTicks[i];
                 sum += interfaceTicks[i];
             }
+            Array.Sort(interfaceTicks, 0, timed);
+            Array.Sort(emptyTicks, 0, timed);
+            Stats.InterfaceMedianMs = interfaceTicks[timed / 2] * ms;
             Stats.InterfaceMeanMs = sum * ms / timed;
+            Stats.EmptyPassMedianMs = emptyTicks[timed / 2] * ms;
         }
     }
 
