@@ -34,7 +34,7 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
 import re, sys, statistics as st
 runs = {}
 for line in sys.stdin:
-    m = re.search(r"^(\S+) .*?([\d.]+) fps after warm-up.*?(\d+) interface elements per frame \((\d+) texts from pictures\).*?median ([\d.]+) ms, mean ([\d.]+) ms", line)
+    m = re.search(r"^(\S+) .*?([\d.]+) fps after warm-up.*?(\d+) interface elements per frame \((\d+) texts from pictures.*?median ([\d.]+) ms, mean ([\d.]+) ms", line)
     if m:
         runs.setdefault(m[1], []).append((float(m[5]), float(m[6]), 1000 / float(m[2]), int(m[3]), int(m[4])))
     elif line.strip():

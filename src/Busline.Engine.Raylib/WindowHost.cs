@@ -97,6 +97,7 @@ public sealed class WindowHost
             Runtime.Services.Remove<IClipboard>();
             // Graphics resources go before the window that owns them.
             audio.Dispose();
+            ui.Dispose();
             scene3d.Dispose();
             fonts.Dispose();
             gpu.Dispose();
@@ -275,6 +276,7 @@ public sealed class WindowHost
             Stats.Culled = scene3d.Culled;
             Stats.UiElements = ui.DrawnElements;
             Stats.UiTextPictures = ui.TextPictures;
+            Stats.UiImagePictures = ui.ImagePictures;
         }
         if (interfaceTicks is not null && emptyTicks is not null && timed > 0)
         {

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Game.Level;
+
+namespace Busline.Game.Content.Test;
+
+/// <summary>
+/// Moves the interface by the frame, not by time, as driving would, the same way on every run: the speedometer
+/// sweeps up and down (its number changes every few frames, its needle every frame) and the clock counts down a
+/// second every <see cref="FramesPerSecond"/> frames.
+/// </summary>
+public sealed class HudSweep : Behaviour
+{
+    /// <summary>Frames for one sweep from standstill to the top and back.</summary>
+    public int Period = 240;
+
+    public float Top = 90f;
+
+    public int FramesPerSecond = 40;
+
+    public int StartSeconds = 90;
+
+    private static readonly string[] s_numbers = Enumerable.Range(0, 200).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] s_clock = Enumerable.Range(0, 600).Select(s => LevelRules.MinuteSeconds(s)).ToArray();
+
+    private SpeedMeter? _meter;
+    private GameplayScript? _game;
+    private int _frame;
+
+    protected override void LateUpdate()
+    {
+        // The speedometer shows once the level's objective is confirmed.
+        _meter ??= Scene!.FindObjectOfType<SpeedMeter>();
+        _game ??= Scene!.FindObjectOfType<GameplayScript>();
+        int frame = _frame++;
+        if (_game?.TimeText is { } clock)
+        {
+            clock.Value = s_clock[Math.Clamp(StartSeconds - frame / FramesPerSecond, 0, s_clock.Length - 1)];
+        }
+        if (_meter is null)
+        {
+            return;
+        }
+        float phase = (frame % Period) / (float)Period;
+        float speed = Top * (1f - MathF.Abs(2f * phase - 1f));
+        if (_meter.busSpeedText is { } text)
+        {
+            text.Value = s_numbers[Math.Clamp((int)speed, 0, s_numbers.Length - 1)];
+        }
+        if (_meter.needle is { } needle)
+        {
+            needle.LocalEulerAngles = new Vector3(0f, 0f, speed / _meter.maxSpeed * _meter.maxAngle * 0.5f);
+        }
+    }
+}
