@@ -1,13 +1,14 @@
 #!/bin/sh
-# The driving interface alone: the "HudBench" scene (one still 3D frame, the speedometer sweeping) with the
-# interface timed from the finished 3D picture to the finished interface over it, every frame. Runs in turn on one
+# The driving interface alone: the "HudBench" scene (one still 3D frame, the speedometer and clock moving by the
+# frame) with the interface drawn REPEATS times over and timed from the finished 3D picture to the finished interface
+# over it, every frame, less the driver's price of finishing an empty picture, per drawing. Runs in turn on one
 # Xvfb display: this checkout as it draws (pictures made once per change), this checkout drawing every shape and
 # glyph each frame (BUSLINE_UI_CACHE=0), and, when given, another checkout's build as it draws. Prints
 # min/median/max over the rounds of each run's median per frame, and the ratios round by round.
-# Usage: tools/hud-bench.sh [ROUNDS] [FRAMES] [WIDTHxHEIGHT] [OTHER_CHECKOUT]   (defaults 5, 400, 1280x720)
+# Usage: tools/hud-bench.sh [ROUNDS] [FRAMES] [WIDTHxHEIGHT] [OTHER_CHECKOUT] [REPEATS]   (defaults 5, 400, 1280x720, -, 10)
 set -e
 cd "$(dirname "$0")/.."
-rounds="${1:-5}"; frames="${2:-400}"; size="${3:-1280x720}"; other="${4:-}"
+rounds="${1:-5}"; frames="${2:-400}"; size="${3:-1280x720}"; other="${4:-}"; repeats="${5:-10}"
 dotnet build -c Release src/Busline --nologo -v q >/dev/null
 game="$PWD/src/Busline/bin/Release/net10.0/Busline.dll"
 variants="cached shapes"
@@ -18,7 +19,7 @@ fi
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 full=""; [ "$size" = 1280x720 ] || full=--fullscreen
-export BUSLINE_VSYNC=0 BUSLINE_UI_TIMING=1
+export BUSLINE_VSYNC=0 BUSLINE_UI_TIMING="$repeats"
 xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
   i=0
   while [ $i -lt '"$rounds"' ]; do

@@ -48,7 +48,8 @@ public sealed class FrameStats
 
     /// <summary>
     /// With the interface timed, milliseconds from the finished 3D picture to the finished interface over it, less
-    /// what finishing an empty picture costs the driver, per frame after warm-up: the median and the mean; NaN when not timed.
+    /// what finishing an empty picture costs the driver, per drawing of the interface (it may be drawn several times
+    /// over) and frame after warm-up: the median and the mean; NaN when not timed.
     /// </summary>
     public double InterfaceMedianMs { get; internal set; } = double.NaN;
 

@@ -186,8 +186,11 @@ public sealed class WindowHost
         double steadyStart = 0;
         long updateTicks = 0, drawTicks = 0, drawBytes = 0;
         // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
-        var interfaceTicks = _options.TimeInterface ? new long[16384] : null;
-        var emptyTicks = _options.TimeInterface ? new long[16384] : null;
+        // Drawn several times over, the driver's price of each finished picture is shared out and what is left is the
+        // interface's own work, as it adds to a frame where it is part of the one picture.
+        int repeats = Math.Max(1, _options.TimeInterface);
+        var interfaceTicks = _options.TimeInterface > 0 ? new long[16384] : null;
+        var emptyTicks = _options.TimeInterface > 0 ? new long[16384] : null;
         int timed = 0;
         while (!last)
         {
@@ -213,7 +216,10 @@ public sealed class WindowHost
             long i0 = interfaceTicks is null ? 0 : FinishedAt();
             if (system is not null)
             {
-                ui.Draw(system);
+                for (int k = 0; k < repeats; k++)
+                {
+                    ui.Draw(system);
+                }
             }
             if (Runtime.Services.Get<IToast>()?.Current(out float toastAlpha) is { } toast)
             {
@@ -227,7 +233,7 @@ public sealed class WindowHost
                 // pixel timed the same way, taken off the interface's time.
                 RL.DrawRectangle(0, 0, 1, 1, new Color(0, 0, 0, 0));
                 long i2 = FinishedAt();
-                interfaceTicks[timed] = i1 - i0;
+                interfaceTicks[timed] = (i1 - i0 - (i2 - i1)) / repeats;
                 emptyTicks[timed++] = i2 - i1;
             }
             string? shot = _pendingShot ?? (last ? screenshot : null);
@@ -284,7 +290,6 @@ public sealed class WindowHost
             long sum = 0;
             for (int i = 0; i < timed; i++)
             {
-                interfaceTicks[i] -= emptyTicks[i];
                 sum += interfaceTicks[i];
             }
             Array.Sort(interfaceTicks, 0, timed);

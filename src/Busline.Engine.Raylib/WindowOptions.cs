@@ -22,8 +22,8 @@ public sealed class WindowOptions
     public bool CachedInterface { get; init; } = true;
 
     /// <summary>
-    /// Times the interface alone each frame, with the driver's work finished before and after it: costs the frame its
-    /// overlap of drawing and computing, so it is for the interface benchmark only.
+    /// When above 0, times the interface alone each frame, drawn this many times over, with the driver's work finished
+    /// before and after it: costs the frame its overlap of drawing and computing, so it is for the interface benchmark only.
     /// </summary>
-    public bool TimeInterface { get; init; }
+    public int TimeInterface { get; init; }
 }

@@ -144,8 +144,8 @@ public static class Launcher
         bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
         // BUSLINE_UI_CACHE=0 draws the interface's texts glyph by glyph every frame, to compare pictures and costs.
         bool uiCache = Environment.GetEnvironmentVariable("BUSLINE_UI_CACHE") != "0";
-        // BUSLINE_UI_TIMING=1 times the interface alone each frame, for tools/hud-bench.sh.
-        bool uiTiming = Environment.GetEnvironmentVariable("BUSLINE_UI_TIMING") == "1";
+        // BUSLINE_UI_TIMING=K times the interface alone each frame, drawn K times over, for tools/hud-bench.sh.
+        int uiTiming = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_UI_TIMING"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int k) ? Math.Clamp(k, 0, 100) : 0;
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
             Fullscreen = cl.Fullscreen,
