@@ -116,6 +116,8 @@ public sealed class ContextButton : Behaviour
         GamepadButton.DpadDown => "D-pad down",
         GamepadButton.DpadLeft => "D-pad left",
         GamepadButton.DpadRight => "D-pad right",
+        GamepadButton.LeftStick => "LS",
+        GamepadButton.RightStick => "RS",
         _ => button.ToString(),
     };
 }

@@ -122,6 +122,7 @@ public sealed class DisplayMenu : Behaviour
     /// <summary>The short line beside a row, and whether it tells of a change still to come.</summary>
     public static (string Text, bool Pending) NoteText(GameOptions o, IDisplay? display, int row) => row switch
     {
+        FullscreenRow => ("F11 switches it too, in any screen", false),
         KindRow => (o.FullscreenKind == WindowMode.Fullscreen ? "The display at the desktop's size" : "A frameless window over the desktop", false),
         VSyncRow => (NextStart, DisplaySettings.VSyncWaits(o, display)),
         CapRow when o.VSync => ("Vsync holds it to the display's " + (display?.RefreshRate ?? 60).ToString(CultureInfo.InvariantCulture) + " a second", false),
