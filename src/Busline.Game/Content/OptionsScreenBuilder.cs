@@ -82,7 +82,7 @@ public static class OptionsScreenBuilder
             "ListenForPad", i => menu.ListenFor(i), ("PadDefaultsClicked", () => menu.PadDefaultsClicked()), ("ClosePad", () => menu.ClosePad()),
             out var texts, out var status);
         var panel = veil.Transform.Find("PadDialogPanel")!.Owner;
-        UiKit.Label(panel, "Hint", "A, Start and the d-pad stay the menus'; LS and RS (the sticks pressed in) are free to take. A context button on screen takes its shoulder button from the signal.",
+        UiKit.Label(panel, "Hint", "A, Start and the d-pad stay the menus'; LS and RS (the sticks pressed in) can be taken too. A context button on screen takes its shoulder button from the signal.",
             UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(60, 372), new Vector2(1020, 60), DisplayMenu.NoteColor, TextAlignment.Left);
         menu.dialog = veil;
         menu.buttonTexts = texts;
