@@ -15,7 +15,7 @@ public static class OptionsDisplayBuilder
     public static DisplayMenu Build(SceneObject canvas)
     {
         var size = new Vector2(1140, 640);
-        var panel = UiKit.Dialog(canvas, DialogName, "Display", size);
+        var panel = UiKit.Dialog(canvas, DialogName, "Display", size, UiKit.OpaquePanel);
         var veil = panel.Transform.Parent!.Owner;
         var menu = veil.AddComponent<DisplayMenu>();
         menu.dialog = veil;

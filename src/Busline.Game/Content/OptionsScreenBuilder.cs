@@ -95,7 +95,7 @@ public static class OptionsScreenBuilder
         string listenHandler, Action<int> listen, (string Name, Action Click) defaults, (string Name, Action Click) close, out Text?[] texts, out Text status)
     {
         var size = new Vector2(1140, 640);
-        var panel = UiKit.Dialog(canvas, name, title, size);
+        var panel = UiKit.Dialog(canvas, name, title, size, UiKit.OpaquePanel);
         var veil = panel.Transform.Parent!.Owner;
         attach(veil);
         texts = new Text?[names.Length];
