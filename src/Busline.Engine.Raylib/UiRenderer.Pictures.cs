@@ -17,6 +17,9 @@ internal sealed unsafe partial class UiRenderer
     // for a moment is not pictured at every step.
     private const int HoldFrames = 3;
 
+    // Moving images this small (dots, markers) share one picture placed at whole pixels.
+    private const int MaxLooseSide = 48;
+
     // Each picture made waits for the frame's drawing so far: a screen's worth is spread over a few frames.
     private const int MakesPerFrame = 6;
 
@@ -27,29 +30,21 @@ internal sealed unsafe partial class UiRenderer
     /// </summary>
     private ImagePicture? PictureFor(Image image, Rectangle r, Color tint, bool make)
     {
-        var color = image.Color * tint;
-        var sprite = image.Sprite;
-        if (color.A <= 0.001f
-            || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)
-            || (sprite?.Texture is not null && MathF.Abs(image.Transform.LocalEulerAngles.Z) > 0.01f))
+        if (!TryKey(image, r, tint, out var key, out float pad, out int w, out int h))
         {
             return null;
         }
-        float pad = MathF.Ceiling((image.Outline + image.Shadow) * _scale) + 2;
-        float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
-        int w = (int)MathF.Ceiling(r.Width + fx + 2 * pad), h = (int)MathF.Ceiling(r.Height + fy + 2 * pad);
-        if (w > MaxPictureSide || h > MaxPictureSide)
-        {
-            return null;
-        }
-        // Where it lies within its first pixel counts too: edges and sampled pictures land on the same pixels as drawn directly.
-        var key = new PictureKey(sprite, sprite?.Texture?.Version ?? 0, r.Width, r.Height, Pack(color), image.CornerRadius * _scale,
-            image.Outline * _scale, Pack(image.OutlineColor), image.Shadow * _scale, image.PreserveAspect, fx, fy);
+        // Something moving (a map dot, a marker) is shown at the whole pixel nearest, from one picture for all places.
+        var loose = key with { Fx = 0, Fy = 0 };
+        bool small = w <= MaxLooseSide && h <= MaxLooseSide;
         if (!make)
         {
-            return _pictures.TryGetValue(key, out var shown) ? shown : null;
+            if (_pictures.TryGetValue(key, out var shown) && shown.IsReady)
+            {
+                return shown;
+            }
+            return small && _pictures.TryGetValue(loose, out shown) && shown.IsReady ? shown.At(rounded: true) : null;
         }
-        // Something moving (a map dot, a sliding panel) is another picture every frame: pictured only once it holds still.
         if (!_seen.TryGetValue(image, out var seen))
         {
             seen = new Seen();
@@ -58,13 +53,21 @@ internal sealed unsafe partial class UiRenderer
         if (seen.LastFrame != _frame)
         {
             seen.Frames = seen.Key == key ? seen.Frames + 1 : 1;
+            seen.LooseFrames = seen.Key with { Fx = 0, Fy = 0 } == loose ? seen.LooseFrames + 1 : 1;
             seen.Key = key;
             seen.LastFrame = _frame;
         }
-        if (seen.Frames < HoldFrames)
+        // A sliding or growing panel is another picture every frame: pictured only once it holds still.
+        if (seen.Frames >= HoldFrames)
         {
-            return null;
+            return Made(key, image, r, tint, pad, w, h);
         }
+        return small && seen.LooseFrames >= HoldFrames ? Made(loose, image, r with { X = 0, Y = 0 }, tint, pad, w, h) : null;
+    }
+
+    /// <summary>The picture for a key, drawn into the atlas now unless too many were this frame.</summary>
+    private ImagePicture Made(PictureKey key, Image image, Rectangle r, Color tint, float pad, int w, int h)
+    {
         if (!_pictures.TryGetValue(key, out var picture))
         {
             picture = new ImagePicture();
@@ -75,9 +78,42 @@ internal sealed unsafe partial class UiRenderer
         {
             _madeThisFrame++;
             // Drawn by the same code as when drawn directly, at the same fraction of a pixel, so it looks the same.
+            float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
             picture.Make(_atlas, w, h, pad, Drawing(image, new Rectangle(pad + fx, pad + fy, r.Width, r.Height), tint));
         }
         return picture;
+    }
+
+    /// <summary>
+    /// What an image's picture would depend on and how large it would be (<paramref name="pad"/> on every side of its
+    /// rectangle's whole pixel); false for what is drawn as it is: bars and gauges part filled, turning pictures,
+    /// images too large, nothing to fill.
+    /// </summary>
+    private bool TryKey(Image image, Rectangle r, Color tint, out PictureKey key, out float pad, out int w, out int h)
+    {
+        key = default;
+        pad = 0;
+        w = h = 0;
+        var color = image.Color * tint;
+        var sprite = image.Sprite;
+        if (color.A <= 0.001f
+            || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)
+            || (sprite?.Texture is not null && MathF.Abs(image.Transform.LocalEulerAngles.Z) > 0.01f))
+        {
+            return false;
+        }
+        pad = MathF.Ceiling((image.Outline + image.Shadow) * _scale) + 2;
+        float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
+        w = (int)MathF.Ceiling(r.Width + fx + 2 * pad);
+        h = (int)MathF.Ceiling(r.Height + fy + 2 * pad);
+        if (w > MaxPictureSide || h > MaxPictureSide)
+        {
+            return false;
+        }
+        // Where it lies within its first pixel counts too: edges and sampled pictures land on the same pixels as drawn directly.
+        key = new PictureKey(sprite, sprite?.Texture?.Version ?? 0, r.Width, r.Height, Pack(color), image.CornerRadius * _scale,
+            image.Outline * _scale, Pack(image.OutlineColor), image.Shadow * _scale, image.PreserveAspect, fx, fy);
+        return true;
     }
 
     // Apart, so the closure is made only when a picture is, not on every call of the method above.
@@ -98,6 +134,9 @@ internal sealed unsafe partial class UiRenderer
     {
         public PictureKey Key;
         public int Frames;
+
+        /// <summary>Frames it has looked the same wherever it lay.</summary>
+        public int LooseFrames;
         public long LastFrame = -1;
     }
 
@@ -109,7 +148,16 @@ internal sealed unsafe partial class UiRenderer
 
         public long LastUsed;
 
+        private bool _rounded;
+
         public bool IsReady { get; private set; }
+
+        /// <summary>For the next draw only: placed at the nearest whole pixel rather than where it was drawn for.</summary>
+        public ImagePicture At(bool rounded)
+        {
+            _rounded = rounded;
+            return this;
+        }
 
         /// <summary>No room was found: drawn as it is until the picture is dropped for want of use.</summary>
         public bool Failed { get; private set; }
@@ -126,7 +174,8 @@ internal sealed unsafe partial class UiRenderer
         public void Draw(Rectangle r, float alpha, UiAtlas atlas, long frame)
         {
             LastUsed = frame;
-            float x = MathF.Floor(r.X), y = MathF.Floor(r.Y);
+            float x = _rounded ? MathF.Round(r.X) : MathF.Floor(r.X), y = _rounded ? MathF.Round(r.Y) : MathF.Floor(r.Y);
+            _rounded = false;
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
             RL.DrawTexturePro(atlas.Texture, new Rectangle(_slot.X, _slot.Y, _w, _h), new Rectangle(x - _pad, y - _pad, _w, _h), Vector2.Zero, 0,
                 new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));

@@ -49,8 +49,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     /// <summary>Texts of the last frame shown from their pictures.</summary>
     public int TextPictures { get; private set; }
 
-    /// <summary>Images (panels, buttons, icons) of the last frame shown from their pictures.</summary>
+    /// <summary>Images (panels, buttons, icons) of the last frame shown from their pictures or their layers'.</summary>
     public int ImagePictures { get; private set; }
+
+    /// <summary>Layers of the last frame: groups of elements shown from one picture.</summary>
+    public int LayerPictures { get; private set; }
 
     public FontSet Fonts => _fonts;
 
@@ -64,6 +67,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _layouts.Clear();
         _pictures.Clear();
         _seen.Clear();
+        _layers.Clear();
         _atlas.Dispose();
     }
 
@@ -74,6 +78,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         DrawnElements = 0;
         TextPictures = 0;
         ImagePictures = 0;
+        LayerPictures = 0;
         _madeThisFrame = 0;
         _scale = ui.Scale;
         _frame++;
@@ -90,13 +95,21 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             {
                 continue;
             }
+            if (_cached && LayerAt(in node, i) is { } layer)
+            {
+                SetScissor(null);
+                layer.Draw(_atlas);
+                LayerPictures++;
+                (int images, int texts) = layer.Counts;
+                ImagePictures += images;
+                TextPictures += texts;
+                DrawnElements += images + texts;
+                i = layer.End - 1;
+                continue;
+            }
             SetScissor(node.Clip is { } clip ? ToWindow(clip) : null);
             var obj = node.Object;
-            var tint = Color.White;
-            if (obj.GetComponent<Button>() is { } button)
-            {
-                tint = button.TintFor(button.State);
-            }
+            var tint = TintOf(obj);
             var rect = ToWindow(node.Rect);
             var components = obj.Components;
             for (int c = 0; c < components.Count; c++)
@@ -136,6 +149,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A button's images take its state's tint.</summary>
+    private static Color TintOf(Busline.Engine.Core.SceneObject obj) => obj.GetComponent<Button>() is { } button ? button.TintFor(button.State) : Color.White;
+
     private static bool IsVisible(in UiNode node) =>
         node.Alpha > 0.001f && node.Clip is not ({ Width: <= 0 } or { Height: <= 0 })
         && (node.Clip is not { } c || (node.Rect.X < c.X + c.Width && c.X < node.Rect.X + node.Rect.Width
@@ -162,11 +178,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 }
                 else if (components[c] is Image image && image.IsShown)
                 {
-                    var tint = node.Object.GetComponent<Button>() is { } button ? button.TintFor(button.State) : Color.White;
-                    PictureFor(image, ToWindow(node.Rect), tint, make: true);
+                    PictureFor(image, ToWindow(node.Rect), TintOf(node.Object), make: true);
                 }
             }
         }
+        PrepareLayers(nodes);
     }
 
     private TextLayout LayoutOf(Text text, float width)
@@ -204,6 +220,14 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             picture!.Release(_atlas);
         }
         _unused.Clear();
+        foreach (var (root, layer) in _layers)
+        {
+            if (_frame - layer.LastFrame > UnusedFrames)
+            {
+                layer.Release(_atlas);
+                _layers.Remove(root);
+            }
+        }
         foreach (var (image, seen) in _seen)
         {
             if (_frame - seen.LastFrame > UnusedFrames)
@@ -467,6 +491,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             TextPictures++;
             return;
         }
+        DrawGlyphs(text, layout, r, alpha);
+    }
+
+    /// <summary>A text glyph by glyph, its outline as eight offset copies under the fill.</summary>
+    private void DrawGlyphs(Text text, TextLayout layout, Rectangle r, float alpha)
+    {
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
         var color = Rl(text.Color, alpha);
@@ -619,6 +649,14 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
         public bool IsReady => _placed;
 
+        /// <summary>The frame the text, its place or its look last changed, and a count of those changes.</summary>
+        public long ChangedAt => _changedAt;
+
+        public int Stamp { get; private set; }
+
+        /// <summary>Where the ready picture lies for the rectangle it was drawn for (window pixels).</summary>
+        public Rectangle Bounds(Rectangle r) => new(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
+
         public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame, UiAtlas atlas)
         {
             var align = text.Alignment;
@@ -637,6 +675,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 _outlineColor = text.OutlineColor;
                 _outline = o;
                 _changedAt = frame;
+                Stamp++;
                 _dirty = true;
                 Release(atlas);
                 return;

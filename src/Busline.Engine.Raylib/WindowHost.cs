@@ -290,6 +290,7 @@ public sealed class WindowHost
             Stats.UiElements = ui.DrawnElements;
             Stats.UiTextPictures = ui.TextPictures;
             Stats.UiImagePictures = ui.ImagePictures;
+            Stats.UiLayers = ui.LayerPictures;
         }
         if (interfaceTicks is not null && emptyTicks is not null && timed > 0)
         {

@@ -32,10 +32,12 @@ public class InterfacePictureTests
         {
             var cached = Shoot(dir.Path, "HudStill", 150, size, cache: true);
             var direct = Shoot(dir.Path, "HudStill", 150, size, cache: false);
-            // Panels, round buttons, pedals and icons; only the turning needle, marker and the map are drawn as they are.
+            // Panels, round buttons, pedals and icons, most in layers with what lies on them; only the turning needle
+            // and marker, the moving dots and the map are drawn as they are.
             Assert.True(cached.Images >= 20, $"{size}: only {cached.Images} images were shown from pictures");
             Assert.True(cached.Texts > 0, $"{size}: no text was shown from a picture");
-            Assert.Equal((0, 0), (direct.Images, direct.Texts));
+            Assert.True(cached.Layers >= 5, $"{size}: only {cached.Layers} layers");
+            Assert.Equal((0, 0, 0), (direct.Images, direct.Texts, direct.Layers));
             AssertAlike(cached.Image, direct.Image, size);
         }
     }
@@ -90,7 +92,7 @@ public class InterfacePictureTests
     }
 
     /// <summary>A scene after some frames; on another screen size than the window's own it fills the screen.</summary>
-    private static (PngImage Image, int Texts, int Images) Shoot(string dir, string scene, int frames, string size, bool cache)
+    private static (PngImage Image, int Texts, int Images, int Layers) Shoot(string dir, string scene, int frames, string size, bool cache)
     {
         string shot = Path.Combine(dir, $"{scene}-{frames}-{size}-{(cache ? "cached" : "direct")}.png");
         using var data = new TempDir();
@@ -122,9 +124,10 @@ public class InterfacePictureTests
         string log = output.Result + errors.Result;
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{log}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + log);
-        var count = Regex.Match(log, @"\((\d+) texts from pictures, (\d+) images from pictures\)");
+        var count = Regex.Match(log, @"\((\d+) texts from pictures, (\d+) images from pictures, (\d+) layers\)");
         Assert.True(count.Success, "no frame figures in the log\n" + log);
-        return (PngImage.Read(shot), int.Parse(count.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(count.Groups[2].Value, CultureInfo.InvariantCulture));
+        int Count(int group) => int.Parse(count.Groups[group].Value, CultureInfo.InvariantCulture);
+        return (PngImage.Read(shot), Count(1), Count(2), Count(3));
     }
 
     private sealed class TempDir : IDisposable

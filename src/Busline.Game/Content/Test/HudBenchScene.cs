@@ -7,7 +7,7 @@ namespace Busline.Game.Content.Test;
 
 /// <summary>
 /// "HudBench": the frame benchmark's level on one still camera, the driving interface over it moving by the frame
-/// as if driven, for timing the interface alone (tools/hud-bench.sh). "HudStill": the same interface over an empty
+/// as if driven (the minimap sliding too), for timing the interface alone (tools/hud-bench.sh). "HudStill": the same interface over an empty
 /// sky, high above the streets, so two runs draw the same picture whatever moves below, for comparing pictures.
 /// </summary>
 public static class HudBenchScene
@@ -32,7 +32,8 @@ public static class HudBenchScene
             path.Height = 400f;
             path.Pitch = -1.2f;
         }
-        bench.AddComponent<HudSweep>();
+        // The bench drives the map too; the pictures compared keep it still.
+        bench.AddComponent<HudSweep>().PanMap = !sky;
         scene.Runtime?.Log.Write($"hud bench: level {file.Level}{(sky ? ", over the sky" : "")}");
     }
 }

@@ -7,7 +7,8 @@ namespace Busline.Game.Content.Test;
 /// <summary>
 /// Moves the interface by the frame, not by time, as driving would, the same way on every run: the speedometer
 /// sweeps up and down (its number changes every few frames, its needle every frame) and the clock counts down a
-/// second every <see cref="FramesPerSecond"/> frames.
+/// second every <see cref="FramesPerSecond"/> frames; with <see cref="PanMap"/> the minimap slides to and fro under
+/// its marker, as when the bus drives.
 /// </summary>
 public sealed class HudSweep : Behaviour
 {
@@ -20,11 +21,18 @@ public sealed class HudSweep : Behaviour
 
     public int StartSeconds = 90;
 
+    public bool PanMap;
+
+    /// <summary>Metres the map slides each way.</summary>
+    public float PanMetres = 60f;
+
     private static readonly string[] s_numbers = Enumerable.Range(0, 200).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] s_clock = Enumerable.Range(0, 600).Select(s => LevelRules.MinuteSeconds(s)).ToArray();
 
     private SpeedMeter? _meter;
     private GameplayScript? _game;
+    private MinimapScript? _map;
+    private Vector3 _mapMin, _mapMax;
     private int _frame;
 
     protected override void LateUpdate()
@@ -33,6 +41,16 @@ public sealed class HudSweep : Behaviour
         _meter ??= Scene!.FindObjectOfType<SpeedMeter>();
         _game ??= Scene!.FindObjectOfType<GameplayScript>();
         int frame = _frame++;
+        if (PanMap && (_map ??= Scene!.FindObjectOfType<MinimapScript>()) is { } map)
+        {
+            if (frame == 0 || _mapMin == default)
+            {
+                (_mapMin, _mapMax) = (map.worldMin, map.worldMax);
+            }
+            var shift = new Vector3(PanMetres * MathF.Sin(frame * 0.02f), 0f, PanMetres * 0.5f * MathF.Sin(frame * 0.013f));
+            map.worldMin = _mapMin + shift;
+            map.worldMax = _mapMax + shift;
+        }
         if (_game?.TimeText is { } clock)
         {
             clock.Value = s_clock[Math.Clamp(StartSeconds - frame / FramesPerSecond, 0, s_clock.Length - 1)];
