@@ -55,15 +55,57 @@ public sealed partial class PhysicsWorld
                 Unbuild(joint);
                 Build(joint, lead, trail);
             }
-            if (!lead.IsKinematic && joint.BendDamping > 0f)
+            if (!lead.IsKinematic)
             {
-                var up = lead.Transform.Up;
-                float rate = Vector3.Dot(lead.AngularVelocity - trail.AngularVelocity, up);
-                var torque = up * (rate * joint.BendDamping);
-                trail.AddTorque(torque);
-                lead.AddTorque(-torque);
+                DampAndLimit(joint, lead, trail);
             }
         }
+    }
+
+    /// <summary>Share of a stop at the bend limit taken by the rear body's turn (it is the lighter, swinging one).</summary>
+    private const float TrailShare = 0.7f;
+
+    /// <summary>Per second, how fast a bend past the limit is pushed back.</summary>
+    private const float LimitRecovery = 6f;
+
+    /// <summary>
+    /// Damps the bending rate, and stops the bend at the limit: past it, the bodies' turn against each other
+    /// is taken away in the direction of folding further and reversed in proportion to the overshoot, so the bus
+    /// cannot fold through itself however it is driven.
+    /// </summary>
+    private static void DampAndLimit(TurntableJoint joint, RigidBody lead, RigidBody trail)
+    {
+        var up = lead.Transform.Up;
+        float rate = Vector3.Dot(lead.AngularVelocity - trail.AngularVelocity, up);
+        if (joint.BendDamping > 0f)
+        {
+            var torque = up * (rate * joint.BendDamping);
+            trail.AddTorque(torque);
+            lead.AddTorque(-torque);
+        }
+        // The turntable's ring is wide: it holds the rear body's roll to the front's, springy and damped.
+        var along = trail.Transform.Forward;
+        float roll = Vector3.Dot(Vector3.Cross(trail.Transform.Up, up), along);
+        float rollRate = Vector3.Dot(lead.AngularVelocity - trail.AngularVelocity, along);
+        var rollTorque = along * (roll * joint.RollStiffness + rollRate * joint.RollStiffness * 0.1f);
+        trail.AddTorque(rollTorque);
+        lead.AddTorque(-rollTorque);
+
+        float bend = joint.BendAngle * MathF.PI / 180f;
+        float limit = Math.Clamp(joint.BendLimit, 1f, 170f) * MathF.PI / 180f;
+        float over = MathF.Abs(bend) - limit;
+        if (over <= 0f)
+        {
+            return;
+        }
+        float wanted = -MathF.Sign(bend) * over * LimitRecovery;
+        float change = wanted - rate;
+        if (MathF.Sign(change) == MathF.Sign(bend))
+        {
+            return;
+        }
+        trail.AngularVelocity -= up * (change * TrailShare);
+        lead.AngularVelocity += up * (change * (1f - TrailShare));
     }
 
     private void Build(TurntableJoint joint, RigidBody lead, RigidBody trail)
@@ -78,18 +120,12 @@ public sealed partial class PhysicsWorld
         b.Position = (lead.Transform.Position + Vector3.Transform(trail.CenterOfMass, rotation)).ToJ();
 
         var anchor = lead.Transform.TransformPoint(joint.Anchor).ToJ();
-        var up = lead.Transform.Up.ToJ();
         var socket = _world.CreateConstraint<BallSocket>(a, b);
         socket.Initialize(anchor);
-        var tilt = _world.CreateConstraint<ConeLimit>(a, b);
-        tilt.Initialize(up, AngularLimit.FromDegree(0f, Math.Clamp(joint.TiltLimit, 0.5f, 80f)));
-        var bend = _world.CreateConstraint<TwistAngle>(a, b);
-        float limit = Math.Clamp(joint.BendLimit, 1f, 170f);
-        bend.Initialize(up, up, AngularLimit.FromDegree(-limit, limit));
 
         b.Position = position;
         b.Orientation = orientation;
-        joint.Built = new BuiltJoint { Lead = a, Trail = b, Parts = new Constraint[] { socket, tilt, bend } };
+        joint.Built = new BuiltJoint { Lead = a, Trail = b, Parts = new Constraint[] { socket } };
         IgnoreCollision(lead, trail);
     }
 

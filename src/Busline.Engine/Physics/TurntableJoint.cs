@@ -5,9 +5,10 @@ namespace Busline.Engine.Physics;
 
 /// <summary>
 /// Joins the rigid body on this object (the trailing one) to <see cref="ConnectedBody"/> (the leading one) at a
-/// turntable: a ball joint at <see cref="Anchor"/> that lets the trailing body swing about the leading body's up
-/// axis up to <see cref="BendLimit"/> either way, pitch and roll a little against it (crests, dips, ramps) up to
-/// <see cref="TiltLimit"/>, and damps the swing so it settles instead of hunting. The joint's straight pose is the
+/// turntable: a ball joint at <see cref="Anchor"/> (the physics library's) that lets the trailing body swing about
+/// the leading body's up axis and pitch over crests and ramps; the world holds its roll to the leading body's
+/// (<see cref="RollStiffness"/>), stops the swing at <see cref="BendLimit"/> either way and damps it so it settles
+/// instead of hunting. The joint's straight pose is the
 /// one where both bodies' frames coincide. While the leading body is kinematic the trailing one is too, so code
 /// that freezes or teleports the leading body carries the trailing one with it.
 /// </summary>
@@ -22,11 +23,11 @@ public sealed class TurntableJoint : Component
     /// <summary>Largest bend either way, in degrees.</summary>
     public float BendLimit { get; set; } = 50f;
 
-    /// <summary>Largest pitch or roll of one body against the other, in degrees.</summary>
-    public float TiltLimit { get; set; } = 12f;
-
     /// <summary>Torque against the rate of bending, newton-metres per radian per second.</summary>
     public float BendDamping { get; set; } = 40000f;
+
+    /// <summary>Torque holding the trailing body's roll to the leading body's, newton-metres per radian.</summary>
+    public float RollStiffness { get; set; } = 400000f;
 
     /// <summary>The trailing body on this object.</summary>
     public RigidBody? Body => Owner.GetComponent<RigidBody>();
