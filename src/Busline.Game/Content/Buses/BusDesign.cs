@@ -64,12 +64,6 @@ public sealed record BusDesign(
     public const float RingInnerTarget = 5.65f;
 
     /// <summary>
-    /// How much wider than the no-slip figure the front of an articulated bus swings at full lock, in metres: the
-    /// rear body drags on the turntable and the front tyres slip out (measured on the proving ground).
-    /// </summary>
-    public const float ArticulatedDrag = 0.6f;
-
-    /// <summary>
     /// An articulated bus turns its front body about a point on the driven axle's line; in the steady circle the
     /// turntable runs on a wider circle and the rear axle, which trails it, on a narrower one: r² = R² + a² − b²
     /// for a turntable a behind the driven axle and a rear axle b behind the turntable. The front corners bound R
@@ -80,8 +74,7 @@ public sealed record BusDesign(
     {
         float halfWidth = specs.Width / 2f;
         float frontReach = specs.FrontOverhang + specs.Wheelbase;
-        float outer = RingOuterTarget - ArticulatedDrag;
-        float outerRadius = MathF.Sqrt(outer * outer - frontReach * frontReach) - halfWidth;
+        float outerRadius = MathF.Sqrt(RingOuterTarget * RingOuterTarget - frontReach * frontReach) - halfWidth;
         float innerAxle = RingInnerTarget + halfWidth;
         float a = specs.JointBehindDrivenAxle, b = specs.TrailerWheelbase;
         float innerRadius = MathF.Sqrt(MathF.Max(0f, innerAxle * innerAxle - a * a + b * b));

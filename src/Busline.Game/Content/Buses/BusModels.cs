@@ -164,7 +164,9 @@ public static class BusModels
             Box(b, d.Roof, new Vector3(0, top + 0.06f, 0), new Vector3(w - 0.12f, 0.12f, l - 0.2f));
             if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.Midi)
             {
-                Box(b, Hub, new Vector3(0, top + 0.28f, -l * 0.1f), new Vector3(1.5f, 0.3f, MathF.Min(2.8f, l * 0.25f)));
+                // On an articulated bus it sits on the front body, clear of the bellows.
+                float unitZ = specs.IsArticulated ? (halfL + specs.JointZ) / 2f : -l * 0.1f;
+                Box(b, Hub, new Vector3(0, top + 0.28f, unitZ), new Vector3(1.5f, 0.3f, MathF.Min(2.8f, l * 0.25f)));
             }
         }
         else
@@ -244,9 +246,10 @@ public static class BusModels
         {
             doors.Add(frontAxle - specs.Wheelbase * 0.55f);
         }
-        if (d.Kind == BusKind.Articulated)
+        if (specs.IsArticulated)
         {
-            doors.Add(-halfL + l * 0.22f);
+            // The rear body's door just behind the bellows, ahead of its axle.
+            doors.Add(specs.JointZ - BusBellows.HalfLength - 0.75f);
         }
         float doorTop = TwoDecks(d) ? c + 2.0f : top - 0.35f;
         foreach (float z in doors)
