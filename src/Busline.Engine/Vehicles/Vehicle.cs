@@ -349,6 +349,21 @@ public sealed class Vehicle : Behaviour
         }
 
         float driveForce = EngineForce(drive, speed, dt);
+        if (drive < 0f && _joint is not null)
+        {
+            // Reversing folds an articulated bus: near the bend limit the guard takes the drive away and brakes,
+            // as the real one's does, so the rear body is never shoved sideways against the stop.
+            // The bend it will reach braking from here: the folding rate slows with the bus, so half of it counts.
+            float bend = _joint.BendAngle;
+            float folding = MathF.Max(0f, _joint.BendRate * MathF.Sign(bend));
+            float reach = MathF.Abs(bend) + folding * 0.5f * MathF.Max(0f, -speed) / specs.BrakeDeceleration;
+            float guard = ReverseGuard(reach, _joint.BendLimit);
+            driveForce *= guard;
+            if (guard < 1f && speed < -0.3f)
+            {
+                brake = MathF.Max(brake, 1f - guard);
+            }
+        }
         // Off the pedal in gear the engine holds the bus back, as a diesel does; below a crawl the clutch lets go.
         float engineBrake = 0f;
         if (drive == 0f && brake == 0f && MathF.Abs(speed) > 1f)
@@ -546,6 +561,9 @@ public sealed class Vehicle : Behaviour
     }
 
     private float SteerLock(float speed) => SteerLockDegrees(Specs, speed);
+
+    /// <summary>Reverse drive share at a bend: all of it up to 25° short of the limit, none from 8° short.</summary>
+    public static float ReverseGuard(float bend, float limit) => Math.Clamp((limit - 8f - MathF.Abs(bend)) / 17f, 0f, 1f);
 
     /// <summary>
     /// The front-wheel angle at full lock at a speed (m/s), in degrees: the lock narrows as the speed grows so

@@ -30,7 +30,7 @@ public class ArticulationTests
     }
 
     [Fact]
-    public void Reversing_jack_knifes_but_the_joint_holds_its_limit_and_a_reset_lays_both_bodies_straight()
+    public void Reversing_jack_knifes_until_the_guard_stops_it_short_of_the_limit_and_forward_or_a_reset_straightens_it()
     {
         using var track = new TestTrack(BusSpecs.Articulated);
         var bus = track.Bus;
@@ -41,9 +41,19 @@ public class ArticulationTests
             most = MathF.Max(most, MathF.Abs(bus.BendAngle));
         }
         Assert.True(most > 30f, $"a steady steer reversing folds the bus: {most:0.0}°");
-        Assert.True(most < BusSpecs.Articulated.BendLimit + 4f, $"bend {most:0.0}° past the limit");
+        Assert.True(most <= BusSpecs.Articulated.BendLimit + 1f, $"bend {most:0.0}° past the limit");
+        // The guard has taken the reverse drive away and braked: the folded bus stands, at most resting on the stop.
+        Assert.True(MathF.Abs(track.Kmh) < 2f, $"still reversing at {track.Kmh:0.0} km/h");
         Assert.True(bus.Tilt < 10f && bus.Trailer!.Transform.Up.Y > 0.98f);
 
+        // Pulling forward unfolds it: a jack-knifed bus is never stuck.
+        for (int i = 0; i < 600; i++)
+        {
+            track.Step(throttle: track.Kmh < 12f ? 0.5f : 0f);
+        }
+        Assert.True(MathF.Abs(bus.BendAngle) < 5f, $"bend after pulling forward {bus.BendAngle:0.0}°");
+
+        track.Step(throttle: -1f, steer: 0.3f);
         bus.ResetUpright();
         track.Step();
         Assert.Equal(0f, bus.BendAngle, 0.5f);
