@@ -112,7 +112,7 @@ internal sealed unsafe partial class UiRenderer
                         tint = TintOf(node.Object);
                         tinted = true;
                     }
-                    if (!TryKey(image, rect, tint, out var key, out float pad, out int w, out int h)
+                    if (!TryKey(image, rect, tint, node.Alpha, out var key, out float pad, out int w, out int h)
                         || !_seen.TryGetValue(image, out var seen) || seen.LastFrame != _frame || seen.Frames < LayerImageFrames)
                     {
                         return false;
@@ -139,18 +139,19 @@ internal sealed unsafe partial class UiRenderer
     // Apart, so the closure is made only when a layer is drawn, not on every frame.
     private Action LayerDrawing(Layer layer) => () =>
     {
-        // Moved by whole pixels only, so every edge and glyph lands as when drawn on the screen.
+        // Moved by whole pixels only, so every edge and glyph lands as when drawn on the screen; texts are placed
+        // first and moved after, as their lines round to whole pixels.
         for (int m = 0; m < layer.Members.Count; m++)
         {
             var member = layer.Members[m];
-            var r = new Rectangle(member.X - layer.Origin.X, member.Y - layer.Origin.Y, member.Width, member.Height);
+            var r = new Rectangle(member.X, member.Y, member.Width, member.Height);
             if (member.Element is Image image)
             {
-                DrawImage(image, r, member.Alpha, member.Tint);
+                DrawImage(image, r with { X = r.X - layer.Origin.X, Y = r.Y - layer.Origin.Y }, member.Alpha, member.Tint);
             }
             else if (member.Element is Text text)
             {
-                DrawGlyphs(text, LayoutOf(text, r.Width), r, member.Alpha);
+                DrawGlyphs(text, LayoutOf(text, r.Width), r, member.Alpha, layer.Origin);
             }
         }
     };

@@ -28,9 +28,9 @@ internal sealed unsafe partial class UiRenderer
     /// bars and gauges part filled, turning pictures, images too large. With <paramref name="make"/> the picture is
     /// drawn into the atlas once the image has held still.
     /// </summary>
-    private ImagePicture? PictureFor(Image image, Rectangle r, Color tint, bool make)
+    private ImagePicture? PictureFor(Image image, Rectangle r, Color tint, float alpha, bool make)
     {
-        if (!TryKey(image, r, tint, out var key, out float pad, out int w, out int h))
+        if (!TryKey(image, r, tint, alpha, out var key, out float pad, out int w, out int h))
         {
             return null;
         }
@@ -60,13 +60,13 @@ internal sealed unsafe partial class UiRenderer
         // A sliding or growing panel is another picture every frame: pictured only once it holds still.
         if (seen.Frames >= HoldFrames)
         {
-            return Made(key, image, r, tint, pad, w, h);
+            return Made(key, image, r, tint, alpha, pad, w, h);
         }
-        return small && seen.LooseFrames >= HoldFrames ? Made(loose, image, r with { X = 0, Y = 0 }, tint, pad, w, h) : null;
+        return small && seen.LooseFrames >= HoldFrames ? Made(loose, image, r with { X = 0, Y = 0 }, tint, alpha, pad, w, h) : null;
     }
 
     /// <summary>The picture for a key, drawn into the atlas now unless too many were this frame.</summary>
-    private ImagePicture Made(PictureKey key, Image image, Rectangle r, Color tint, float pad, int w, int h)
+    private ImagePicture Made(PictureKey key, Image image, Rectangle r, Color tint, float alpha, float pad, int w, int h)
     {
         if (!_pictures.TryGetValue(key, out var picture))
         {
@@ -79,7 +79,7 @@ internal sealed unsafe partial class UiRenderer
             _madeThisFrame++;
             // Drawn by the same code as when drawn directly, at the same fraction of a pixel, so it looks the same.
             float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
-            picture.Make(_atlas, w, h, pad, Drawing(image, new Rectangle(pad + fx, pad + fy, r.Width, r.Height), tint));
+            picture.Make(_atlas, w, h, pad, Drawing(image, new Rectangle(pad + fx, pad + fy, r.Width, r.Height), tint, alpha));
         }
         return picture;
     }
@@ -89,14 +89,14 @@ internal sealed unsafe partial class UiRenderer
     /// rectangle's whole pixel); false for what is drawn as it is: bars and gauges part filled, turning pictures,
     /// images too large, nothing to fill.
     /// </summary>
-    private bool TryKey(Image image, Rectangle r, Color tint, out PictureKey key, out float pad, out int w, out int h)
+    private bool TryKey(Image image, Rectangle r, Color tint, float alpha, out PictureKey key, out float pad, out int w, out int h)
     {
         key = default;
         pad = 0;
         w = h = 0;
         var color = image.Color * tint;
         var sprite = image.Sprite;
-        if (color.A <= 0.001f
+        if (color.A * alpha <= 0.001f
             || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)
             || (sprite?.Texture is not null && MathF.Abs(image.Transform.LocalEulerAngles.Z) > 0.01f))
         {
@@ -112,12 +112,12 @@ internal sealed unsafe partial class UiRenderer
         }
         // Where it lies within its first pixel counts too: edges and sampled pictures land on the same pixels as drawn directly.
         key = new PictureKey(sprite, sprite?.Texture?.Version ?? 0, r.Width, r.Height, Pack(color), image.CornerRadius * _scale,
-            image.Outline * _scale, Pack(image.OutlineColor), image.Shadow * _scale, image.PreserveAspect, fx, fy);
+            image.Outline * _scale, Pack(image.OutlineColor), image.Shadow * _scale, image.PreserveAspect, fx, fy, (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255));
         return true;
     }
 
     // Apart, so the closure is made only when a picture is, not on every call of the method above.
-    private Action Drawing(Image image, Rectangle local, Color tint) => () => DrawImage(image, local, 1f, tint);
+    private Action Drawing(Image image, Rectangle local, Color tint, float alpha) => () => DrawImage(image, local, alpha, tint);
 
     private static uint Pack(Color c)
     {
@@ -125,9 +125,13 @@ internal sealed unsafe partial class UiRenderer
         return (uint)(rl.R | (rl.G << 8) | (rl.B << 16) | (rl.A << 24));
     }
 
-    /// <summary>What an image's picture depends on, in window pixels.</summary>
+    /// <summary>
+    /// What an image's picture depends on, in window pixels. The opacity it lies under is drawn in: a shadow shows
+    /// through a see-through fill as it does when drawn directly; something fading is another picture each frame and
+    /// so drawn directly until it settles.
+    /// </summary>
     private readonly record struct PictureKey(Sprite? Sprite, int TextureVersion, float Width, float Height, uint Color, float Radius,
-        float Outline, uint OutlineColor, float Shadow, bool PreserveAspect, float Fx, float Fy);
+        float Outline, uint OutlineColor, float Shadow, bool PreserveAspect, float Fx, float Fy, byte Alpha);
 
     /// <summary>What an image looked like in the frames before, to tell one holding still from one moving.</summary>
     private sealed class Seen
@@ -171,14 +175,12 @@ internal sealed unsafe partial class UiRenderer
             Failed = !IsReady;
         }
 
-        public void Draw(Rectangle r, float alpha, UiAtlas atlas, long frame)
+        public void Draw(Rectangle r, UiAtlas atlas, long frame)
         {
             LastUsed = frame;
             float x = _rounded ? MathF.Round(r.X) : MathF.Floor(r.X), y = _rounded ? MathF.Round(r.Y) : MathF.Floor(r.Y);
             _rounded = false;
-            byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
-            RL.DrawTexturePro(atlas.Texture, new Rectangle(_slot.X, _slot.Y, _w, _h), new Rectangle(x - _pad, y - _pad, _w, _h), Vector2.Zero, 0,
-                new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+            RL.DrawTexturePro(atlas.Texture, new Rectangle(_slot.X, _slot.Y, _w, _h), new Rectangle(x - _pad, y - _pad, _w, _h), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
 
         public void Release(UiAtlas atlas)

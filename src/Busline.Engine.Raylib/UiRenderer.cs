@@ -117,9 +117,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 switch (components[c])
                 {
                     case Image image when image.IsShown:
-                        if (_cached && PictureFor(image, rect, tint, make: false) is { IsReady: true } picture)
+                        if (_cached && PictureFor(image, rect, tint, node.Alpha, make: false) is { IsReady: true } picture)
                         {
-                            picture.Draw(rect, node.Alpha, _atlas, _frame);
+                            picture.Draw(rect, _atlas, _frame);
                             ImagePictures++;
                         }
                         else
@@ -178,7 +178,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 }
                 else if (components[c] is Image image && image.IsShown)
                 {
-                    PictureFor(image, ToWindow(node.Rect), TintOf(node.Object), make: true);
+                    PictureFor(image, ToWindow(node.Rect), TintOf(node.Object), node.Alpha, make: true);
                 }
             }
         }
@@ -494,8 +494,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         DrawGlyphs(text, layout, r, alpha);
     }
 
-    /// <summary>A text glyph by glyph, its outline as eight offset copies under the fill.</summary>
-    private void DrawGlyphs(Text text, TextLayout layout, Rectangle r, float alpha)
+    /// <summary>
+    /// A text glyph by glyph, its outline as eight offset copies under the fill; <paramref name="shift"/> (whole pixels)
+    /// is taken off after the lines are placed in <paramref name="r"/>, so they round as on the screen.
+    /// </summary>
+    private void DrawGlyphs(Text text, TextLayout layout, Rectangle r, float alpha, Vector2 shift = default)
     {
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
@@ -506,7 +509,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i].Line;
-            var pos = layout.LinePosition(text, r, i);
+            var pos = layout.LinePosition(text, r, i) - shift;
             var native = _native.Get(line);
             if (o > 0)
             {

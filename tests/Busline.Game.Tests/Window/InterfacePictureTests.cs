@@ -30,8 +30,9 @@ public class InterfacePictureTests
         using var dir = new TempDir();
         foreach (var size in new[] { "1280x720", "1920x1080" })
         {
-            var cached = Shoot(dir.Path, "HudStill", 150, size, cache: true);
-            var direct = Shoot(dir.Path, "HudStill", 150, size, cache: false);
+            // Long enough after the window takes the screen's size for the still texts to join their layers.
+            var cached = Shoot(dir.Path, "HudStill", 300, size, cache: true);
+            var direct = Shoot(dir.Path, "HudStill", 300, size, cache: false);
             // Panels, round buttons, pedals and icons, most in layers with what lies on them; only the turning needle
             // and marker, the moving dots and the map are drawn as they are.
             Assert.True(cached.Images >= 20, $"{size}: only {cached.Images} images were shown from pictures");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Game.Autopilot;
 using Busline.Game.Level;
 
 namespace Busline.Game.Content.Test;
@@ -29,6 +30,7 @@ public sealed class HudSweep : Behaviour
     private static readonly string[] s_numbers = Enumerable.Range(0, 200).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] s_clock = Enumerable.Range(0, 600).Select(s => LevelRules.MinuteSeconds(s)).ToArray();
 
+    private ButtonPresser? _presser;
     private SpeedMeter? _meter;
     private GameplayScript? _game;
     private MinimapScript? _map;
@@ -41,6 +43,13 @@ public sealed class HudSweep : Behaviour
         _meter ??= Scene!.FindObjectOfType<SpeedMeter>();
         _game ??= Scene!.FindObjectOfType<GameplayScript>();
         int frame = _frame++;
+        // The objective's OK, again while it shows: a click sent while a full-screen window takes its size misses.
+        _presser ??= new ButtonPresser(Runtime!);
+        _presser.Tick();
+        if (frame % 20 == 10)
+        {
+            _presser.TryClick(Scene!, "OkButtonClicked");
+        }
         if (PanMap && (_map ??= Scene!.FindObjectOfType<MinimapScript>()) is { } map)
         {
             if (frame == 0 || _mapMin == default)
