@@ -159,6 +159,7 @@ public sealed class WindowHost
         Runtime.Services.Set<ITextMeasurer>(fonts);
         Runtime.Services.Set<IClipboard>(new WindowClipboard());
         Runtime.Scenes.BuildOnWorker = true;
+        Loop.DrawnByHost = true;
         // A driving game is watched more than touched: keep the screen on unless the game says otherwise.
         Runtime.Screen.KeepAwake = true;
         bool keptAwake = false;
@@ -222,6 +223,7 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            Loop.FrameDrawn();
             if (frames == 1)
             {
                 Stats.FirstFrameMs = StartUp.MillisecondsSinceProcessStart();

@@ -16,6 +16,7 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         SceneCatalogue.Register(runtime.Scenes);
+        LevelScenes.ReportReady(runtime);
         // The player's volumes from the first sound on.
         Options.GameOptions.Of(runtime);
         // The store keeps playing from memory and says so in the log; the player hears of it once.

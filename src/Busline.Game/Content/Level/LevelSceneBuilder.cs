@@ -26,7 +26,7 @@ namespace Busline.Game.Content.Level;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    /// <summary>How long the last build took, for the benchmark and the log.</summary>
+    /// <summary>How long the last build took (the builder alone; the log's figure runs to the end of the first frame).</summary>
     public static TimeSpan LastBuildTime { get; private set; }
 
     public static LevelParts Build(Scene scene, LevelFile file)
@@ -171,7 +171,6 @@ public static class LevelSceneBuilder
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;
-        runtime?.Log.Write($"level {file.Level}: scene built in {clock.Elapsed.TotalMilliseconds:F0} ms");
         return parts;
     }
 
