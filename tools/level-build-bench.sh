@@ -19,10 +19,12 @@ builds=""
 i=0
 for tree in $trees; do
   i=$((i+1))
+  # Copies, so that a tree rebuilt meanwhile doesn't change what is measured.
   dotnet build "$tree/src/Busline" --nologo -v q >/dev/null
+  cp -r "$tree/src/Busline/bin/Debug/net10.0" "$work/debug$i"
   dotnet publish "$tree/src/Busline" -c Release -r linux-x64 --self-contained false -o "$work/ship$i" --nologo -v q >/dev/null
   mkdir -p "$work/data$i-debug" "$work/data$i-shipped"
-  builds="$builds $i:debug:$tree/src/Busline/bin/Debug/net10.0/Busline.dll $i:shipped:$work/ship$i/Busline.dll"
+  builds="$builds $i:debug:$work/debug$i/Busline.dll $i:shipped:$work/ship$i/Busline.dll"
 done
 export BUSLINE_VSYNC=0
 xvfb-run -a -s "-screen 0 1280x720x24" sh -c '

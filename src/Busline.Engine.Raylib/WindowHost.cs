@@ -60,8 +60,17 @@ public sealed class WindowHost
             log.Write("window: could not open a window");
             return 1;
         }
+        var gpu = new GpuCache();
+        var scene3d = new SceneRenderer(gpu);
+        // A first scene still being built is a slow, three-dimensional one: the driver readies its drawing meanwhile.
+        if (prepared is { IsCompleted: false })
+        {
+            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {
+            scene3d.Dispose();
+            gpu.Dispose();
             RL.CloseWindow();
             return stop;
         }
@@ -77,9 +86,7 @@ public sealed class WindowHost
         }
 
         var native = new NativeText();
-        var gpu = new GpuCache();
         var fonts = new FontSet(native, log.Write);
-        var scene3d = new SceneRenderer(gpu);
         var ui = new UiRenderer(gpu, fonts, native, _options.CachedInterface);
         var master = AudioMaster.Of(Runtime);
         if (_options.Mute)

@@ -29,6 +29,7 @@ public static class Launcher
             return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
+        StartUpProfile.Start(cl.StateFolder, cl.Headless);
         if (!cl.Headless)
         {
             Busline.Engine.Raylib.WindowHost.Prepare();
