@@ -24,30 +24,71 @@ internal static class DrawingWarmUp
         eye.Transform.Position = new Vector3(0f, 1.5f, -6f);
         eye.AddComponent<Camera>().FieldOfView = 60f;
 
-        // A square texture and one of odd sides, both with mipmaps, as the city's and the props' are.
-        var square = Textures.Checker(64, 4, Color.White, Color.FromHex("#808080"));
-        var odd = new Texture(96, 40, "WarmUpOdd");
-        odd.Fill(new Color32(200, 200, 200, 255));
-        var materials = new[]
+        // Each kind of surface over each shape of texture the game paints (sides a power of two or not, with
+        // mipmaps or without), and a mesh too large for short indices: the driver compiles a program per mix.
+        var textures = new[]
         {
-            new Material(Color.White, square) { Name = "WarmUpLit" },
-            new Material(Color.White, odd) { Name = "WarmUpOdd" },
-            new Material(Color.FromHex("#FCA311")) { Name = "WarmUpPlain", Emissive = Color.FromHex("#202020") },
-            new Material(Color.White, square) { Name = "WarmUpUnlit", Unlit = true },
-            new Material(new Color(1f, 1f, 1f, 0.5f), square) { Name = "WarmUpSeeThrough", Transparent = true },
-            new Material(new Color(1f, 1f, 1f, 0.5f)) { Name = "WarmUpSeeThroughPlain", Transparent = true, Unlit = true },
+            Plain(64, 64, TextureFilter.Trilinear), Plain(64, 40, TextureFilter.Trilinear),
         };
         var box = Meshes.Box(Vector3.One);
-        for (int i = 0; i < materials.Length; i++)
+        var large = Large();
+        int n = 0;
+        foreach (var texture in textures)
         {
-            var shape = scene.CreateObject(materials[i].Name);
-            shape.Transform.Position = new Vector3(i * 1.5f - 3.75f, 1f, 0f);
-            var renderer = shape.AddComponent<MeshRenderer>();
-            renderer.Mesh = box;
-            renderer.Material = materials[i];
+            foreach (var material in new[]
+            {
+                new Material(Color.White, texture) { Emissive = Color.FromHex("#202020") },
+                new Material(new Color(1f, 1f, 1f, 0.5f), texture) { Transparent = true },
+            })
+            {
+                Place(scene, box, material, n++);
+                Place(scene, large, material, n++);
+            }
         }
+        Place(scene, box, new Material(Color.FromHex("#FCA311")), n++);
+        Place(scene, large, new Material(Color.FromHex("#FCA311")), n);
         RL.BeginDrawing();
         drawer.Draw(scene, 1f, width, height);
         RL.EndDrawing();
+    }
+
+    private static Texture Plain(int width, int height, TextureFilter filter)
+    {
+        var texture = new Texture(width, height, "WarmUp") { Filter = filter };
+        texture.Fill(new Color32(200, 200, 200, 255));
+        return texture;
+    }
+
+    private static void Place(Scene scene, Mesh mesh, Material material, int n)
+    {
+        var shape = scene.CreateObject("WarmUp");
+        shape.Transform.Position = new Vector3((n % 10) * 0.3f - 1.5f, 1f + (n / 10) * 0.3f, 0f);
+        shape.Transform.LocalScale = new Vector3(0.2f);
+        var renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+
+    /// <summary>Tiny triangles, more corners than short indices can number: drawn without an index list.</summary>
+    private static Mesh Large()
+    {
+        const int triangles = (ushort.MaxValue / 3) + 2;
+        var vertices = new Vector3[triangles * 3];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        var colors = new Color32[vertices.Length];
+        var indices = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            int corner = i % 3;
+            vertices[i] = new Vector3(corner == 1 ? 0.001f : 0f, corner == 2 ? 0.001f : 0f, 0f);
+            normals[i] = -Vector3.UnitZ;
+            uvs[i] = new Vector2(corner == 1 ? 1f : 0f, corner == 2 ? 1f : 0f);
+            colors[i] = new Color32(255, 255, 255, 255);
+            indices[i] = i;
+        }
+        var mesh = new Mesh { Name = "WarmUpLarge", Vertices = vertices, Normals = normals, UVs = uvs, Colors = colors, Indices = indices };
+        mesh.MarkChanged();
+        return mesh;
     }
 }
