@@ -6,14 +6,48 @@ using RL = Raylib_cs.Raylib;
 namespace Busline.Engine.Raylib;
 
 /// <summary>
-/// A throw-away frame drawn into the still hidden window while the first scene is being built elsewhere: the
-/// graphics driver compiles its programs for the sky, lit, textured, unlit and see-through surfaces and makes its
-/// first mipmaps now. A driver that draws on the processor does that inside the first real frame otherwise, for a
-/// few hundred milliseconds. Nothing of it stays but the driver's compiled programs and two tiny textures.
+/// Throw-away frames drawn into the still hidden window while the first scene is being built elsewhere: a driver
+/// that draws on the processor compiles a program for each mix of surface and texture the first time it draws it,
+/// and makes its first mipmaps, for a hundred milliseconds or more each, inside the first real frame otherwise.
+/// The mixes go one small frame at a time, the costliest first, and stop as soon as the scene is built, so the
+/// warm-up never holds the first frame back by more than one of them. Nothing stays but the driver's programs.
 /// </summary>
 internal static class DrawingWarmUp
 {
-    public static void Draw(SceneRenderer drawer, int width, int height)
+    public static void Draw(SceneRenderer drawer, int width, int height, Func<bool> done)
+    {
+        var box = Meshes.Box(Vector3.One);
+        // A mesh with more corners than short indices can number is drawn without an index list, as the city's are.
+        var large = Large();
+        var square = Plain(64, 64);
+        // Sides a power of two across but not down, as some of the city's road textures have.
+        var odd = Plain(64, 40);
+        Material[][] frames =
+        [
+            [new Material(Color.White, square) { Emissive = Color.FromHex("#202020") }],
+            [new Material(Color.White, odd)],
+            [new Material(new Color(1f, 1f, 1f, 0.5f), square) { Transparent = true }, new Material(new Color(1f, 1f, 1f, 0.5f), odd) { Transparent = true }],
+        ];
+        foreach (var materials in frames)
+        {
+            if (done())
+            {
+                return;
+            }
+            var scene = Stage();
+            int n = 0;
+            foreach (var material in materials)
+            {
+                Place(scene, box, material, n++);
+                Place(scene, large, material, n++);
+            }
+            RL.BeginDrawing();
+            drawer.Draw(scene, 1f, width, height);
+            RL.EndDrawing();
+        }
+    }
+
+    private static Scene Stage()
     {
         var scene = new Scene("DrawingWarmUp");
         var lighting = scene.GetSystem<SceneLighting>();
@@ -23,38 +57,12 @@ internal static class DrawingWarmUp
         var eye = scene.CreateObject("Camera");
         eye.Transform.Position = new Vector3(0f, 1.5f, -6f);
         eye.AddComponent<Camera>().FieldOfView = 60f;
-
-        // Each kind of surface over each shape of texture the game paints (sides a power of two or not, with
-        // mipmaps or without), and a mesh too large for short indices: the driver compiles a program per mix.
-        var textures = new[]
-        {
-            Plain(64, 64, TextureFilter.Trilinear), Plain(64, 40, TextureFilter.Trilinear),
-        };
-        var box = Meshes.Box(Vector3.One);
-        var large = Large();
-        int n = 0;
-        foreach (var texture in textures)
-        {
-            foreach (var material in new[]
-            {
-                new Material(Color.White, texture) { Emissive = Color.FromHex("#202020") },
-                new Material(new Color(1f, 1f, 1f, 0.5f), texture) { Transparent = true },
-            })
-            {
-                Place(scene, box, material, n++);
-                Place(scene, large, material, n++);
-            }
-        }
-        Place(scene, box, new Material(Color.FromHex("#FCA311")), n++);
-        Place(scene, large, new Material(Color.FromHex("#FCA311")), n);
-        RL.BeginDrawing();
-        drawer.Draw(scene, 1f, width, height);
-        RL.EndDrawing();
+        return scene;
     }
 
-    private static Texture Plain(int width, int height, TextureFilter filter)
+    private static Texture Plain(int width, int height)
     {
-        var texture = new Texture(width, height, "WarmUp") { Filter = filter };
+        var texture = new Texture(width, height, "WarmUp");
         texture.Fill(new Color32(200, 200, 200, 255));
         return texture;
     }
@@ -62,14 +70,14 @@ internal static class DrawingWarmUp
     private static void Place(Scene scene, Mesh mesh, Material material, int n)
     {
         var shape = scene.CreateObject("WarmUp");
-        shape.Transform.Position = new Vector3((n % 10) * 0.3f - 1.5f, 1f + (n / 10) * 0.3f, 0f);
+        shape.Transform.Position = new Vector3(n * 0.3f - 0.5f, 1f, 0f);
         shape.Transform.LocalScale = new Vector3(0.2f);
         var renderer = shape.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
     }
 
-    /// <summary>Tiny triangles, more corners than short indices can number: drawn without an index list.</summary>
+    /// <summary>Tiny triangles, more corners than short indices can number.</summary>
     private static Mesh Large()
     {
         const int triangles = (ushort.MaxValue / 3) + 2;

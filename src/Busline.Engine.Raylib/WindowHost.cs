@@ -60,12 +60,13 @@ public sealed class WindowHost
             log.Write("window: could not open a window");
             return 1;
         }
+        Loop.HostWorkingTowardFirstFrame();
         var gpu = new GpuCache();
         var scene3d = new SceneRenderer(gpu);
         // A first scene still being built is a slow, three-dimensional one: the driver readies its drawing meanwhile.
         if (prepared is { IsCompleted: false })
         {
-            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight());
+            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight(), () => prepared.IsCompleted);
         }
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {

@@ -19,6 +19,9 @@ public sealed class Scenes
     private Scene? _readying;
     private double _readyBuildMs, _readyGoLiveMs;
     private long _readyFrameFrom;
+    // When the scene went live, and since when a host has been working toward its first frame (0: not yet).
+    private long _readyLiveAt;
+    private long _hostWorkingSince;
 
     internal Scenes(Runtime runtime)
     {
@@ -237,7 +240,8 @@ public sealed class Scenes
         _readyBuildMs = next.BuildMs;
         _readyGoLiveMs = Stopwatch.GetElapsedTime(from).TotalMilliseconds;
         // Swapped in at a frame's start, this frame is the scene's first; at a frame's end or outside the loop, the next one.
-        _readyFrameFrom = _runtime.InFrame ? Stopwatch.GetTimestamp() : 0;
+        _readyLiveAt = Stopwatch.GetTimestamp();
+        _readyFrameFrom = _runtime.InFrame ? _readyLiveAt : 0;
         _runtime.Log.Write($"scene: {next.Name}");
         SceneStarted?.Invoke(next);
     }
@@ -247,9 +251,17 @@ public sealed class Scenes
     {
         if (_readying is not null && _readyFrameFrom == 0)
         {
-            _readyFrameFrom = Stopwatch.GetTimestamp();
+            // Work the host did for this frame before the loop began (once the scene was live) is the frame's too.
+            _readyFrameFrom = _hostWorkingSince != 0 ? Math.Max(_hostWorkingSince, _readyLiveAt) : Stopwatch.GetTimestamp();
         }
+        _hostWorkingSince = 0;
     }
+
+    /// <summary>
+    /// A host begins work toward its first frame before the loop runs (readying the graphics driver while the first
+    /// scene is still being built): from when the scene is live, that work counts toward the scene's first frame.
+    /// </summary>
+    internal void HostWorkingTowardFirstFrame() => _hostWorkingSince = Stopwatch.GetTimestamp();
 
     /// <summary>A frame is over (drawn, in a window): a scene whose first frame this was is reported ready.</summary>
     internal void FrameEnded()

@@ -81,6 +81,12 @@ public sealed class GameLoop
         }
     }
 
+    /// <summary>
+    /// The host starts work its first frame needs before that frame begins (the window opened, the driver readied):
+    /// what of it follows the first scene going live is counted in that scene's first frame.
+    /// </summary>
+    public void HostWorkingTowardFirstFrame() => Runtime.Scenes.HostWorkingTowardFirstFrame();
+
     /// <summary>The host has drawn the frame (see <see cref="DrawnByHost"/>).</summary>
     public void FrameDrawn() => Runtime.Scenes.FrameEnded();
 }

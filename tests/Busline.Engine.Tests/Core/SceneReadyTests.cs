@@ -82,6 +82,21 @@ public class SceneReadyTests
     }
 
     [Fact]
+    public void Work_a_host_does_toward_the_first_frame_after_the_scene_went_live_counts_in_that_frame()
+    {
+        var (host, ready) = Host();
+        host.Loop.DrawnByHost = true;
+        host.Runtime.Scenes.Load("Plain");
+        host.Loop.HostWorkingTowardFirstFrame();
+        // The window readying its driver while nothing of the scene runs yet.
+        Spin(Work);
+        host.Step();
+        host.Loop.FrameDrawn();
+        var (_, times) = Assert.Single(ready);
+        Assert.True(times.FirstFrameMs >= Work, $"first frame {times.FirstFrameMs} ms");
+    }
+
+    [Fact]
     public void A_scene_replaced_before_its_first_frame_ended_is_never_reported()
     {
         var (host, ready) = Host();
