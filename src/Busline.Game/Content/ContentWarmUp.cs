@@ -3,6 +3,7 @@ using Busline.Engine.Core;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
+using Busline.Game.State;
 
 namespace Busline.Game.Content;
 
@@ -46,6 +47,47 @@ public static class ContentWarmUp
             pieces.Add(() => _ = UiIcons.Get(icon));
         }
         Parallel.Invoke(pieces.ToArray());
+    }
+
+    /// <summary>
+    /// For a process that starts straight in a level (the command line's --scene): builds that level's own parts
+    /// (buses, interface, dialogs, traffic, the driver on foot, stunt pieces, dressing) once around a bare stand-in
+    /// city, into a scene that never goes live and is then dropped, while the real build is busy with the city: its
+    /// parts then find their code compiled and what they make once made. Other scenes need nothing; a level file
+    /// that can't be read is left to the real build to report.
+    /// </summary>
+    public static void BuildLevelPartsAhead(string sceneName, Action<string> log)
+    {
+        LevelFile file;
+        try
+        {
+            if (sceneName == SceneNames.CityStuntMode)
+            {
+                file = LevelScenes.CityStuntMode;
+            }
+            else if (sceneName.StartsWith("Level", StringComparison.Ordinal)
+                && int.TryParse(sceneName.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+                && LevelLoader.Exists(level))
+            {
+                file = LevelLoader.Load(level);
+            }
+            else
+            {
+                return;
+            }
+        }
+        catch (LevelFormatException)
+        {
+            return;
+        }
+        try
+        {
+            LevelSceneBuilder.Build(new Scene("WarmUp"), file, CityBuilder.StandIn);
+        }
+        catch (Exception e)
+        {
+            log("warm-up: a level's parts couldn't be built ahead: " + e.Message);
+        }
     }
 
     /// <summary>
