@@ -105,8 +105,8 @@ public static class CityBuilder
     /// <summary>Paints what every build of the city shares, if it is not yet (a warm-up ahead of the first level).</summary>
     public static void Prepare()
     {
-        CityMaterials.Prepare();
         _ = s_minimap.Value;
+        CityMaterials.Prepare();
     }
 
     /// <summary>Districts along each side of the grid: one block and its streets each.</summary>
