@@ -48,6 +48,7 @@ public static class LevelSceneBuilder
         var network = city.Network;
 
         var levels = scene.CreateObject("Levels");
+        levels.AddComponent<Options.DrawDistanceHaze>();
         var pickups = scene.CreateObject("NitroPickups", levels.Transform);
         foreach (var position in file.Nitro)
         {
