@@ -28,7 +28,7 @@ for tree in $trees; do
 done
 export BUSLINE_VSYNC=0
 xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
-  built() { sed -n "s/.*scene built in \([0-9]*\) ms.*/\1/p" | head -1; }
+  built() { sed -n "s/.*scene built in \([0-9]*\) ms (builder \([0-9]*\), going live \([0-9]*\), first frame \([0-9]*\)).*/\1 \2 \3 \4/p" | head -1; }
   run() { # tree build dll host scene
     data='"$work"'/data$1-$2
     if [ "$4" = window ]; then
@@ -38,7 +38,8 @@ xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
       out=$(timeout 60 dotnet "$3" --headless --scene "$5" --autopilot --frames 2 --no-ads --data-dir "$data" 2>&1 || true)
       first=-
     fi
-    echo "$1 $2 $4 $5 $(echo "$out" | built) ${first:--}"
+    parts=$(echo "$out" | built)
+    echo "$1 $2 $4 $5 ${parts:-- - - -} ${first:--}"
   }
   for b in '"$builds"'; do
     IFS=: read t k dll <<E
@@ -62,7 +63,7 @@ E
   done' | python3 -c '
 import sys, statistics as st
 trees = sys.argv[1].split()
-rows = [l.split() for l in sys.stdin if len(l.split()) == 6]
+rows = [l.split() for l in sys.stdin if len(l.split()) == 9]
 def fig(xs): return f"min {min(xs):5.0f}  median {st.median(xs):5.0f}  max {max(xs):5.0f}" if xs else "no figures"
 keys = sorted({(r[1], r[2], r[3]) for r in rows}, key=lambda k: (k[0], k[1], k[2]))
 for build, host, scene in keys:
@@ -70,8 +71,11 @@ for build, host, scene in keys:
         sel = [r for r in rows if r[0] == t and r[1] == build and r[2] == host and r[3] == scene]
         built = [float(r[4]) for r in sel if r[4].isdigit()]
         line = f"{trees[int(t)-1][-24:]:>24} {build:>7} {host:>8} {scene:>13}  built in: {fig(built)}"
+        if built:
+            share = lambda i: st.median([float(r[i]) for r in sel if r[i].isdigit()])
+            line += f"  (medians: builder {share(5):.0f}, going live {share(6):.0f}, first frame {share(7):.0f})"
         if host == "window":
-            line += "   first frame after start: " + fig([float(r[5]) for r in sel if r[5].isdigit()])
+            line += "   first frame after start: " + fig([float(r[8]) for r in sel if r[8].isdigit()])
         print(line)
 print(f"{len(rows)} runs")' "$trees"
 rm -rf "$work"
