@@ -70,7 +70,7 @@ public sealed class BusInput : Behaviour
         MyRaceInput = 0f;
         MySteerInput = 0f;
         myhandbrakeinput = 0f;
-        var flare = Transform.Find("body")?.Find("BackLightFlare");
+        var flare = Transform.Find("body")?.Find("BackLightFlare") ?? Transform.Find(VehicleBuilder.TrailerName + "/body/BackLightFlare");
         _brakeLight = flare?.Owner.GetComponent<LightFlare>();
         _brakeLightChild = flare?.GetChild(0)?.Owner.GetComponent<LightFlare>();
         SetBrakeLights(false, force: true);
