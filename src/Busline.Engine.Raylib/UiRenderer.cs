@@ -174,7 +174,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 {
                     var r = ToWindow(node.Rect);
                     var layout = LayoutOf(text, r.Width);
-                    layout.Picture.Update(layout, text, r, _fonts, _native, _frame, _atlas);
+                    layout.Picture.Update(this, layout, text, r, _frame, _atlas);
                 }
                 else if (components[c] is Image image && image.IsShown)
                 {
@@ -494,6 +494,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         DrawGlyphs(text, layout, r, alpha);
     }
 
+    // Apart, so the closure is made only when a picture is, not on every frame.
+    private Action GlyphDrawing(Text text, TextLayout layout, Rectangle r, Vector2 shift) => () => DrawGlyphs(text, layout, r, 1f, shift);
+
     /// <summary>
     /// A text glyph by glyph, its outline as eight offset copies under the fill; <paramref name="shift"/> (whole pixels)
     /// is taken off after the lines are placed in <paramref name="r"/>, so they round as on the screen.
@@ -660,7 +663,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         /// <summary>Where the ready picture lies for the rectangle it was drawn for (window pixels).</summary>
         public Rectangle Bounds(Rectangle r) => new(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
 
-        public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame, UiAtlas atlas)
+        public void Update(UiRenderer owner, TextLayout layout, Text text, Rectangle r, long frame, UiAtlas atlas)
         {
             var align = text.Alignment;
             float o = text.Outline * layout.Scale;
@@ -706,32 +709,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             _w = (int)MathF.Ceiling(maxX - _offset.X + pad);
             _h = (int)MathF.Ceiling(bottom - _offset.Y + pad);
             Release(atlas);
-            _placed = atlas.Capture(_w, _h, Drawing(layout, text, r, corner + _offset, o, fonts, native), out _slot);
+            _placed = atlas.Capture(_w, _h, owner.GlyphDrawing(text, layout, r, corner + _offset), out _slot);
         }
-
-        // Apart, so the closure is made only when a picture is, not on every call of the method above.
-        private static Action Drawing(TextLayout layout, Text text, Rectangle r, Vector2 shift, float o, FontSet fonts, NativeText native) => () =>
-        {
-            float size = layout.Size;
-            var font = fonts.For(text.Bold);
-            float spacing = fonts.Spacing(size);
-            var fill = SceneRenderer.ToRl(text.Color);
-            var outline = SceneRenderer.ToRl(text.OutlineColor);
-            for (int i = 0; i < layout.Lines.Count; i++)
-            {
-                var pos = layout.LinePosition(text, r, i) - shift;
-                var line = native.Get(layout.Lines[i].Line);
-                if (o > 0)
-                {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4;
-                        RL.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, outline);
-                    }
-                }
-                RL.DrawTextEx(font, line, pos, size, spacing, fill);
-            }
-        };
 
         /// <summary>Shows the picture for the rectangle it was drawn for (window pixels), faded by <paramref name="alpha"/>.</summary>
         public void Draw(Rectangle r, float alpha, UiAtlas atlas)
