@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _glow;
     private readonly SceneLighting _defaultLighting = new();
     private Raylib_cs.Material _material;
+    private readonly bool _lit;
     private Camera3D _view;
     private Vector3 _viewPosition;
     private float _cullDistance;
@@ -48,10 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = gpu;
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
+        _lit = _shader.IsValid;
         var white = Textures.White();
         _white = gpu.Pinned(white);
         _glow = gpu.Pinned(GlowTexture());
@@ -86,15 +84,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _view = new Camera3D(_viewPosition, _viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective);
         _cullDistance = MathF.Min(camera.Far, lighting.FogEnd > lighting.FogStart ? lighting.FogEnd * 1.05f : camera.Far);
 
-        RL.ClearBackground(ToRl(camera.ClearColor));
+        // Below the horizon the sky is the haze's colour: a clear (next to free) paints it, and the gradient above
+        // needs no blending, which would read back every pixel it covers.
+        RL.ClearBackground(ToRl(lighting.Sky ? lighting.FogColor.WithAlpha(1f) : camera.ClearColor));
         if (lighting.Sky)
         {
+            Rlgl.DisableColorBlend();
             DrawSky(lighting, width, height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
+        // The pixels the fog is worked out over: the frame buffer's, which a high-density screen makes larger than the window.
+        var viewport = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _shader.SetScene(ToGl(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient),
             Rgb(lighting.Ambient) * 0.55f + Rgb(lighting.FogColor) * 0.1f, Rgb(lighting.FogColor),
-            new Vector2(lighting.FogStart, lighting.FogEnd), _viewPosition);
+            new Vector2(lighting.FogStart, lighting.FogEnd), viewport, new Vector2(tanHalf * viewport.X / viewport.Y, tanHalf));
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         SetFrustum(camera, width, height);
@@ -104,6 +110,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Culled = 0;
         for (int pass = 0; pass < 2; pass++)
         {
+            // Solid surfaces cover what lies behind them: blending them would only cost a read of every pixel.
+            if (pass == 0)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+            }
             _queued = 0;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -248,7 +263,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = material.Texture is null ? _white : _gpu.Texture(material.Texture);
         _material.Maps[0].Texture = texture;
         _material.Maps[0].Color = ToRl(material.Color);
-        _shader.SetMaterial(new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive), material.Unlit);
+        if (_lit)
+        {
+            var variant = LitShader.For(material.Texture is not null, material.Unlit, material.DoubleSided);
+            _material.Shader = _shader.ShaderFor(variant);
+            _shader.SetMaterial(variant, new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive));
+        }
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -319,7 +339,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int start = Math.Min(0, h - height);
             RL.DrawRectangleGradientV(0, start, width, h - start, top, horizonColor);
         }
-        RL.DrawRectangle(0, Math.Max(0, h), width, height - Math.Max(0, h), ToRl(lighting.FogColor));
     }
 
     private static Texture GlowTexture()
