@@ -9,9 +9,10 @@ namespace Busline.Engine.Raylib;
 /// that each leave out what a material does not use. On a processor-drawn driver every value handed from the vertex
 /// to the fragment stage and every instruction a fragment runs is paid for per pixel, so:
 /// <list type="bullet">
-/// <item>one-sided surfaces are lit per vertex. Their normals are the same at a face's corners (the city and the
-/// cars are flat-faced), where this is the very same light; only the few rounded meshes see a softer shading.
-/// Two-sided surfaces keep lighting per pixel, since only the pixel knows which side it shows;</item>
+/// <item>one-sided surfaces are lit per vertex, the light folded into the vertex colour. Their normals are the same
+/// at a face's corners (the city and the cars are flat-faced), where this is the very same light; only the few rounded
+/// meshes see a softer shading. Two-sided surfaces keep lighting per pixel, since only the pixel knows which side it
+/// shows;</item>
 /// <item>the fog's distance comes from the pixel's own depth and place on screen, not from a position carried
 /// along: the same distance, three fewer values;</item>
 /// <item>materials without a picture skip the texture lookup (white times the colour is the colour).</item>
@@ -121,10 +122,10 @@ internal sealed class LitShader : IDisposable
             vs.Append("out vec2 fragTexCoord;\n");
             fs.Append("in vec2 fragTexCoord;\nuniform sampler2D texture0;\n");
         }
-        if (!unlit)
+        if (!unlit && perPixel)
         {
-            vs.Append(perPixel ? "out vec3 fragNormal;\n" : "out vec3 fragLight;\n");
-            fs.Append(perPixel ? "in vec3 fragNormal;\n" : "in vec3 fragLight;\n");
+            vs.Append("out vec3 fragNormal;\n");
+            fs.Append("in vec3 fragNormal;\n");
         }
         vs.Append("""
             vec3 lightFor(vec3 n)
@@ -170,17 +171,18 @@ internal sealed class LitShader : IDisposable
             {
                 vs.Append("    fragNormal = n;\n");
                 // Our front faces wind clockwise on screen, which GL calls back faces.
-                fs.Append("    vec3 n = normalize(fragNormal);\n    if (gl_FrontFacing) n = -n;\n    vec3 light = lightFor(n);\n");
+                fs.Append("    vec3 n = normalize(fragNormal);\n    if (gl_FrontFacing) n = -n;\n    vec3 color = albedo.rgb * lightFor(n) + emissiveColor;\n");
             }
             else
             {
-                // One-sided: only the faces GL calls back faces are drawn, whose normal stands as it is.
-                vs.Append("    fragLight = lightFor(n);\n");
-                fs.Append("    vec3 light = fragLight;\n");
+                // One-sided: only the faces GL calls back faces are drawn, whose normal stands as it is. The light
+                // goes into the vertex colour: a part's colour is the same at all its corners, so the product
+                // across a face is what it was per pixel.
+                vs.Append("    fragColor.rgb *= lightFor(n);\n");
+                fs.Append("    vec3 color = albedo.rgb + emissiveColor;\n");
             }
             // The distance to the eye from the pixel's depth (1 / w) along its ray through the screen.
             fs.Append("""
-                    vec3 color = albedo.rgb * light + emissiveColor;
                     vec2 ndc = gl_FragCoord.xy / viewport * 2.0 - 1.0;
                     float d = length(vec3(ndc * tanHalfView, 1.0)) / gl_FragCoord.w;
                     float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

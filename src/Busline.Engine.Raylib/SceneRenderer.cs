@@ -5,6 +5,7 @@ using Raylib_cs;
 using Camera = Busline.Engine.Rendering.Camera;
 using Color = Busline.Engine.Rendering.Color;
 using Material = Busline.Engine.Rendering.Material;
+using Mesh = Busline.Engine.Rendering.Mesh;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using Texture = Busline.Engine.Rendering.Texture;
@@ -35,7 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _viewPosition;
     private float _cullDistance;
     private readonly Plane[] _frustum = new Plane[6];
+    private float _fogEnd;
     private MeshRenderer[] _queue = new MeshRenderer[256];
+    private Mesh[] _queueMesh = new Mesh[256];
     private Matrix4x4[] _queueWorld = new Matrix4x4[256];
     private float[] _queueKeys = new float[256];
     private int[] _queueIndex = new int[256];
@@ -82,7 +85,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = ToGl(Vector3.TransformNormal(Vector3.UnitZ, pose));
         var up = ToGl(Vector3.TransformNormal(Vector3.UnitY, pose));
         _view = new Camera3D(_viewPosition, _viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective);
-        _cullDistance = MathF.Min(camera.Far, lighting.FogEnd > lighting.FogStart ? lighting.FogEnd * 1.05f : camera.Far);
+        _fogEnd = lighting.FogEnd > lighting.FogStart ? lighting.FogEnd : 0f;
+        _cullDistance = MathF.Min(camera.Far, _fogEnd > 0f ? _fogEnd * 1.05f : camera.Far);
 
         // Below the horizon the sky is the haze's colour: a clear (next to free) paints it, and the gradient above
         // needs no blending, which would read back every pixel it covers.
@@ -138,10 +142,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _queued; i++)
             {
                 int k = _queueIndex[i];
-                DrawRenderer(_queue[k], _queueWorld[k]);
+                DrawRenderer(_queueMesh[k], _queue[k].Material!, _queueWorld[k]);
             }
+            Array.Clear(_queue, 0, _queued);
+            Array.Clear(_queueMesh, 0, _queued);
         }
-        Array.Clear(_queue, 0, _queued);
         Rlgl.SetCullFace(CullBack);
         DrawFlares(scene);
         RL.EndMode3D();
@@ -181,11 +186,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int n = _queue.Length * 2;
             Array.Resize(ref _queue, n);
+            Array.Resize(ref _queueMesh, n);
             Array.Resize(ref _queueWorld, n);
             Array.Resize(ref _queueKeys, n);
             Array.Resize(ref _queueIndex, n);
         }
         _queue[_queued] = r;
+        _queueMesh[_queued] = r.MeshAt(distance - radius, _fogEnd)!;
         _queueWorld[_queued] = world;
         _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f);
         _queueIndex[_queued] = _queued;
@@ -205,10 +212,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (shown)
             {
                 _gpu.Mesh(r.Mesh);
+                if (r.LowDetailMesh is { } low)
+                {
+                    _gpu.Mesh(low);
+                }
             }
             else
             {
                 _gpu.Touch(r.Mesh);
+                if (r.LowDetailMesh is { } low)
+                {
+                    _gpu.Touch(low);
+                }
             }
         }
         if (r.Material?.Texture is { } texture)
@@ -251,10 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    private void DrawRenderer(Mesh mesh, Material material, Matrix4x4 world)
     {
-        var mesh = r.Mesh!;
-        var material = r.Material!;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.IsEmpty)
         {

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Busline.Engine.Rendering;
+
+/// <summary>
+/// Low-detail copies of merged scenery for drawing far away. A merged mesh is made of parts laid down one after
+/// another (a bench, a post, a tree's trunk), each on vertices of its own; the copy keeps the parts at least so wide
+/// and leaves out the thin ones, which far off in the haze cover a pixel or less.
+/// </summary>
+public static class MeshDetail
+{
+    /// <summary>
+    /// The mesh without its parts narrower than <paramref name="minWidth"/> (the middle side of a part's box, so a
+    /// tall thin post counts as thin and a long low kerb as wide), or null when no part is that thin. A part is a run
+    /// of triangles whose vertices no other run uses; what cannot be told apart stays together, and is kept.
+    /// </summary>
+    public static Mesh? WithoutThinParts(Mesh mesh, float minWidth, string name)
+    {
+        var indices = mesh.Indices;
+        var vertices = mesh.Vertices;
+        if (indices.Length < 3 || vertices.Length == 0)
+        {
+            return null;
+        }
+        // Parts as runs of triangles [first, end) over vertices [low, high].
+        var keep = new List<(int First, int End, int Low, int High)>();
+        bool dropped = false;
+        int first = 0, low = int.MaxValue, high = -1;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            int min = Math.Min(a, Math.Min(b, c)), max = Math.Max(a, Math.Max(b, c));
+            if (min > high && high >= 0)
+            {
+                Close(t);
+                first = t;
+                low = int.MaxValue;
+            }
+            low = Math.Min(low, min);
+            high = Math.Max(high, max);
+        }
+        Close(indices.Length - indices.Length % 3);
+        if (!dropped)
+        {
+            return null;
+        }
+
+        int vertexCount = 0, indexCount = 0;
+        foreach (var p in keep)
+        {
+            vertexCount += p.High - p.Low + 1;
+            indexCount += p.End - p.First;
+        }
+        bool hasNormals = mesh.Normals.Length == vertices.Length, hasUvs = mesh.UVs.Length == vertices.Length, hasColors = mesh.Colors.Length == vertices.Length;
+        var outVertices = new Vector3[vertexCount];
+        var outNormals = hasNormals ? new Vector3[vertexCount] : [];
+        var outUvs = hasUvs ? new Vector2[vertexCount] : [];
+        var outColors = hasColors ? new Color32[vertexCount] : [];
+        var outIndices = new int[indexCount];
+        int v = 0, i = 0;
+        foreach (var p in keep)
+        {
+            int count = p.High - p.Low + 1;
+            Array.Copy(vertices, p.Low, outVertices, v, count);
+            if (hasNormals)
+            {
+                Array.Copy(mesh.Normals, p.Low, outNormals, v, count);
+            }
+            if (hasUvs)
+            {
+                Array.Copy(mesh.UVs, p.Low, outUvs, v, count);
+            }
+            if (hasColors)
+            {
+                Array.Copy(mesh.Colors, p.Low, outColors, v, count);
+            }
+            for (int k = p.First; k < p.End; k++)
+            {
+                outIndices[i++] = indices[k] - p.Low + v;
+            }
+            v += count;
+        }
+        var result = new Mesh { Name = name, Vertices = outVertices, Normals = outNormals, UVs = outUvs, Colors = outColors, Indices = outIndices };
+        result.MarkChanged();
+        return result;
+
+        void Close(int end)
+        {
+            if (high < 0 || end <= first)
+            {
+                return;
+            }
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            for (int k = low; k <= high; k++)
+            {
+                lo = Vector3.Min(lo, vertices[k]);
+                hi = Vector3.Max(hi, vertices[k]);
+            }
+            var size = hi - lo;
+            // The middle of the three sides.
+            float middle = MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
+            if (middle >= minWidth)
+            {
+                keep.Add((first, end, low, high));
+            }
+            else
+            {
+                dropped = true;
+            }
+        }
+    }
+}
