@@ -85,8 +85,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = ToGl(Vector3.TransformNormal(Vector3.UnitZ, pose));
         var up = ToGl(Vector3.TransformNormal(Vector3.UnitY, pose));
         _view = new Camera3D(_viewPosition, _viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective);
-        _fogEnd = lighting.FogEnd > lighting.FogStart ? lighting.FogEnd : 0f;
-        _cullDistance = MathF.Min(camera.Far, _fogEnd > 0f ? _fogEnd * 1.05f : camera.Far);
+        _fogEnd = lighting.FogReach;
+        _cullDistance = lighting.CullDistance(camera.Far);
 
         // Below the horizon the sky is the haze's colour: a clear (next to free) paints it, and the gradient above
         // needs no blending, which would read back every pixel it covers.

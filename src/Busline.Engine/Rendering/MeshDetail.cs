@@ -4,8 +4,9 @@ namespace Busline.Engine.Rendering;
 
 /// <summary>
 /// Low-detail copies of merged scenery for drawing far away. A merged mesh is made of parts laid down one after
-/// another (a bench, a post, a tree's trunk), each on vertices of its own; the copy keeps the parts at least so wide
-/// and leaves out the thin ones, which far off in the haze cover a pixel or less.
+/// another, each on vertices of its own: a face of a flat-faced shape (a post's side, a kerb's edge) or a whole
+/// rounded one. The copy keeps the parts at least so wide and leaves out the thin ones, which far off in the haze
+/// cover a pixel or less.
 /// </summary>
 public static class MeshDetail
 {
