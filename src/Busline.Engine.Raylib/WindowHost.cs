@@ -18,6 +18,7 @@ namespace Busline.Engine.Raylib;
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;
+    private readonly WindowDisplay _display;
     private string? _pendingShot;
 
     public WindowHost(Runtime runtime, WindowOptions options)
@@ -25,6 +26,9 @@ public sealed class WindowHost
         Runtime = runtime;
         _options = options;
         Loop = new GameLoop(runtime);
+        // There from the start, so the game can follow the window's own changes; it acts once the window is up.
+        _display = new WindowDisplay(options);
+        runtime.Services.Set<IDisplay>(_display);
     }
 
     /// <summary>
@@ -54,7 +58,7 @@ public sealed class WindowHost
         var log = Runtime.Log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var prepared = prepare is null ? null : Task.Run(prepare);
-        if (!Open())
+        if (!Open(out bool antialiasing, out bool software))
         {
             prepared?.Wait();
             log.Write("window: could not open a window");
@@ -62,6 +66,7 @@ public sealed class WindowHost
         }
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {
+            Runtime.Services.Remove<IDisplay>();
             RL.CloseWindow();
             return stop;
         }
@@ -69,12 +74,8 @@ public sealed class WindowHost
         RL.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_options.VSync ? 60 : 0);
         DeviceInput.SetMappings(Runtime.Options.DataDir, log.Write);
-        if (_options.Fullscreen)
-        {
-            RL.ToggleBorderlessWindowed();
-        }
+        _display.Open(antialiasing, software);
 
         var native = new NativeText();
         var gpu = new GpuCache();
@@ -95,6 +96,8 @@ public sealed class WindowHost
         {
             Runtime.Services.Set<ITextMeasurer>(EstimatedTextMeasurer.Instance);
             Runtime.Services.Remove<IClipboard>();
+            _display.Close();
+            Runtime.Services.Remove<IDisplay>();
             // Graphics resources go before the window that owns them.
             audio.Dispose();
             scene3d.Dispose();
@@ -112,8 +115,10 @@ public sealed class WindowHost
     /// hidden first to ask the driver: on a processor-drawn one multisampling costs about as much as the rest
     /// of the frame together, so the window goes without it there.
     /// </summary>
-    private bool Open()
+    private bool Open(out bool antialiasing, out bool software)
     {
+        antialiasing = false;
+        software = false;
         // Raylib only ever adds configuration flags, so the window starts without multisampling.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync)
@@ -127,7 +132,8 @@ public sealed class WindowHost
             return false;
         }
         var renderer = GraphicsDriver.Renderer();
-        if (_options.Antialiasing && GraphicsDriver.IsSoftware(renderer))
+        software = GraphicsDriver.IsSoftware(renderer);
+        if (_options.Antialiasing && software)
         {
             Runtime.Log.Write($"window: {renderer} draws on the processor; antialiasing off");
         }
@@ -140,6 +146,7 @@ public sealed class WindowHost
             {
                 return false;
             }
+            antialiasing = true;
         }
         return true;
     }
@@ -188,7 +195,7 @@ public sealed class WindowHost
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                _display.Toggle();
             }
             long t0 = Stopwatch.GetTimestamp();
             Loop.Frame(frames == 0 ? 1f / 60f : RL.GetFrameTime());

@@ -1,3 +1,5 @@
+using Busline.Engine.Hosting;
+
 namespace Busline.Engine.Raylib;
 
 public sealed class WindowOptions
@@ -8,12 +10,19 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 720;
 
-    public bool Fullscreen { get; init; }
+    /// <summary>How the window opens: in a window of <see cref="Width"/> × <see cref="Height"/>, or covering the display.</summary>
+    public WindowMode Mode { get; init; } = WindowMode.Windowed;
+
+    /// <summary>What F11 turns a window into.</summary>
+    public WindowMode FullscreenKind { get; init; } = WindowMode.Borderless;
 
     public bool Mute { get; init; }
 
-    /// <summary>Wait for the display (60 frames a second); off for measuring how fast frames can be drawn.</summary>
+    /// <summary>Wait for the display (its own rate); off for measuring how fast frames can be drawn.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Frames a second to hold to without vsync; 0 for as fast as the machine draws.</summary>
+    public int FrameCap { get; init; }
 
     /// <summary>Four samples a pixel for smooth edges; off on software renderers that can't afford it.</summary>
     public bool Antialiasing { get; init; } = true;

@@ -18,6 +18,7 @@ public static class GameSetup
         SceneCatalogue.Register(runtime.Scenes);
         // The player's volumes from the first sound on.
         Options.GameOptions.Of(runtime);
+        Options.DisplaySettings.Follow(runtime);
         // The store keeps playing from memory and says so in the log; the player hears of it once.
         runtime.Settings.SaveFailed += _ => runtime.Services.Get<IToast>()?.ShowLong(SaveFailedNotice);
     }

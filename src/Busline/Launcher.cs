@@ -138,18 +138,19 @@ public static class Launcher
 
     private static int RunWindow(Runtime runtime, string[]? scriptLines, CommandLine cl)
     {
-        // Measuring how fast frames can be drawn needs the display's pace off: BUSLINE_VSYNC=0.
-        // BUSLINE_MSAA=0 turns antialiasing off; the window does so by itself on a software renderer.
-        bool vsync = Environment.GetEnvironmentVariable("BUSLINE_VSYNC") != "0";
-        bool msaa = Environment.GetEnvironmentVariable("BUSLINE_MSAA") != "0";
+        // The player's display options, read before the window opens (vsync and antialiasing can't change later);
+        // BUSLINE_VSYNC=0 (no pace, for measuring) and BUSLINE_MSAA=0 override them.
+        var display = Busline.Game.Options.DisplaySettings.AtStart(Busline.Game.Options.GameOptions.Of(runtime), cl.Fullscreen, Environment.GetEnvironmentVariable);
         // BUSLINE_UI_CACHE=0 draws the interface's texts glyph by glyph every frame, to compare pictures and costs.
         bool uiCache = Environment.GetEnvironmentVariable("BUSLINE_UI_CACHE") != "0";
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
-            Fullscreen = cl.Fullscreen,
+            Mode = display.Mode,
+            FullscreenKind = display.FullscreenKind,
+            FrameCap = display.FrameCap,
             Mute = cl.Mute,
-            VSync = vsync,
-            Antialiasing = msaa,
+            VSync = display.VSync,
+            Antialiasing = display.Antialiasing,
             CachedInterface = uiCache,
         });
         // The game is set up and its first scene built while the window opens (hidden until then).

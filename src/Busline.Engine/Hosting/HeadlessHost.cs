@@ -85,6 +85,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void Hold(Key key, bool down) => Runtime.Input.InjectKey(key, down);
 
+    /// <summary>Presses a pad button for one frame and steps it.</summary>
+    public void Press(GamepadButton button)
+    {
+        Runtime.Input.TapButton(button);
+        Step();
+    }
+
+    public void Hold(GamepadButton button, bool down) => Runtime.Input.InjectButton(button, down);
+
     /// <summary>Clicks at a point in window pixels: down one frame, up the next.</summary>
     public void Click(Vector2 point)
     {

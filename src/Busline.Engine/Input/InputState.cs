@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly bool[] _pad = new bool[ButtonCount];
     private readonly bool[] _prevPad = new bool[ButtonCount];
     private readonly bool[] _devicePad = new bool[ButtonCount];
+    private readonly bool[] _injectedPad = new bool[ButtonCount];
+    private readonly bool[] _pendingPadTaps = new bool[ButtonCount];
     private readonly float[] _axes = new float[AxisCount];
 
     private Vector2 _devicePointer;
@@ -100,6 +102,12 @@ public sealed class InputState
     /// <summary>Down for exactly one frame, even if released before the frame runs.</summary>
     public void TapKey(Key key) => _pendingTaps[(int)key] = true;
 
+    /// <summary>A pad button held by a script or test, on top of the device's (a pad need not be there).</summary>
+    public void InjectButton(GamepadButton button, bool down) => _injectedPad[(int)button] = down;
+
+    /// <summary>The pad button down for exactly one frame.</summary>
+    public void TapButton(GamepadButton button) => _pendingPadTaps[(int)button] = true;
+
     public void InjectPointer(Vector2 position, bool down)
     {
         _injectedPointer = position;
@@ -125,7 +133,11 @@ public sealed class InputState
             _pendingTaps[i] = false;
         }
         Array.Copy(_pad, _prevPad, ButtonCount);
-        Array.Copy(_devicePad, _pad, ButtonCount);
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            _pad[i] = _devicePad[i] || _injectedPad[i] || _pendingPadTaps[i];
+            _pendingPadTaps[i] = false;
+        }
 
         _prevPointerDown = PointerDown;
         if (_injectedPointer is { } p)

@@ -14,7 +14,7 @@ namespace Busline.Engine.Physics;
 /// after behaviours' physics-step callbacks, on the main thread and deterministically. Trigger overlaps and
 /// contacts are collected during the step and delivered to behaviours after it.
 /// </summary>
-public sealed class PhysicsWorld : SceneSystem
+public sealed partial class PhysicsWorld : SceneSystem
 {
     private readonly World _world = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> _dirtyColliders = new();
     private readonly HashSet<Collider> _dirtyColliderSet = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<TurntableJoint> _joints = new();
 
     private List<ColliderPair> _overlaps = new();
     private List<ColliderPair> _overlapsNext = new();
@@ -252,7 +253,7 @@ public sealed class PhysicsWorld : SceneSystem
             body.Tag = rb;
             rb.Body = body;
             Subscribe(body);
-            _bodies.Add(rb);
+            AddInDepthOrder(rb);
         }
 
         rb.FramePose(out var fp, out var fr);
@@ -302,6 +303,31 @@ public sealed class PhysicsWorld : SceneSystem
         body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// A body nested under another body's object is written back after it: the leading body moving drags its
+    /// children's transforms, and the nested body's own pose must be the last word.
+    /// </summary>
+    private void AddInDepthOrder(RigidBody rb)
+    {
+        int depth = Depth(rb.Transform);
+        int at = _bodies.Count;
+        while (at > 0 && Depth(_bodies[at - 1].Transform) > depth)
+        {
+            at--;
+        }
+        _bodies.Insert(at, rb);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+        return d;
+    }
+
     private void AddShapes(JBody body, Collider c)
     {
         foreach (var s in c.Shapes)
@@ -338,6 +364,7 @@ public sealed class PhysicsWorld : SceneSystem
         NoticeTriggerFlips();
         Sync();
         DeliverPendingExits();
+        StepJoints();
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].BeforeStep(dt);

@@ -98,6 +98,29 @@ public sealed record BusSpecs
     /// <summary>Axles behind the front one at these distances from the front axle; empty means one rear axle at the wheelbase.</summary>
     public float[] ExtraRearAxles { get; init; } = Array.Empty<float>();
 
+    /// <summary>
+    /// An articulated bus: the turntable this far behind the driven (second) axle, 0 for a rigid body. The front
+    /// body carries the steered and the driven axle and pulls the rear body, whose one axle is not steered.
+    /// </summary>
+    public float JointBehindDrivenAxle { get; init; }
+
+    /// <summary>From the turntable back to the rear body's axle.</summary>
+    public float TrailerWheelbase { get; init; }
+
+    /// <summary>Largest bend at the turntable either way, in degrees.</summary>
+    public float BendLimit { get; init; } = 50f;
+
+    /// <summary>Share of the mass in the rear body of an articulated bus.</summary>
+    public float TrailerMassShare { get; init; } = 0.4f;
+
+    public bool IsArticulated => TrailerWheelbase > 0f;
+
+    /// <summary>Where the turntable sits, along the bus from its middle (+ forward).</summary>
+    public float JointZ => Length / 2f - FrontOverhang - Wheelbase - JointBehindDrivenAxle;
+
+    /// <summary>Where the rear body's axle sits, along the bus from its middle.</summary>
+    public float TrailerAxleZ => JointZ - TrailerWheelbase;
+
     /// <summary>The final drive actually used.</summary>
     public float EffectiveFinalDrive =>
         FinalDrive > 0f ? FinalDrive : MaxRpm * 2f * MathF.PI / 60f * WheelRadius / (TopSpeed / 3.6f) / Gears[^1];
@@ -108,8 +131,10 @@ public sealed record BusSpecs
     {
         Name = "Articulated bus",
         Length = 18f,
-        Wheelbase = 5.9f,
-        ExtraRearAxles = new[] { 12.4f },
+        FrontOverhang = 2.6f,
+        Wheelbase = 5.2f,
+        JointBehindDrivenAxle = 2.6f,
+        TrailerWheelbase = 3.8f,
         Mass = 16500f,
         EngineTorque = 1800f,
         TopSpeed = 85f,

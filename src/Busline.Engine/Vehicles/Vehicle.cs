@@ -8,7 +8,9 @@ namespace Busline.Engine.Vehicles;
 /// <summary>
 /// A road vehicle on raycast wheels: springs and dampers, tyre grip with sideways slip, an engine with a torque
 /// curve and automatic gears, brakes, handbrake, and steering that narrows with speed. Sits on the object that
-/// carries the <see cref="RigidBody"/>; its <see cref="VehicleWheel"/>s are found two levels below.
+/// carries the <see cref="RigidBody"/>; its <see cref="VehicleWheel"/>s are found two levels below. An articulated
+/// vehicle has a trailing body on a child object, joined by a <see cref="TurntableJoint"/>; the wheels two levels
+/// below that child bear and grip on the trailing body.
 /// Steer +1 turns right; a negative throttle brakes while rolling forward, then drives backwards.
 /// </summary>
 public sealed class Vehicle : Behaviour
@@ -17,7 +19,10 @@ public sealed class Vehicle : Behaviour
     private const float Efficiency = 0.9f;
 
     private RigidBody? _body;
+    private TurntableJoint? _joint;
+    private RigidBody? _trailer;
     private VehicleWheel[] _wheels = Array.Empty<VehicleWheel>();
+    private RigidBody[] _wheelBody = Array.Empty<RigidBody>();
     private bool _enabled = true;
     private float _steer;
     private int _gear = 1;
@@ -89,6 +94,15 @@ public sealed class Vehicle : Behaviour
     public VehicleWheel[] Wheels => _wheels;
 
     public RigidBody? Body => _body;
+
+    /// <summary>The trailing body of an articulated vehicle, or null for a rigid one.</summary>
+    public RigidBody? Trailer => _trailer;
+
+    /// <summary>The joint to the trailing body, or null for a rigid vehicle.</summary>
+    public TurntableJoint? Joint => _joint;
+
+    /// <summary>The bend at the joint in degrees (see <see cref="TurntableJoint.BendAngle"/>); zero for a rigid vehicle.</summary>
+    public float BendAngle => _joint?.BendAngle ?? 0f;
 
     /// <summary>1 … the number of forward gears, 0 in neutral, −1 in reverse.</summary>
     public int Gear => _gear;
@@ -176,12 +190,35 @@ public sealed class Vehicle : Behaviour
             _body.IsKinematic = true;
             _body.IsKinematic = kinematic;
         }
+        Straighten();
         _steer = 0f;
         _gear = 1;
         for (int i = 0; i < _hits.Length; i++)
         {
             _hadGround[i] = false;
         }
+    }
+
+    /// <summary>Lays the trailing body straight behind the leading one, at rest; nothing for a rigid vehicle.</summary>
+    public void Straighten()
+    {
+        if (_trailer is null)
+        {
+            return;
+        }
+        var t = _trailer.Transform;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        bool kinematic = _trailer.IsKinematic;
+        _trailer.IsKinematic = !kinematic;
+        _trailer.IsKinematic = kinematic;
+    }
+
+    /// <summary>Whether a collider belongs to this vehicle, on either body.</summary>
+    public bool IsOwnCollider(Collider c)
+    {
+        var rb = c.AttachedRigidBody;
+        return rb is not null && (rb == _body || rb == _trailer);
     }
 
     protected override void Awake()
@@ -195,18 +232,38 @@ public sealed class Vehicle : Behaviour
     public void FindWheels()
     {
         var found = new List<VehicleWheel>();
-        foreach (var group in Transform.Children)
+        var bodies = new List<RigidBody>();
+        _body ??= GetComponent<RigidBody>();
+        _joint = null;
+        _trailer = null;
+        void Collect(Transform carrier, RigidBody? body)
         {
-            foreach (var child in group.Children)
+            foreach (var group in carrier.Children)
             {
-                var wheel = child.Owner.GetComponent<VehicleWheel>();
-                if (wheel is not null)
+                foreach (var child in group.Children)
                 {
-                    found.Add(wheel);
+                    var wheel = child.Owner.GetComponent<VehicleWheel>();
+                    if (wheel is not null && body is not null)
+                    {
+                        found.Add(wheel);
+                        bodies.Add(body);
+                    }
                 }
             }
         }
+        Collect(Transform, _body);
+        foreach (var child in Transform.Children)
+        {
+            if (child.Owner.GetComponent<TurntableJoint>() is { } joint && child.Owner.GetComponent<RigidBody>() is { } trailer)
+            {
+                _joint = joint;
+                _trailer = trailer;
+                Collect(child, trailer);
+                break;
+            }
+        }
         _wheels = found.ToArray();
+        _wheelBody = bodies.ToArray();
         int n = _wheels.Length;
         _compression = new float[n];
         _distance = new float[n];
@@ -241,7 +298,11 @@ public sealed class Vehicle : Behaviour
         sound.Pitch = idle + (limiter - idle) * NormalizedRpm;
     }
 
-    private bool IsNotMine(Collider c) => c.AttachedRigidBody != _body || _body is null;
+    private bool IsNotMine(Collider c)
+    {
+        var rb = c.AttachedRigidBody;
+        return rb is null || (rb != _body && rb != _trailer);
+    }
 
     protected override void FixedUpdate()
     {
@@ -288,6 +349,21 @@ public sealed class Vehicle : Behaviour
         }
 
         float driveForce = EngineForce(drive, speed, dt);
+        if (drive < 0f && _joint is not null)
+        {
+            // Reversing folds an articulated bus: near the bend limit the guard takes the drive away and brakes,
+            // as the real one's does, so the rear body is never shoved sideways against the stop.
+            // The bend it will reach braking from here: the folding rate slows with the bus, so half of it counts.
+            float bend = _joint.BendAngle;
+            float folding = MathF.Max(0f, _joint.BendRate * MathF.Sign(bend));
+            float reach = MathF.Abs(bend) + folding * 0.5f * MathF.Max(0f, -speed) / specs.BrakeDeceleration;
+            float guard = ReverseGuard(reach, _joint.BendLimit);
+            driveForce *= guard;
+            if (guard < 1f && speed < -0.3f)
+            {
+                brake = MathF.Max(brake, 1f - guard);
+            }
+        }
         // Off the pedal in gear the engine holds the bus back, as a diesel does; below a crawl the clutch lets go.
         float engineBrake = 0f;
         if (drive == 0f && brake == 0f && MathF.Abs(speed) > 1f)
@@ -308,7 +384,7 @@ public sealed class Vehicle : Behaviour
             if (w.IsDriven) drivenCount++;
             if (w.IsSteered) frontCount++;
             float length = w.SuspensionTravel + w.Radius;
-            _grounded[i] = world.Raycast(w.Transform.Position, -up, length, out _hits[i], _groundFilter);
+            _grounded[i] = world.Raycast(w.Transform.Position, -_wheelBody[i].Transform.Up, length, out _hits[i], _groundFilter);
             if (_grounded[i])
             {
                 _distance[i] = _hits[i].Distance;
@@ -324,6 +400,9 @@ public sealed class Vehicle : Behaviour
         for (int i = 0; i < n; i++)
         {
             var w = _wheels[i];
+            var wheelBody = _wheelBody[i];
+            var wheelUp = wheelBody == body ? up : wheelBody.Transform.Up;
+            var bodyForward = wheelBody == body ? forward : wheelBody.Transform.Forward;
             float compression = _compression[i];
             float compressionSpeed = (compression - w.PreviousCompression) * w.SuspensionTravel / dt;
             w.PreviousCompression = compression;
@@ -342,7 +421,7 @@ public sealed class Vehicle : Behaviour
             }
 
             var hit = _hits[i];
-            StepUp(i, hit, speed, dt, body, forward, n);
+            StepUp(i, hit, speed, dt, wheelBody, bodyForward, n);
             float load = k * compression * w.SuspensionTravel + c * compressionSpeed;
             int partner = _antiRollPartner[i];
             if (partner >= 0)
@@ -358,9 +437,9 @@ public sealed class Vehicle : Behaviour
             // The spring pushes along the ground's normal: along-slope forces are the tyre's business alone.
             var normal = hit.Normal;
             var mount = w.Transform.Position;
-            body.AddForceAtPosition(normal * load, mount);
+            wheelBody.AddForceAtPosition(normal * load, mount);
 
-            var wheelForward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathF.PI / 180f));
+            var wheelForward = Vector3.Transform(bodyForward, Quaternion.CreateFromAxisAngle(wheelUp, w.SteerAngle * MathF.PI / 180f));
             wheelForward -= normal * Vector3.Dot(wheelForward, normal);
             if (wheelForward.LengthSquared() < 1e-6f)
             {
@@ -368,7 +447,7 @@ public sealed class Vehicle : Behaviour
             }
             wheelForward = Vector3.Normalize(wheelForward);
             var wheelRight = Vector3.Normalize(Vector3.Cross(normal, wheelForward));
-            var pointVelocity = body.GetPointVelocity(hit.Point);
+            var pointVelocity = wheelBody.GetPointVelocity(hit.Point);
             var groundVelocity = hit.RigidBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
             var relative = pointVelocity - groundVelocity;
             float vLong = Vector3.Dot(relative, wheelForward);
@@ -416,8 +495,8 @@ public sealed class Vehicle : Behaviour
             }
 
             // Tyre forces act a little above the road, which keeps a tall body from rolling over on grip alone.
-            var applyAt = hit.Point + up * (specs.CenterOfMassHeight * 0.45f);
-            body.AddForceAtPosition(wheelForward * fLong + wheelRight * fLat, applyAt);
+            var applyAt = hit.Point + wheelUp * (specs.CenterOfMassHeight * 0.45f);
+            wheelBody.AddForceAtPosition(wheelForward * fLong + wheelRight * fLat, applyAt);
 
             w.IsGrounded = true;
             w.Hit = new WheelHit(hit.Point, normal, vLat, locked ? -vLong : 0f, load, hit.Collider);
@@ -462,7 +541,10 @@ public sealed class Vehicle : Behaviour
         Bumped?.Invoke(rise);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected internal override void OnCollisionEnter(Collision collision) => NoteContact(collision);
+
+    /// <summary>A contact of either body: a side-on one faster than <see cref="KnockSpeed"/> is a knock.</summary>
+    internal void NoteContact(Collision collision)
     {
         // Side-on contacts only: the ground and ramps under the body are not knocks.
         if (collision.Collider.isTrigger || MathF.Abs(collision.Normal.Y) > 0.7f)
@@ -479,6 +561,9 @@ public sealed class Vehicle : Behaviour
     }
 
     private float SteerLock(float speed) => SteerLockDegrees(Specs, speed);
+
+    /// <summary>Reverse drive share at a bend: all of it up to 25° short of the limit, none from 8° short.</summary>
+    public static float ReverseGuard(float bend, float limit) => Math.Clamp((limit - 8f - MathF.Abs(bend)) / 17f, 0f, 1f);
 
     /// <summary>
     /// The front-wheel angle at full lock at a speed (m/s), in degrees: the lock narrows as the speed grows so

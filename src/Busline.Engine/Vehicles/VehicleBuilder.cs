@@ -15,23 +15,20 @@ public static class VehicleBuilder
     {
         var root = scene.CreateObject(name, parent);
         var body = root.AddComponent<RigidBody>();
-        body.Mass = specs.Mass;
+        bool articulated = specs.IsArticulated;
+        body.Mass = articulated ? specs.Mass * (1f - specs.TrailerMassShare) : specs.Mass;
         body.AngularDrag = 0.3f;
 
-        float frontAxle = specs.Length / 2f - specs.FrontOverhang;
+        float halfLength = specs.Length / 2f;
+        float frontAxle = halfLength - specs.FrontOverhang;
         float rearAxle = frontAxle - specs.Wheelbase;
         float lastAxle = specs.ExtraRearAxles.Length > 0 ? frontAxle - specs.ExtraRearAxles[^1] : rearAxle;
         body.CenterOfMass = new Vector3(0f, specs.CenterOfMassHeight, (frontAxle + lastAxle) / 2f);
 
-        // One body collider, its bottom raised under the overhangs so they clear the foot of a ramp.
-        float bodyHeight = specs.Height - specs.GroundClearance;
-        var hull = root.AddComponent<SteppedBoxCollider>();
-        hull.Center = new Vector3(0f, specs.GroundClearance + bodyHeight / 2f, 0f);
-        hull.Size = new Vector3(specs.Width, bodyHeight, specs.Length);
-        hull.StepHeight = MathF.Min(0.75f, bodyHeight * 0.3f);
-        hull.FrontStep = MathF.Max(0f, specs.Length / 2f - frontAxle - 0.6f);
-        hull.RearStep = MathF.Max(0f, specs.Length / 2f + lastAxle - 0.6f);
-        hull.Friction = 0.3f;
+        // The body collider, its bottom raised under the overhangs so they clear the foot of a ramp; an
+        // articulated bus has one on each body, meeting at the turntable.
+        float joint = articulated ? specs.JointZ : -halfLength;
+        AddHull(root, specs, halfLength, joint, frontAxle + 0.6f, lastAxle - 0.6f);
 
         var group = scene.CreateObject("Wheels", root.Transform);
         float mountY = specs.WheelRadius + specs.SuspensionTravel * (1f - specs.SuspensionSag);
@@ -59,8 +56,43 @@ public static class VehicleBuilder
             AddAxle($"R{i + 2}", frontAxle - specs.ExtraRearAxles[i], steered: false, driven: false, trailing: true);
         }
 
+        if (articulated)
+        {
+            var trailer = scene.CreateObject(TrailerName, root.Transform);
+            var rear = trailer.AddComponent<RigidBody>();
+            rear.Mass = specs.Mass * specs.TrailerMassShare;
+            rear.AngularDrag = 0.3f;
+            float axle = specs.TrailerAxleZ;
+            // The rear body rests on its axle and on the turntable: its mass sits a little ahead of the axle.
+            rear.CenterOfMass = new Vector3(0f, specs.CenterOfMassHeight, axle + specs.TrailerWheelbase * 0.3f);
+            AddHull(trailer, specs, joint, -halfLength, joint, axle - 0.6f);
+            var turntable = trailer.AddComponent<TurntableJoint>();
+            turntable.ConnectedBody = body;
+            turntable.Anchor = new Vector3(0f, specs.WheelRadius + 0.2f, joint);
+            turntable.BendLimit = specs.BendLimit;
+            trailer.AddComponent<VehicleTrailer>();
+            group = scene.CreateObject("Wheels", trailer.Transform);
+            AddAxle("R2", axle, steered: false, driven: false);
+        }
+
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.Specs = specs;
         return root;
+    }
+
+    /// <summary>The child object of an articulated bus that carries the rear body.</summary>
+    public const string TrailerName = "Trailer";
+
+    // A hull from z = front down to z = back, its underside stepped up ahead of frontStepAt and behind backStepAt.
+    private static void AddHull(SceneObject carrier, BusSpecs specs, float front, float back, float frontStepAt, float backStepAt)
+    {
+        float bodyHeight = specs.Height - specs.GroundClearance;
+        var hull = carrier.AddComponent<SteppedBoxCollider>();
+        hull.Center = new Vector3(0f, specs.GroundClearance + bodyHeight / 2f, (front + back) / 2f);
+        hull.Size = new Vector3(specs.Width, bodyHeight, front - back);
+        hull.StepHeight = MathF.Min(0.75f, bodyHeight * 0.3f);
+        hull.FrontStep = MathF.Max(0f, front - frontStepAt);
+        hull.RearStep = MathF.Max(0f, backStepAt - back);
+        hull.Friction = 0.3f;
     }
 }

@@ -140,8 +140,9 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
     }
 
     /// <summary>
-    /// Full right lock at a crawl for one whole turn; the circle is the one the outer front wheel draws, and the
-    /// ring is the one the whole body sweeps.
+    /// Full right lock at a crawl: one turn to settle into the circle (an articulated bus's rear body comes round
+    /// to its own circle in it), then one whole turn measured; the circle is the one the outer front wheel draws,
+    /// and the ring is the one the whole body sweeps.
     /// </summary>
     private IEnumerator TurningCircle()
     {
@@ -150,7 +151,8 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
         var points = new List<Vector3>();
         var ring = new RingSweep(V.Specs.Length, V.Specs.Width);
         float turned = 0f, last = Heading();
-        for (float t = 0f; turned < 370f && t < 90f; t += Dt)
+        const float settle = 360f;
+        for (float t = 0f; turned < settle + 370f && t < 180f; t += Dt)
         {
             V.SteerInput = 1f;
             float error = 8f - Kmh;
@@ -160,10 +162,10 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             float now = Heading();
             turned += AngleDelta(last, now);
             last = now;
-            if (turned > 10f)
+            if (turned > settle + 10f)
             {
                 points.Add(outer.Transform.Position);
-                ring.Add(V.Transform.Position, V.Transform.Forward);
+                AddFootprint(ring);
             }
         }
         float diameter = 0f;
@@ -176,11 +178,26 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
                 diameter = MathF.Max(diameter, d.Length());
             }
         }
-        Results.TurningCircle = turned >= 360f ? diameter : float.NaN;
-        if (turned >= 360f)
+        Results.TurningCircle = turned >= settle + 360f ? diameter : float.NaN;
+        if (turned >= settle + 360f)
         {
             (Results.RingOuter, Results.RingInner) = ring.Measure();
         }
+    }
+
+    /// <summary>The bus's footprint now: one rectangle, or one for each body of an articulated bus.</summary>
+    private void AddFootprint(RingSweep ring)
+    {
+        var specs = V.Specs;
+        if (V.Trailer is not { } trailer)
+        {
+            ring.Add(V.Transform.Position, V.Transform.Forward);
+            return;
+        }
+        float half = specs.Length / 2f, joint = specs.JointZ;
+        ring.Track(V.Transform.Position);
+        ring.AddBody(V.Transform.TransformPoint(new Vector3(0f, 0f, (half + joint) / 2f)), V.Transform.Forward, half - joint);
+        ring.AddBody(trailer.Transform.TransformPoint(new Vector3(0f, 0f, (joint - half) / 2f)), trailer.Transform.Forward, joint + half);
     }
 
     private IEnumerator FullLockAtTopSpeed()

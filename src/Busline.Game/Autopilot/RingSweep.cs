@@ -6,10 +6,12 @@ namespace Busline.Game.Autopilot;
 /// The ring a bus sweeps while it drives a full circle: from the footprint (a rectangle of the bus's length and
 /// width round its origin) sampled along the way, the circle's centre is fitted to the path of the origin, the
 /// outer radius is the farthest any corner gets from it and the inner clear radius the nearest the body gets.
+/// An articulated bus is measured by both bodies' rectangles (<see cref="AddBody"/>) round the front's path.
 /// </summary>
 public sealed class RingSweep
 {
     private readonly List<(Vector2 Position, Vector2 Forward)> _samples = new();
+    private readonly List<(Vector2 Centre, Vector2 Forward, float HalfLength)> _boxes = new();
     private readonly float _halfLength;
     private readonly float _halfWidth;
 
@@ -28,6 +30,24 @@ public sealed class RingSweep
             return;
         }
         _samples.Add((new Vector2(position.X, position.Z), Vector2.Normalize(f)));
+        _boxes.Add((new Vector2(position.X, position.Z), Vector2.Normalize(f), _halfLength));
+    }
+
+    /// <summary>The origin's path alone, for a bus whose bodies are added apart.</summary>
+    public void Track(Vector3 position)
+    {
+        _samples.Add((new Vector2(position.X, position.Z), Vector2.UnitY));
+    }
+
+    /// <summary>One body's rectangle, of the sweep's width and <paramref name="length"/>, centred at <paramref name="centre"/>.</summary>
+    public void AddBody(Vector3 centre, Vector3 forward, float length)
+    {
+        var f = new Vector2(forward.X, forward.Z);
+        if (f.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        _boxes.Add((new Vector2(centre.X, centre.Z), Vector2.Normalize(f), length / 2f));
     }
 
     public int Count => _samples.Count;
@@ -73,15 +93,15 @@ public sealed class RingSweep
             return (float.NaN, float.NaN);
         }
         float outer = 0f, inner = float.MaxValue;
-        foreach (var (position, forward) in _samples)
+        foreach (var (position, forward, halfLength) in _boxes)
         {
             var right = new Vector2(forward.Y, -forward.X);
             var local = centre - position;
             float along = Vector2.Dot(local, forward), across = Vector2.Dot(local, right);
             // The nearest point of the footprint to the centre, and the farthest (a corner).
-            float dx = MathF.Max(0f, MathF.Abs(across) - _halfWidth), dz = MathF.Max(0f, MathF.Abs(along) - _halfLength);
+            float dx = MathF.Max(0f, MathF.Abs(across) - _halfWidth), dz = MathF.Max(0f, MathF.Abs(along) - halfLength);
             inner = MathF.Min(inner, MathF.Sqrt(dx * dx + dz * dz));
-            float fx = MathF.Abs(across) + _halfWidth, fz = MathF.Abs(along) + _halfLength;
+            float fx = MathF.Abs(across) + _halfWidth, fz = MathF.Abs(along) + halfLength;
             outer = MathF.Max(outer, MathF.Sqrt(fx * fx + fz * fz));
         }
         return (outer, inner);

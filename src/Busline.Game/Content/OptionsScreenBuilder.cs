@@ -35,12 +35,25 @@ public static class OptionsScreenBuilder
             up.OnClick.Add("OptionUp", () => menu.Step(r, 1), arg);
         }
         var controls = BuildControls(canvas);
-        var keysButton = UiKit.Button(panel, "ControlsButton", "Keys", Anchors.Bottom, new Vector2(-250, -28), new Vector2(220, 68), ButtonStyle.Secondary);
-        keysButton.OnClick.Add(controls.OpenControls);
-        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(0, -28), new Vector2(220, 68), ButtonStyle.Secondary);
-        defaults.OnClick.Add(menu.DefaultsButtonClicked);
-        var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(250, -28), new Vector2(220, 68));
-        back.OnClick.Add(menu.CloseOptions);
+        var pad = BuildPad(canvas);
+        var display = OptionsDisplayBuilder.Build(canvas);
+        // Five along the bottom: the three pages, the defaults and the way back.
+        var bottom = new (string Name, string Label, Action Click, ButtonStyle Style)[]
+        {
+            ("ControlsButton", "Keys", controls.OpenControls, ButtonStyle.Secondary),
+            ("PadButton", "Pad", pad.OpenPad, ButtonStyle.Secondary),
+            ("DisplayButton", "Display", display.OpenDisplay, ButtonStyle.Secondary),
+            ("DefaultsButton", "Defaults", menu.DefaultsButtonClicked, ButtonStyle.Secondary),
+            ("BackButton", "Back", menu.CloseOptions, ButtonStyle.Primary),
+        };
+        Button back = null!;
+        for (int i = 0; i < bottom.Length; i++)
+        {
+            var (name, label, click, style) = bottom[i];
+            var button = UiKit.Button(panel, name, label, Anchors.Bottom, new Vector2((i - 2) * 214, -28), new Vector2(198, 68), style);
+            button.OnClick.Add(click);
+            back = button;
+        }
         FrontendKit.CancelWith(veil, back);
         veil.SetActive(false);
         return menu;
@@ -49,30 +62,61 @@ public static class OptionsScreenBuilder
     /// <summary>The keys page, over the options: an action and its key button, in two columns.</summary>
     private static ControlsMenu BuildControls(SceneObject canvas)
     {
-        var size = new Vector2(1140, 640);
-        var panel = UiKit.Dialog(canvas, "ControlsDialog", "Keys", size);
-        var veil = panel.Transform.Parent!.Owner;
-        var menu = veil.AddComponent<ControlsMenu>();
+        var names = ControlBindings.Actions.Select(ControlBindings.Name).ToArray();
+        ControlsMenu menu = null!;
+        var veil = RebindPage(canvas, "ControlsDialog", "Keys", names, v => menu = v.AddComponent<ControlsMenu>(),
+            "ListenFor", i => menu.ListenFor(i), ("ControlsDefaultsClicked", () => menu.ControlsDefaultsClicked()), ("CloseControls", () => menu.CloseControls()),
+            out var texts, out var status);
         menu.dialog = veil;
-        var actions = ControlBindings.Actions;
-        int perColumn = (actions.Count + 1) / 2;
-        for (int i = 0; i < actions.Count; i++)
+        menu.keyTexts = texts;
+        menu.status = status;
+        return menu;
+    }
+
+    /// <summary>The pad page, beside the keys page: a pad action and its button, in two columns.</summary>
+    private static PadMenu BuildPad(SceneObject canvas)
+    {
+        var names = PadBindings.Actions.Select(PadBindings.Name).ToArray();
+        PadMenu menu = null!;
+        var veil = RebindPage(canvas, "PadDialog", "Pad buttons", names, v => menu = v.AddComponent<PadMenu>(),
+            "ListenForPad", i => menu.ListenFor(i), ("PadDefaultsClicked", () => menu.PadDefaultsClicked()), ("ClosePad", () => menu.ClosePad()),
+            out var texts, out var status);
+        var panel = veil.Transform.Find("PadDialogPanel")!.Owner;
+        UiKit.Label(panel, "Hint", "A, Start and the d-pad stay the menus'; LS and RS (the sticks pressed in) can be taken too. A context button on screen takes its shoulder button from the signal.",
+            UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(60, 372), new Vector2(1020, 60), DisplayMenu.NoteColor, TextAlignment.Left);
+        menu.dialog = veil;
+        menu.buttonTexts = texts;
+        menu.status = status;
+        return menu;
+    }
+
+    /// <summary>A page of actions, each with the button that shows its binding and starts listening for a new one; a status line, Defaults and Back.</summary>
+    private static SceneObject RebindPage(SceneObject canvas, string name, string title, string[] names, Action<SceneObject> attach,
+        string listenHandler, Action<int> listen, (string Name, Action Click) defaults, (string Name, Action Click) close, out Text?[] texts, out Text status)
+    {
+        var size = new Vector2(1140, 640);
+        var panel = UiKit.Dialog(canvas, name, title, size, UiKit.OpaquePanel);
+        var veil = panel.Transform.Parent!.Owner;
+        attach(veil);
+        texts = new Text?[names.Length];
+        int perColumn = (names.Length + 1) / 2;
+        for (int i = 0; i < names.Length; i++)
         {
             int column = i / perColumn, line = i % perColumn;
             var at = new Vector2(60 + column * 540, 90 + line * 66);
-            UiKit.Label(panel, "Action" + i, ControlBindings.Name(actions[i]), UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 12), new Vector2(250, 40), UiKit.White, TextAlignment.Left);
+            UiKit.Label(panel, "Action" + i, names[i], UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 12), new Vector2(250, 40), UiKit.White, TextAlignment.Left);
             var key = UiKit.Button(panel, "Key" + i, " ", Anchors.TopLeft, at + new Vector2(260, 0), new Vector2(200, 64), ButtonStyle.Secondary);
             int a = i;
-            key.OnClick.Add("ListenFor", () => menu.ListenFor(a), ((int)actions[i]).ToString(CultureInfo.InvariantCulture));
-            menu.keyTexts[i] = UiKit.LabelOf(key);
+            key.OnClick.Add(listenHandler, () => listen(a), i.ToString(CultureInfo.InvariantCulture));
+            texts[i] = UiKit.LabelOf(key);
         }
-        menu.status = UiKit.Label(panel, "Status", "", UiKit.BodySize, Anchors.Bottom, new Vector2(0, -106), new Vector2(size.X - 80, 34), UiKit.Amber);
-        var defaults = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
-        defaults.OnClick.Add(menu.ControlsDefaultsClicked);
+        status = UiKit.Label(panel, "Status", "", UiKit.BodySize, Anchors.Bottom, new Vector2(0, -106), new Vector2(size.X - 80, 34), UiKit.Amber);
+        var defaultsButton = UiKit.Button(panel, "DefaultsButton", "Defaults", Anchors.Bottom, new Vector2(-130, -28), new Vector2(220, 68), ButtonStyle.Secondary);
+        defaultsButton.OnClick.Add(defaults.Name, defaults.Click);
         var back = UiKit.Button(panel, "BackButton", "Back", Anchors.Bottom, new Vector2(130, -28), new Vector2(220, 68));
-        back.OnClick.Add(menu.CloseControls);
+        back.OnClick.Add(close.Name, close.Click);
         FrontendKit.CancelWith(veil, back);
         veil.SetActive(false);
-        return menu;
+        return veil;
     }
 }

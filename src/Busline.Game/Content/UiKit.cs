@@ -15,6 +15,8 @@ public static class UiKit
 {
     public static readonly Color Navy = Color.FromHex("#14213D");
     public static readonly Color PanelColor = Navy.WithAlpha(0.9f);
+    /// <summary>For a page opened over another dialog of the same size, which would show through the usual panel.</summary>
+    public static readonly Color OpaquePanel = Navy;
     public static readonly Color Amber = Color.FromHex("#FCA311");
     public static readonly Color Grey = Color.FromHex("#E5E5E5");
     public static readonly Color Green = Color.FromHex("#2A9D8F");
@@ -72,10 +74,10 @@ public static class UiKit
     }
 
     /// <summary>A centred modal dialog on a veil with a title; returns the dialog panel (the veil is its parent).</summary>
-    public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size)
+    public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size, Color? color = null)
     {
         var veil = Veil(parent, name);
-        var panel = Panel(veil, name + "Panel", Anchors.Center, Vector2.Zero, size);
+        var panel = Panel(veil, name + "Panel", Anchors.Center, Vector2.Zero, size, color);
         Label(panel, "Title", title, TitleSize, Anchors.Top, new Vector2(0, 24), new Vector2(size.X - 48, 64)).Bold = true;
         return panel;
     }

@@ -70,7 +70,7 @@ public sealed class BusInput : Behaviour
         MyRaceInput = 0f;
         MySteerInput = 0f;
         myhandbrakeinput = 0f;
-        var flare = Transform.Find("body")?.Find("BackLightFlare");
+        var flare = Transform.Find("body")?.Find("BackLightFlare") ?? Transform.Find(VehicleBuilder.TrailerName + "/body/BackLightFlare");
         _brakeLight = flare?.Owner.GetComponent<LightFlare>();
         _brakeLightChild = flare?.GetChild(0)?.Owner.GetComponent<LightFlare>();
         SetBrakeLights(false, force: true);
@@ -92,7 +92,7 @@ public sealed class BusInput : Behaviour
     {
         var input = Runtime!.Input;
         // Return also confirms dialogs: pressed over one (or during a pause) it must not reset the bus later.
-        if ((input.WasKeyPressed(resetVehicleKey) || input.WasButtonPressed(GamepadButton.Y)) && DesktopControlsLive() && !PauseMenuScript.isGamePaused)
+        if ((input.WasKeyPressed(resetVehicleKey) || Options.GameOptions.Of(Runtime).PadBindings.WasPressed(input, Options.PadAction.ResetBus)) && DesktopControlsLive() && !PauseMenuScript.isGamePaused)
         {
             m_doReset = true;
         }
@@ -117,7 +117,7 @@ public sealed class BusInput : Behaviour
             float pad = input.Axis(GamepadAxis.RightTrigger) - input.Axis(GamepadAxis.LeftTrigger);
             deskRace = Stronger(deskRace, pad);
             deskSteerTarget = Math.Clamp(input.KeyAxis(keys.KeyFor(ControlAction.SteerLeft), keys.KeyFor(ControlAction.SteerRight)) + input.KeyAxis(Key.Left, Key.Right), -1f, 1f);
-            deskHandbrake = input.IsKeyDown(keys.KeyFor(ControlAction.Handbrake)) || input.IsButtonDown(GamepadButton.B) ? 1f : 0f;
+            deskHandbrake = input.IsKeyDown(keys.KeyFor(ControlAction.Handbrake)) || options.PadBindings.IsDown(input, Options.PadAction.Handbrake) ? 1f : 0f;
         }
         float dt = Time.DeltaTime;
         _keySteer = KeyWheel(_keySteer, deskSteerTarget, dt * options.KeyboardSteering);

@@ -52,14 +52,15 @@ public sealed class BusSignals : Behaviour
         var bus = roster?.m_currentVehicle;
         var input = Runtime!.Input;
         var keys = Options.GameOptions.Of(Runtime).Bindings;
+        var pad = Options.GameOptions.Of(Runtime).PadBindings;
         bool driving = bus is { IsVehicleEnabled: true } && bus.Owner.ActiveInHierarchy && Time.TimeScale > 0f;
         if (driving)
         {
-            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalLeft)) || PadPressed(input, GamepadButton.LeftBumper))
+            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalLeft)) || PadPressed(input, pad.ButtonFor(PadAction.SignalLeft)))
             {
                 SetSignal(TurnSignal.Left);
             }
-            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalRight)) || PadPressed(input, GamepadButton.RightBumper))
+            if (input.WasKeyPressed(keys.KeyFor(ControlAction.SignalRight)) || PadPressed(input, pad.ButtonFor(PadAction.SignalRight)))
             {
                 SetSignal(TurnSignal.Right);
             }
@@ -68,9 +69,9 @@ public sealed class BusSignals : Behaviour
         Flash(bus);
     }
 
-    private bool PadPressed(InputState input, GamepadButton button)
+    private bool PadPressed(InputState input, GamepadButton? bound)
     {
-        if (!input.WasButtonPressed(button) || Scene is null)
+        if (bound is not { } button || !input.WasButtonPressed(button) || Scene is null)
         {
             return false;
         }
@@ -78,7 +79,7 @@ public sealed class BusSignals : Behaviour
         for (int i = 0; i < contexts.Count; i++)
         {
             var context = contexts[i];
-            if (context.padButton == button && !context.IsRemoved && context.Owner.ActiveInHierarchy)
+            if (context.PadButton == button && !context.IsRemoved && context.Owner.ActiveInHierarchy)
             {
                 return false;
             }

@@ -60,7 +60,7 @@ public sealed class CameraViews : Behaviour
         var input = Runtime!.Input;
         bool paused = Time.TimeScale == 0f;
         var keys = Options.GameOptions.Of(Runtime).Bindings;
-        if (!paused && (input.WasKeyPressed(keys.KeyFor(Options.ControlAction.CameraView)) || input.WasButtonPressed(GamepadButton.Back)))
+        if (!paused && (input.WasKeyPressed(keys.KeyFor(Options.ControlAction.CameraView)) || Options.GameOptions.Of(Runtime).PadBindings.WasPressed(input, Options.PadAction.CameraView)))
         {
             NextView();
         }

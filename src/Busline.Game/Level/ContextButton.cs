@@ -7,7 +7,8 @@ namespace Busline.Game.Level;
 /// <summary>
 /// A context button (open the door, stop the car, leave or board the bus) that shows its key beside its words,
 /// "OPEN DOOR · E", or the gamepad's button while a pad is connected, "OPEN DOOR · LB"; and that key presses it
-/// while it is shown. Put it on the button's object; the label is the button's child text named "Text".
+/// while it is shown. Its pad button is the player's context binding unless the button names one of its own.
+/// Put it on the button's object; the label is the button's child text named "Text".
 /// </summary>
 public sealed class ContextButton : Behaviour
 {
@@ -15,7 +16,12 @@ public sealed class ContextButton : Behaviour
     public string label = "";
 
     public Key key = Key.E;
+
+    /// <summary>The pad button when <see cref="followsPadBinding"/> is off (the hotel's OK answers to A).</summary>
     public GamepadButton padButton = GamepadButton.LeftBumper;
+
+    /// <summary>The pad button is the one the player bound to the context action.</summary>
+    public bool followsPadBinding = true;
 
     /// <summary>The text that shows the label and the key; the child "Text" when not set.</summary>
     public Text? text;
@@ -27,14 +33,16 @@ public sealed class ContextButton : Behaviour
     private Button? _button;
     private bool _padShown;
     private bool _shown;
+    private int _shownVersion = -1;
 
     /// <summary>Adds the mechanism to a button; <paramref name="label"/> is its words without the key.</summary>
-    public static ContextButton Attach(Button button, string label, Key key = Key.E, GamepadButton padButton = GamepadButton.LeftBumper)
+    public static ContextButton Attach(Button button, string label, Key key = Key.E, GamepadButton? padButton = null)
     {
         var context = button.Owner.GetComponent<ContextButton>() ?? button.Owner.AddComponent<ContextButton>();
         context.label = label;
         context.key = key;
-        context.padButton = padButton;
+        context.followsPadBinding = padButton is null;
+        context.padButton = padButton ?? GamepadButton.LeftBumper;
         context.Refresh(force: true);
         return context;
     }
@@ -42,13 +50,17 @@ public sealed class ContextButton : Behaviour
     /// <summary>The words with the key, as the button shows them.</summary>
     public string Caption(bool pad) => label.Length == 0 ? KeyName(pad) : label + " · " + KeyName(pad);
 
+    /// <summary>The pad button that presses it now; null when the player's binding leaves the context action none.</summary>
+    public GamepadButton? PadButton =>
+        followsPadBinding && Runtime is { } runtime ? Options.GameOptions.Of(runtime).PadBindings.ButtonFor(Options.PadAction.Context) : padButton;
+
     protected override void OnEnable() => Refresh(force: true);
 
     protected override void Update()
     {
         Refresh(force: false);
         var input = Runtime!.Input;
-        if (!input.WasKeyPressed(key) && !input.WasButtonPressed(padButton))
+        if (!input.WasKeyPressed(key) && !(PadButton is { } pad && input.WasButtonPressed(pad)))
         {
             return;
         }
@@ -71,16 +83,18 @@ public sealed class ContextButton : Behaviour
     {
         text ??= Transform.Find("Text")?.Owner.GetComponent<Text>();
         bool pad = Runtime?.Input.GamepadConnected == true;
-        if (text is null || (!force && _shown && pad == _padShown))
+        int version = Runtime is { } runtime ? Options.GameOptions.Of(runtime).Version : -1;
+        if (text is null || (!force && _shown && pad == _padShown && version == _shownVersion))
         {
             return;
         }
         _padShown = pad;
         _shown = true;
+        _shownVersion = version;
         text.Value = Caption(pad);
     }
 
-    private string KeyName(bool pad) => pad ? PadName(padButton) : KeyLabel(key);
+    private string KeyName(bool pad) => pad ? Options.PadBindings.Label(PadButton) : KeyLabel(key);
 
     /// <summary>A key as its cap reads.</summary>
     public static string KeyLabel(Key key) => key switch
@@ -102,6 +116,8 @@ public sealed class ContextButton : Behaviour
         GamepadButton.DpadDown => "D-pad down",
         GamepadButton.DpadLeft => "D-pad left",
         GamepadButton.DpadRight => "D-pad right",
+        GamepadButton.LeftStick => "LS",
+        GamepadButton.RightStick => "RS",
         _ => button.ToString(),
     };
 }

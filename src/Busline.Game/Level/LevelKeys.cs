@@ -45,7 +45,7 @@ public sealed class LevelKeys : Behaviour
         var keys = Options.GameOptions.Of(Runtime).Bindings;
         // Right Shift always, and N while no action of the player's holds it.
         bool nitroKey = input.IsKeyDown(keys.KeyFor(Options.ControlAction.Nitro)) || input.IsKeyDown(Key.RightShift)
-            || (input.IsKeyDown(Key.N) && keys.HolderOf(Key.N) is null) || input.IsButtonDown(GamepadButton.X);
+            || (input.IsKeyDown(Key.N) && keys.HolderOf(Key.N) is null) || Options.GameOptions.Of(Runtime).PadBindings.IsDown(input, Options.PadAction.Nitro);
         bool nitroShown = controller?.nitrobutton is { ActiveInHierarchy: true };
         if (nitroKey && nitroShown && !_nitroHeld)
         {

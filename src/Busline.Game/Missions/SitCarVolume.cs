@@ -48,6 +48,22 @@ public sealed class SitCarVolume : Behaviour
             _box.Refresh();
             _sizedFor = vehicle;
         }
+        if (vehicle.Trailer is { } trailer)
+        {
+            // A bent articulated bus: the box lies along the line from its tail to its nose, over both bodies.
+            float half = vehicle.Specs.Length / 2f;
+            var nose = vehicle.Transform.TransformPoint(new Vector3(0f, 0f, half));
+            var tail = trailer.Transform.TransformPoint(new Vector3(0f, 0f, -half));
+            var along = nose - tail;
+            along.Y = 0f;
+            if (along.LengthSquared() > 1f)
+            {
+                var middle = (nose + tail) / 2f;
+                middle.Y = vehicle.Transform.Position.Y;
+                Transform.SetPositionAndRotation(middle, Busline.Engine.Core.Transform.LookRotation(Vector3.Normalize(along), vehicle.Transform.Up));
+                return;
+            }
+        }
         Transform.SetPositionAndRotation(vehicle.Transform.Position, vehicle.Transform.Rotation);
     }
 }

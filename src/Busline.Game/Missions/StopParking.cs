@@ -1,5 +1,6 @@
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
+using Busline.Engine.Vehicles;
 
 namespace Busline.Game.Missions;
 
@@ -41,6 +42,8 @@ internal static class StopParking
             var t = carrier.Transform;
             t.Position = new System.Numerics.Vector3(spot.X, t.Position.Y, spot.Z);
             t.Rotation = bay.Rotation;
+            // An articulated bus stands straight in the bay, both bodies in line.
+            carrier.GetComponent<Vehicle>()?.Straighten();
             if (body is not null)
             {
                 body.IsKinematic = true;

@@ -28,7 +28,9 @@ public sealed class TrafficControl : Behaviour
     private long _frame = -1;
     private Footprint _bus;
     private Footprint _busAhead;
+    private Footprint _busRear;
     private bool _hasBus;
+    private bool _hasRear;
 
     /// <summary>Where every car and the bus stand this frame.</summary>
     public ReadOnlySpan<Footprint> Prints()
@@ -54,6 +56,14 @@ public sealed class TrafficControl : Behaviour
         Refresh();
         bus = _busAhead;
         return _hasBus;
+    }
+
+    /// <summary>The rear body of an articulated driven bus this frame; false for a rigid bus or none.</summary>
+    public bool TryBusRear(out Footprint rear)
+    {
+        Refresh();
+        rear = _busRear;
+        return _hasBus && _hasRear;
     }
 
     /// <summary>Seconds of the bus's travel that cars keep clear of.</summary>
@@ -113,6 +123,11 @@ public sealed class TrafficControl : Behaviour
         {
             return false;
         }
+        return Covers(bus, index) || (TryBusRear(out var rear) && Covers(rear, index));
+    }
+
+    private bool Covers(Footprint bus, int index)
+    {
         var j = junctions[index];
         float h = junctionHalfSize + busReach;
         // The bus's corners and middle against the grown box.
@@ -168,7 +183,19 @@ public sealed class TrafficControl : Behaviour
             var f = t.Forward;
             f.Y = 0f;
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-            _bus = new Footprint(t.Position, f, vehicle.Specs.Width / 2f, vehicle.Specs.Length / 2f, null);
+            var specs = vehicle.Specs;
+            _bus = new Footprint(t.Position, f, specs.Width / 2f, specs.Length / 2f, null);
+            _hasRear = vehicle.Trailer is not null;
+            if (vehicle.Trailer is { } trailer)
+            {
+                // Each body of an articulated bus apart: the rear one cuts inside the front's path in a turn.
+                float half = specs.Length / 2f, joint = specs.JointZ;
+                _bus = _bus with { Centre = t.Position + f * ((half + joint) / 2f), HalfLength = (half - joint) / 2f };
+                var rf = trailer.Transform.Forward;
+                rf.Y = 0f;
+                rf = rf.LengthSquared() > 1e-6f ? Vector3.Normalize(rf) : f;
+                _busRear = new Footprint(trailer.Transform.TransformPoint(new Vector3(0f, 0f, (joint - half) / 2f)), rf, specs.Width / 2f, (joint + half) / 2f, null);
+            }
             float reach = Math.Clamp(vehicle.ForwardSpeed * busLookAhead, 0f, 35f);
             _busAhead = _bus with { Centre = t.Position + f * (reach / 2f), HalfLength = _bus.HalfLength + reach / 2f };
             _hasBus = true;

@@ -122,6 +122,7 @@ public sealed class TrafficDriver : Behaviour
         float end = loops ? float.PositiveInfinity : follower.Length - follower.Distance - _halfLength;
         var prints = control!.Prints();
         bool haveBus = control.TryBusAhead(out var bus);
+        bool haveRear = control.TryBusRear(out var rear);
         int current = control.JunctionAt(Transform.Position);
         for (float ahead = 0f; ahead <= look; ahead += SampleStep)
         {
@@ -130,7 +131,7 @@ public sealed class TrafficDriver : Behaviour
                 break;
             }
             var p = follower.PointAt(from + ahead);
-            if (haveBus && bus.Contains(p, _halfWidth + 0.3f, 0.3f))
+            if (haveBus && (bus.Contains(p, _halfWidth + 0.3f, 0.3f) || (haveRear && rear.Contains(p, _halfWidth + 0.3f, 0.3f))))
             {
                 WaitingFor = "Bus";
                 return ahead;

@@ -19,6 +19,7 @@ public sealed class ControlBindings
 
     private readonly GameOptions _options;
     private readonly Key[] _keys = new Key[Actions.Count];
+    private readonly int[] _raw = new int[Actions.Count];
     private int _readVersion = -1;
 
     public ControlBindings(GameOptions options)
@@ -133,22 +134,13 @@ public sealed class ControlBindings
         for (int a = 0; a < Actions.Count; a++)
         {
             var action = Actions[a];
-            int stored = _options.GetInt(StoreKey(action), (int)DefaultKey(action));
-            var key = (Key)stored;
-            _keys[(int)action] = Enum.IsDefined(key) && Array.IndexOf(Reserved, key) < 0 ? key : DefaultKey(action);
+            var key = (Key)_options.GetInt(StoreKey(action), (int)DefaultKey(action));
+            _raw[a] = (int)(Enum.IsDefined(key) && Array.IndexOf(Reserved, key) < 0 ? key : DefaultKey(action));
         }
-        // A file edited by hand may give one key to two actions: the later one goes back to its default, or to nothing.
-        for (int i = 0; i < _keys.Length; i++)
+        BindingRules.Settle(_raw, a => (int)DefaultKey(Actions[a]), static (_, _) => false, (int)Key.None);
+        for (int a = 0; a < Actions.Count; a++)
         {
-            for (int j = 0; j < i; j++)
-            {
-                if (_keys[j] == _keys[i])
-                {
-                    var fallback = DefaultKey(Actions[i]);
-                    _keys[i] = Array.IndexOf(_keys, fallback) < 0 ? fallback : Key.None;
-                    break;
-                }
-            }
+            _keys[a] = (Key)_raw[a];
         }
         _readVersion = _options.Version;
     }

@@ -18,6 +18,7 @@ public sealed class ControlsMenu : Behaviour
     public Text? status;
 
     private ControlAction? _listening;
+    private long _listenFrame = -1;
 
     public ControlAction? Listening => _listening;
 
@@ -42,7 +43,16 @@ public sealed class ControlsMenu : Behaviour
     public void ListenFor(int action)
     {
         ClickSound.Play(this);
-        _listening = (ControlAction)action;
+        var chosen = (ControlAction)action;
+        // Return or Space on the row that already listens is a key offered, not a second press of the row.
+        var input = Runtime!.Input;
+        if (_listening == chosen && (input.WasKeyPressed(Key.Return) || input.WasKeyPressed(Key.Space)))
+        {
+            Offer(input.WasKeyPressed(Key.Space) ? Key.Space : Key.Return);
+            return;
+        }
+        _listening = chosen;
+        _listenFrame = Time.FrameCount;
         Refresh();
         Say("Press the new key for " + ControlBindings.Name((ControlAction)action));
     }
@@ -77,7 +87,8 @@ public sealed class ControlsMenu : Behaviour
 
     protected override void Update()
     {
-        if (_listening is null || dialog is not { ActiveInHierarchy: true })
+        // The key that started listening (Return on the focused row) is not the new key.
+        if (_listening is null || dialog is not { ActiveInHierarchy: true } || Time.FrameCount == _listenFrame)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Core;
+using Busline.Engine.Hosting;
 using Busline.Engine.Storage;
 
 namespace Busline.Game.Options;
@@ -21,6 +22,15 @@ public sealed class GameOptions
     public const string DefaultViewKey = "options.DefaultView";
     public const string SteeringSensitivityKey = "options.SteeringSensitivity";
     public const string KeyboardSteeringKey = "options.KeyboardSteering";
+    public const string FullscreenKey = "options.Fullscreen";
+    public const string FullscreenKindKey = "options.FullscreenKind";
+    public const string VSyncKey = "options.VSync";
+    public const string FrameCapKey = "options.FrameCap";
+    public const string DrawDistanceKey = "options.DrawDistance";
+    public const string AntialiasingKey = "options.Antialiasing";
+
+    /// <summary>The frame-rate caps offered, 0 for none.</summary>
+    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
 
     public const float DefaultMusicVolume = 0.8f;
 
@@ -34,10 +44,14 @@ public sealed class GameOptions
     {
         _store = new SettingsStore(path, log, disk);
         Bindings = new ControlBindings(this);
+        PadBindings = new PadBindings(this);
     }
 
     /// <summary>The keys of the rebindable actions.</summary>
     public ControlBindings Bindings { get; }
+
+    /// <summary>The gamepad buttons of the pad's actions.</summary>
+    public PadBindings PadBindings { get; }
 
     /// <summary>The runtime's options, read from its data folder on first use.</summary>
     public static GameOptions Of(Runtime runtime)
@@ -96,6 +110,50 @@ public sealed class GameOptions
         set => SetShare(KeyboardSteeringKey, value, SensitivityRange.Min, SensitivityRange.Max);
     }
 
+    /// <summary>Whether the game covers the display; <see cref="FullscreenKind"/> says how.</summary>
+    public bool Fullscreen { get => _store.GetInt(FullscreenKey, 0) == 1; set => SetInt(FullscreenKey, value ? 1 : 0); }
+
+    /// <summary>Borderless (a frameless window over the display) or real full screen; never windowed.</summary>
+    public WindowMode FullscreenKind
+    {
+        get => _store.GetInt(FullscreenKindKey, (int)WindowMode.Borderless) == (int)WindowMode.Fullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
+        set => SetInt(FullscreenKindKey, value == WindowMode.Fullscreen ? (int)WindowMode.Fullscreen : (int)WindowMode.Borderless);
+    }
+
+    /// <summary>The window mode the options ask for.</summary>
+    public WindowMode WindowMode => Fullscreen ? FullscreenKind : WindowMode.Windowed;
+
+    /// <summary>Wait for the display; taken when the window opens.</summary>
+    public bool VSync { get => _store.GetInt(VSyncKey, 1) != 0; set => SetInt(VSyncKey, value ? 1 : 0); }
+
+    /// <summary>Frames a second without vsync, one of <see cref="FrameCaps"/>; 0 for none.</summary>
+    public int FrameCap
+    {
+        get => Array.IndexOf(FrameCaps, _store.GetInt(FrameCapKey, 0)) >= 0 ? _store.GetInt(FrameCapKey, 0) : 0;
+        set => SetInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 0);
+    }
+
+    /// <summary>How far the level shows before the haze hides it.</summary>
+    public DrawDistance DrawDistance
+    {
+        get => Enum.IsDefined((DrawDistance)_store.GetInt(DrawDistanceKey, (int)DrawDistance.Normal)) ? (DrawDistance)_store.GetInt(DrawDistanceKey, (int)DrawDistance.Normal) : DrawDistance.Normal;
+        set => SetInt(DrawDistanceKey, Enum.IsDefined(value) ? (int)value : (int)DrawDistance.Normal);
+    }
+
+    /// <summary>Multisampling where the graphics card draws; taken when the window opens.</summary>
+    public bool Antialiasing { get => _store.GetInt(AntialiasingKey, 1) != 0; set => SetInt(AntialiasingKey, value ? 1 : 0); }
+
+    /// <summary>The display options back to their defaults.</summary>
+    public void ResetDisplayToDefaults()
+    {
+        Fullscreen = false;
+        FullscreenKind = WindowMode.Borderless;
+        VSync = true;
+        FrameCap = 0;
+        DrawDistance = DrawDistance.Normal;
+        Antialiasing = true;
+    }
+
     public bool SaveFailing => _store.SaveFailing;
 
     /// <summary>The master, music and effects volumes onto the runtime's sound.</summary>
@@ -106,7 +164,7 @@ public sealed class GameOptions
         master.EffectsVolume = EffectsVolume;
     }
 
-    /// <summary>Every option back to its default (the bindings keep theirs).</summary>
+    /// <summary>Every option of the main page back to its default (the bindings and the display keep theirs).</summary>
     public void ResetToDefaults()
     {
         MasterVolume = 1f;

@@ -6,7 +6,7 @@ using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Tests.Autopilot;
 
-/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, the articulated bus and the coach (the valet levels: all but the articulated bus).</summary>
+/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, both articulated buses and the coach (the valet levels: the articulated bus on the first two only).</summary>
 public class LevelAutopilotTests
 {
     public static TheoryData<int, int> LevelsAndBuses()
@@ -17,9 +17,10 @@ public class LevelAutopilotTests
             var file = LevelLoader.Load(level);
             int[]? buses = file.Kind switch
             {
-                LevelKind.BusStops when file.FinalStop is not null => [1, 7, 11, 16],
-                // The valet levels: the city bus, a double-decker and the longest coach.
-                LevelKind.Hotel => [1, 7, 16],
+                LevelKind.BusStops when file.FinalStop is not null => [1, 7, 11, 14, 16],
+                // The valet levels: the city bus, a double-decker and the longest coach; the articulated bus on
+                // the first two.
+                LevelKind.Hotel => level <= 22 ? [1, 7, 11, 16] : [1, 7, 16],
                 _ => null,
             };
             foreach (int bus in buses ?? [])

@@ -43,6 +43,25 @@ public class RingSweepTests
     }
 
     [Fact]
+    public void An_articulated_bus_is_measured_by_both_bodies_round_the_front_bodys_path()
+    {
+        // The front body (8 m) drives a circle of 8 m; the rear body (6 m) rides a circle of 6 m, its centre 30° behind.
+        var sweep = new RingSweep(14f, 2.5f);
+        for (float a = 0f; a <= 360f; a += 2f)
+        {
+            float t = a * MathF.PI / 180f, tr = t - MathF.PI / 6f;
+            var front = new Vector3(8f * MathF.Cos(t), 0f, 8f * MathF.Sin(t));
+            sweep.Track(front);
+            sweep.AddBody(front, new Vector3(-MathF.Sin(t), 0f, MathF.Cos(t)), 8f);
+            sweep.AddBody(new Vector3(6f * MathF.Cos(tr), 0f, 6f * MathF.Sin(tr)), new Vector3(-MathF.Sin(tr), 0f, MathF.Cos(tr)), 6f);
+        }
+        var (outer, inner) = sweep.Measure();
+        // The front body's outer corner is the farthest, the rear body's inner side the nearest.
+        Assert.Equal(MathF.Sqrt(9.25f * 9.25f + 16f), outer, 2);
+        Assert.Equal(4.75f, inner, 2);
+    }
+
+    [Fact]
     public void Too_few_poses_give_no_ring()
     {
         var sweep = new RingSweep(12f, 2.5f);

@@ -47,7 +47,7 @@ public class LevelSceneTests
             var bus = cars.Transform.GetChild(n - 1)!;
             Assert.Equal(BusModels.RootName(BusCatalogue.Get(n)), bus.Owner.Name);
             Assert.Equal("Player", bus.Owner.Tag);
-            var flare = bus.Find("body")!.Find("BackLightFlare")!;
+            var flare = BusModels.FindPart(bus, "body/BackLightFlare")!;
             Assert.NotNull(flare.Owner.GetComponent<LightFlare>());
             Assert.NotNull(flare.GetChild(0)!.Owner.GetComponent<LightFlare>());
             Assert.NotNull(bus.Find("CameraPoint"));

@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Missions;
@@ -51,17 +52,21 @@ internal sealed class StopFixture : IDisposable
     /// <summary>The line under the clock, as the level's guide writes it.</summary>
     public LevelGuide Guide { get; private set; } = null!;
 
-    public static StopFixture Create(int buses = 16, bool withStop = true, int stops = 1)
+    /// <summary>
+    /// The scene; with <paramref name="garageBus"/> the first bus is that garage bus, drivable, on a ground slab
+    /// (the stand-ins float without gravity).
+    /// </summary>
+    public static StopFixture Create(int buses = 16, bool withStop = true, int stops = 1, int garageBus = 0)
     {
         var fixture = new StopFixture(HeadlessHost.InMemory());
         var sites = !withStop ? Array.Empty<StopSite>() : stops == 1 ? new[] { StopSite } : new[] { StopSite, SecondSite };
-        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, sites));
+        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, sites, garageBus));
         fixture.Host.Runtime.Scenes.Load("Stops");
         fixture.Host.Step();
         return fixture;
     }
 
-    private void Build(Scene scene, int buses, StopSite[] stops)
+    private void Build(Scene scene, int buses, StopSite[] stops, int garageBus)
     {
         var line = scene.CreateObject("completeText").AddComponent<Text>();
         line.Value = "Test the level";
@@ -69,8 +74,21 @@ internal sealed class StopFixture : IDisposable
         Guide.line = line;
         Cars = scene.CreateObject("Cars");
         Cars.Tag = "Cars";
+        if (garageBus > 0)
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -1f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 2f, 1000f);
+        }
         for (int i = 0; i < buses; i++)
         {
+            if (i == 0 && garageBus > 0)
+            {
+                var real = BusModels.Build(scene, garageBus, Cars.Transform);
+                real.Tag = "Player";
+                real.Transform.Position = Away with { Y = 0.1f };
+                continue;
+            }
             var bus = scene.CreateObject("Bus" + (i + 1), Cars.Transform);
             // Buses stand at different heights, so keeping each one's own height shows.
             bus.Transform.Position = Away + new Vector3(i * 20, i * 0.1f, 0);

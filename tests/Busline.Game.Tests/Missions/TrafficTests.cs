@@ -7,15 +7,21 @@ namespace Busline.Game.Tests.Missions;
 
 public class TrafficTests
 {
-    /// <summary>A minute of a level: no two cars and no car and the bus overlap, and every car gets somewhere.</summary>
+    /// <summary>
+    /// A minute of a level: no two cars and no car and the bus overlap (either body of the articulated bus), and
+    /// every car gets somewhere.
+    /// </summary>
     [Theory]
-    [InlineData("Level20", true)]
-    [InlineData("CityStuntMode", false)]
-    [InlineData("Level10", true)]
-    public void Traffic_never_overlaps_the_bus_or_another_car_and_keeps_moving(string scene, bool autopilot)
+    [InlineData("Level20", true, 1)]
+    [InlineData("CityStuntMode", false, 1)]
+    [InlineData("Level10", true, 1)]
+    [InlineData("Level10", true, 11)]
+    [InlineData("Level6", true, 14)]
+    public void Traffic_never_overlaps_the_bus_or_another_car_and_keeps_moving(string scene, bool autopilot, int busNumber)
     {
         using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = autopilot, NoAds = true }));
         GameSetup.Install(host.Runtime);
+        host.Runtime.Settings.SetInt("SelectedBus", busNumber);
         host.Runtime.Scenes.Load(scene);
         host.Step();
         var control = host.Scene.FindObjectOfType<TrafficControl>()!;
@@ -28,9 +34,12 @@ public class TrafficTests
             host.Step();
             var prints = control.Prints();
             bool haveBus = control.TryBus(out var bus);
+            bool haveRear = control.TryBusRear(out var rear);
+            Assert.Equal(busNumber is 11 or 14, haveRear);
             for (int i = 0; i < prints.Length; i++)
             {
                 Assert.False(haveBus && prints[i].Overlaps(bus, 0.1f), $"{scene}, frame {frame}: {prints[i].Car!.Name} overlaps the bus at {bus.Centre}");
+                Assert.False(haveRear && prints[i].Overlaps(rear, 0.1f), $"{scene}, frame {frame}: {prints[i].Car!.Name} overlaps the rear body at {rear.Centre}");
                 for (int k = i + 1; k < prints.Length; k++)
                 {
                     Assert.False(prints[i].Overlaps(prints[k], 0.05f), $"{scene}, frame {frame}: {prints[i].Car!.Name} and {prints[k].Car!.Name} overlap at {prints[i].Centre}");

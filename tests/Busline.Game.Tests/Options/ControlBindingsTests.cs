@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Game.Options;
 using Busline.Game.Tests.Level;
+using Busline.Game.Tests.Missions;
 
 namespace Busline.Game.Tests.Options;
 
@@ -102,5 +103,167 @@ public class ControlBindingsTests
         level.Host.Step(2);
         Assert.Equal(Key.K, GameOptions.Of(level.Host.Runtime).Bindings.KeyFor(ControlAction.Horn));
         Assert.Equal("K", page.keyTexts[(int)ControlAction.Horn]!.Value);
+    }
+
+    public static TheoryData<PadAction, GamepadButton, bool, string> PadCases() => new()
+    {
+        // A button moved to a free one (the sticks pressed in are free by default).
+        { PadAction.Handbrake, GamepadButton.RightStick, true, "" },
+        // Another action's button is refused, saying which.
+        { PadAction.Nitro, GamepadButton.Y, false, "already does Reset the bus" },
+        { PadAction.Handbrake, GamepadButton.LeftBumper, false, "already does Door · stop · get out" },
+        // The context button may take a signal's shoulder: while it shows, the shoulder is its.
+        { PadAction.Context, GamepadButton.RightBumper, true, "" },
+        // The menus' buttons are refused.
+        { PadAction.Nitro, GamepadButton.A, false, "A is kept for the menus" },
+        { PadAction.ResetBus, GamepadButton.Start, false, "kept for the menus" },
+        { PadAction.CameraView, GamepadButton.DpadUp, false, "D-pad up is kept for the menus" },
+        // An action's own button is no clash.
+        { PadAction.Nitro, GamepadButton.X, true, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadCases))]
+    public void Pad_rebinding_takes_a_free_button_and_refuses_a_clash(PadAction action, GamepadButton button, bool taken, string refusal)
+    {
+        var options = Fresh(out var path);
+        var before = options.PadBindings.ButtonFor(action);
+        Assert.Equal(taken, options.PadBindings.TryBind(action, button, out var why));
+        Assert.Contains(refusal, why);
+        var expected = taken ? button : before;
+        Assert.Equal(expected, options.PadBindings.ButtonFor(action));
+        Assert.Equal(expected, new GameOptions(path, new Log { ToConsole = false }).PadBindings.ButtonFor(action));
+        // One button, one action, but for the context button beside a signal.
+        foreach (var a in PadBindings.Actions)
+        {
+            foreach (var b in PadBindings.Actions)
+            {
+                if (a != b && options.PadBindings.ButtonFor(a) == options.PadBindings.ButtonFor(b))
+                {
+                    Assert.True(PadBindings.CanShare(a, b), $"{a} and {b} share {options.PadBindings.ButtonFor(a)}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Pad_reset_puts_every_button_back_and_a_hand_edited_file_reads_sensibly()
+    {
+        var options = Fresh(out var path);
+        Assert.True(options.PadBindings.TryBind(PadAction.Handbrake, GamepadButton.RightStick, out _));
+        Assert.True(options.PadBindings.TryBind(PadAction.Nitro, GamepadButton.B, out _));
+        options.PadBindings.ResetToDefaults();
+        foreach (var action in PadBindings.Actions)
+        {
+            Assert.Equal(PadBindings.DefaultButton(action), options.PadBindings.ButtonFor(action));
+        }
+        // Nitro given the handbrake's B and the reset given A: B stays the handbrake's, nitro takes its own X back,
+        // A stays the menus'; an unknown number reads as the default.
+        File.WriteAllText(path, "{\"ints\": {\"options.pad.Nitro\": " + (int)GamepadButton.B + ", \"options.pad.ResetBus\": " + (int)GamepadButton.A
+            + ", \"options.pad.CameraView\": 99}, \"floats\": {}}");
+        var read = new GameOptions(path, new Log { ToConsole = false }).PadBindings;
+        Assert.Equal(GamepadButton.B, read.ButtonFor(PadAction.Handbrake));
+        Assert.Equal(GamepadButton.X, read.ButtonFor(PadAction.Nitro));
+        Assert.Equal(GamepadButton.Y, read.ButtonFor(PadAction.ResetBus));
+        Assert.Equal(GamepadButton.Back, read.ButtonFor(PadAction.CameraView));
+    }
+
+    [Fact]
+    public void A_bound_pad_button_works_the_handbrake_and_the_old_one_no_longer_does_and_the_card_shows_it()
+    {
+        using var level = new LevelFixture();
+        var options = GameOptions.Of(level.Host.Runtime);
+        Assert.True(options.PadBindings.TryBind(PadAction.Handbrake, GamepadButton.RightStick, out _));
+        level.Start();
+        var bus = level.Parts.Roster.m_currentVehicle!;
+        level.Host.Hold(GamepadButton.B, true);
+        level.Host.Step(2);
+        Assert.Equal(0f, bus.HandbrakeInput);
+        level.Host.Hold(GamepadButton.B, false);
+        level.Host.Hold(GamepadButton.RightStick, true);
+        level.Host.Step(2);
+        Assert.Equal(1f, bus.HandbrakeInput);
+        level.Host.Hold(GamepadButton.RightStick, false);
+
+        // The pause dialog's controls card names the pad's buttons, as bound, while a pad is connected.
+        level.Host.Runtime.Input.SetGamepad(true);
+        level.Host.Press(GamepadButton.Start);
+        level.Host.Step(2);
+        var caps = level.Scene.FindIncludingInactive("PauseDialogPanel")!.GetComponentsInChildren<Busline.Engine.Ui.Text>(true).Select(t => t.Value).ToList();
+        Assert.Contains("RS", caps);
+        Assert.DoesNotContain("B", caps);
+    }
+
+    [Fact]
+    public void The_door_button_answers_to_the_bound_pad_button_and_says_so()
+    {
+        using var f = StopFixture.Create();
+        Assert.True(GameOptions.Of(f.Host.Runtime).PadBindings.TryBind(PadAction.Context, GamepadButton.RightStick, out _));
+        var door = f.Route.Stops[0].OpenGateButton!;
+        var text = door.Transform.Find("Text")!.Owner.GetComponent<Busline.Engine.Ui.Text>()!;
+        f.EnterBay(StopFixture.StopSite);
+        Assert.True(f.Host.StepUntil(() => door.ActiveInHierarchy, 90));
+        f.Host.Runtime.Input.SetGamepad(true);
+        f.Host.Step();
+        Assert.Equal("OPEN DOOR · RS", text.Value);
+        f.Host.Press(GamepadButton.LeftBumper);
+        f.Host.Step();
+        Assert.True(door.ActiveSelf);
+        f.Host.Press(GamepadButton.RightStick);
+        f.Host.Step();
+        Assert.False(door.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pad_page_listens_from_the_pad_alone_and_says_why_a_clash_is_refused()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        level.Host.Runtime.Input.SetGamepad(true);
+        var page = level.Scene.GetAll<PadMenu>()[0];
+        page.OpenPad();
+        level.Host.Step();
+        // The d-pad shows the focus on the first row, A presses it: that A is not taken as the new button.
+        level.Host.Press(GamepadButton.DpadDown);
+        level.Host.Press(GamepadButton.A);
+        Assert.Equal(PadAction.Handbrake, page.Listening);
+        Assert.Equal("press a button", page.buttonTexts[(int)PadAction.Handbrake]!.Value);
+        // A again, while it listens, is offered and refused.
+        level.Host.Step();
+        level.Host.Press(GamepadButton.A);
+        Assert.Null(page.Listening);
+        Assert.Contains("A is kept for the menus; Handbrake keeps B", page.status!.Value);
+
+        page.ListenFor((int)PadAction.Handbrake);
+        level.Host.Press(GamepadButton.X);
+        Assert.Contains("X already does Nitro", page.status!.Value);
+        Assert.Equal(GamepadButton.B, GameOptions.Of(level.Host.Runtime).PadBindings.ButtonFor(PadAction.Handbrake));
+
+        page.ListenFor((int)PadAction.Handbrake);
+        level.Host.Press(GamepadButton.LeftStick);
+        Assert.Equal(GamepadButton.LeftStick, GameOptions.Of(level.Host.Runtime).PadBindings.ButtonFor(PadAction.Handbrake));
+        Assert.Equal("LS", page.buttonTexts[(int)PadAction.Handbrake]!.Value);
+
+        page.PadDefaultsClicked();
+        Assert.Equal("B", page.buttonTexts[(int)PadAction.Handbrake]!.Value);
+    }
+
+    [Fact]
+    public void Return_on_the_keys_page_starts_listening_and_a_second_return_is_refused_as_the_menus()
+    {
+        using var level = new LevelFixture();
+        level.Start();
+        var page = level.Scene.GetAll<ControlsMenu>()[0];
+        page.OpenControls();
+        level.Host.Step();
+        level.Host.Press(Key.Tab);
+        level.Host.Press(Key.Return);
+        Assert.NotNull(page.Listening);
+        var action = page.Listening!.Value;
+        level.Host.Step();
+        level.Host.Press(Key.Return);
+        Assert.Null(page.Listening);
+        Assert.Contains("Enter is kept for the menus", page.status!.Value);
+        Assert.Equal(ControlBindings.DefaultKey(action), GameOptions.Of(level.Host.Runtime).Bindings.KeyFor(action));
     }
 }

@@ -73,4 +73,44 @@ public class WindowTests
             dir.Delete(recursive: true);
         }
     }
+
+    [XvfbFact]
+    public void A_window_saved_as_full_screen_opens_at_the_desktops_size_and_the_display_page_takes_it_back_to_the_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-display-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "options.json"),
+                "{\"ints\": {\"options.Fullscreen\": 1, \"options.FullscreenKind\": 2, \"options.VSync\": 0, \"options.FrameCap\": 30}, \"floats\": {}}");
+            string full = Path.Combine(dir.FullName, "full.png"), window = Path.Combine(dir.FullName, "window.png");
+            string script = Path.Combine(dir.FullName, "steps.txt");
+            File.WriteAllLines(script, new[]
+            {
+                "wait 1.5", $"screenshot {full}", "click OpenOptions", "click OpenDisplay", "click DisplayDown 0", "wait 1", $"screenshot {window}",
+            });
+            var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[]
+            {
+                "-a", "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll"),
+                "--scene", "MainMenu", "--script", script, "--mute", "--no-ads", "--data-dir", dir.FullName,
+            })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop at the script's end");
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
+            var a = PngImage.Read(full);
+            Assert.Equal((1600, 900), (a.Width, a.Height));
+            var b = PngImage.Read(window);
+            Assert.Equal((1280, 720), (b.Width, b.Height));
+            Assert.Contains("\"options.Fullscreen\": 0", File.ReadAllText(Path.Combine(dir.FullName, "options.json")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -44,6 +44,8 @@ public sealed record BusDesign(
             Wheelbase = preset.Wheelbase * stretch,
             FrontOverhang = preset.FrontOverhang * stretch,
             ExtraRearAxles = preset.ExtraRearAxles.Select(a => a * stretch).ToArray(),
+            JointBehindDrivenAxle = preset.JointBehindDrivenAxle * stretch,
+            TrailerWheelbase = preset.TrailerWheelbase * stretch,
             // Torque follows the mass so every bus pulls like its preset; the dearer ones pull harder.
             EngineTorque = preset.EngineTorque * MassKg / preset.Mass * EnginePower,
             TopSpeed = preset.TopSpeed * (1f + (EnginePower - 1f) * 0.3f),
@@ -52,7 +54,7 @@ public sealed record BusDesign(
         {
             specs = specs with { WheelRadius = 0.42f, Track = 1.95f, CenterOfMassHeight = 0.75f, MaxSteerAngle = 36f };
         }
-        return FitTurningRing(specs);
+        return specs.IsArticulated ? FitArticulated(specs) : FitTurningRing(specs);
     }
 
     /// <summary>Outer radius the body's corners are laid out for, inside the 12.5 m ring with room for tyre slip.</summary>
@@ -60,6 +62,36 @@ public sealed record BusDesign(
 
     /// <summary>Inner circle kept clear, 5.3 m with room for slip.</summary>
     public const float RingInnerTarget = 5.65f;
+
+    /// <summary>
+    /// An articulated bus turns its front body about a point on the driven axle's line; in the steady circle the
+    /// turntable runs on a wider circle and the rear axle, which trails it, on a narrower one: r² = R² + a² − b²
+    /// for a turntable a behind the driven axle and a rear axle b behind the turntable. The front corners bound R
+    /// from above and the rear axle's inner side from below; where the two cross, the rear body's wheelbase is
+    /// shortened (the overhang grows) until they meet.
+    /// </summary>
+    private static BusSpecs FitArticulated(BusSpecs specs)
+    {
+        float halfWidth = specs.Width / 2f;
+        float frontReach = specs.FrontOverhang + specs.Wheelbase;
+        float outerRadius = MathF.Sqrt(RingOuterTarget * RingOuterTarget - frontReach * frontReach) - halfWidth;
+        float innerAxle = RingInnerTarget + halfWidth;
+        float a = specs.JointBehindDrivenAxle, b = specs.TrailerWheelbase;
+        float innerRadius = MathF.Sqrt(MathF.Max(0f, innerAxle * innerAxle - a * a + b * b));
+        if (innerRadius > outerRadius)
+        {
+            b = MathF.Sqrt(MathF.Max(1f, outerRadius * outerRadius + a * a - innerAxle * innerAxle));
+            innerRadius = outerRadius;
+        }
+        float presetRadius = specs.Wheelbase / MathF.Tan(specs.MaxSteerAngle * MathF.PI / 180f);
+        // Inside the window the middle leaves the most room for tyre slip either way.
+        float radius = Math.Clamp(MathF.Max(presetRadius, (innerRadius + outerRadius) / 2f), innerRadius, outerRadius);
+        return specs with
+        {
+            TrailerWheelbase = b,
+            MaxSteerAngle = MathF.Atan(specs.Wheelbase / radius) * 180f / MathF.PI,
+        };
+    }
 
     /// <summary>
     /// Type approval asks that a bus turning a full circle stays inside a 12.5 m ring and clear of a 5.3 m circle.

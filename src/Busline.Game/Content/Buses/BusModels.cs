@@ -29,9 +29,11 @@ public static class BusModels
         var root = new SceneObject(RootName(design));
         var specs = design.Specs;
         var wheels = Child(root, "Wheels", Vector3.Zero);
+        var rearWheels = specs.IsArticulated ? Child(Child(root, VehicleBuilder.TrailerName, Vector3.Zero), "Wheels", Vector3.Zero) : wheels;
         foreach (var (name, position) in WheelPositions(specs))
         {
-            Child(Child(wheels, name, position), "Visual", Vector3.Zero);
+            bool rear = specs.IsArticulated && position.Z < specs.JointZ;
+            Child(Child(rear ? rearWheels : wheels, name, position), "Visual", Vector3.Zero);
         }
         Dress(root, design, specs);
         return root;
@@ -47,6 +49,9 @@ public static class BusModels
         return root;
     }
 
+    /// <summary>A named part of a bus model: on the bus itself, or on the rear body of an articulated one.</summary>
+    public static Transform? FindPart(Transform bus, string name) => bus.Find(name) ?? bus.Find(VehicleBuilder.TrailerName + "/" + name);
+
     public static string RootName(BusDesign design) => "Bus" + design.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Wheel names and centres at rest, in the root's space, as the vehicle builder places them.</summary>
@@ -57,6 +62,10 @@ public static class BusModels
         for (int i = 0; i < specs.ExtraRearAxles.Length; i++)
         {
             axles.Add(("R" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), front - specs.ExtraRearAxles[i]));
+        }
+        if (specs.IsArticulated)
+        {
+            axles.Add(("R2", specs.TrailerAxleZ));
         }
         var list = new List<(string, Vector3)>();
         foreach (var (label, z) in axles)
@@ -71,21 +80,41 @@ public static class BusModels
     private static void Dress(SceneObject root, BusDesign design, BusSpecs specs)
     {
         var materials = new BusMaterials();
+        var shell = new ShellSplit(specs.IsArticulated, specs.JointZ, BusBellows.HalfLength);
         var body = Child(root, "body", Vector3.Zero);
-        body.AddComponent<MeshRenderer>().Set(BodyMesh(design, specs), materials.Painted);
-        Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(LightsMesh(design, specs), materials.Glowing);
+        BodyMesh(shell, design, specs);
+        body.AddComponent<MeshRenderer>().Set(shell.Front.ToMesh("BusBody" + design.Number), materials.Painted);
+        var rearBody = body;
+        var trailer = specs.IsArticulated ? root.Transform.Find(VehicleBuilder.TrailerName)?.Owner : null;
+        if (trailer is not null)
+        {
+            // Each body draws its half of the shell; the concertina between them follows the bend.
+            rearBody = Child(trailer, "body", Vector3.Zero);
+            rearBody.AddComponent<MeshRenderer>().Set(shell.Rear.ToMesh("BusBodyRear" + design.Number), materials.Painted);
+            BusBellows.Build(root, trailer, design, specs, materials);
+        }
+        var lights = new ShellSplit(trailer is not null, specs.JointZ, BusBellows.HalfLength);
+        LightsMesh(lights, design, specs);
+        Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(lights.Front.ToMesh("BusLights" + design.Number), materials.Glowing);
+        if (trailer is not null)
+        {
+            Child(rearBody, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(lights.Rear.ToMesh("BusLightsRear" + design.Number), materials.Glowing);
+        }
 
         float lightY = specs.GroundClearance + 0.55f;
         float rearZ = -design.Length / 2f - 0.08f;
-        var flare = Child(body, "BackLightFlare", new Vector3(-design.Width / 2f + 0.3f, lightY, rearZ));
+        var flare = Child(rearBody, "BackLightFlare", new Vector3(-design.Width / 2f + 0.3f, lightY, rearZ));
         flare.AddComponent<LightFlare>().Set(TailRed, 0.8f);
         var flare2 = Child(flare, "BackLightFlare2", new Vector3(design.Width - 0.6f, 0f, 0f));
         flare2.AddComponent<LightFlare>().Set(TailRed, 0.8f);
 
         var tyre = TyreMesh(specs.WheelRadius);
-        var wheels = root.Transform.Find("Wheels");
-        if (wheels is not null)
+        foreach (var wheels in new[] { root.Transform.Find("Wheels"), trailer?.Transform.Find("Wheels") })
         {
+            if (wheels is null)
+            {
+                continue;
+            }
             foreach (var wheel in wheels.Children)
             {
                 var visual = wheel.Find("Visual") ?? wheel;
@@ -101,7 +130,7 @@ public static class BusModels
         for (int i = 1; i <= 2; i++)
         {
             float x = (i == 1 ? -1f : 1f) * 0.55f;
-            var burner = Child(root, "Car1AfterBurner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var burner = Child(trailer ?? root, "Car1AfterBurner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new Vector3(x, specs.GroundClearance + 0.25f, -design.Length / 2f - 0.2f));
             burner.AddComponent<MeshRenderer>().Set(flameMesh, materials.Glowing);
             burner.SetActive(false);
@@ -118,31 +147,16 @@ public static class BusModels
         return obj;
     }
 
-    private static Mesh BodyMesh(BusDesign d, BusSpecs specs)
+    private static void BodyMesh(ShellSplit b, BusDesign d, BusSpecs specs)
     {
-        var b = new MeshBuilder();
         float w = d.Width, l = d.Length, h = d.Height, c = specs.GroundClearance;
         float frontAxle = l / 2f - specs.FrontOverhang;
         float top = h - 0.12f;
         float halfL = l / 2f;
 
-        // Shell, with the bellows cut out of articulated buses.
-        if (d.Kind == BusKind.Articulated)
-        {
-            float joint = -halfL + l * 0.42f;
-            Box(b, d.Body, new Vector3(0, (c + top) / 2f, (joint + 0.45f + halfL) / 2f), new Vector3(w, top - c, halfL - joint - 0.45f));
-            Box(b, d.Body, new Vector3(0, (c + top) / 2f, (joint - 0.45f - halfL) / 2f), new Vector3(w, top - c, halfL + joint - 0.45f));
-            for (int i = 0; i < 4; i++)
-            {
-                float z = joint - 0.34f + i * 0.23f;
-                Box(b, i % 2 == 0 ? Trim : Rubber, new Vector3(0, (c + top) / 2f, z), new Vector3(w - 0.12f, top - c - 0.1f, 0.22f));
-            }
-        }
-        else
-        {
-            float shellTop = d.Kind == BusKind.OpenTop ? h - 1.05f : top;
-            Box(b, d.Body, new Vector3(0, (c + shellTop) / 2f, 0), new Vector3(w, shellTop - c, l));
-        }
+        // Shell; an articulated bus's is cut at the turntable, where the bellows go.
+        float shellTop = d.Kind == BusKind.OpenTop ? h - 1.05f : top;
+        Box(b, d.Body, new Vector3(0, (c + shellTop) / 2f, 0), new Vector3(w, shellTop - c, l));
 
         // Roof, with the cooling unit on single-deck city buses.
         if (d.Kind != BusKind.OpenTop)
@@ -150,7 +164,9 @@ public static class BusModels
             Box(b, d.Roof, new Vector3(0, top + 0.06f, 0), new Vector3(w - 0.12f, 0.12f, l - 0.2f));
             if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.Midi)
             {
-                Box(b, Hub, new Vector3(0, top + 0.28f, -l * 0.1f), new Vector3(1.5f, 0.3f, MathF.Min(2.8f, l * 0.25f)));
+                // On an articulated bus it sits on the front body, clear of the bellows.
+                float unitZ = specs.IsArticulated ? (halfL + specs.JointZ) / 2f : -l * 0.1f;
+                Box(b, Hub, new Vector3(0, top + 0.28f, unitZ), new Vector3(1.5f, 0.3f, MathF.Min(2.8f, l * 0.25f)));
             }
         }
         else
@@ -230,9 +246,10 @@ public static class BusModels
         {
             doors.Add(frontAxle - specs.Wheelbase * 0.55f);
         }
-        if (d.Kind == BusKind.Articulated)
+        if (specs.IsArticulated)
         {
-            doors.Add(-halfL + l * 0.22f);
+            // The rear body's door just behind the bellows, ahead of its axle.
+            doors.Add(specs.JointZ - BusBellows.HalfLength - 0.75f);
         }
         float doorTop = TwoDecks(d) ? c + 2.0f : top - 0.35f;
         foreach (float z in doors)
@@ -247,12 +264,10 @@ public static class BusModels
             float side = MathF.Sign(p.X);
             Box(b, Rubber, new Vector3(side * (w / 2f + 0.015f), c + 0.3f, p.Z), new Vector3(0.03f, 0.62f, specs.WheelRadius * 2f + 0.3f));
         }
-        return b.ToMesh("BusBody" + d.Number);
     }
 
-    private static Mesh LightsMesh(BusDesign d, BusSpecs specs)
+    private static void LightsMesh(ShellSplit b, BusDesign d, BusSpecs specs)
     {
-        var b = new MeshBuilder();
         float w = d.Width, halfL = d.Length / 2f, c = specs.GroundClearance, top = d.Height - 0.12f;
         float signY = d.Kind == BusKind.DoubleDecker ? c + 2.2f : top - 0.28f;
         Box(b, SignAmber, new Vector3(0, signY, halfL + 0.045f), new Vector3(w * 0.62f, 0.24f, 0.03f));
@@ -261,7 +276,6 @@ public static class BusModels
             Box(b, HeadLight, new Vector3(side * (w / 2f - 0.3f), c + 0.5f, halfL + 0.05f), new Vector3(0.34f, 0.16f, 0.03f));
             Box(b, TailRed, new Vector3(side * (w / 2f - 0.3f), c + 0.55f, -halfL - 0.05f), new Vector3(0.22f, 0.36f, 0.03f));
         }
-        return b.ToMesh("BusLights" + d.Number);
     }
 
     private static Mesh TyreMesh(float radius)
@@ -279,6 +293,8 @@ public static class BusModels
         Box(b, SignAmber, new Vector3(0, 0, -0.1f), new Vector3(0.12f, 0.12f, 0.3f));
         return b.ToMesh("Afterburner");
     }
+
+    private static void Box(ShellSplit b, Color color, Vector3 center, Vector3 size) => b.Box(color, center, size);
 
     private static void Box(MeshBuilder b, Color color, Vector3 center, Vector3 size)
     {

@@ -4,6 +4,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
 using Busline.Game.Dressing;
@@ -122,7 +123,7 @@ public static class SceneDressing
     {
         for (int i = 1; i <= 2; i++)
         {
-            var burner = bus.Transform.Find("Car1AfterBurner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.Owner;
+            var burner = BusModels.FindPart(bus.Transform, "Car1AfterBurner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.Owner;
             var renderer = burner?.GetComponent<MeshRenderer>();
             if (burner is null || renderer is null)
             {

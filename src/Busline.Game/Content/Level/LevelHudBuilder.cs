@@ -74,12 +74,13 @@ internal static class LevelHudBuilder
         pauseButton.OnClick.Add(pause.PauseButtonClicked);
         // Their keys underneath, as the context buttons show theirs.
         var caps = hud.AddComponent<KeyCaps>();
-        foreach (var (button, keys, pad) in new[] { (reset, "Enter", "Y"), (pauseButton, "Esc", "Start") })
+        // The reset cap reads as the card's reset row, so its pad button follows the binding.
+        foreach (var (button, keys, pad, row) in new[] { (reset, "Enter", "Y", 5), (pauseButton, "Esc", "Start", -1) })
         {
             var caption = UiKit.Label(button.Owner, "KeyCaption", keys, 16, Anchors.Bottom, new Vector2(0, 10), new Vector2(80, 18));
             caption.Outline = 2f;
             caption.RaycastTarget = false;
-            caps.Add(caption, keys, pad);
+            caps.Add(caption, keys, pad, row);
         }
         buttons[LevelHud.PauseEntry] = pauseButton.Owner;
 

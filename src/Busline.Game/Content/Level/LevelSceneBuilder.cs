@@ -45,6 +45,7 @@ public static class LevelSceneBuilder
         var network = city.Network;
 
         var levels = scene.CreateObject("Levels");
+        levels.AddComponent<Options.DrawDistanceHaze>();
         var pickups = scene.CreateObject("NitroPickups", levels.Transform);
         foreach (var position in file.Nitro)
         {
@@ -81,8 +82,8 @@ public static class LevelSceneBuilder
             var body = bus.GetComponent<RigidBody>();
             input.resetSpot = (position, forward) => laneReset.Find(position, forward, body);
             var nitro = bus.AddComponent<VehicleNitro>();
-            nitro.Car1AfterBurner1 = bus.Transform.Find("Car1AfterBurner1")?.Owner;
-            nitro.Car1AfterBurner2 = bus.Transform.Find("Car1AfterBurner2")?.Owner;
+            nitro.Car1AfterBurner1 = BusModels.FindPart(bus.Transform, "Car1AfterBurner1")?.Owner;
+            nitro.Car1AfterBurner2 = BusModels.FindPart(bus.Transform, "Car1AfterBurner2")?.Owner;
             nitro.startLook = camera.FieldOfView;
             nitro.EndLook = camera.FieldOfView + 15f;
             var vehicle = bus.GetComponent<Vehicle>()!;
