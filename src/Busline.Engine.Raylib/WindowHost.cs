@@ -64,8 +64,18 @@ public sealed class WindowHost
             log.Write("window: could not open a window");
             return 1;
         }
+        Loop.HostWorkingTowardFirstFrame();
+        var gpu = new GpuCache();
+        var scene3d = new SceneRenderer(gpu);
+        // A first scene still being built is a slow, three-dimensional one: the driver readies its drawing meanwhile.
+        if (prepared is { IsCompleted: false })
+        {
+            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight(), () => prepared.IsCompleted);
+        }
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {
+            scene3d.Dispose();
+            gpu.Dispose();
             Runtime.Services.Remove<IDisplay>();
             RL.CloseWindow();
             return stop;
@@ -78,9 +88,7 @@ public sealed class WindowHost
         _display.Open(antialiasing, software);
 
         var native = new NativeText();
-        var gpu = new GpuCache();
         var fonts = new FontSet(native, log.Write);
-        var scene3d = new SceneRenderer(gpu);
         var ui = new UiRenderer(gpu, fonts, native, _options.CachedInterface);
         var master = AudioMaster.Of(Runtime);
         if (_options.Mute)
@@ -166,6 +174,7 @@ public sealed class WindowHost
         Runtime.Services.Set<ITextMeasurer>(fonts);
         Runtime.Services.Set<IClipboard>(new WindowClipboard());
         Runtime.Scenes.BuildOnWorker = true;
+        Loop.DrawnByHost = true;
         // A driving game is watched more than touched: keep the screen on unless the game says otherwise.
         Runtime.Screen.KeepAwake = true;
         bool keptAwake = false;
@@ -229,6 +238,7 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            Loop.FrameDrawn();
             if (frames == 1)
             {
                 Stats.FirstFrameMs = StartUp.MillisecondsSinceProcessStart();

@@ -16,6 +16,7 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         SceneCatalogue.Register(runtime.Scenes);
+        LevelScenes.ReportReady(runtime);
         // The player's volumes from the first sound on.
         Options.GameOptions.Of(runtime);
         Options.DisplaySettings.Follow(runtime);

@@ -29,6 +29,7 @@ public static class Launcher
             return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
+        StartUpProfile.Start(cl.StateFolder, cl.Headless);
         if (!cl.Headless)
         {
             Busline.Engine.Raylib.WindowHost.Prepare();
@@ -85,19 +86,24 @@ public static class Launcher
     {
         // What every level shares is painted beside everything else, long before the first level is built; a
         // player's window that opens on a menu also builds a level ahead, out of sight, while the splash shows.
-        bool ahead = !cl.Headless && !(cl.Scene ?? GameSetup.SplashScene).StartsWith("Level", StringComparison.Ordinal);
+        // A process that starts in a level builds that level's own parts alongside while its real build makes the city.
+        string first = cl.Scene ?? GameSetup.SplashScene;
+        bool inLevel = first.StartsWith("Level", StringComparison.Ordinal) || first == Busline.Game.State.SceneNames.CityStuntMode;
         _ = Task.Run(() =>
         {
             Busline.Game.Content.ContentWarmUp.Run();
-            if (ahead)
+            if (!cl.Headless && !inLevel)
             {
                 Busline.Game.Content.ContentWarmUp.BuildLevelAhead(runtime.Log.Write);
             }
         });
+        if (inLevel)
+        {
+            _ = Task.Run(() => Busline.Game.Content.ContentWarmUp.BuildLevelPartsAhead(first, runtime.Log.Write));
+        }
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
 
-        string first = cl.Scene ?? GameSetup.SplashScene;
         if (!runtime.Scenes.Contains(first))
         {
             return Refuse($"unknown scene {first}");

@@ -53,6 +53,9 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>How long its builder ran, when it was built through the scene catalogue.</summary>
+    internal double BuildMs { get; set; }
+
     public string Name { get; }
 
     public int BuildIndex { get; }

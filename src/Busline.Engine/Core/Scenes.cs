@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Busline.Engine.Core;
 
 /// <summary>
@@ -12,6 +14,14 @@ public sealed class Scenes
     private SceneEntry? _pendingImmediate;
     private PendingBuild? _pendingBuild;
     private PendingBuild? _prepared;
+    // The scene that went live and has not finished its first frame yet, what it cost so far, and when that
+    // first frame began (0 until it does).
+    private Scene? _readying;
+    private double _readyBuildMs, _readyGoLiveMs;
+    private long _readyFrameFrom;
+    // When the scene went live, and since when a host has been working toward its first frame (0: not yet).
+    private long _readyLiveAt;
+    private long _hostWorkingSince;
 
     internal Scenes(Runtime runtime)
     {
@@ -39,6 +49,9 @@ public sealed class Scenes
 
     /// <summary>Raised on the main thread after a scene went live.</summary>
     public event Action<Scene>? SceneStarted;
+
+    /// <summary>Raised on the main thread when a scene that went live has finished its first frame (drawn, in a window).</summary>
+    public event Action<Scene, SceneReadyTimes>? SceneReady;
 
     /// <summary>Adds a scene to the catalogue; build indices follow the order of registration.</summary>
     public SceneEntry Register(string name, Action<Scene> build)
@@ -180,9 +193,11 @@ public sealed class Scenes
     private Scene? TryBuild(SceneEntry entry)
     {
         var scene = new Scene(entry.Name, entry.BuildIndex) { Runtime = _runtime };
+        long from = Stopwatch.GetTimestamp();
         try
         {
             entry.Build(scene);
+            scene.BuildMs = Stopwatch.GetElapsedTime(from).TotalMilliseconds;
             return scene;
         }
         catch (Exception e)
@@ -208,6 +223,7 @@ public sealed class Scenes
 
     private void Swap(Scene next)
     {
+        long from = Stopwatch.GetTimestamp();
         var old = Current;
         foreach (var root in old.Roots.ToArray())
         {
@@ -220,8 +236,47 @@ public sealed class Scenes
         _runtime.Scheduler.DropRemoved();
         Current = next;
         next.GoLive();
+        _readying = next;
+        _readyBuildMs = next.BuildMs;
+        _readyGoLiveMs = Stopwatch.GetElapsedTime(from).TotalMilliseconds;
+        // Swapped in at a frame's start, this frame is the scene's first; at a frame's end or outside the loop, the next one.
+        _readyLiveAt = Stopwatch.GetTimestamp();
+        _readyFrameFrom = _runtime.InFrame ? _readyLiveAt : 0;
         _runtime.Log.Write($"scene: {next.Name}");
         SceneStarted?.Invoke(next);
+    }
+
+    /// <summary>A frame begins: it is the first of a scene that went live since the last one.</summary>
+    internal void FrameStarting()
+    {
+        if (_readying is not null && _readyFrameFrom == 0)
+        {
+            // Work the host did for this frame before the loop began (once the scene was live) is the frame's too.
+            _readyFrameFrom = _hostWorkingSince != 0 ? Math.Max(_hostWorkingSince, _readyLiveAt) : Stopwatch.GetTimestamp();
+        }
+        _hostWorkingSince = 0;
+    }
+
+    /// <summary>
+    /// A host begins work toward its first frame before the loop runs (readying the graphics driver while the first
+    /// scene is still being built): from when the scene is live, that work counts toward the scene's first frame.
+    /// </summary>
+    internal void HostWorkingTowardFirstFrame() => _hostWorkingSince = Stopwatch.GetTimestamp();
+
+    /// <summary>A frame is over (drawn, in a window): a scene whose first frame this was is reported ready.</summary>
+    internal void FrameEnded()
+    {
+        if (_readying is not { } scene || _readyFrameFrom == 0)
+        {
+            return;
+        }
+        _readying = null;
+        if (scene != Current)
+        {
+            return;
+        }
+        var times = new SceneReadyTimes(_readyBuildMs, _readyGoLiveMs, Stopwatch.GetElapsedTime(_readyFrameFrom).TotalMilliseconds);
+        SceneReady?.Invoke(scene, times);
     }
 
     private sealed class PendingBuild

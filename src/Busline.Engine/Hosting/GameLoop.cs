@@ -28,9 +28,16 @@ public sealed class GameLoop
     /// <summary>Runs after the frame; the window host draws here.</summary>
     public event Action? AfterFrame;
 
+    /// <summary>
+    /// Set by a host that draws after <see cref="Frame"/> returns: it calls <see cref="FrameDrawn"/> once the frame
+    /// is on screen, so a new scene's first frame counts its drawing too.
+    /// </summary>
+    public bool DrawnByHost { get; set; }
+
     public void Frame(float realDelta)
     {
         var rt = Runtime;
+        rt.Scenes.FrameStarting();
         Script?.Tick();
         BeforeFrame?.Invoke();
         rt.Input.BeginFrame();
@@ -68,5 +75,18 @@ public sealed class GameLoop
         rt.Scenes.ApplyAtFrameEnd();
         rt.Settings.FlushIfDirty();
         AfterFrame?.Invoke();
+        if (!DrawnByHost)
+        {
+            rt.Scenes.FrameEnded();
+        }
     }
+
+    /// <summary>
+    /// The host starts work its first frame needs before that frame begins (the window opened, the driver readied):
+    /// what of it follows the first scene going live is counted in that scene's first frame.
+    /// </summary>
+    public void HostWorkingTowardFirstFrame() => Runtime.Scenes.HostWorkingTowardFirstFrame();
+
+    /// <summary>The host has drawn the frame (see <see cref="DrawnByHost"/>).</summary>
+    public void FrameDrawn() => Runtime.Scenes.FrameEnded();
 }

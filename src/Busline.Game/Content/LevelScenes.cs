@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Busline.Engine.Core;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
@@ -19,6 +20,9 @@ public static class LevelScenes
         Start = LevelPose.Named("Start"),
     });
 
+    // The level number of each level scene built, for the line that says what it cost once its first frame is over.
+    private static readonly ConditionalWeakTable<Scene, StrongBox<int>> s_levelOf = new();
+
     public static void Install(Scenes scenes)
     {
         foreach (int n in LevelLoader.Available())
@@ -27,6 +31,22 @@ public static class LevelScenes
             scenes.Replace(SceneCatalogue.LevelSceneName(level), scene => Build(scene, () => LevelLoader.Load(level)));
         }
         scenes.Replace("CityStuntMode", scene => Build(scene, () => CityStuntMode));
+    }
+
+    /// <summary>
+    /// Logs what each level cost from the load request to its first playable frame: "level N: scene built in T ms",
+    /// with the builder's, going live's and the first frame's shares.
+    /// </summary>
+    public static void ReportReady(Runtime runtime)
+    {
+        runtime.Scenes.SceneReady += (scene, times) =>
+        {
+            if (s_levelOf.TryGetValue(scene, out var level))
+            {
+                runtime.Log.Write($"level {level.Value}: scene built in {times.TotalMs:F0} ms "
+                    + $"(builder {times.BuildMs:F0}, going live {times.GoLiveMs:F0}, first frame {times.FirstFrameMs:F0})");
+            }
+        };
     }
 
     private static void Build(Scene scene, Func<LevelFile> load)
@@ -43,5 +63,6 @@ public static class LevelScenes
             throw;
         }
         LevelSceneBuilder.Build(scene, file);
+        s_levelOf.AddOrUpdate(scene, new StrongBox<int>(file.Level));
     }
 }

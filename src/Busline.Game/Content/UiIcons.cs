@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
@@ -9,21 +10,12 @@ namespace Busline.Game.Content;
 public static class UiIcons
 {
     private const int Size = 128;
-    private static readonly Dictionary<IconKind, Sprite> s_cache = new();
-    private static readonly object s_lock = new();
+    // Each icon is painted once, outside any shared lock, so icons wanted on several threads at once (a warm-up
+    // painting ahead of a build) are painted side by side rather than one after another.
+    private static readonly ConcurrentDictionary<IconKind, Lazy<Sprite>> s_cache = new();
 
-    public static Sprite Get(IconKind kind)
-    {
-        lock (s_lock)
-        {
-            if (!s_cache.TryGetValue(kind, out var sprite))
-            {
-                sprite = Sprite.FromTexture(Paint(Size, Shape(kind), Color.White, "Icon" + kind), "Icon" + kind);
-                s_cache[kind] = sprite;
-            }
-            return sprite;
-        }
-    }
+    public static Sprite Get(IconKind kind) =>
+        s_cache.GetOrAdd(kind, k => new Lazy<Sprite>(() => Sprite.FromTexture(Paint(Size, Shape(k), Color.White, "Icon" + k), "Icon" + k))).Value;
 
     private static Vector2 V(float x, float y) => new(x, y);
 

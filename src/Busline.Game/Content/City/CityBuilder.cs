@@ -90,11 +90,23 @@ public static class CityBuilder
     // route and targets over it, never into it.
     private static readonly Lazy<CityMinimap> s_minimap = new(() => CityMinimap.Create(RoadNetwork.Standard));
 
+    /// <summary>
+    /// A city without scenery, colliders or light: the root "City" with the network and the map alone, for a warm-up
+    /// that builds a level's own parts around it (never for a scene that goes live).
+    /// </summary>
+    internal static City StandIn(Scene scene)
+    {
+        var city = scene.CreateObject(RootName).AddComponent<City>();
+        city.Network = RoadNetwork.Standard;
+        city.Minimap = s_minimap.Value;
+        return city;
+    }
+
     /// <summary>Paints what every build of the city shares, if it is not yet (a warm-up ahead of the first level).</summary>
     public static void Prepare()
     {
-        CityMaterials.Prepare();
         _ = s_minimap.Value;
+        CityMaterials.Prepare();
     }
 
     /// <summary>Districts along each side of the grid: one block and its streets each.</summary>

@@ -26,10 +26,13 @@ namespace Busline.Game.Content.Level;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    /// <summary>How long the last build took, for the benchmark and the log.</summary>
+    /// <summary>How long the last build took (the builder alone; the log's figure runs to the end of the first frame).</summary>
     public static TimeSpan LastBuildTime { get; private set; }
 
-    public static LevelParts Build(Scene scene, LevelFile file)
+    public static LevelParts Build(Scene scene, LevelFile file) => Build(scene, file, CityBuilder.Build);
+
+    /// <summary>As <see cref="Build(Scene, LevelFile)"/>, the city made by <paramref name="makeCity"/> (a stand-in, for a warm-up).</summary>
+    internal static LevelParts Build(Scene scene, LevelFile file, Func<Scene, City.City> makeCity)
     {
         var clock = Stopwatch.StartNew();
         var runtime = scene.Runtime;
@@ -41,7 +44,7 @@ public static class LevelSceneBuilder
         EnsureAdsObject(scene);
         Sounds(scene);
 
-        var city = CityBuilder.Build(scene);
+        var city = makeCity(scene);
         var network = city.Network;
 
         var levels = scene.CreateObject("Levels");
@@ -172,7 +175,6 @@ public static class LevelSceneBuilder
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;
-        runtime?.Log.Write($"level {file.Level}: scene built in {clock.Elapsed.TotalMilliseconds:F0} ms");
         return parts;
     }
 
