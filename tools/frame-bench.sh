@@ -11,11 +11,15 @@ cd "$(dirname "$0")/.."
 rounds="${1:-5}"; frames="${2:-600}"; size="${3:-1280x720}"
 scenes="${BUSLINE_BENCH_SCENES:-FramePath FramePathNoHud}"
 dotnet build -c Release src/Busline --nologo -v q >/dev/null
-game=src/Busline/bin/Release/net10.0/Busline.dll
 other="${BUSLINE_BENCH_VS:-}"
 if [ -n "$other" ] && [ ! -f "$other" ]; then echo "no such build: $other" >&2; exit 2; fi
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
+# Run copies, so that building either while the benchmark runs changes neither side.
+mkdir "$data/this" "$data/other" "$data/save"
+cp -r src/Busline/bin/Release/net10.0/. "$data/this/"
+game="$data/this/Busline.dll"
+if [ -n "$other" ]; then cp -r "$(dirname "$other")/." "$data/other/"; other="$data/other/$(basename "$other")"; fi
 export BUSLINE_VSYNC=0
 # Another size than the window's own is had by filling a screen of that size.
 full=""; [ "$size" = 1280x720 ] || full=--fullscreen
@@ -26,7 +30,7 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
       for build in this '"${other:+other}"'; do
         dll='"$game"'; [ $build = this ] || dll='"$other"'
         printf "%s %s " $build $scene
-        dotnet $dll --scene $scene --frames '"$frames"' --mute --no-ads '"$full"' --data-dir '"$data"' 2>&1 | grep "^window: [0-9]* frames" | tail -1
+        dotnet $dll --scene $scene --frames '"$frames"' --mute --no-ads '"$full"' --data-dir '"$data/save"' 2>&1 | grep "^window: [0-9]* frames" | tail -1
       done
     done
     i=$((i+1))

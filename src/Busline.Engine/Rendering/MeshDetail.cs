@@ -10,24 +10,34 @@ namespace Busline.Engine.Rendering;
 /// </summary>
 public static class MeshDetail
 {
+    /// <summary>A run of triangles [First, End) of the index list over vertices [Low, High], and its box.</summary>
+    private readonly record struct Part(int First, int End, int Low, int High, Vector3 Min, Vector3 Max);
+
     /// <summary>
     /// The mesh without its parts narrower than <paramref name="minWidth"/> (the middle side of a part's box, so a
-    /// tall thin post counts as thin and a long low kerb as wide), or null when no part is that thin. A part is a run
-    /// of triangles whose vertices no other run uses; what cannot be told apart stays together, and is kept.
+    /// tall thin post or the 15 cm edge of a kerb counts as thin), or null when no part is that thin. What cannot be
+    /// told apart stays together, and is kept when any of it is wide.
     /// </summary>
     public static Mesh? WithoutThinParts(Mesh mesh, float minWidth, string name)
     {
+        var parts = Parts(mesh);
+        var kept = parts.FindAll(p =>
+        {
+            var size = p.Max - p.Min;
+            // The middle of the three sides.
+            return MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z)) >= minWidth;
+        });
+        return kept.Count == parts.Count ? null : Copy(mesh, kept, name);
+    }
+
+    private static List<Part> Parts(Mesh mesh)
+    {
         var indices = mesh.Indices;
         var vertices = mesh.Vertices;
-        if (indices.Length < 3 || vertices.Length == 0)
-        {
-            return null;
-        }
-        // Parts as runs of triangles [first, end) over vertices [low, high].
-        var keep = new List<(int First, int End, int Low, int High)>();
-        bool dropped = false;
+        var parts = new List<Part>();
         int first = 0, low = int.MaxValue, high = -1;
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        int triangles = indices.Length - indices.Length % 3;
+        for (int t = 0; t < triangles; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
             int min = Math.Min(a, Math.Min(b, c)), max = Math.Max(a, Math.Max(b, c));
@@ -40,18 +50,35 @@ public static class MeshDetail
             low = Math.Min(low, min);
             high = Math.Max(high, max);
         }
-        Close(indices.Length - indices.Length % 3);
-        if (!dropped)
-        {
-            return null;
-        }
+        Close(triangles);
+        return parts;
 
+        void Close(int end)
+        {
+            if (high < 0 || end <= first)
+            {
+                return;
+            }
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            for (int k = low; k <= high; k++)
+            {
+                lo = Vector3.Min(lo, vertices[k]);
+                hi = Vector3.Max(hi, vertices[k]);
+            }
+            parts.Add(new Part(first, end, low, high, lo, hi));
+        }
+    }
+
+    private static Mesh Copy(Mesh mesh, List<Part> parts, string name)
+    {
         int vertexCount = 0, indexCount = 0;
-        foreach (var p in keep)
+        foreach (var p in parts)
         {
             vertexCount += p.High - p.Low + 1;
             indexCount += p.End - p.First;
         }
+        var vertices = mesh.Vertices;
         bool hasNormals = mesh.Normals.Length == vertices.Length, hasUvs = mesh.UVs.Length == vertices.Length, hasColors = mesh.Colors.Length == vertices.Length;
         var outVertices = new Vector3[vertexCount];
         var outNormals = hasNormals ? new Vector3[vertexCount] : [];
@@ -59,7 +86,7 @@ public static class MeshDetail
         var outColors = hasColors ? new Color32[vertexCount] : [];
         var outIndices = new int[indexCount];
         int v = 0, i = 0;
-        foreach (var p in keep)
+        foreach (var p in parts)
         {
             int count = p.High - p.Low + 1;
             Array.Copy(vertices, p.Low, outVertices, v, count);
@@ -77,38 +104,12 @@ public static class MeshDetail
             }
             for (int k = p.First; k < p.End; k++)
             {
-                outIndices[i++] = indices[k] - p.Low + v;
+                outIndices[i++] = mesh.Indices[k] - p.Low + v;
             }
             v += count;
         }
         var result = new Mesh { Name = name, Vertices = outVertices, Normals = outNormals, UVs = outUvs, Colors = outColors, Indices = outIndices };
         result.MarkChanged();
         return result;
-
-        void Close(int end)
-        {
-            if (high < 0 || end <= first)
-            {
-                return;
-            }
-            var lo = new Vector3(float.PositiveInfinity);
-            var hi = new Vector3(float.NegativeInfinity);
-            for (int k = low; k <= high; k++)
-            {
-                lo = Vector3.Min(lo, vertices[k]);
-                hi = Vector3.Max(hi, vertices[k]);
-            }
-            var size = hi - lo;
-            // The middle of the three sides.
-            float middle = MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
-            if (middle >= minWidth)
-            {
-                keep.Add((first, end, low, high));
-            }
-            else
-            {
-                dropped = true;
-            }
-        }
     }
 }
