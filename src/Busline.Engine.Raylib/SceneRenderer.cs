@@ -194,20 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _queue[_queued] = r;
         _queueMesh[_queued] = r.MeshAt(distance - radius, _fogEnd)!;
         _queueWorld[_queued] = world;
-        // Flat ground (roads, paving, lawns) lies under everything else, so it goes after what stands on it: the
-        // ground hidden behind a building or a car is then never shaded.
-        _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f) + (IsGround(b, world) ? GroundLater : 0f);
+        _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f);
         _queueIndex[_queued] = _queued;
         _queued++;
-    }
-
-    private const float GroundLater = 1e6f;
-
-    /// <summary>A mesh no taller than a kerb that spreads far wider: ground, drawn after what stands on it.</summary>
-    private static bool IsGround(Bounds b, Matrix4x4 world)
-    {
-        var size = b.Transformed(world).Size;
-        return size.Y < 0.5f && MathF.Min(size.X, size.Z) > 4f;
     }
 
     /// <summary>
