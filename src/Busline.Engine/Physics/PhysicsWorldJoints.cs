@@ -49,6 +49,12 @@ public sealed partial class PhysicsWorld
             if (trail.IsKinematic != lead.IsKinematic)
             {
                 trail.IsKinematic = lead.IsKinematic;
+                if (!lead.IsKinematic)
+                {
+                    // Let go with the leading body: moving as one with it, as code that froze it restores its motion.
+                    trail.Velocity = lead.GetPointVelocity(trail.WorldCenterOfMass);
+                    trail.AngularVelocity = lead.AngularVelocity;
+                }
             }
             if (joint.Built is not BuiltJoint built || built.Lead != lead.Body || built.Trail != trail.Body)
             {
@@ -91,21 +97,35 @@ public sealed partial class PhysicsWorld
         trail.AddTorque(rollTorque);
         lead.AddTorque(-rollTorque);
 
-        float bend = joint.BendAngle * MathF.PI / 180f;
-        float limit = Math.Clamp(joint.BendLimit, 1f, 170f) * MathF.PI / 180f;
-        float over = MathF.Abs(bend) - limit;
+        Stop(lead, trail, up, joint.BendAngle * MathF.PI / 180f, rate, Math.Clamp(joint.BendLimit, 1f, 170f) * MathF.PI / 180f);
+
+        // Pitch over a crest or a ramp's lip is free within the turntable's play, then the bodies go as one: an
+        // unsupported rear body does not hang from the joint into a gap.
+        var right = lead.Transform.Right;
+        float pitch = MathF.Asin(Math.Clamp(Vector3.Dot(Vector3.Cross(trail.Transform.Up, up), right), -1f, 1f));
+        float pitchRate = Vector3.Dot(lead.AngularVelocity - trail.AngularVelocity, right);
+        Stop(lead, trail, right, pitch, pitchRate, Math.Clamp(joint.PitchLimit, 1f, 80f) * MathF.PI / 180f);
+    }
+
+    /// <summary>
+    /// Past a limit on the bodies' turn against each other about <paramref name="axis"/>, the relative rate in the
+    /// direction of going further is taken away and reversed in proportion to the overshoot.
+    /// </summary>
+    private static void Stop(RigidBody lead, RigidBody trail, Vector3 axis, float angle, float rate, float limit)
+    {
+        float over = MathF.Abs(angle) - limit;
         if (over <= 0f)
         {
             return;
         }
-        float wanted = -MathF.Sign(bend) * over * LimitRecovery;
+        float wanted = -MathF.Sign(angle) * over * LimitRecovery;
         float change = wanted - rate;
-        if (MathF.Sign(change) == MathF.Sign(bend))
+        if (MathF.Sign(change) == MathF.Sign(angle))
         {
             return;
         }
-        trail.AngularVelocity -= up * (change * TrailShare);
-        lead.AngularVelocity += up * (change * (1f - TrailShare));
+        trail.AngularVelocity -= axis * (change * TrailShare);
+        lead.AngularVelocity += axis * (change * (1f - TrailShare));
     }
 
     private void Build(TurntableJoint joint, RigidBody lead, RigidBody trail)

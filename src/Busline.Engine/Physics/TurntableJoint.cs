@@ -6,7 +6,7 @@ namespace Busline.Engine.Physics;
 /// <summary>
 /// Joins the rigid body on this object (the trailing one) to <see cref="ConnectedBody"/> (the leading one) at a
 /// turntable: a ball joint at <see cref="Anchor"/> (the physics library's) that lets the trailing body swing about
-/// the leading body's up axis and pitch over crests and ramps; the world holds its roll to the leading body's
+/// the leading body's up axis and pitch over crests and ramps (up to <see cref="PitchLimit"/>); the world holds its roll to the leading body's
 /// (<see cref="RollStiffness"/>), stops the swing at <see cref="BendLimit"/> either way and damps it so it settles
 /// instead of hunting. The joint's straight pose is the
 /// one where both bodies' frames coincide. While the leading body is kinematic the trailing one is too, so code
@@ -25,6 +25,9 @@ public sealed class TurntableJoint : Component
 
     /// <summary>Torque against the rate of bending, newton-metres per radian per second.</summary>
     public float BendDamping { get; set; } = 40000f;
+
+    /// <summary>Largest pitch of one body against the other, in degrees (crests, dips and ramp lips).</summary>
+    public float PitchLimit { get; set; } = 10f;
 
     /// <summary>Torque holding the trailing body's roll to the leading body's, newton-metres per radian.</summary>
     public float RollStiffness { get; set; } = 400000f;

@@ -6,14 +6,17 @@ namespace Busline.Game.Autopilot;
 /// <summary>What the autopilot reads off a bus to steer it well: where its rear axle is and how far its wheels turn at a speed.</summary>
 public static class AutopilotDriver
 {
-    /// <summary>The middle of the rear (non-steered) wheels, which is where a look-ahead steering law measures from.</summary>
+    /// <summary>
+    /// The middle of the rear (non-steered) wheels, which is where a look-ahead steering law measures from. On an
+    /// articulated bus that is the front body's driven axle: the rear body's axle follows on its own line.
+    /// </summary>
     public static Vector3 RearAxle(Vehicle vehicle)
     {
         var sum = Vector3.Zero;
         int n = 0;
         foreach (var wheel in vehicle.Wheels)
         {
-            if (!wheel.IsSteered)
+            if (!wheel.IsSteered && wheel.Transform.Parent?.Parent == vehicle.Transform)
             {
                 sum += wheel.Transform.Position;
                 n++;
