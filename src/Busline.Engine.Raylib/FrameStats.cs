@@ -43,6 +43,26 @@ public sealed class FrameStats
     /// <summary>Of those, texts shown from their ready-made pictures rather than glyph by glyph.</summary>
     public int UiTextPictures { get; internal set; }
 
-    public override string ToString() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures)";
+    /// <summary>Of those, images (panels, buttons, icons) shown from their ready-made pictures rather than drawn as shapes.</summary>
+    public int UiImagePictures { get; internal set; }
+
+    /// <summary>Groups of still elements shown as one picture each, in the last frame.</summary>
+    public int UiLayers { get; internal set; }
+
+    /// <summary>
+    /// With the interface timed, milliseconds from the finished 3D picture to the finished interface over it, less
+    /// what finishing an empty picture costs the driver, per drawing of the interface (it may be drawn several times
+    /// over) and frame after warm-up: the median and the mean; NaN when not timed.
+    /// </summary>
+    public double InterfaceMedianMs { get; internal set; } = double.NaN;
+
+    public double InterfaceMeanMs { get; internal set; } = double.NaN;
+
+    /// <summary>The median of what was taken off: finishing a second picture with one clear pixel in it.</summary>
+    public double EmptyPassMedianMs { get; internal set; } = double.NaN;
+
+    public override string ToString() => Base() + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms");
+
+    private string Base() =>
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers)";
 }

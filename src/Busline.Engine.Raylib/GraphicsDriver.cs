@@ -32,6 +32,33 @@ internal static partial class GraphicsDriver
             || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>Waits until the driver has finished every drawing command given so far; false where it cannot be asked.</summary>
+    public static bool Finish()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                WindowsFinish();
+            }
+            else
+            {
+                GlFinish();
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static partial void WindowsFinish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(int name);
 

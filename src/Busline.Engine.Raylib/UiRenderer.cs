@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Busline.Engine.Raylib;
 
 /// <summary>Draws laid-out canvases and the toast in window pixels.</summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe partial class UiRenderer : IDisposable
 {
     private const float ToastTop = 112;
 
@@ -22,13 +22,19 @@ internal sealed unsafe class UiRenderer
     private readonly NativeText _native;
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly bool _cached;
+    private readonly UiAtlas _atlas = new();
+    private readonly Dictionary<PictureKey, ImagePicture> _pictures = new();
+    private readonly Dictionary<Image, Seen> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PictureKey> _unused = new();
+    private readonly List<Image> _gone = new();
+    private int _madeThisFrame;
     private float _scale = 1f;
     private Rectangle? _scissor;
     private long _frame;
 
     /// <param name="cached">
-    /// Texts are drawn once per change into a texture of their own and shown from it; without, every glyph and
-    /// every outline copy is drawn each frame (the same picture, for comparing).
+    /// Texts, panels with their shadows and outlines, and icons are drawn once per change into one atlas texture and
+    /// shown from it; without, every shape, glyph and outline copy is drawn each frame (the same picture, for comparing).
     /// </param>
     public UiRenderer(GpuCache gpu, FontSet fonts, NativeText native, bool cached = true)
     {
@@ -43,28 +49,44 @@ internal sealed unsafe class UiRenderer
     /// <summary>Texts of the last frame shown from their pictures.</summary>
     public int TextPictures { get; private set; }
 
+    /// <summary>Images (panels, buttons, icons) of the last frame shown from their pictures or their layers'.</summary>
+    public int ImagePictures { get; private set; }
+
+    /// <summary>Layers of the last frame: groups of elements shown from one picture.</summary>
+    public int LayerPictures { get; private set; }
+
     public FontSet Fonts => _fonts;
 
+    /// <summary>Drops every picture and the atlas holding them (a new scene has other screens).</summary>
     public void Forget()
     {
         foreach (var layout in _layouts.Values)
         {
-            layout.Release();
+            layout.Picture.Reset();
         }
         _layouts.Clear();
+        _pictures.Clear();
+        _seen.Clear();
+        _layers.Clear();
+        _atlas.Dispose();
     }
+
+    public void Dispose() => Forget();
 
     public void Draw(UiSystem ui)
     {
         DrawnElements = 0;
         TextPictures = 0;
+        ImagePictures = 0;
+        LayerPictures = 0;
+        _madeThisFrame = 0;
         _scale = ui.Scale;
         _frame++;
         var nodes = ui.Nodes;
         if (_cached)
         {
-            // Texts that changed are drawn into their pictures first: switching to a texture mid-canvas would lose the masks.
-            PrepareTexts(nodes);
+            // Pictures are drawn first: switching to a texture mid-canvas would lose the masks.
+            Prepare(nodes);
         }
         for (int i = 0; i < nodes.Length; i++)
         {
@@ -73,13 +95,21 @@ internal sealed unsafe class UiRenderer
             {
                 continue;
             }
+            if (_cached && LayerAt(in node, i) is { } layer)
+            {
+                SetScissor(null);
+                layer.Draw(_atlas);
+                LayerPictures++;
+                (int images, int texts) = layer.Counts;
+                ImagePictures += images;
+                TextPictures += texts;
+                DrawnElements += images + texts;
+                i = layer.End - 1;
+                continue;
+            }
             SetScissor(node.Clip is { } clip ? ToWindow(clip) : null);
             var obj = node.Object;
-            var tint = Color.White;
-            if (obj.GetComponent<Button>() is { } button)
-            {
-                tint = button.TintFor(button.State);
-            }
+            var tint = TintOf(obj);
             var rect = ToWindow(node.Rect);
             var components = obj.Components;
             for (int c = 0; c < components.Count; c++)
@@ -87,7 +117,15 @@ internal sealed unsafe class UiRenderer
                 switch (components[c])
                 {
                     case Image image when image.IsShown:
-                        DrawImage(image, rect, node.Alpha, tint);
+                        if (_cached && PictureFor(image, rect, tint, node.Alpha, make: false) is { IsReady: true } picture)
+                        {
+                            picture.Draw(rect, _atlas, _frame);
+                            ImagePictures++;
+                        }
+                        else
+                        {
+                            DrawImage(image, rect, node.Alpha, tint);
+                        }
                         DrawnElements++;
                         break;
                     case RawImage raw when raw.IsShown && raw.Texture is not null:
@@ -111,12 +149,15 @@ internal sealed unsafe class UiRenderer
         }
     }
 
+    /// <summary>A button's images take its state's tint.</summary>
+    private static Color TintOf(Busline.Engine.Core.SceneObject obj) => obj.GetComponent<Button>() is { } button ? button.TintFor(button.State) : Color.White;
+
     private static bool IsVisible(in UiNode node) =>
         node.Alpha > 0.001f && node.Clip is not ({ Width: <= 0 } or { Height: <= 0 })
         && (node.Clip is not { } c || (node.Rect.X < c.X + c.Width && c.X < node.Rect.X + node.Rect.Width
             && node.Rect.Y < c.Y + c.Height && c.Y < node.Rect.Y + node.Rect.Height));
 
-    private void PrepareTexts(ReadOnlySpan<UiNode> nodes)
+    private void Prepare(ReadOnlySpan<UiNode> nodes)
     {
         SetScissor(null);
         for (int i = 0; i < nodes.Length; i++)
@@ -133,10 +174,15 @@ internal sealed unsafe class UiRenderer
                 {
                     var r = ToWindow(node.Rect);
                     var layout = LayoutOf(text, r.Width);
-                    layout.Picture.Update(layout, text, r, _fonts, _native, _frame);
+                    layout.Picture.Update(layout, text, r, _fonts, _native, _frame, _atlas);
+                }
+                else if (components[c] is Image image && image.IsShown)
+                {
+                    PictureFor(image, ToWindow(node.Rect), TintOf(node.Object), node.Alpha, make: true);
                 }
             }
         }
+        PrepareLayers(nodes);
     }
 
     private TextLayout LayoutOf(Text text, float width)
@@ -157,10 +203,43 @@ internal sealed unsafe class UiRenderer
         {
             if (_frame - layout.LastDrawn > UnusedFrames)
             {
-                layout.Release();
+                layout.Picture.Release(_atlas);
                 _layouts.Remove(text);
             }
         }
+        foreach (var (key, picture) in _pictures)
+        {
+            if (_frame - picture.LastUsed > UnusedFrames)
+            {
+                _unused.Add(key);
+            }
+        }
+        foreach (var key in _unused)
+        {
+            _pictures.Remove(key, out var picture);
+            picture!.Release(_atlas);
+        }
+        _unused.Clear();
+        foreach (var (root, layer) in _layers)
+        {
+            if (_frame - layer.LastFrame > UnusedFrames)
+            {
+                layer.Release(_atlas);
+                _layers.Remove(root);
+            }
+        }
+        foreach (var (image, seen) in _seen)
+        {
+            if (_frame - seen.LastFrame > UnusedFrames)
+            {
+                _gone.Add(image);
+            }
+        }
+        foreach (var image in _gone)
+        {
+            _seen.Remove(image);
+        }
+        _gone.Clear();
     }
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
@@ -408,10 +487,19 @@ internal sealed unsafe class UiRenderer
         var layout = LayoutOf(text, r.Width);
         if (_cached && layout.Picture.IsReady)
         {
-            layout.Picture.Draw(r, alpha);
+            layout.Picture.Draw(r, alpha, _atlas);
             TextPictures++;
             return;
         }
+        DrawGlyphs(text, layout, r, alpha);
+    }
+
+    /// <summary>
+    /// A text glyph by glyph, its outline as eight offset copies under the fill; <paramref name="shift"/> (whole pixels)
+    /// is taken off after the lines are placed in <paramref name="r"/>, so they round as on the screen.
+    /// </summary>
+    private void DrawGlyphs(Text text, TextLayout layout, Rectangle r, float alpha, Vector2 shift = default)
+    {
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
         var color = Rl(text.Color, alpha);
@@ -421,7 +509,7 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i].Line;
-            var pos = layout.LinePosition(text, r, i);
+            var pos = layout.LinePosition(text, r, i) - shift;
             var native = _native.Get(line);
             if (o > 0)
             {
@@ -456,8 +544,6 @@ internal sealed unsafe class UiRenderer
         public long LastDrawn { get; set; }
 
         public TextPicture Picture { get; } = new();
-
-        public void Release() => Picture.Release();
 
         /// <summary>Where line <paramref name="i"/> starts in the window: whole pixels keep small text crisp.</summary>
         public Vector2 LinePosition(Text text, Rectangle r, int i)
@@ -545,19 +631,16 @@ internal sealed unsafe class UiRenderer
     }
 
     /// <summary>
-    /// A text drawn once into a texture of its own: an outlined text's eight copies and its fill cost one quad a frame
-    /// instead of nine glyph runs, drawn again only when the text, its layout, its place or its colours change.
+    /// A text drawn once into the atlas: an outlined text's eight copies and its fill cost one quad a frame instead of
+    /// nine glyph runs, drawn again only when the text, its layout, its place or its colours change.
     /// </summary>
     private sealed class TextPicture
     {
-        // GL factors and equation for blending into the picture: colour over colour as usual, coverage added up,
-        // so the texture holds colours multiplied by their coverage.
-        private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
-
         // Reading the picture back waits for the frame's drawing so far: done only for texts that keep still this long.
         private const int SteadyFrames = 20;
 
-        private Texture2D _texture;
+        private UiAtlas.Slot _slot;
+        private bool _placed;
         private long _changedAt;
         private bool _dirty;
         private int _version = -1, _w, _h;
@@ -567,9 +650,17 @@ internal sealed unsafe class UiRenderer
         private Color _color, _outlineColor;
         private float _outline = -1;
 
-        public bool IsReady => _texture.Id != 0 && _w > 0;
+        public bool IsReady => _placed;
 
-        public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame)
+        /// <summary>The frame the text, its place or its look last changed, and a count of those changes.</summary>
+        public long ChangedAt => _changedAt;
+
+        public int Stamp { get; private set; }
+
+        /// <summary>Where the ready picture lies for the rectangle it was drawn for (window pixels).</summary>
+        public Rectangle Bounds(Rectangle r) => new(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
+
+        public void Update(TextLayout layout, Text text, Rectangle r, FontSet fonts, NativeText native, long frame, UiAtlas atlas)
         {
             var align = text.Alignment;
             float o = text.Outline * layout.Scale;
@@ -587,8 +678,9 @@ internal sealed unsafe class UiRenderer
                 _outlineColor = text.OutlineColor;
                 _outline = o;
                 _changedAt = frame;
+                Stamp++;
                 _dirty = true;
-                Unload();
+                Release(atlas);
                 return;
             }
             if (!_dirty || frame - _changedAt < SteadyFrames)
@@ -613,24 +705,21 @@ internal sealed unsafe class UiRenderer
             _offset = new Vector2(MathF.Floor(minX) - pad, MathF.Floor(top) - pad);
             _w = (int)MathF.Ceiling(maxX - _offset.X + pad);
             _h = (int)MathF.Ceiling(bottom - _offset.Y + pad);
-            Unload();
-            var target = RL.LoadRenderTexture(_w, _h);
-            if (target.Id == 0)
-            {
-                _w = 0;
-                return;
-            }
+            Release(atlas);
+            _placed = atlas.Capture(_w, _h, Drawing(layout, text, r, corner + _offset, o, fonts, native), out _slot);
+        }
+
+        // Apart, so the closure is made only when a picture is, not on every call of the method above.
+        private static Action Drawing(TextLayout layout, Text text, Rectangle r, Vector2 shift, float o, FontSet fonts, NativeText native) => () =>
+        {
+            float size = layout.Size;
             var font = fonts.For(text.Bold);
             float spacing = fonts.Spacing(size);
             var fill = SceneRenderer.ToRl(text.Color);
             var outline = SceneRenderer.ToRl(text.OutlineColor);
-            RL.BeginTextureMode(target);
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
-            RL.BeginBlendMode(BlendMode.CustomSeparate);
             for (int i = 0; i < layout.Lines.Count; i++)
             {
-                var pos = layout.LinePosition(text, r, i) - corner - _offset;
+                var pos = layout.LinePosition(text, r, i) - shift;
                 var line = native.Get(layout.Lines[i].Line);
                 if (o > 0)
                 {
@@ -642,60 +731,33 @@ internal sealed unsafe class UiRenderer
                 }
                 RL.DrawTextEx(font, line, pos, size, spacing, fill);
             }
-            RL.EndBlendMode();
-            RL.EndTextureMode();
-            // Kept as a plain texture with its colours divided back out of their coverage, so it is drawn with the
-            // same blending as everything else: switching blending per text costs this driver more than the glyphs.
-            var image = RL.LoadImageFromTexture(target.Texture);
-            RL.UnloadRenderTexture(target);
-            Unpremultiply(image);
-            _texture = RL.LoadTextureFromImage(image);
-            RL.UnloadImage(image);
-        }
-
-        private static void Unpremultiply(Raylib_cs.Image image)
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                return;
-            }
-            var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
-            for (int i = 0; i < px.Length; i += 4)
-            {
-                int a = px[i + 3];
-                if (a is > 0 and < 255)
-                {
-                    px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
-                    px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
-                    px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
-                }
-            }
-        }
+        };
 
         /// <summary>Shows the picture for the rectangle it was drawn for (window pixels), faded by <paramref name="alpha"/>.</summary>
-        public void Draw(Rectangle r, float alpha)
+        public void Draw(Rectangle r, float alpha, UiAtlas atlas)
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
-            // Drawn rows come out bottom up: read with a negative height.
-            var src = new Rectangle(0, 0, _w, -_h);
+            var src = new Rectangle(_slot.X, _slot.Y, _w, _h);
             var dest = new Rectangle(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
-            RL.DrawTexturePro(_texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+            RL.DrawTexturePro(atlas.Texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
         }
 
-        public void Release()
+        /// <summary>Gives the picture's place back; the text is drawn glyph by glyph until it is made again.</summary>
+        public void Release(UiAtlas atlas)
         {
-            Unload();
+            if (_placed)
+            {
+                atlas.Free(_slot);
+            }
+            _placed = false;
+        }
+
+        /// <summary>Forgets the picture with the atlas itself (its places are gone already): made again when next seen.</summary>
+        public void Reset()
+        {
+            _placed = false;
             _version = -1;
             _dirty = false;
-        }
-
-        private void Unload()
-        {
-            if (_texture.Id != 0)
-            {
-                RL.UnloadTexture(_texture);
-            }
-            _texture = default;
         }
     }
 }

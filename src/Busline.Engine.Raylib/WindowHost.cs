@@ -108,6 +108,7 @@ public sealed class WindowHost
             Runtime.Services.Remove<IDisplay>();
             // Graphics resources go before the window that owns them.
             audio.Dispose();
+            ui.Dispose();
             scene3d.Dispose();
             fonts.Dispose();
             gpu.Dispose();
@@ -200,6 +201,13 @@ public sealed class WindowHost
         bool last = false;
         double steadyStart = 0;
         long updateTicks = 0, drawTicks = 0, drawBytes = 0;
+        // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
+        // Drawn several times over, the driver's price of each finished picture is shared out and what is left is the
+        // interface's own work, as it adds to a frame where it is part of the one picture.
+        int repeats = Math.Max(1, _options.TimeInterface);
+        var interfaceTicks = _options.TimeInterface > 0 ? new long[16384] : null;
+        var emptyTicks = _options.TimeInterface > 0 ? new long[16384] : null;
+        int timed = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -220,15 +228,29 @@ public sealed class WindowHost
             RL.BeginDrawing();
             scene3d.Draw(scene, Runtime.Time.InterpolationAlpha, width, height);
             var system = scene.FindSystem<UiSystem>();
+            system?.Layout();
+            long i0 = interfaceTicks is null ? 0 : FinishedAt();
             if (system is not null)
             {
-                system.Layout();
-                ui.Draw(system);
+                for (int k = 0; k < repeats; k++)
+                {
+                    ui.Draw(system);
+                }
             }
             if (Runtime.Services.Get<IToast>()?.Current(out float toastAlpha) is { } toast)
             {
                 var size = Canvas.SizeFor(width, height);
                 ui.DrawToast(toast, toastAlpha, size, Canvas.ScaleFor(width, height));
+            }
+            if (interfaceTicks is not null && emptyTicks is not null && frames > FrameStats.WarmUpFrames && timed < interfaceTicks.Length)
+            {
+                long i1 = FinishedAt();
+                // The driver's own price of finishing a second picture in the frame, whatever is in it: one clear
+                // pixel timed the same way, taken off the interface's time.
+                RL.DrawRectangle(0, 0, 1, 1, new Color(0, 0, 0, 0));
+                long i2 = FinishedAt();
+                interfaceTicks[timed] = (i1 - i0 - (i2 - i1)) / repeats;
+                emptyTicks[timed++] = i2 - i1;
             }
             string? shot = _pendingShot ?? (last ? screenshot : null);
             if (shot is not null)
@@ -277,7 +299,31 @@ public sealed class WindowHost
             Stats.Culled = scene3d.Culled;
             Stats.UiElements = ui.DrawnElements;
             Stats.UiTextPictures = ui.TextPictures;
+            Stats.UiImagePictures = ui.ImagePictures;
+            Stats.UiLayers = ui.LayerPictures;
         }
+        if (interfaceTicks is not null && emptyTicks is not null && timed > 0)
+        {
+            double ms = 1000.0 / Stopwatch.Frequency;
+            long sum = 0;
+            for (int i = 0; i < timed; i++)
+            {
+                sum += interfaceTicks[i];
+            }
+            Array.Sort(interfaceTicks, 0, timed);
+            Array.Sort(emptyTicks, 0, timed);
+            Stats.InterfaceMedianMs = interfaceTicks[timed / 2] * ms;
+            Stats.InterfaceMeanMs = sum * ms / timed;
+            Stats.EmptyPassMedianMs = emptyTicks[timed / 2] * ms;
+        }
+    }
+
+    /// <summary>Sends what is batched and waits for the driver to finish it: the moment the picture so far is complete.</summary>
+    private static long FinishedAt()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Finish();
+        return Stopwatch.GetTimestamp();
     }
 
     private static unsafe IntPtr GetWindowHandle() => (IntPtr)RL.GetWindowHandle();

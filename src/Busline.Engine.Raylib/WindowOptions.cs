@@ -29,4 +29,10 @@ public sealed class WindowOptions
 
     /// <summary>Texts drawn once per change into textures and shown from them; off draws every glyph and outline copy each frame.</summary>
     public bool CachedInterface { get; init; } = true;
+
+    /// <summary>
+    /// When above 0, times the interface alone each frame, drawn this many times over, with the driver's work finished
+    /// before and after it: costs the frame its overlap of drawing and computing, so it is for the interface benchmark only.
+    /// </summary>
+    public int TimeInterface { get; init; }
 }

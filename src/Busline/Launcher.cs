@@ -149,6 +149,8 @@ public static class Launcher
         var display = Busline.Game.Options.DisplaySettings.AtStart(Busline.Game.Options.GameOptions.Of(runtime), cl.Fullscreen, Environment.GetEnvironmentVariable);
         // BUSLINE_UI_CACHE=0 draws the interface's texts glyph by glyph every frame, to compare pictures and costs.
         bool uiCache = Environment.GetEnvironmentVariable("BUSLINE_UI_CACHE") != "0";
+        // BUSLINE_UI_TIMING=K times the interface alone each frame, drawn K times over, for tools/hud-bench.sh.
+        int uiTiming = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_UI_TIMING"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int k) ? Math.Clamp(k, 0, 100) : 0;
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
             Mode = display.Mode,
@@ -158,6 +160,7 @@ public static class Launcher
             VSync = display.VSync,
             Antialiasing = display.Antialiasing,
             CachedInterface = uiCache,
+            TimeInterface = uiTiming,
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));

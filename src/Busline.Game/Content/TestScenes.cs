@@ -10,5 +10,6 @@ public static class TestScenes
     {
         scenes.Replace("Test", TestSceneBuilder.Build);
         FramePathScenes.Install(scenes);
+        HudBenchScene.Install(scenes);
     }
 }

@@ -21,6 +21,9 @@ public sealed class FramePath : Behaviour
 
     public float Height = 4f;
 
+    /// <summary>How far the camera looks up (radians).</summary>
+    public float Pitch = 0.12f;
+
     public bool HideInterface;
 
     private ButtonPresser? _presser;
@@ -64,7 +67,7 @@ public sealed class FramePath : Behaviour
         }
         var (position, ahead) = At(_along);
         camera.Transform.Position = position + new Vector3(0f, Height, 0f);
-        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), 0.12f, 0f);
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), Pitch, 0f);
         _along += Step;
     }
 
