@@ -25,6 +25,8 @@ internal static class DrawingWarmUp
         Material[][] frames =
         [
             [new Material(Color.White, square) { Emissive = Color.FromHex("#202020") }],
+            // Plain coloured surfaces (the city's props, kerbs and trees) have a program of their own, without a texture.
+            [new Material(Color.White) { Emissive = Color.FromHex("#202020") }],
             [new Material(Color.White, odd)],
             [new Material(new Color(1f, 1f, 1f, 0.5f), square) { Transparent = true }, new Material(new Color(1f, 1f, 1f, 0.5f), odd) { Transparent = true }],
         ];

@@ -4,113 +4,239 @@ using RL = Raylib_cs.Raylib;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>The one lighting shader: a sun, hemispheric ambient light, emissive glow and distance fog.</summary>
+/// <summary>
+/// The one lighting model: a sun, hemispheric ambient light, emissive glow and distance fog, built as a few programs
+/// that each leave out what a material does not use. On a processor-drawn driver every value handed from the vertex
+/// to the fragment stage and every instruction a fragment runs is paid for per pixel, so:
+/// <list type="bullet">
+/// <item>one-sided surfaces are lit per vertex, the light folded into the vertex colour. Their normals are the same
+/// at a face's corners (the city and the cars are flat-faced), where this is the very same light; only the few rounded
+/// meshes see a softer shading. Two-sided surfaces keep lighting per pixel, since only the pixel knows which side it
+/// shows;</item>
+/// <item>the fog's distance comes from the pixel's own depth and place on screen, not from a position carried
+/// along: the same distance, three fewer values;</item>
+/// <item>materials without a picture skip the texture lookup (white times the colour is the colour).</item>
+/// </list>
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>What a material needs of the lighting; each combination has its own program.</summary>
+    [Flags]
+    public enum Variant
+    {
+        None = 0,
+        Textured = 1,
+        Unlit = 2,
+        TwoSided = 4,
+    }
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 emissiveColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform int unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color;
-            if (unlit == 1)
-            {
-                color = albedo.rgb + emissiveColor;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                // Our front faces wind clockwise on screen, which GL calls back faces.
-                if (gl_FrontFacing) n = -n;
-                float sun = max(dot(n, -sunDirection), 0.0);
-                vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (sky + sunColor * sun) + emissiveColor;
-                float d = length(fragPosition - viewPosition);
-                float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            }
-            finalColor = vec4(color, albedo.a);
-        }
-        """;
+    private const int Variants = 8;
 
-    public Shader Shader { get; }
-
-    private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _fogColor, _fogRange, _view, _unlit;
+    private readonly Program[] _programs = new Program[Variants];
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        _uvTransform = RL.GetShaderLocation(Shader, "uvTransform");
-        _sunDirection = RL.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = RL.GetShaderLocation(Shader, "sunColor");
-        _ambient = RL.GetShaderLocation(Shader, "ambientColor");
-        _ground = RL.GetShaderLocation(Shader, "groundColor");
-        _emissive = RL.GetShaderLocation(Shader, "emissiveColor");
-        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
-        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
-        _view = RL.GetShaderLocation(Shader, "viewPosition");
-        _unlit = RL.GetShaderLocation(Shader, "unlit");
+        for (int i = 0; i < Variants; i++)
+        {
+            var v = (Variant)i;
+            // Unlit surfaces ignore which side faces the eye; they share the one-sided programs.
+            _programs[i] = v.HasFlag(Variant.Unlit) && v.HasFlag(Variant.TwoSided) ? _programs[i & ~(int)Variant.TwoSided] : new Program(v);
+        }
     }
 
-    public bool IsValid => Shader.Id != 0;
+    public bool IsValid => Array.TrueForAll(_programs, p => p.Shader.Id != 0);
 
-    public void SetScene(Vector3 sunDirection, Vector3 sun, Vector3 ambient, Vector3 ground, Vector3 fog, Vector2 fogRange, Vector3 view)
+    public static Variant For(bool textured, bool unlit, bool twoSided) =>
+        (textured ? Variant.Textured : 0) | (unlit ? Variant.Unlit : 0) | (twoSided && !unlit ? Variant.TwoSided : 0);
+
+    public Shader ShaderFor(Variant v) => _programs[(int)v].Shader;
+
+    /// <summary>The scene's light, fog and eye, for every program; <paramref name="tanHalfView"/> is the view's half-width and half-height at unit depth.</summary>
+    public void SetScene(Vector3 sunDirection, Vector3 sun, Vector3 ambient, Vector3 ground, Vector3 fog, Vector2 fogRange,
+        Vector2 viewport, Vector2 tanHalfView)
     {
-        RL.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _sunColor, sun, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogColor, fog, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(Shader, _view, view, ShaderUniformDataType.Vec3);
+        for (int i = 0; i < Variants; i++)
+        {
+            if (IsOwn(i))
+            {
+                _programs[i].SetScene(sunDirection, sun, ambient, ground, fog, fogRange, viewport, tanHalfView);
+            }
+        }
     }
 
-    public void SetMaterial(Vector4 uvTransform, Vector3 emissive, bool unlit)
+    /// <summary>Whether the program at <paramref name="i"/> is its own, not one it shares with another variant.</summary>
+    private bool IsOwn(int i) => Array.IndexOf(_programs, _programs[i]) == i;
+
+    public void SetMaterial(Variant v, Vector4 uvTransform, Vector3 emissive) => _programs[(int)v].SetMaterial(uvTransform, emissive);
+
+    public void Dispose()
     {
-        RL.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        for (int i = 0; i < Variants; i++)
+        {
+            if (IsOwn(i))
+            {
+                _programs[i].Dispose();
+            }
+        }
     }
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    /// <summary>The vertex and fragment stages of one variant.</summary>
+    internal static (string Vertex, string Fragment) Source(Variant v)
+    {
+        bool textured = v.HasFlag(Variant.Textured), unlit = v.HasFlag(Variant.Unlit), perPixel = v.HasFlag(Variant.TwoSided);
+        var vs = new System.Text.StringBuilder("""
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            uniform vec4 uvTransform;
+            uniform vec3 sunDirection;
+            uniform vec3 sunColor;
+            uniform vec3 ambientColor;
+            uniform vec3 groundColor;
+            out vec4 fragColor;
+
+            """);
+        var fs = new System.Text.StringBuilder("""
+            #version 330
+            in vec4 fragColor;
+            uniform vec4 colDiffuse;
+            uniform vec3 sunDirection;
+            uniform vec3 sunColor;
+            uniform vec3 ambientColor;
+            uniform vec3 groundColor;
+            uniform vec3 emissiveColor;
+            uniform vec3 fogColor;
+            uniform vec2 fogRange;
+            uniform vec2 viewport;
+            uniform vec2 tanHalfView;
+            out vec4 finalColor;
+
+            """);
+        if (textured)
+        {
+            vs.Append("out vec2 fragTexCoord;\n");
+            fs.Append("in vec2 fragTexCoord;\nuniform sampler2D texture0;\n");
+        }
+        if (!unlit && perPixel)
+        {
+            vs.Append("out vec3 fragNormal;\n");
+            fs.Append("in vec3 fragNormal;\n");
+        }
+        vs.Append("""
+            vec3 lightFor(vec3 n)
+            {
+                float sun = max(dot(n, -sunDirection), 0.0);
+                vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+                return sky + sunColor * sun;
+            }
+            void main()
+            {
+                fragColor = vertexColor;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+
+            """);
+        fs.Append("""
+            vec3 lightFor(vec3 n)
+            {
+                float sun = max(dot(n, -sunDirection), 0.0);
+                vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+                return sky + sunColor * sun;
+            }
+            void main()
+            {
+
+            """);
+        if (textured)
+        {
+            vs.Append("    fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;\n");
+            fs.Append("    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;\n");
+        }
+        else
+        {
+            fs.Append("    vec4 albedo = colDiffuse * fragColor;\n");
+        }
+        if (unlit)
+        {
+            fs.Append("    vec3 color = albedo.rgb + emissiveColor;\n");
+        }
+        else
+        {
+            vs.Append("    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));\n");
+            if (perPixel)
+            {
+                vs.Append("    fragNormal = n;\n");
+                // Our front faces wind clockwise on screen, which GL calls back faces.
+                fs.Append("    vec3 n = normalize(fragNormal);\n    if (gl_FrontFacing) n = -n;\n    vec3 color = albedo.rgb * lightFor(n) + emissiveColor;\n");
+            }
+            else
+            {
+                // One-sided: only the faces GL calls back faces are drawn, whose normal stands as it is. The light
+                // goes into the vertex colour: a part's colour is the same at all its corners, so the product
+                // across a face is what it was per pixel.
+                vs.Append("    fragColor.rgb *= lightFor(n);\n");
+                fs.Append("    vec3 color = albedo.rgb + emissiveColor;\n");
+            }
+            // The distance to the eye from the pixel's depth (1 / w) along its ray through the screen.
+            fs.Append("""
+                    vec2 ndc = gl_FragCoord.xy / viewport * 2.0 - 1.0;
+                    float d = length(vec3(ndc * tanHalfView, 1.0)) / gl_FragCoord.w;
+                    float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                    color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
+
+                """);
+        }
+        vs.Append("}\n");
+        fs.Append("    finalColor = vec4(color, albedo.a);\n}\n");
+        return (vs.ToString(), fs.ToString());
+    }
+
+    private sealed class Program : IDisposable
+    {
+        private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _fogColor, _fogRange, _viewport, _tanHalfView;
+
+        public Shader Shader { get; }
+
+        public Program(Variant v)
+        {
+            var (vertex, fragment) = Source(v);
+            Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            _uvTransform = RL.GetShaderLocation(Shader, "uvTransform");
+            _sunDirection = RL.GetShaderLocation(Shader, "sunDirection");
+            _sunColor = RL.GetShaderLocation(Shader, "sunColor");
+            _ambient = RL.GetShaderLocation(Shader, "ambientColor");
+            _ground = RL.GetShaderLocation(Shader, "groundColor");
+            _emissive = RL.GetShaderLocation(Shader, "emissiveColor");
+            _fogColor = RL.GetShaderLocation(Shader, "fogColor");
+            _fogRange = RL.GetShaderLocation(Shader, "fogRange");
+            _viewport = RL.GetShaderLocation(Shader, "viewport");
+            _tanHalfView = RL.GetShaderLocation(Shader, "tanHalfView");
+        }
+
+        public void SetScene(Vector3 sunDirection, Vector3 sun, Vector3 ambient, Vector3 ground, Vector3 fog, Vector2 fogRange,
+            Vector2 viewport, Vector2 tanHalfView)
+        {
+            // A location a program left out (the fog of an unlit one) is -1, which the library ignores.
+            RL.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _sunColor, sun, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _fogColor, fog, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(Shader, _viewport, viewport, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(Shader, _tanHalfView, tanHalfView, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetMaterial(Vector4 uvTransform, Vector3 emissive)
+        {
+            RL.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+        }
+
+        public void Dispose() => RL.UnloadShader(Shader);
+    }
 }

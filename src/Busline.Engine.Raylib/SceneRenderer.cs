@@ -5,6 +5,7 @@ using Raylib_cs;
 using Camera = Busline.Engine.Rendering.Camera;
 using Color = Busline.Engine.Rendering.Color;
 using Material = Busline.Engine.Rendering.Material;
+using Mesh = Busline.Engine.Rendering.Mesh;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using Texture = Busline.Engine.Rendering.Texture;
@@ -30,11 +31,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _glow;
     private readonly SceneLighting _defaultLighting = new();
     private Raylib_cs.Material _material;
+    private readonly bool _lit;
     private Camera3D _view;
     private Vector3 _viewPosition;
     private float _cullDistance;
     private readonly Plane[] _frustum = new Plane[6];
+    private float _fogEnd;
     private MeshRenderer[] _queue = new MeshRenderer[256];
+    private Mesh[] _queueMesh = new Mesh[256];
     private Matrix4x4[] _queueWorld = new Matrix4x4[256];
     private float[] _queueKeys = new float[256];
     private int[] _queueIndex = new int[256];
@@ -48,10 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = gpu;
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
+        _lit = _shader.IsValid;
         var white = Textures.White();
         _white = gpu.Pinned(white);
         _glow = gpu.Pinned(GlowTexture());
@@ -84,17 +85,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = ToGl(Vector3.TransformNormal(Vector3.UnitZ, pose));
         var up = ToGl(Vector3.TransformNormal(Vector3.UnitY, pose));
         _view = new Camera3D(_viewPosition, _viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective);
-        _cullDistance = MathF.Min(camera.Far, lighting.FogEnd > lighting.FogStart ? lighting.FogEnd * 1.05f : camera.Far);
+        _fogEnd = lighting.FogReach;
+        _cullDistance = lighting.CullDistance(camera.Far);
 
-        RL.ClearBackground(ToRl(camera.ClearColor));
+        // Below the horizon the sky is the haze's colour: a clear (next to free) paints it, and the gradient above
+        // needs no blending, which would read back every pixel it covers.
+        RL.ClearBackground(ToRl(lighting.Sky ? lighting.FogColor.WithAlpha(1f) : camera.ClearColor));
         if (lighting.Sky)
         {
+            Rlgl.DisableColorBlend();
             DrawSky(lighting, width, height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
+        // The pixels the fog is worked out over: the frame buffer's, which a high-density screen makes larger than the window.
+        var viewport = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _shader.SetScene(ToGl(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient),
             Rgb(lighting.Ambient) * 0.55f + Rgb(lighting.FogColor) * 0.1f, Rgb(lighting.FogColor),
-            new Vector2(lighting.FogStart, lighting.FogEnd), _viewPosition);
+            new Vector2(lighting.FogStart, lighting.FogEnd), viewport, new Vector2(tanHalf * viewport.X / viewport.Y, tanHalf));
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         SetFrustum(camera, width, height);
@@ -104,6 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Culled = 0;
         for (int pass = 0; pass < 2; pass++)
         {
+            // Solid surfaces cover what lies behind them: blending them would only cost a read of every pixel.
+            if (pass == 0)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+            }
             _queued = 0;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -123,10 +142,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _queued; i++)
             {
                 int k = _queueIndex[i];
-                DrawRenderer(_queue[k], _queueWorld[k]);
+                DrawRenderer(_queueMesh[k], _queue[k].Material!, _queueWorld[k]);
             }
+            Array.Clear(_queue, 0, _queued);
+            Array.Clear(_queueMesh, 0, _queued);
         }
-        Array.Clear(_queue, 0, _queued);
         Rlgl.SetCullFace(CullBack);
         DrawFlares(scene);
         RL.EndMode3D();
@@ -166,11 +186,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int n = _queue.Length * 2;
             Array.Resize(ref _queue, n);
+            Array.Resize(ref _queueMesh, n);
             Array.Resize(ref _queueWorld, n);
             Array.Resize(ref _queueKeys, n);
             Array.Resize(ref _queueIndex, n);
         }
         _queue[_queued] = r;
+        _queueMesh[_queued] = r.MeshAt(distance - radius, _fogEnd)!;
         _queueWorld[_queued] = world;
         _queueKeys[_queued] = farFirst ? -distance : MathF.Max(0, distance - radius * 0.5f);
         _queueIndex[_queued] = _queued;
@@ -190,10 +212,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (shown)
             {
                 _gpu.Mesh(r.Mesh);
+                if (r.LowDetailMesh is { } low)
+                {
+                    _gpu.Mesh(low);
+                }
             }
             else
             {
                 _gpu.Touch(r.Mesh);
+                if (r.LowDetailMesh is { } low)
+                {
+                    _gpu.Touch(low);
+                }
             }
         }
         if (r.Material?.Texture is { } texture)
@@ -236,10 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    private void DrawRenderer(Mesh mesh, Material material, Matrix4x4 world)
     {
-        var mesh = r.Mesh!;
-        var material = r.Material!;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.IsEmpty)
         {
@@ -248,7 +276,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = material.Texture is null ? _white : _gpu.Texture(material.Texture);
         _material.Maps[0].Texture = texture;
         _material.Maps[0].Color = ToRl(material.Color);
-        _shader.SetMaterial(new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive), material.Unlit);
+        if (_lit)
+        {
+            var variant = LitShader.For(material.Texture is not null, material.Unlit, material.DoubleSided);
+            _material.Shader = _shader.ShaderFor(variant);
+            _shader.SetMaterial(variant, new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive));
+        }
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -319,7 +352,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int start = Math.Min(0, h - height);
             RL.DrawRectangleGradientV(0, start, width, h - start, top, horizonColor);
         }
-        RL.DrawRectangle(0, Math.Max(0, h), width, height - Math.Max(0, h), ToRl(lighting.FogColor));
     }
 
     private static Texture GlowTexture()

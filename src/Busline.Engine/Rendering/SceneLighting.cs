@@ -29,6 +29,15 @@ public sealed class SceneLighting : SceneSystem
 
     public float FogEnd { get; set; } = 320f;
 
+    /// <summary>Where the fog ends, or 0 when there is none (an end not past its start).</summary>
+    public float FogReach => FogEnd > FogStart ? FogEnd : 0f;
+
+    /// <summary>
+    /// How far a camera reaching <paramref name="cameraFar"/> draws: nothing shows past the fog's end, so what lies
+    /// wholly beyond it (with a little margin) is not drawn. A longer draw distance is a longer fog.
+    /// </summary>
+    public float CullDistance(float cameraFar) => FogReach > 0f ? MathF.Min(cameraFar, FogReach * 1.05f) : cameraFar;
+
     public Color SkyTop { get; set; } = Color.FromHex("#3D7CC9");
 
     public Color SkyHorizon { get; set; } = Color.FromHex("#C9DDEB");

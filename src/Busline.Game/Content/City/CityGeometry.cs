@@ -32,19 +32,27 @@ internal sealed class CityGeometry
         }
     }
 
-    private readonly List<(Material Material, Mesh Mesh)> _baked = new();
+    /// <summary>
+    /// Parts narrower than this are left out of a district's far copy: where it takes over (half the fog's end,
+    /// some 215 m in the standard haze) such a part is about a pixel wide at 1280 x 720 and half hidden in the haze.
+    /// </summary>
+    public const float FarMinWidth = 0.35f;
+
+    private readonly List<(Material Material, Mesh Mesh, Mesh? Far)> _baked = new();
 
     /// <summary>
-    /// Turns what was gathered into meshes now, named for the object <see cref="Emit"/> will make of them. Touches
+    /// Turns what was gathered into meshes now, named for the object <see cref="Emit"/> will make of them, each with
+    /// its far copy without thin parts where it has any. Touches
     /// nothing outside this geometry, so the city's districts bake side by side on worker threads.
     /// </summary>
-    public void Bake(string name)
+    public void Bake(string name, bool farCopies = true)
     {
         foreach (var (material, builder) in _all)
         {
             if (builder.VertexCount > 0)
             {
-                _baked.Add((material, builder.ToMesh($"{name} {material.Name}")));
+                var mesh = builder.ToMesh($"{name} {material.Name}");
+                _baked.Add((material, mesh, farCopies ? MeshDetail.WithoutThinParts(mesh, FarMinWidth, $"{mesh.Name} far") : null));
             }
         }
         _open.Clear();
@@ -57,8 +65,9 @@ internal sealed class CityGeometry
     /// </summary>
     public void Emit(SceneObject parent, string name, bool final = false)
     {
-        Bake(name);
-        foreach (var (material, mesh) in _baked)
+        // Geometry merged later gets no far copy: the merge would only drop it.
+        Bake(name, farCopies: final);
+        foreach (var (material, mesh, far) in _baked)
         {
             var obj = new SceneObject(mesh.Name);
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
@@ -67,6 +76,7 @@ internal sealed class CityGeometry
             renderer.Material = material;
             renderer.CastShadow = false;
             renderer.ExcludeFromBatching = final;
+            renderer.LowDetailMesh = final ? far : null;
         }
         _baked.Clear();
     }

@@ -26,6 +26,12 @@ public sealed class FramePath : Behaviour
 
     public bool HideInterface;
 
+    /// <summary>
+    /// When set, the camera stays at this many metres along the route and the world stands still (time scale 0), so
+    /// that any two builds draw the very same picture there: for comparing screenshots.
+    /// </summary>
+    public float? HoldAt;
+
     private ButtonPresser? _presser;
     private float _along;
     private bool _confirmed;
@@ -36,6 +42,10 @@ public sealed class FramePath : Behaviour
         if (Camera.Main(Scene!)?.GetComponent<FollowCamera>() is { } follow)
         {
             follow.Enabled = false;
+        }
+        if (HoldAt is not null)
+        {
+            Runtime!.Time.TimeScale = 0f;
         }
     }
 
@@ -65,7 +75,7 @@ public sealed class FramePath : Behaviour
         {
             return;
         }
-        var (position, ahead) = At(_along);
+        var (position, ahead) = At(HoldAt ?? _along);
         camera.Transform.Position = position + new Vector3(0f, Height, 0f);
         camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), Pitch, 0f);
         _along += Step;

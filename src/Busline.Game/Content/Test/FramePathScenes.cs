@@ -8,7 +8,8 @@ namespace Busline.Game.Content.Test;
 
 /// <summary>
 /// "FramePath" and "FramePathNoHud": the busiest level (the most traffic; BUSLINE_BENCH_LEVEL picks another) with the
-/// camera on its fixed path, with and without the interface, for the window-frame benchmark.
+/// camera on its fixed path, with and without the interface, for the window-frame benchmark. BUSLINE_FRAME_PATH_AT holds
+/// the camera at that many metres along the path with the world standing still, for comparing screenshots.
 /// </summary>
 public static class FramePathScenes
 {
@@ -37,6 +38,10 @@ public static class FramePathScenes
         var path = scene.CreateObject("FramePath").AddComponent<FramePath>();
         path.Route = BusStopLevel.ReferenceRoute(file);
         path.HideInterface = hideInterface;
+        if (float.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FRAME_PATH_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0)
+        {
+            path.HoldAt = at;
+        }
         scene.Runtime?.Log.Write($"frame path: level {file.Level}, {(hideInterface ? "without" : "with")} the interface");
     }
 }
