@@ -6,7 +6,7 @@ using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Tests.Autopilot;
 
-/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, both articulated buses and the coach (the valet levels: the articulated bus on the first two only).</summary>
+/// <summary>The autopilot plays the real level scenes through the player's controls: a city bus, the double-decker, both articulated buses and the coach (the valet levels: one articulated bus).</summary>
 public class LevelAutopilotTests
 {
     public static TheoryData<int, int> LevelsAndBuses()
@@ -18,9 +18,8 @@ public class LevelAutopilotTests
             int[]? buses = file.Kind switch
             {
                 LevelKind.BusStops when file.FinalStop is not null => [1, 7, 11, 14, 16],
-                // The valet levels: the city bus, a double-decker and the longest coach; the articulated bus on
-                // the first two.
-                LevelKind.Hotel => level <= 22 ? [1, 7, 11, 16] : [1, 7, 16],
+                // The valet levels: the city bus, a double-decker, the articulated bus and the longest coach.
+                LevelKind.Hotel => [1, 7, 11, 16],
                 _ => null,
             };
             foreach (int bus in buses ?? [])
