@@ -233,7 +233,7 @@ def level36():
 
 def level37():
     c = park(37)
-    c.ground(15); c.up(); c.jump(8, 18); c.jump(10, 19.5); c.turn(-1); c.jump(10, 19.5); c.checkpoint(-5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    c.ground(15); c.up(); c.jump(8, 18); c.jump(10, 19.5); c.deck(12); c.turn(-1); c.jump(10, 19.5); c.checkpoint(-5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(37, 60, "Three jumps, the last two over wider water: use every nitro can on the run-ups.")
 
 
@@ -263,7 +263,7 @@ def level41():
 
 def level42():
     c = park(42, heading=0.0, x=740.0, z=60.0)
-    c.ground(20); c.up(); c.jump(9, 19); c.turn(1); c.jump(10, 19.5); c.turn(-1); c.checkpoint(-5); c.jump(11, 20.5, runup=50); c.plank(25, 4.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    c.ground(20); c.up(); c.jump(9, 19); c.deck(12); c.turn(1); c.jump(10, 19.5); c.deck(12); c.turn(-1); c.checkpoint(-5); c.jump(11, 20.5, runup=50); c.plank(25, 4.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(42, 60, "An S through the stunt park: three jumps and two turns, then a narrow plank to the barrier loop.")
 
 

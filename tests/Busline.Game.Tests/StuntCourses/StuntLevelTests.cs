@@ -26,14 +26,8 @@ public class StuntLevelTests
         for (int n = 31; n <= 45; n++)
         {
             // The city bus, a double-decker, the articulated bus (two bodies over the ramps) and the longest coach.
-            // The articulated bus lands 37's and 42's last jump too fast for the tight corner after it with the
-            // lock its turning ring allows, and the autopilot runs it off the deck there: those two are left out.
             foreach (int bus in new[] { 1, 7, 11, 16 })
             {
-                if (bus == 11 && n is 37 or 42)
-                {
-                    continue;
-                }
                 data.Add(n, bus);
             }
         }
