@@ -1,4 +1,7 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
 using Busline.Engine.Ui;
+using Busline.Game.Content;
 using Busline.Game.Content.Level;
 using Busline.Game.Services;
 
@@ -58,6 +61,25 @@ public class ControlsCardTests
                 var overlap = n.Rect.Intersect(rect);
                 Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"{n.Object.Name} is drawn over the controls card of {dialog}");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "Open the door")]
+    [InlineData(11, "Stop car · leave · board")]
+    [InlineData(15, "Stop car · leave · board")]
+    [InlineData(21, "Door · leave · board")]
+    [InlineData(31, "Not used on a course")]
+    public void The_context_key_on_both_cards_says_what_it_does_in_that_kind_of_level(int level, string action)
+    {
+        using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, NoAds = true }));
+        GameSetup.Install(host.Runtime);
+        host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(level));
+        host.Step();
+        foreach (var dialog in new[] { "ObjectiveDialogPanel", "PauseDialogPanel" })
+        {
+            var row = host.Scene.FindIncludingInactive(dialog)!.Transform.Find("ControlsCard")!.Find("Action" + ControlsCard.ContextRow)!.Owner;
+            Assert.Equal(action, row.GetComponent<Text>()!.Value);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
+using Busline.Game.Content.Levels;
 
 namespace Busline.Game.Content.Level;
 
@@ -22,15 +23,27 @@ public static class ControlsCard
         ("Esc", "Start", "Pause"),
     };
 
+    /// <summary>The row of the context key, whose meaning depends on the kind of level.</summary>
+    public const int ContextRow = 4;
+
     public const float RowHeight = 30f;
+
+    /// <summary>What the context key does in a level of this kind.</summary>
+    public static string ContextAction(LevelKind kind) => kind switch
+    {
+        LevelKind.Traffic => "Stop car · leave · board",
+        LevelKind.Hotel => "Door · leave · board",
+        LevelKind.Stunt => "Not used on a course",
+        _ => Rows[ContextRow].Action,
+    };
 
     /// <summary>The card's height with its rows in <paramref name="columns"/> columns, title included.</summary>
     public static float Height(int columns) => 44f + RowsPerColumn(columns) * RowHeight + 10f;
 
     private static int RowsPerColumn(int columns) => (Rows.Length + columns - 1) / columns;
 
-    /// <summary>Builds the card in <paramref name="panel"/>, <paramref name="width"/> wide, its rows in one column or more.</summary>
-    public static SceneObject Build(SceneObject panel, Vector2 anchor, Vector2 position, float width, int columns = 1)
+    /// <summary>Builds the card in <paramref name="panel"/>, <paramref name="width"/> wide, its rows in one column or more, for a level of <paramref name="kind"/>.</summary>
+    public static SceneObject Build(SceneObject panel, Vector2 anchor, Vector2 position, float width, LevelKind kind, int columns = 1)
     {
         var size = new Vector2(width, Height(columns));
         var card = UiKit.Panel(panel, "ControlsCard", anchor, position, size, UiKit.Navy.WithAlpha(0.75f));
@@ -41,6 +54,10 @@ public static class ControlsCard
         for (int i = 0; i < Rows.Length; i++)
         {
             var (keys, pad, action) = Rows[i];
+            if (i == ContextRow)
+            {
+                action = ContextAction(kind);
+            }
             float x = 12f + (i / perColumn) * column;
             float y = 44f + (i % perColumn) * RowHeight;
             string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -52,6 +69,7 @@ public static class ControlsCard
             caps.Add(capText, keys, pad, i);
             var label = UiKit.Label(card, "Action" + n, action, 18, Anchors.TopLeft, new Vector2(x + 92, y), new Vector2(column - 98, RowHeight - 4), UiKit.White, TextAlignment.Left);
             label.Wrap = false;
+            label.ShrinkToFit = true;
         }
         return card;
     }

@@ -118,7 +118,7 @@ internal static class LevelHudBuilder
 
         var dialogs = UiKit.Canvas(scene, "Dialogs", 20);
         ObjectiveDialog(dialogs, file, parts);
-        PauseDialog(dialogs, parts);
+        PauseDialog(dialogs, file.Kind, parts);
         CompleteDialog(dialogs, controller);
         FailDialog(dialogs, controller, parts);
         LevelServicesBuilder.Build(scene, dialogs);
@@ -204,7 +204,7 @@ internal static class LevelHudBuilder
         var panel = UiKit.Dialog(dialogs, "ObjectiveDialog", LevelTitle(file), new Vector2(900, 470));
         UiKit.Label(panel, "Objective", file.Objective, UiKit.BodySize + 2, Anchors.TopLeft, new Vector2(36, 104), new Vector2(470, 180));
         UiKit.Label(panel, "Time", "Time: " + LevelRules.MinuteSeconds(file.Time), UiKit.BodySize, Anchors.TopLeft, new Vector2(36, 290), new Vector2(470, 32), UiKit.Amber);
-        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 84), 330f);
+        ControlsCard.Build(panel, Anchors.TopRight, new Vector2(-30, 84), 330f, file.Kind);
         var veil = panel.Transform.Parent!.Owner;
         var ok = UiKit.Button(panel, "OkButton", "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(220, 68));
         if (file.Kind == LevelKind.Free)
@@ -222,7 +222,7 @@ internal static class LevelHudBuilder
         parts.ObjectiveDialog = veil;
     }
 
-    private static void PauseDialog(SceneObject dialogs, LevelParts parts)
+    private static void PauseDialog(SceneObject dialogs, LevelKind kind, LevelParts parts)
     {
         // The actions above, the keys below, all inside the panel; narrow enough for the ad panel to sit beside it.
         var panel = UiKit.Dialog(dialogs, "PauseDialog", "Paused", new Vector2(600, 560));
@@ -236,7 +236,7 @@ internal static class LevelHudBuilder
         buttonsOption.OnClick.Add(pause.ButtonsOptionClicked);
         var wheelOption = UiKit.Button(panel, "SteeringOption", "Wheel", Anchors.Top, new Vector2(110, 270), new Vector2(200, 64), ButtonStyle.Dark);
         wheelOption.OnClick.Add(pause.SteeringOptionClicked);
-        ControlsCard.Build(panel, Anchors.Top, new Vector2(0, 350), 560f, columns: 2);
+        ControlsCard.Build(panel, Anchors.Top, new Vector2(0, 350), 560f, kind, columns: 2);
         OptionsHook(dialogs, panel);
         pause.buttonsTick = UiKit.Icon(buttonsOption.Owner, "buttonsTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
         pause.steeringTick = UiKit.Icon(wheelOption.Owner, "steeringTick", IconKind.Check, Anchors.Right, new Vector2(-14, 0), 28, UiKit.Green).Owner;
