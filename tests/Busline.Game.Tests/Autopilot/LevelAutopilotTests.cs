@@ -34,20 +34,8 @@ public class LevelAutopilotTests
     [MemberData(nameof(LevelsAndBuses))]
     public void Completes_the_level_with_a_fifth_of_the_time_to_spare(int level, int bus)
     {
-        var file = LevelLoader.Load(level);
-        using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));
-        GameSetup.Install(host.Runtime);
-        host.Runtime.Settings.SetInt("SelectedBus", bus);
-        host.Runtime.Settings.SetInt("CurrentLevel", level);
-        host.Runtime.Settings.SetInt("totalLevels", level);
-        host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(level));
-
-        int code = host.Run((long)((file.Time + 30f) * 60f), null);
-        var pilot = host.Scene.FindObjectOfType<LevelAutopilot>();
-        Assert.NotNull(pilot);
-        Assert.True(code == 0 && host.Runtime.ExitRequested, $"level {level} with bus {bus}: exit {code} after {pilot.Elapsed:0.0} s of {file.Time} s");
-        Assert.True(pilot.Elapsed <= 0.8f * file.Time, $"level {level} with bus {bus} took {pilot.Elapsed:0.0} s of {file.Time} s");
-        Assert.Equal(level + 1, host.Runtime.Settings.GetInt("totalLevels", 1));
+        using var host = AutopilotRun.Host(level, bus);
+        AutopilotRun.CompletesWithAFifthToSpare<LevelAutopilot>(host, level, bus);
         Assert.Equal(Game.Level.LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
     }
 

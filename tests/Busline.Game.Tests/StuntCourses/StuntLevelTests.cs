@@ -4,6 +4,7 @@ using Busline.Game.Autopilot;
 using Busline.Game.Content;
 using Busline.Game.Content.Levels;
 using Busline.Game.Stunts;
+using Busline.Game.Tests.Autopilot;
 
 namespace Busline.Game.Tests.StuntCourses;
 
@@ -72,17 +73,9 @@ public class StuntLevelTests
     [MemberData(nameof(LevelsAndBuses))]
     public void The_autopilot_completes_the_course_with_a_fifth_of_the_time_to_spare(int level, int bus)
     {
-        var file = LevelLoader.Load(level);
-        using var host = Host(level, bus);
-        host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(level));
-
-        int code = host.Run((long)((file.Time + 30f) * 60f), null);
-        var pilot = host.Scene.FindObjectOfType<StuntAutopilot>();
-        Assert.NotNull(pilot);
-        Assert.True(code == 0 && host.Runtime.ExitRequested, $"level {level} with bus {bus}: exit {code} after {pilot.Elapsed:0.0} s of {file.Time} s");
-        Assert.True(pilot.Elapsed <= 0.8f * file.Time, $"level {level} with bus {bus} took {pilot.Elapsed:0.0} s of {file.Time} s");
+        using var host = AutopilotRun.Host(level, bus, mode: 2);
+        AutopilotRun.CompletesWithAFifthToSpare<StuntAutopilot>(host, level, bus);
         Assert.True(StuntFinalPosition.isOver);
-        Assert.Equal(level + 1, host.Runtime.Settings.GetInt("totalLevels", 1));
         Assert.Equal(Game.Level.LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
     }
 
@@ -92,7 +85,7 @@ public class StuntLevelTests
         // Too slow for the gap: the bus drops off the kicker into the pool.
         var file = LevelLoader.Load(31);
         file = file with { Route = file.Route with { Speeds = file.Route.Speeds.Select(v => v > 0f ? 6f : 0f).ToArray() } };
-        using var host = Host(31, 1);
+        using var host = AutopilotRun.Host(31, 1, mode: 2);
         host.Runtime.Scenes.Replace("Level31", scene => Content.Level.LevelSceneBuilder.Build(scene, file));
         host.Runtime.Scenes.Load("Level31");
 
@@ -119,16 +112,5 @@ public class StuntLevelTests
             Game.Services.AdsPluginScript.Instance = null;
             dir.Delete(recursive: true);
         }
-    }
-
-    private static HeadlessHost Host(int level, int bus)
-    {
-        var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));
-        GameSetup.Install(host.Runtime);
-        host.Runtime.Settings.SetInt("SelectedBus", bus);
-        host.Runtime.Settings.SetInt("SelectedMode", 2);
-        host.Runtime.Settings.SetInt("CurrentLevel", level);
-        host.Runtime.Settings.SetInt("totalLevels", level);
-        return host;
     }
 }
