@@ -13,28 +13,31 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     public void Update(Texture texture)
     {
-        fixed (Color32* pixels = texture.Pixels)
+        // Trilinear textures come with their smaller copies made here (see MipChain); a changed picture comes again
+        // whole, every level with it.
+        bool mipmapped = texture.Filter == TextureFilter.Trilinear && texture.Width > 1 && texture.Height > 1;
+        if (mipmapped)
         {
-            if (Native.Id == 0)
+            Dispose();
+            var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+            fixed (Color32* pixels = chain)
             {
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                Native = RL.LoadTextureFromImage(image);
-            }
-            else
-            {
-                RL.UpdateTexture(Native, pixels);
+                Native = RL.LoadTextureFromImage(Picture(pixels, texture, MipChain.Levels(texture.Width, texture.Height)));
             }
         }
-        if (texture.Filter == TextureFilter.Trilinear && texture.Width > 1 && texture.Height > 1)
+        else
         {
-            RL.GenTextureMipmaps(ref Native);
+            fixed (Color32* pixels = texture.Pixels)
+            {
+                if (Native.Id == 0)
+                {
+                    Native = RL.LoadTextureFromImage(Picture(pixels, texture, 1));
+                }
+                else
+                {
+                    RL.UpdateTexture(Native, pixels);
+                }
+            }
         }
         RL.SetTextureFilter(Native, texture.Filter switch
         {
@@ -45,6 +48,15 @@ internal sealed unsafe class GpuTexture : IDisposable
         RL.SetTextureWrap(Native, TextureWrap.Repeat);
         Version = texture.Version;
     }
+
+    private static Image Picture(Color32* pixels, Texture texture, int levels) => new()
+    {
+        Data = pixels,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = levels,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public void Dispose()
     {

@@ -98,6 +98,8 @@ internal sealed class LitShader : IDisposable
             uniform vec3 sunColor;
             uniform vec3 ambientColor;
             uniform vec3 groundColor;
+            uniform vec4 colDiffuse;
+            uniform vec3 emissiveColor;
             out vec4 fragColor;
 
             """);
@@ -112,8 +114,7 @@ internal sealed class LitShader : IDisposable
             uniform vec3 emissiveColor;
             uniform vec3 fogColor;
             uniform vec2 fogRange;
-            uniform vec2 viewport;
-            uniform vec2 tanHalfView;
+            uniform vec4 screenRay;
             out vec4 finalColor;
 
             """);
@@ -136,7 +137,7 @@ internal sealed class LitShader : IDisposable
             }
             void main()
             {
-                fragColor = vertexColor;
+                fragColor = vertexColor * colDiffuse;
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
 
             """);
@@ -151,18 +152,22 @@ internal sealed class LitShader : IDisposable
             {
 
             """);
+        // The material's colour is the same at every corner, so it goes into the vertex colour rather than into
+        // every pixel; so does the glow of a surface without a picture, whose colour is then finished per vertex.
+        bool finishedPerVertex = !textured && !perPixel;
         if (textured)
         {
             vs.Append("    fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;\n");
-            fs.Append("    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;\n");
+            fs.Append("    vec4 albedo = texture(texture0, fragTexCoord) * fragColor;\n");
         }
         else
         {
-            fs.Append("    vec4 albedo = colDiffuse * fragColor;\n");
+            fs.Append("    vec4 albedo = fragColor;\n");
         }
+        string glow = finishedPerVertex ? "" : " + emissiveColor";
         if (unlit)
         {
-            fs.Append("    vec3 color = albedo.rgb + emissiveColor;\n");
+            fs.Append($"    vec3 color = albedo.rgb{glow};\n");
         }
         else
         {
@@ -179,16 +184,22 @@ internal sealed class LitShader : IDisposable
                 // goes into the vertex colour: a part's colour is the same at all its corners, so the product
                 // across a face is what it was per pixel.
                 vs.Append("    fragColor.rgb *= lightFor(n);\n");
-                fs.Append("    vec3 color = albedo.rgb + emissiveColor;\n");
+                fs.Append($"    vec3 color = albedo.rgb{glow};\n");
             }
-            // The distance to the eye from the pixel's depth (1 / w) along its ray through the screen.
+            // The distance to the eye from the pixel's depth (1 / w) along its ray through the screen. The ray's
+            // slope comes straight from the pixel's place (scale and offset worked out once a frame), and the fog's
+            // share straight from the distance, so each pixel pays two multiply-adds where it paid two divisions.
             fs.Append("""
-                    vec2 ndc = gl_FragCoord.xy / viewport * 2.0 - 1.0;
-                    float d = length(vec3(ndc * tanHalfView, 1.0)) / gl_FragCoord.w;
-                    float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                    vec2 ray = gl_FragCoord.xy * screenRay.xy + screenRay.zw;
+                    float d = sqrt(dot(ray, ray) + 1.0) / gl_FragCoord.w;
+                    float fog = clamp(d * fogRange.x + fogRange.y, 0.0, 1.0);
                     color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
 
                 """);
+        }
+        if (finishedPerVertex)
+        {
+            vs.Append("    fragColor.rgb += emissiveColor;\n");
         }
         vs.Append("}\n");
         fs.Append("    finalColor = vec4(color, albedo.a);\n}\n");
@@ -197,7 +208,7 @@ internal sealed class LitShader : IDisposable
 
     private sealed class Program : IDisposable
     {
-        private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _fogColor, _fogRange, _viewport, _tanHalfView;
+        private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _fogColor, _fogRange, _screenRay;
 
         public Shader Shader { get; }
 
@@ -213,8 +224,7 @@ internal sealed class LitShader : IDisposable
             _emissive = RL.GetShaderLocation(Shader, "emissiveColor");
             _fogColor = RL.GetShaderLocation(Shader, "fogColor");
             _fogRange = RL.GetShaderLocation(Shader, "fogRange");
-            _viewport = RL.GetShaderLocation(Shader, "viewport");
-            _tanHalfView = RL.GetShaderLocation(Shader, "tanHalfView");
+            _screenRay = RL.GetShaderLocation(Shader, "screenRay");
         }
 
         public void SetScene(Vector3 sunDirection, Vector3 sun, Vector3 ambient, Vector3 ground, Vector3 fog, Vector2 fogRange,
@@ -226,9 +236,11 @@ internal sealed class LitShader : IDisposable
             RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(Shader, _fogColor, fog, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(Shader, _viewport, viewport, ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(Shader, _tanHalfView, tanHalfView, ShaderUniformDataType.Vec2);
+            // Fog share = distance * x + y; ray slope = pixel * xy + zw (pixel centres across the view at unit depth).
+            float span = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
+            RL.SetShaderValue(Shader, _fogRange, new Vector2(1f / span, -fogRange.X / span), ShaderUniformDataType.Vec2);
+            var scale = 2f * tanHalfView / viewport;
+            RL.SetShaderValue(Shader, _screenRay, new Vector4(scale, -tanHalfView.X, -tanHalfView.Y), ShaderUniformDataType.Vec4);
         }
 
         public void SetMaterial(Vector4 uvTransform, Vector3 emissive)

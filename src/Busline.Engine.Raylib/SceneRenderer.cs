@@ -25,6 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Solid draw calls between flushes: enough to keep the driver's threads busy, few enough not to idle them.</summary>
+    private const int DrawsPerFlush = 32;
+
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
     private readonly Texture2D _white;
@@ -88,16 +91,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogEnd = lighting.FogReach;
         _cullDistance = lighting.CullDistance(camera.Far);
 
-        // Below the horizon the sky is the haze's colour: a clear (next to free) paints it, and the gradient above
-        // needs no blending, which would read back every pixel it covers.
-        RL.ClearBackground(ToRl(lighting.Sky ? lighting.FogColor.WithAlpha(1f) : camera.ClearColor));
-        if (lighting.Sky)
-        {
-            Rlgl.DisableColorBlend();
-            DrawSky(lighting, width, height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        // With a sky, whatever the solid surfaces leave uncovered is sky or haze, drawn after them (see
+        // DrawSkyBehind), so the colour needs no clearing: a clear is a write of every pixel too.
+        GraphicsDriver.Clear(ToRl(camera.ClearColor), color: !lighting.Sky);
 
         // The pixels the fog is worked out over: the frame buffer's, which a high-density screen makes larger than the window.
         var viewport = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
@@ -141,11 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Sort(_queueKeys, _queueIndex, 0, _queued);
             for (int i = 0; i < _queued; i++)
             {
+                if (pass == 0 && i > 0 && i % DrawsPerFlush == 0)
+                {
+                    GraphicsDriver.Flush();
+                }
                 int k = _queueIndex[i];
                 DrawRenderer(_queueMesh[k], _queue[k].Material!, _queueWorld[k]);
             }
             Array.Clear(_queue, 0, _queued);
             Array.Clear(_queueMesh, 0, _queued);
+            if (pass == 0 && lighting.Sky)
+            {
+                DrawSkyBehind(lighting, width, height);
+            }
         }
         Rlgl.SetCullFace(CullBack);
         DrawFlares(scene);
@@ -333,6 +337,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>
+    /// The sky's gradient, drawn once the solid surfaces stand, just in front of the far end of the depth range: only
+    /// the sky pixels left showing are filled, and the see-through surfaces drawn after still blend over it. Without
+    /// blending, which would read back every pixel it covers.
+    /// </summary>
+    private void DrawSkyBehind(SceneLighting lighting, int width, int height)
+    {
+        RL.EndMode3D();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        DrawSky(lighting, width, height);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginMode3D(_view);
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// Depth of the sky in the screen's own projection (its depth range runs 0 to 1 as z runs 0 to -1): a hair in
+    /// front of the cleared far value, so it passes where nothing was drawn and behind anything the camera can
+    /// reach, which at the far plane still lies well nearer.
+    /// </summary>
+    private const float SkyDepth = -(1f - 1f / (1 << 20));
+
     private void DrawSky(SceneLighting lighting, int width, int height)
     {
         // Where the horizon crosses the screen: a point far ahead at eye height.
@@ -346,11 +373,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var top = ToRl(lighting.SkyTop);
         var horizonColor = ToRl(lighting.SkyHorizon);
+        var haze = ToRl(lighting.FogColor.WithAlpha(1f));
         int h = (int)horizon;
+        // On the library's white texel, as its own rectangles are.
+        var shapes = RL.GetShapesTexture();
+        var texel = RL.GetShapesTextureRectangle();
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
         if (h > 0)
         {
             int start = Math.Min(0, h - height);
-            RL.DrawRectangleGradientV(0, start, width, h - start, top, horizonColor);
+            Corners(start, h, top, horizonColor);
+        }
+        // Below the horizon the haze's own colour, which the screen was once cleared to.
+        if (h < height)
+        {
+            Corners(h, height, haze, haze);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        // A rectangle across the screen from y0 to y1, its colour running from the top one to the bottom one.
+        void Corners(int y0, int y1, RColor upper, RColor lower)
+        {
+            float u0 = texel.X / shapes.Width, v0 = texel.Y / shapes.Height;
+            float u1 = (texel.X + texel.Width) / shapes.Width, v1 = (texel.Y + texel.Height) / shapes.Height;
+            Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex3f(0, y0, SkyDepth);
+            Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex3f(0, y1, SkyDepth);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex3f(width, y1, SkyDepth);
+            Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex3f(width, y0, SkyDepth);
         }
     }
 
