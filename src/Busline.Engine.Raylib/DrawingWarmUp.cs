@@ -7,8 +7,9 @@ namespace Busline.Engine.Raylib;
 
 /// <summary>
 /// Throw-away frames drawn into the still hidden window while the first scene is being built elsewhere: a driver
-/// that draws on the processor compiles a program for each mix of surface and texture the first time it draws it,
-/// and makes its first mipmaps, for a hundred milliseconds or more each, inside the first real frame otherwise.
+/// that draws on the processor compiles a program for each mix of surface, texture and depth test the first time it
+/// draws it (the sky behind the scene is one of them), for a hundred milliseconds or more each, inside the first real
+/// frame otherwise.
 /// The mixes go one small frame at a time, the costliest first, and stop as soon as the scene is built, so the
 /// warm-up never holds the first frame back by more than one of them. Nothing stays but the driver's programs.
 /// </summary>
