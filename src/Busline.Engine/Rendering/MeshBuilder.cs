@@ -20,7 +20,10 @@ public sealed class MeshBuilder
     /// <summary>Vertex colour for what is added next.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddCorner(position, normal, uv, Color);
+
+    /// <summary>A corner with its own colour (a merge copying meshes as they are).</summary>
+    internal int AddCorner(Vector3 position, Vector3 normal, Vector2 uv, Color32 color)
     {
         int i = _vertexCount;
         if (i == _vertices.Length)
@@ -30,7 +33,7 @@ public sealed class MeshBuilder
         _vertices[i] = position;
         _normals[i] = normal;
         _uvs[i] = uv;
-        _colors[i] = Color;
+        _colors[i] = color;
         _vertexCount = i + 1;
         return i;
     }
@@ -62,6 +65,12 @@ public sealed class MeshBuilder
         {
             (b, c) = (c, b);
         }
+        AddIndices(a, b, c);
+    }
+
+    /// <summary>A triangle of existing corners wound as given (a merge copying meshes as they are).</summary>
+    internal void AddIndices(int a, int b, int c)
+    {
         int i = _indexCount;
         if (i + 3 > _indices.Length)
         {
@@ -112,22 +121,6 @@ public sealed class MeshBuilder
             UVs = _uvs[.._vertexCount],
             Colors = _colors[.._vertexCount],
             Indices = _indices[.._indexCount],
-        };
-        mesh.MarkChanged();
-        return mesh;
-    }
-
-    /// <summary>A mesh holding copies of collected vertex streams and triangles.</summary>
-    internal static Mesh Assemble(string name, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<Color32> colors, List<int> indices)
-    {
-        var mesh = new Mesh
-        {
-            Name = name,
-            Vertices = vertices.ToArray(),
-            Normals = normals.ToArray(),
-            UVs = uvs.ToArray(),
-            Colors = colors.ToArray(),
-            Indices = indices.ToArray(),
         };
         mesh.MarkChanged();
         return mesh;
