@@ -13,30 +13,34 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     public void Update(Texture texture)
     {
-        // Trilinear textures come with their smaller copies made here (see MipChain); a changed picture comes again
-        // whole, every level with it.
-        bool mipmapped = texture.Filter == TextureFilter.Trilinear && texture.Width > 1 && texture.Height > 1;
-        if (mipmapped)
+        bool mipmaps = MipChain.Wanted(texture);
+        if (mipmaps)
         {
+            // A changed picture with smaller copies comes again whole, its copies made here too (see MipChain).
             Dispose();
-            var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
-            fixed (Color32* pixels = chain)
+        }
+        if (Native.Id == 0)
+        {
+            // A first upload brings its smaller copies along, made on the processor (ahead, where the game could):
+            // the driver making them compiles programs of its own, inside the first frame.
+            fixed (Color32* pixels = mipmaps ? MipChain.Of(texture) : texture.Pixels)
             {
-                Native = RL.LoadTextureFromImage(Picture(pixels, texture, MipChain.Levels(texture.Width, texture.Height)));
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = mipmaps ? MipChain.LevelsOf(texture.Width, texture.Height) : 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                Native = RL.LoadTextureFromImage(image);
             }
         }
         else
         {
             fixed (Color32* pixels = texture.Pixels)
             {
-                if (Native.Id == 0)
-                {
-                    Native = RL.LoadTextureFromImage(Picture(pixels, texture, 1));
-                }
-                else
-                {
-                    RL.UpdateTexture(Native, pixels);
-                }
+                RL.UpdateTexture(Native, pixels);
             }
         }
         RL.SetTextureFilter(Native, texture.Filter switch
@@ -48,15 +52,6 @@ internal sealed unsafe class GpuTexture : IDisposable
         RL.SetTextureWrap(Native, TextureWrap.Repeat);
         Version = texture.Version;
     }
-
-    private static Image Picture(Color32* pixels, Texture texture, int levels) => new()
-    {
-        Data = pixels,
-        Width = texture.Width,
-        Height = texture.Height,
-        Mipmaps = levels,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 
     public void Dispose()
     {

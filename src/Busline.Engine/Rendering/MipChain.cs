@@ -1,77 +1,93 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Busline.Engine.Rendering;
 
 /// <summary>
-/// A texture's smaller copies for filtering from afar, made on the processor and handed to the graphics card with
-/// the picture. Asking the driver to make them instead has it draw into the texture, and a processor-drawn driver
-/// then takes the texture for one still being drawn into: the first frame to use it after some nine others waits
-/// for every pixel drawn so far, every frame. Each level is the one above filtered texel for texel as the driver
-/// filters it: a linear blend at each new texel's centre (a two-by-two average where a side is even), across then
-/// down, in steps of 1/256 rounded to the nearest.
+/// A texture's smaller copies for sampling from afar, made on the processor. A driver that draws on the processor
+/// makes them itself with programs it compiles at first use, a hundred milliseconds and more inside the first frame;
+/// made here they cost a few milliseconds and can be made ahead, on any thread. Made by the driver, they also leave
+/// the texture taken for one still being drawn into: from then on the first frame to sample it after some nine others
+/// waits for every pixel drawn so far, every frame. Each level halves the one above (rounded down, never below one
+/// pixel) down to one pixel, each pixel filtered as the driver filters it, so the picture is the one it made: a
+/// linear blend at the new pixel's centre (a 2 x 2 mean where a side is even), across then down, in 256ths rounded
+/// to the nearest.
 /// </summary>
 public static class MipChain
 {
-    /// <summary>How many levels a texture of this size has, down to one texel (each side halves, rounding down, to 1).</summary>
-    public static int Levels(int width, int height)
+    private static readonly ConditionalWeakTable<Texture, Made> s_made = new();
+
+    /// <summary>How many levels a texture of that size has, itself included.</summary>
+    public static int LevelsOf(int width, int height) => 1 + BitOperations.Log2((uint)Math.Max(width, height));
+
+    /// <summary>Whether the texture is sampled from smaller copies: filtered across them, and more than a pixel wide and high.</summary>
+    public static bool Wanted(Texture texture) => texture.Filter == TextureFilter.Trilinear && texture.Width > 1 && texture.Height > 1;
+
+    /// <summary>Makes the chain of the texture's pixels as they are now, if it is wanted and not made yet (for a warm-up).</summary>
+    public static void Prepare(Texture texture)
     {
-        int levels = 1;
-        while (width > 1 || height > 1)
+        if (Wanted(texture))
         {
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-            levels++;
+            _ = Of(texture);
         }
-        return levels;
     }
 
-    /// <summary>The texels of every level, the full picture first, one after another, row by row from the top.</summary>
-    public static Color32[] Build(Color32[] pixels, int width, int height)
+    /// <summary>
+    /// Every level one after another, the texture's own pixels first, for its pixels as they are now; kept for the
+    /// texture until its pixels change.
+    /// </summary>
+    public static Color32[] Of(Texture texture)
     {
-        if (width < 1 || height < 1 || pixels.Length != width * height)
+        int version = texture.Version;
+        if (s_made.TryGetValue(texture, out var made) && made.Version == version)
         {
-            throw new ArgumentException($"{pixels.Length} texels for {width} x {height}", nameof(pixels));
+            return made.Pixels;
         }
+        var pixels = Make(texture.Pixels, texture.Width, texture.Height);
+        s_made.AddOrUpdate(texture, new Made(version, pixels));
+        return pixels;
+    }
+
+    private static Color32[] Make(Color32[] top, int width, int height)
+    {
+        int levels = LevelsOf(width, height);
         int total = 0;
-        for (int w = width, h = height, i = 0; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += w * h;
         }
         var chain = new Color32[total];
-        pixels.CopyTo(chain, 0);
-        int source = 0, sw = width, sh = height;
-        while (sw > 1 || sh > 1)
+        top.AsSpan().CopyTo(chain);
+        int from = 0, to = width * height;
+        for (int i = 1, w = width, h = height; i < levels; i++)
         {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            int target = source + sw * sh;
-            Downsample(chain.AsSpan(source, sw * sh), sw, sh, chain.AsSpan(target, dw * dh), dw, dh);
-            source = target;
-            sw = dw;
-            sh = dh;
+            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                var (y0, y1, fy) = Tap(y, h, dh);
+                for (int x = 0; x < dw; x++)
+                {
+                    var (x0, x1, fx) = Tap(x, w, dw);
+                    var a = chain[from + y0 * w + x0];
+                    var b = chain[from + y0 * w + x1];
+                    var c = chain[from + y1 * w + x0];
+                    var d = chain[from + y1 * w + x1];
+                    chain[to + y * dw + x] = new Color32(
+                        Blend(a.R, b.R, c.R, d.R, fx, fy),
+                        Blend(a.G, b.G, c.G, d.G, fx, fy),
+                        Blend(a.B, b.B, c.B, d.B, fx, fy),
+                        Blend(a.A, b.A, c.A, d.A, fx, fy));
+                }
+            }
+            from = to;
+            to += dw * dh;
+            w = dw;
+            h = dh;
         }
         return chain;
     }
 
-    private static void Downsample(ReadOnlySpan<Color32> src, int sw, int sh, Span<Color32> dst, int dw, int dh)
-    {
-        for (int y = 0; y < dh; y++)
-        {
-            var (y0, y1, fy) = Tap(y, sh, dh);
-            for (int x = 0; x < dw; x++)
-            {
-                var (x0, x1, fx) = Tap(x, sw, dw);
-                var a = src[y0 * sw + x0];
-                var b = src[y0 * sw + x1];
-                var c = src[y1 * sw + x0];
-                var d = src[y1 * sw + x1];
-                dst[y * dw + x] = new Color32(
-                    Blend(a.R, b.R, c.R, d.R, fx, fy),
-                    Blend(a.G, b.G, c.G, d.G, fx, fy),
-                    Blend(a.B, b.B, c.B, d.B, fx, fy),
-                    Blend(a.A, b.A, c.A, d.A, fx, fy));
-            }
-        }
-    }
-
-    /// <summary>The two source texels either side of a target texel's centre, held to the edge, and the second's weight in 256ths.</summary>
+    /// <summary>The two pixels either side of a new pixel's centre, held to the edge, and the second's weight in 256ths.</summary>
     private static (int First, int Second, int Weight) Tap(int target, int sourceSize, int targetSize)
     {
         float at = (target + 0.5f) * sourceSize / targetSize - 0.5f;
@@ -80,12 +96,10 @@ public static class MipChain
         return (Math.Clamp(first, 0, sourceSize - 1), Math.Clamp(first + 1, 0, sourceSize - 1), weight);
     }
 
-    private static byte Blend(byte a, byte b, byte c, byte d, int fx, int fy)
-    {
-        int top = Lerp(a, b, fx);
-        int bottom = Lerp(c, d, fx);
-        return (byte)Math.Clamp(Lerp(top, bottom, fy), 0, 255);
-    }
+    private static byte Blend(byte a, byte b, byte c, byte d, int fx, int fy) =>
+        (byte)Math.Clamp(Lerp(Lerp(a, b, fx), Lerp(c, d, fx), fy), 0, 255);
 
     private static int Lerp(int a, int b, int weight) => a + (((b - a) * weight + 128) >> 8);
+
+    private sealed record Made(int Version, Color32[] Pixels);
 }

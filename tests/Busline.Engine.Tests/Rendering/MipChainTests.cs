@@ -6,58 +6,86 @@ public class MipChainTests
 {
     [Theory]
     [InlineData(1, 1, 1)]
-    [InlineData(2, 1, 2)]
     [InlineData(64, 64, 7)]
-    [InlineData(64, 40, 7)]
-    [InlineData(256, 56, 9)]
+    [InlineData(256, 170, 9)]
+    [InlineData(1, 8, 4)]
     [InlineData(5, 3, 3)]
-    public void A_texture_has_a_level_for_every_halving_down_to_one_texel(int width, int height, int levels) =>
-        Assert.Equal(levels, MipChain.Levels(width, height));
-
-    private static Color32 Grey(int v) => new((byte)v, (byte)v, (byte)v, 255);
-
-    private static Color32[] Row(params int[] values) => values.Select(Grey).ToArray();
+    public void Levels_halve_down_to_one_pixel_and_lie_one_after_another(int width, int height, int levels)
+    {
+        Assert.Equal(levels, MipChain.LevelsOf(width, height));
+        int total = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h;
+        }
+        if (width * height > 1)
+        {
+            Assert.Equal(total, MipChain.Of(new Texture(width, height)).Length);
+        }
+    }
 
     [Fact]
-    public void Levels_follow_the_picture_in_order_each_the_one_above_filtered()
+    public void Each_pixel_is_blended_at_its_centre_and_an_odd_side_spreads_the_blend()
     {
-        // 4 x 2 -> 2 x 1 -> 1 x 1: every level is in the chain, and each is made from the level above it.
-        var chain = MipChain.Build(Row(0, 100, 200, 40, 20, 60, 80, 120), 4, 2);
+        // 5 x 2 down to 2 x 1: the new pixels' centres fall at 0.75 and 3.25 of the five columns, so the first blends
+        // the first two columns three to one and the second the last two one to three; then 1 x 1.
+        var t = new Texture(5, 2);
+        t[0, 0] = new Color32(0, 0, 0, 255);
+        t[1, 0] = new Color32(255, 0, 0, 255);
+        t[0, 1] = new Color32(0, 255, 0, 255);
+        t[1, 1] = new Color32(0, 0, 255, 255);
+        t.FillRect(2, 0, 2, 2, new Color32(10, 20, 30, 0));
+        t.FillRect(4, 0, 1, 2, Color32.White);
 
-        Assert.Equal(8 + 2 + 1, chain.Length);
-        Assert.Equal(Row(0, 100, 200, 40, 20, 60, 80, 120), chain[..8]);
-        Assert.Equal(Row(45, 110), chain[8..10]);
-        Assert.Equal(Grey(78), chain[10]);
+        var chain = MipChain.Of(t);
+
+        Assert.Equal(t.Pixels, chain[..10]);
+        Assert.Equal(new Color32(96, 32, 96, 255), chain[10]);
+        Assert.Equal(new Color32(71, 79, 86, 64), chain[11]);
+        Assert.Equal(new Color32(84, 56, 91, 160), chain[12]);
+        Assert.Equal(13, chain.Length);
     }
 
     [Theory]
-    // Blends across, then down, in 256ths rounded to the nearest, as the driver's own filtering does (its levels,
-    // read back, match this texel for texel): a lone bright corner of four comes out at 1, not at a quarter.
+    // Across, then down, in 256ths rounded to the nearest, as the driver's own filtering does (its levels, read
+    // back from it, match this pixel for pixel, so the picture is the one it drew): a lone bright corner of four
+    // comes out at 1, not at a quarter.
     [InlineData(new[] { 0, 1, 0, 0 }, 1)]
-    [InlineData(new[] { 1, 0, 0, 0 }, 1)]
     [InlineData(new[] { 0, 0, 0, 1 }, 1)]
-    [InlineData(new[] { 255, 255, 255, 255 }, 255)]
     [InlineData(new[] { 0, 255, 255, 0 }, 128)]
-    public void Two_by_two_comes_down_to_the_drivers_blend(int[] texels, int expected)
+    [InlineData(new[] { 200, 40, 20, 120 }, 95)]
+    public void Two_by_two_comes_down_to_the_drivers_blend(int[] greys, int expected)
     {
-        var chain = MipChain.Build(Row(texels), 2, 2);
+        var t = new Texture(2, 2);
+        for (int i = 0; i < 4; i++)
+        {
+            t[i % 2, i / 2] = new Color32((byte)greys[i], (byte)greys[i], (byte)greys[i], 255);
+        }
 
-        Assert.Equal(Grey(expected), chain[4]);
+        Assert.Equal(new Color32((byte)expected, (byte)expected, (byte)expected, 255), MipChain.Of(t)[4]);
     }
 
     [Fact]
-    public void An_odd_side_blends_at_each_new_texels_centre()
+    public void A_chain_is_made_once_and_again_when_the_pixels_change()
     {
-        // Five across halve to two, whose centres fall at 0.75 and 3.25 of the source texels; three across halve
-        // to one, centred on the middle texel.
-        var five = MipChain.Build(Row(0, 100, 200, 40, 240), 5, 1);
-        var three = MipChain.Build(Row(10, 90, 250), 3, 1);
+        var t = new Texture(4, 4);
+        t.Fill(Color32.White);
+        var first = MipChain.Of(t);
+        Assert.Same(first, MipChain.Of(t));
 
-        Assert.Equal(Row(75, 90), five[5..7]);
-        Assert.Equal(Grey(90), three[3]);
+        t.Fill(new Color32(0, 0, 0, 255));
+        t.MarkChanged();
+        var second = MipChain.Of(t);
+
+        Assert.NotSame(first, second);
+        Assert.Equal(new Color32(0, 0, 0, 255), second[^1]);
     }
 
     [Fact]
-    public void Texels_that_do_not_fill_the_size_are_refused() =>
-        Assert.Throws<ArgumentException>(() => MipChain.Build(new Color32[5], 2, 2));
+    public void Only_textures_filtered_across_levels_want_them()
+    {
+        Assert.True(MipChain.Wanted(new Texture(4, 4)));
+        Assert.False(MipChain.Wanted(new Texture(4, 4) { Filter = TextureFilter.Bilinear }));
+        Assert.False(MipChain.Wanted(new Texture(1, 4)));
+    }
 }

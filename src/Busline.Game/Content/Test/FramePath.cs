@@ -34,7 +34,7 @@ public sealed class FramePath : Behaviour
 
     private ButtonPresser? _presser;
     private float _along;
-    private bool _confirmed;
+    private int _frame;
 
     protected override void Start()
     {
@@ -52,9 +52,11 @@ public sealed class FramePath : Behaviour
     protected override void Update()
     {
         _presser!.Tick();
-        if (!_confirmed)
+        // Again every so often while the objective's OK shows: a click sent while a full-screen window is still taking
+        // the screen's size misses, and the frames would then be timed under the dialog.
+        if (_frame++ % 20 == 0)
         {
-            _confirmed = _presser.TryClick(Scene!, "OkButtonClicked");
+            _presser.TryClick(Scene!, "OkButtonClicked");
         }
         if (HideInterface)
         {
