@@ -13,28 +13,34 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     public void Update(Texture texture)
     {
-        fixed (Color32* pixels = texture.Pixels)
+        bool mipmaps = MipChain.Wanted(texture);
+        if (Native.Id == 0)
         {
-            if (Native.Id == 0)
+            // A first upload brings its smaller copies along, made on the processor (ahead, where the game could):
+            // the driver making them compiles programs of its own, inside the first frame.
+            fixed (Color32* pixels = mipmaps ? MipChain.Of(texture) : texture.Pixels)
             {
                 var image = new Image
                 {
                     Data = pixels,
                     Width = texture.Width,
                     Height = texture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = mipmaps ? MipChain.LevelsOf(texture.Width, texture.Height) : 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 Native = RL.LoadTextureFromImage(image);
             }
-            else
+        }
+        else
+        {
+            fixed (Color32* pixels = texture.Pixels)
             {
                 RL.UpdateTexture(Native, pixels);
             }
-        }
-        if (texture.Filter == TextureFilter.Trilinear && texture.Width > 1 && texture.Height > 1)
-        {
-            RL.GenTextureMipmaps(ref Native);
+            if (mipmaps)
+            {
+                RL.GenTextureMipmaps(ref Native);
+            }
         }
         RL.SetTextureFilter(Native, texture.Filter switch
         {

@@ -30,6 +30,12 @@ public static class Launcher
         }
 
         StartUpProfile.Start(cl.StateFolder, cl.Headless);
+        // The city is the same for every level and needs no scene: gathering it starts now, on workers, for the first
+        // build to take (a window builds a level ahead even when it opens on a menu).
+        if (!cl.Headless || StartsInLevel(cl.Scene ?? GameSetup.SplashScene))
+        {
+            Busline.Game.Content.City.CityBuilder.GatherAhead();
+        }
         if (!cl.Headless)
         {
             Busline.Engine.Raylib.WindowHost.Prepare();
@@ -71,6 +77,9 @@ public static class Launcher
         }
     }
 
+    private static bool StartsInLevel(string scene) =>
+        scene.StartsWith("Level", StringComparison.Ordinal) || scene == Busline.Game.State.SceneNames.CityStuntMode;
+
     private static int Refuse(string why)
     {
         Console.Error.WriteLine(why);
@@ -88,7 +97,7 @@ public static class Launcher
         // player's window that opens on a menu also builds a level ahead, out of sight, while the splash shows.
         // A process that starts in a level builds that level's own parts alongside while its real build makes the city.
         string first = cl.Scene ?? GameSetup.SplashScene;
-        bool inLevel = first.StartsWith("Level", StringComparison.Ordinal) || first == Busline.Game.State.SceneNames.CityStuntMode;
+        bool inLevel = StartsInLevel(first);
         _ = Task.Run(() =>
         {
             Busline.Game.Content.ContentWarmUp.Run();

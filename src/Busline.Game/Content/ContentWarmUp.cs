@@ -1,5 +1,6 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Core;
+using Busline.Engine.Rendering;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
@@ -29,7 +30,7 @@ public static class ContentWarmUp
             () => _ = HudArt.Pedal,
             () => _ = HudArt.MapMarker,
             () => _ = HudArt.NitroFlame,
-            () => _ = HudArt.RoadArrows,
+            () => MipChain.Prepare(HudArt.RoadArrows),
             () => _ = Dressing.DressingArt.FlameFrames,
             () => _ = Dressing.DressingArt.Spinner,
             () => _ = Dressing.DressingArt.SkidTexture,

@@ -16,7 +16,7 @@ internal static class BlockBuilder
     private const float StoreyShop = 3.4f;
     private const float StoreyOffice = 3.6f;
 
-    public static void Build(CityBlock block, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
+    public static void Build(CityBlock block, CityMaterials m, Func<Vector3, CityGeometry> at, CitySolids solids)
     {
         var g = at(new Vector3(block.Center.X, 0f, block.Center.Y));
         var random = new Random(block.Seed);
@@ -34,8 +34,6 @@ internal static class BlockBuilder
         Shapes.Fan(g[fill.Item1], inner, Top, fill.Item3, fill.Item2);
 
         // Wheels ride on the top; the slab's edge is the kerb they climb.
-        var slab = new SceneObject(block.Name + " slab");
-        slab.Transform.SetParent(colliders.Transform, keepWorldPose: false);
         var vertices = new Vector3[outer.Length + 1];
         var centre = block.Center;
         vertices[0] = new Vector3(centre.X, Top, centre.Y);
@@ -50,31 +48,31 @@ internal static class BlockBuilder
             indices.Add(1 + (i + 1) % outer.Length);
             indices.Add(1 + i);
         }
-        slab.AddComponent<MeshCollider>().SetTriangles(vertices, indices.ToArray());
+        solids.Mesh(block.Name + " slab", vertices, indices.ToArray());
 
         var (min, max) = block.Inner;
         switch (block.Kind)
         {
             case BlockKind.Residential:
-                Houses(min, max, random, m, g, colliders);
+                Houses(min, max, random, m, g, solids);
                 break;
             case BlockKind.Commercial:
-                Shops(min, max, random, m, g, colliders);
+                Shops(min, max, random, m, g, solids);
                 break;
             case BlockKind.Downtown:
-                Towers(min, max, random, m, g, colliders);
+                Towers(min, max, random, m, g, solids);
                 break;
             case BlockKind.Park:
                 Park(block, min, max, random, m, g);
                 break;
             case BlockKind.ParkingLot:
-                Lot(block, min, max, m, g, colliders);
+                Lot(block, min, max, m, g, solids);
                 break;
             case BlockKind.Border:
                 Belt(block, min, max, random, m, at);
                 break;
             case BlockKind.Hotel:
-                Landmarks.Hotel(block, m, g, colliders);
+                Landmarks.Hotel(block, m, g, solids);
                 break;
         }
     }
@@ -89,15 +87,8 @@ internal static class BlockBuilder
         g.Crowns.Add((crown, r * 1.1f));
     }
 
-    public static void Solid(SceneObject colliders, Vector3 min, Vector3 max)
-    {
-        var box = colliders.AddComponent<BoxCollider>();
-        box.Center = (min + max) * 0.5f;
-        box.Size = max - min;
-    }
-
     /// <summary>Rows of gabled houses facing each street, with front gardens and trees behind.</summary>
-    private static void Houses(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void Houses(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         foreach (var side in new[] { BlockSide.South, BlockSide.North, BlockSide.West, BlockSide.East })
         {
@@ -124,7 +115,7 @@ internal static class BlockBuilder
                 rowDepth = MathF.Max(rowDepth, d);
                 at += w + 3f + (float)random.NextDouble() * 2.5f;
             }
-            RowCollider(colliders, side, min, max, start, at - 3f, 3f, 3f + rowDepth, rowHeight);
+            RowCollider(solids, side, min, max, start, at - 3f, 3f, 3f + rowDepth, rowHeight);
         }
         for (int i = 0; i < 7; i++)
         {
@@ -134,7 +125,7 @@ internal static class BlockBuilder
     }
 
     /// <summary>Shop and office buildings in a closed street front, awnings over the shops, a paved yard inside.</summary>
-    private static void Shops(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void Shops(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         foreach (var side in new[] { BlockSide.South, BlockSide.North, BlockSide.West, BlockSide.East })
         {
@@ -165,7 +156,7 @@ internal static class BlockBuilder
                 rowHeight = MathF.Max(rowHeight, h + 0.7f);
                 at += w;
             }
-            RowCollider(colliders, side, min, max, lo, hi, 0.5f, 24.5f, rowHeight);
+            RowCollider(solids, side, min, max, lo, hi, 0.5f, 24.5f, rowHeight);
         }
         for (int i = 0; i < 4; i++)
         {
@@ -175,7 +166,7 @@ internal static class BlockBuilder
     }
 
     /// <summary>Four glass towers on podiums around a paved square.</summary>
-    private static void Towers(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void Towers(Vector2 min, Vector2 max, Random random, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         var size = max - min;
         for (int q = 0; q < 4; q++)
@@ -200,7 +191,7 @@ internal static class BlockBuilder
             {
                 Shapes.Prism(g[m.Props], c + new Vector3(0f, podium.Y + h + crown + 0.5f, 0f), 0.35f, 12f, 6, Palette.Pole, 0.1f);
             }
-            Solid(colliders, new Vector3(c.X - podium.X * 0.5f, 0f, c.Z - podium.Z * 0.5f), new Vector3(c.X + podium.X * 0.5f, Top + podium.Y + h, c.Z + podium.Z * 0.5f));
+            solids.Box(new Vector3(c.X - podium.X * 0.5f, 0f, c.Z - podium.Z * 0.5f), new Vector3(c.X + podium.X * 0.5f, Top + podium.Y + h, c.Z + podium.Z * 0.5f));
         }
         var mid = (min + max) * 0.5f;
         Shapes.Prism(g[m.Props], new Vector3(mid.X, Top, mid.Y), 3.2f, 0.6f, 8, Palette.Stone);
@@ -252,7 +243,7 @@ internal static class BlockBuilder
     }
 
     /// <summary>Painted car bays in double rows, lamps between them and an attendant's booth by the entrance.</summary>
-    private static void Lot(CityBlock block, Vector2 min, Vector2 max, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void Lot(CityBlock block, Vector2 min, Vector2 max, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         foreach (var row in RoadNetwork.LotRows(min, max))
         {
@@ -275,7 +266,7 @@ internal static class BlockBuilder
         var booth = e.Position - e.Right * 6f + e.Forward * 2f;
         Shapes.Box(g[m.Props], booth, new Vector3(2.4f, 2.6f, 2.4f), e.Yaw, Palette.White);
         Shapes.Box(g[m.Props], booth + new Vector3(0f, 2.6f, 0f), new Vector3(3f, 0.3f, 3f), e.Yaw, Palette.Amber);
-        Solid(colliders, booth - new Vector3(1.2f, Top, 1.2f), booth + new Vector3(1.2f, 2.9f, 1.2f));
+        solids.Box(booth - new Vector3(1.2f, Top, 1.2f), booth + new Vector3(1.2f, 2.9f, 1.2f));
     }
 
     /// <summary>The green belt: two rows of trees along the ring road's sidewalk.</summary>
@@ -318,7 +309,7 @@ internal static class BlockBuilder
         _ => 90f,
     };
 
-    private static void RowCollider(SceneObject colliders, BlockSide side, Vector2 min, Vector2 max, float from, float to, float near, float far, float height)
+    private static void RowCollider(CitySolids solids, BlockSide side, Vector2 min, Vector2 max, float from, float to, float near, float far, float height)
     {
         if (to <= from || height <= 0f)
         {
@@ -326,7 +317,7 @@ internal static class BlockBuilder
         }
         var a = SidePoint(side, min, max, from, near);
         var b = SidePoint(side, min, max, to, far);
-        Solid(colliders, new Vector3(MathF.Min(a.X, b.X), 0f, MathF.Min(a.Z, b.Z)), new Vector3(MathF.Max(a.X, b.X), Top + height, MathF.Max(a.Z, b.Z)));
+        solids.Box(new Vector3(MathF.Min(a.X, b.X), 0f, MathF.Min(a.Z, b.Z)), new Vector3(MathF.Max(a.X, b.X), Top + height, MathF.Max(a.Z, b.Z)));
     }
 
     public static Vector2[] Circle(Vector2 centre, float radius, int sides)

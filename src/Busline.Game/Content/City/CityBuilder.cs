@@ -21,11 +21,17 @@ public static class CityBuilder
     public static City Build(Scene scene)
     {
         var clock = Stopwatch.StartNew();
+        return Build(scene, TakeGathered(), clock);
+    }
+
+    /// <summary>As <see cref="Build(Scene)"/>, from a city gathered by the caller (each gathering serves one build).</summary>
+    internal static City Build(Scene scene, CityParts parts, Stopwatch? clock = null)
+    {
+        clock ??= Stopwatch.StartNew();
         var network = RoadNetwork.Standard;
         var root = scene.CreateObject(RootName);
         var city = root.AddComponent<City>();
         city.Network = network;
-        var materials = new CityMaterials();
 
         var colliders = scene.CreateObject("Colliders", root.Transform);
         var ground = colliders.AddComponent<BoxCollider>();
@@ -36,43 +42,31 @@ public static class CityBuilder
         // Scenery is gathered and merged per district, so each merged mesh covers one part of town and
         // the renderer can pass over the parts that lie beyond the haze.
         var districtRoot = scene.CreateObject("Districts", root.Transform);
-        var districts = new (SceneObject Object, CityGeometry Geometry)[Districts * Districts];
+        var districts = new SceneObject[CityParts.DistrictCount];
         for (int i = 0; i < districts.Length; i++)
         {
-            var name = $"District {i % Districts}-{i / Districts}";
-            districts[i] = (scene.CreateObject(name, districtRoot.Transform), new CityGeometry());
+            districts[i] = scene.CreateObject(CityParts.DistrictName(i), districtRoot.Transform);
         }
-        CityGeometry At(Vector3 p) => districts[DistrictOf(p)].Geometry;
 
-        StreetBuilder.Build(network, materials, At, colliders);
+        parts.StreetSolids.AddTo(colliders);
         var blocks = scene.CreateObject("Blocks", root.Transform);
-        foreach (var block in network.Blocks)
+        for (int i = 0; i < network.Blocks.Count; i++)
         {
-            var blockObject = scene.CreateObject(block.Name, blocks.Transform);
-            BlockBuilder.Build(block, materials, At, blockObject);
+            parts.BlockSolids[i].AddTo(scene.CreateObject(network.Blocks[i].Name, blocks.Transform));
         }
-        StreetProps.Build(network, materials, At, colliders);
-        var surroundings = new CityGeometry();
-        Landmarks.Surroundings(network, materials, surroundings, colliders);
-        surroundings.Emit(root, "Surroundings");
+        parts.KerbSolids.AddTo(colliders);
+        parts.SurroundingSolids.AddTo(colliders);
+        parts.Surroundings.Emit(root, "Surroundings");
 
-        // Each district's geometry is gathered per material already: its meshes are baked side by side and go
-        // in as they are, with nothing left to merge.
-        var crowns = new List<(Vector3 Centre, float Radius)>(surroundings.Crowns);
-        foreach (var (_, geometry) in districts)
+        city.TreeCrowns = parts.TreeCrowns;
+        for (int i = 0; i < districts.Length; i++)
         {
-            crowns.AddRange(geometry.Crowns);
+            parts.Districts[i].Emit(districts[i], districts[i].Name, final: true);
         }
-        city.TreeCrowns = crowns;
-        Parallel.ForEach(districts, d => d.Geometry.Bake(d.Object.Name));
-        foreach (var (obj, geometry) in districts)
-        {
-            geometry.Emit(obj, obj.Name, final: true);
-        }
-        var parts = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && !r.ExcludeFromBatching).ToList();
+        var merged = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && !r.ExcludeFromBatching).ToList();
         StaticBatcher.Merge(root);
         // The merged copies draw now; the parts' own meshes are only memory.
-        foreach (var part in parts)
+        foreach (var part in merged)
         {
             if (!part.Enabled)
             {
@@ -84,6 +78,55 @@ public static class CityBuilder
         city.Minimap = s_minimap.Value;
         city.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return city;
+    }
+
+    private static readonly object s_aheadLock = new();
+    private static bool s_aheadStarted;
+    private static Task<CityParts>? s_ahead;
+
+    /// <summary>
+    /// Starts gathering the city on a thread of its own, once a process, for the first build to take: it needs no
+    /// scene, so it can run from the process's first instant, while the window opens and the game is set up. One
+    /// thread, not the pool's: pieces spread over workers gained nothing (what they allocate keeps the collector
+    /// busy) and a cold pool starts the first task late.
+    /// </summary>
+    public static void GatherAhead()
+    {
+        lock (s_aheadLock)
+        {
+            if (s_aheadStarted)
+            {
+                return;
+            }
+            s_aheadStarted = true;
+            var gathered = new TaskCompletionSource<CityParts>(TaskCreationOptions.RunContinuationsAsynchronously);
+            s_ahead = gathered.Task;
+            new Thread(() =>
+            {
+                try
+                {
+                    gathered.SetResult(CityParts.Gather());
+                }
+                catch (Exception e)
+                {
+                    gathered.SetException(e);
+                }
+            })
+            { IsBackground = true, Name = "City gathering" }.Start();
+        }
+    }
+
+    /// <summary>The city gathered ahead (waiting for it if it is under way), or gathered now; each gathering serves one build.</summary>
+    private static CityParts TakeGathered()
+    {
+        Task<CityParts>? ahead;
+        lock (s_aheadLock)
+        {
+            ahead = s_ahead;
+            s_ahead = null;
+            s_aheadStarted = true;
+        }
+        return ahead?.GetAwaiter().GetResult() ?? CityParts.Gather();
     }
 
     // The map's picture is the same for every level, so it is painted once and shared: a level marks its
@@ -107,17 +150,6 @@ public static class CityBuilder
     {
         _ = s_minimap.Value;
         CityMaterials.Prepare();
-    }
-
-    /// <summary>Districts along each side of the grid: one block and its streets each.</summary>
-    private const int Districts = CityPlan.Blocks;
-
-    private static int DistrictOf(Vector3 p)
-    {
-        float span = CityPlan.GridExtent / Districts;
-        int x = Math.Clamp((int)MathF.Floor(p.X / span), 0, Districts - 1);
-        int z = Math.Clamp((int)MathF.Floor(p.Z / span), 0, Districts - 1);
-        return z * Districts + x;
     }
 
     /// <summary>A clear late morning: warm sun from the south-east, soft blue shade, haze that hides the far wall.</summary>

@@ -14,8 +14,17 @@ internal sealed class CityMaterials
         CityTextures.Concrete(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.PunchedWindows(), CityTextures.RibbonWindows(),
     ]);
 
-    /// <summary>Paints the shared textures now, if they are not yet (for a warm-up ahead of the first level).</summary>
-    public static void Prepare() => _ = s_textures.Value;
+    /// <summary>
+    /// Paints the shared textures now, if they are not yet, and makes their smaller copies (for a warm-up ahead of the
+    /// first level: the window's first upload then only hands them over).
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var texture in s_textures.Value)
+        {
+            MipChain.Prepare(texture);
+        }
+    }
 
     public CityMaterials()
     {

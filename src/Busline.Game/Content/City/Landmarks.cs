@@ -34,7 +34,7 @@ internal static class Landmarks
     };
 
     /// <summary>The hotel block: forecourt and canopy, lobby and tower with its sign, and the bus car park.</summary>
-    public static void Hotel(CityBlock block, CityMaterials m, CityGeometry g, SceneObject colliders)
+    public static void Hotel(CityBlock block, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         var hotel = RoadNetwork.Standard.Hotel;
         var (inMin, inMax) = block.Inner;
@@ -67,8 +67,8 @@ internal static class Landmarks
         Shapes.Box(g[m.Towers], Base(towerMin, towerMax), towerMax - towerMin, 0f, cream, 4f, 3.6f);
         Shapes.Box(g[m.Props], Base(towerMin, towerMax) + new Vector3(0f, 46f, 0f), new Vector3(45f, 1.2f, 39f), 0f, gold);
         Shapes.Box(g[m.Props], Base(towerMin, towerMax) + new Vector3(0f, 47.2f, 0f), new Vector3(16f, 4f, 12f), 0f, Palette.RoofUnit);
-        BlockBuilder.Solid(colliders, lobbyMin with { Y = 0f }, lobbyMax);
-        BlockBuilder.Solid(colliders, towerMin with { Y = 0f }, towerMax);
+        solids.Box(lobbyMin with { Y = 0f }, lobbyMax);
+        solids.Box(towerMin with { Y = 0f }, towerMax);
 
         // The sign on the tower's face over the entrance.
         Letters(g[m.Lamps], "HOTEL", new Vector3((towerMin.X + towerMax.X) * 0.5f, Top + 39f, towerMin.Z - 0.15f), 0.9f, facing: 180f, Palette.Amber);
@@ -83,7 +83,7 @@ internal static class Landmarks
         {
             var post = new Vector3(e.X + dx * 8f, Top, e.Z + halfWidth - 0.5f);
             Shapes.Prism(g[m.Props], post, 0.3f, CanopyHeight, 8, gold);
-            BlockBuilder.Solid(colliders, post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, CanopyHeight, 0.3f));
+            solids.Box(post - new Vector3(0.3f, Top, 0.3f), post + new Vector3(0.3f, CanopyHeight, 0.3f));
         }
         Shapes.Box(g[m.Props], new Vector3(e.X, Top + CanopyHeight, e.Z), new Vector3(2f * halfLength, 0.5f, 2f * halfWidth), 0f, Palette.Navy, bottom: true);
         Shapes.Box(g[m.Props], new Vector3(e.X, Top + CanopyHeight + 0.5f, e.Z), new Vector3(2f * halfLength + 0.4f, 0.25f, 2f * halfWidth + 0.4f), 0f, gold);
@@ -132,7 +132,7 @@ internal static class Landmarks
     }
 
     /// <summary>The stunt park's floor and fence, the gate arch, the city wall and the hills beyond.</summary>
-    public static void Surroundings(RoadNetwork network, CityMaterials m, CityGeometry g, SceneObject colliders)
+    public static void Surroundings(RoadNetwork network, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         var park = network.StuntPark;
         var size = park.Size;
@@ -149,13 +149,13 @@ internal static class Landmarks
         };
         for (int i = 0; i + 1 < corners.Length; i++)
         {
-            Barrier(g, m, colliders, corners[i], corners[i + 1]);
+            Barrier(g, m, solids, corners[i], corners[i + 1]);
         }
         foreach (float s in new[] { -1f, 1f })
         {
             var pillar = new Vector3(gate.X, 0f, gate.Z + s * (gap + 1.2f));
             Shapes.Box(g[m.Props], pillar, new Vector3(1.6f, 8f, 1.6f), 0f, Palette.Navy);
-            BlockBuilder.Solid(colliders, pillar - new Vector3(0.8f, 0f, 0.8f), pillar + new Vector3(0.8f, 8f, 0.8f));
+            solids.Box(pillar - new Vector3(0.8f, 0f, 0.8f), pillar + new Vector3(0.8f, 8f, 0.8f));
         }
         Shapes.Box(g[m.Props], new Vector3(gate.X, 6.2f, gate.Z), new Vector3(1f, 1.8f, 2f * gap + 4f), 0f, Palette.Amber, bottom: true);
         Letters(g[m.Props], "STUNT PARK", new Vector3(gate.X - 0.55f, 7.1f, gate.Z), 0.19f, facing: -90f, Palette.Navy);
@@ -219,7 +219,7 @@ internal static class Landmarks
         };
         for (int i = 0; i + 1 < wall.Length; i++)
         {
-            Wall(g, m, colliders, wall[i], wall[i + 1]);
+            Wall(g, m, solids, wall[i], wall[i + 1]);
         }
 
         // Land beyond: a wide meadow, and hills on the horizon through the haze.
@@ -314,7 +314,7 @@ internal static class Landmarks
         }
     }
 
-    private static void Barrier(CityGeometry g, CityMaterials m, SceneObject colliders, Vector2 a, Vector2 b)
+    private static void Barrier(CityGeometry g, CityMaterials m, CitySolids solids, Vector2 a, Vector2 b)
     {
         var d = b - a;
         float length = d.Length();
@@ -326,10 +326,10 @@ internal static class Landmarks
             var p = a + dir * ((i + 0.5f) * length / count);
             Shapes.Box(g[m.Props], new Vector3(p.X, 0f, p.Y), new Vector3(0.6f, 0.9f, length / count - 0.1f), yaw, i % 2 == 0 ? Palette.Red : Palette.White);
         }
-        Solid(colliders, a, b, 0.6f, 1.6f);
+        Solid(solids, a, b, 0.6f, 1.6f);
     }
 
-    private static void Wall(CityGeometry g, CityMaterials m, SceneObject colliders, Vector2 a, Vector2 b)
+    private static void Wall(CityGeometry g, CityMaterials m, CitySolids solids, Vector2 a, Vector2 b)
     {
         var d = b - a;
         float length = d.Length();
@@ -342,15 +342,15 @@ internal static class Landmarks
         var mid = (a + b) * 0.5f;
         Shapes.Box(g[m.Props], new Vector3(mid.X, 0f, mid.Y), new Vector3(0.8f, 1.3f, length + 0.8f), yaw, Palette.Stone);
         Shapes.Box(g[m.Props], new Vector3(mid.X, 1.3f, mid.Y), new Vector3(1f, 0.2f, length + 1f), yaw, BlockBuilder.Lighter(Palette.Stone, 1.1f));
-        Solid(colliders, a, b, 0.8f, 4f);
+        Solid(solids, a, b, 0.8f, 4f);
     }
 
     /// <summary>An invisible solid along a line on the ground (walls and fences stop buses that leave the roads).</summary>
-    private static void Solid(SceneObject colliders, Vector2 a, Vector2 b, float thickness, float height)
+    private static void Solid(CitySolids solids, Vector2 a, Vector2 b, float thickness, float height)
     {
         var min = Vector2.Min(a, b) - new Vector2(thickness * 0.5f);
         var max = Vector2.Max(a, b) + new Vector2(thickness * 0.5f);
-        BlockBuilder.Solid(colliders, new Vector3(min.X, 0f, min.Y), new Vector3(max.X, height, max.Y));
+        solids.Box(new Vector3(min.X, 0f, min.Y), new Vector3(max.X, height, max.Y));
     }
 
     private static void Meadow(MeshBuilder b, Vector2 min, Vector2 max)

@@ -16,7 +16,7 @@ internal static class StreetBuilder
 
     private static readonly Color32 KerbRamp = Color.FromHex("#CFC9BD");
 
-    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
+    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, CitySolids solids)
     {
         foreach (var j in network.Junctions.Values)
         {
@@ -37,7 +37,7 @@ internal static class StreetBuilder
         {
             foreach (var opening in block.Openings)
             {
-                DroppedKerb(block, opening, m, at(new Vector3(block.Center.X, 0f, block.Center.Y)), colliders);
+                DroppedKerb(block, opening, m, at(new Vector3(block.Center.X, 0f, block.Center.Y)), solids);
             }
         }
     }
@@ -80,7 +80,7 @@ internal static class StreetBuilder
     }
 
     /// <summary>A ramp from the road up to the sidewalk across a driveway, drawn and solid.</summary>
-    private static void DroppedKerb(CityBlock block, KerbOpening o, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void DroppedKerb(CityBlock block, KerbOpening o, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         const float depth = 1.6f;
         float h = RoadNetwork.KerbHeight;
@@ -110,9 +110,6 @@ internal static class StreetBuilder
         mb.AddTriangle(i0, i1, i2, up);
         mb.AddTriangle(i0, i2, i3, up);
 
-        var ramp = new SceneObject($"{block.Name} driveway");
-        ramp.Transform.SetParent(colliders.Transform, keepWorldPose: false);
-        var collider = ramp.AddComponent<MeshCollider>();
-        collider.SetTriangles([a, b, c, d], [0, 1, 2, 0, 2, 3]);
+        solids.Mesh($"{block.Name} driveway", [a, b, c, d], [0, 1, 2, 0, 2, 3]);
     }
 }

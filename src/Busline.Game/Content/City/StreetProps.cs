@@ -10,7 +10,7 @@ internal static class StreetProps
     private const float Top = RoadNetwork.KerbHeight;
     private const float LightSpacing = 30f;
 
-    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
+    public static void Build(RoadNetwork network, CityMaterials m, Func<Vector3, CityGeometry> at, CitySolids solids)
     {
         var stops = network.Stops.Values.ToList();
         foreach (var block in network.Blocks)
@@ -18,12 +18,12 @@ internal static class StreetProps
             var random = new Random(block.Seed * 7 + 3);
             foreach (var side in block.StreetSides)
             {
-                Kerbside(block, side, stops, random, m, at, colliders);
+                Kerbside(block, side, stops, random, m, at, solids);
             }
         }
         foreach (var slot in network.Stops.Values)
         {
-            Shelter(slot, m, at(slot.Shelter.Position), colliders);
+            Shelter(slot, m, at(slot.Shelter.Position), solids);
         }
     }
 
@@ -39,7 +39,7 @@ internal static class StreetProps
         Shapes.Ground(g[m.Lamps], glass, Shapes.Axes(yaw).Right * 0.14f, fwd * 0.4f, Vector2.Zero, Vector2.Zero, Color32.White, facing: -Vector3.UnitY);
     }
 
-    private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at, SceneObject colliders)
+    private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at, CitySolids solids)
     {
         bool alongX = side is BlockSide.South or BlockSide.North;
         var (loCorner, hiCorner) = side switch
@@ -82,23 +82,23 @@ internal static class StreetProps
             {
                 Lamp(g, m, lamp, yaw);
                 // Poles and trunks are solid: a bus that mounts the sidewalk stops against them.
-                Post(colliders, lamp, 0.32f, 7.3f);
+                Post(solids, lamp, 0.32f, 7.3f);
             }
             else if (block.Kind is not BlockKind.Downtown)
             {
                 var pit = At(a, 1.6f);
                 Shapes.Box(g[m.Props], pit - new Vector3(0f, 0.01f, 0f), new Vector3(1.4f, 0.04f, 1.4f), 0f, Palette.Trunk);
                 BlockBuilder.Tree(g, m, pit, random, 0.85f);
-                Post(colliders, pit, 0.5f, 3f);
+                Post(solids, pit, 0.5f, 3f);
             }
         }
     }
 
-    private static void Post(SceneObject colliders, Vector3 foot, float width, float height) =>
-        BlockBuilder.Solid(colliders, foot - new Vector3(width * 0.5f, 0f, width * 0.5f), foot + new Vector3(width * 0.5f, height, width * 0.5f));
+    private static void Post(CitySolids solids, Vector3 foot, float width, float height) =>
+        solids.Box(foot - new Vector3(width * 0.5f, 0f, width * 0.5f), foot + new Vector3(width * 0.5f, height, width * 0.5f));
 
     /// <summary>A glass shelter with a bench and an amber roof, and the stop's sign at the kerb by the bus's front door.</summary>
-    private static void Shelter(BusStopSlot slot, CityMaterials m, CityGeometry g, SceneObject colliders)
+    private static void Shelter(BusStopSlot slot, CityMaterials m, CityGeometry g, CitySolids solids)
     {
         var pose = slot.Shelter;
         var (right, fwd) = Shapes.Axes(pose.Yaw);
@@ -121,6 +121,6 @@ internal static class StreetProps
 
         var a = p - right * 2.6f - fwd * 1.1f;
         var b = p + right * 2.6f + fwd * 0.6f;
-        BlockBuilder.Solid(colliders, new Vector3(MathF.Min(a.X, b.X), Top, MathF.Min(a.Z, b.Z)), new Vector3(MathF.Max(a.X, b.X), Top + 2.8f, MathF.Max(a.Z, b.Z)));
+        solids.Box(new Vector3(MathF.Min(a.X, b.X), Top, MathF.Min(a.Z, b.Z)), new Vector3(MathF.Max(a.X, b.X), Top + 2.8f, MathF.Max(a.Z, b.Z)));
     }
 }
