@@ -79,36 +79,31 @@ public static class StaticBatcher
 
     private sealed class Chunk
     {
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<Vector2> _uvs = new();
-        private readonly List<Color32> _colors = new();
-        private readonly List<int> _indices = new();
+        private readonly MeshBuilder _mesh = new();
 
-        public int VertexCount => _vertices.Count;
+        public int VertexCount => _mesh.VertexCount;
 
         public void Append(Mesh mesh, Matrix4x4 m)
         {
-            int start = _vertices.Count;
+            int start = _mesh.VertexCount;
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             // A mirroring scale turns the winding inside out; swap it back.
             bool flip = m.GetDeterminant() < 0;
             for (int i = 0; i < mesh.Vertices.Length; i++)
             {
-                _vertices.Add(Vector3.Transform(mesh.Vertices[i], m));
                 var n = mesh.Normals.Length == mesh.Vertices.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
-                _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uvs.Add(mesh.UVs.Length == mesh.Vertices.Length ? mesh.UVs[i] : Vector2.Zero);
-                _colors.Add(mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : Color32.White);
+                _mesh.AddCorner(
+                    Vector3.Transform(mesh.Vertices[i], m),
+                    n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY,
+                    mesh.UVs.Length == mesh.Vertices.Length ? mesh.UVs[i] : Vector2.Zero,
+                    mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : Color32.White);
             }
             for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
             {
-                _indices.Add(start + mesh.Indices[i]);
-                _indices.Add(start + mesh.Indices[flip ? i + 2 : i + 1]);
-                _indices.Add(start + mesh.Indices[flip ? i + 1 : i + 2]);
+                _mesh.AddIndices(start + mesh.Indices[i], start + mesh.Indices[flip ? i + 2 : i + 1], start + mesh.Indices[flip ? i + 1 : i + 2]);
             }
         }
 
-        public Mesh ToMesh(string name) => MeshBuilder.Assemble(name, _vertices, _normals, _uvs, _colors, _indices);
+        public Mesh ToMesh(string name) => _mesh.ToMesh(name);
     }
 }

@@ -23,7 +23,13 @@ public sealed class BusStopSlot
         // The shelter stands near the back of the sidewalk and looks out over the road.
         Shelter = Pose.Facing(along + right * (RoadNetwork.HalfRoadWidth + RoadNetwork.SidewalkWidth - 1.3f) + RoadNetwork.Lift, -right);
         SidewalkPoint = along + right * (RoadNetwork.HalfRoadWidth + 1.5f) + RoadNetwork.Lift;
+        // The city asks every lamp and tree of every kerb against every stop: the bay's axes are worked out once.
+        _bayForward = Bay.Forward;
+        _bayRight = Bay.Right;
     }
+
+    private readonly Vector3 _bayForward;
+    private readonly Vector3 _bayRight;
 
     /// <summary>"From>To".</summary>
     public string Name { get; }
@@ -59,8 +65,8 @@ public sealed class BusStopSlot
     public bool KeepsClear(Vector3 point)
     {
         var d = point - Bay.Position;
-        float along = Vector3.Dot(d, Bay.Forward);
-        float aside = Vector3.Dot(d, Bay.Right);
+        float along = Vector3.Dot(d, _bayForward);
+        float aside = Vector3.Dot(d, _bayRight);
         return along is > -ClearBehind and < ClearAhead && aside is > 0f and < RoadNetwork.HalfRoadWidth + RoadNetwork.SidewalkWidth + 1f;
     }
 

@@ -73,7 +73,7 @@ internal static class StreetProps
                 continue;
             }
             var lamp = At(a, 0.5f);
-            if (stops.Any(s => s.KeepsClear(lamp)))
+            if (KeptClear(stops, lamp))
             {
                 continue;
             }
@@ -92,6 +92,18 @@ internal static class StreetProps
                 Post(solids, pit, 0.5f, 3f);
             }
         }
+    }
+
+    private static bool KeptClear(List<BusStopSlot> stops, Vector3 point)
+    {
+        foreach (var stop in stops)
+        {
+            if (stop.KeepsClear(point))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void Post(CitySolids solids, Vector3 foot, float width, float height) =>
