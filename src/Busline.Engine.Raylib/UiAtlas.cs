@@ -24,8 +24,12 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public Texture2D Texture => _texture;
 
-    /// <summary>A place in the atlas; <see cref="Width"/> is all the room held, the picture may use less.</summary>
-    public readonly record struct Slot(int X, int Y, int Width, int Height, int Shelf);
+    /// <summary>
+    /// A place in the atlas; <see cref="Width"/> is all the room held, the picture may use less. Only the part from
+    /// (<see cref="Left"/>, <see cref="Top"/>) to (<see cref="Right"/>, <see cref="Bottom"/>) of the picture holds anything;
+    /// the clear pixels round it are never drawn.
+    /// </summary>
+    public readonly record struct Slot(int X, int Y, int Width, int Height, int Shelf, int Left = 0, int Top = 0, int Right = 0, int Bottom = 0);
 
     /// <summary>
     /// Draws a picture <paramref name="width"/> × <paramref name="height"/> pixels with <paramref name="draw"/> (its
@@ -62,11 +66,70 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
         // A drawn target's rows come out bottom up.
         RL.ImageFlipVertical(&image);
-        Unpremultiply(new Span<byte>(image.Data, width * height * 4));
+        var px = new Span<byte>(image.Data, width * height * 4);
+        Unpremultiply(px);
         EnsureTexture();
         RL.UpdateTextureRec(_texture, new Rectangle(slot.X, slot.Y, width, height), image.Data);
         RL.UnloadImage(image);
+        var (left, top, right, bottom) = Covered(px, width, height);
+        slot = slot with { Left = left, Top = top, Right = right, Bottom = bottom };
         return true;
+    }
+
+    /// <summary>
+    /// Shows a picture with its top left at (<paramref name="x"/>, <paramref name="y"/>) in whole window pixels, pixel
+    /// for pixel, its clear border left out: on a processor-drawn screen every pixel a quad covers costs, seen or not.
+    /// </summary>
+    public void Draw(in Slot slot, float x, float y, Color tint) => DrawPart(slot, x, y, slot.Left, slot.Top, slot.Right, slot.Bottom, tint);
+
+    /// <summary>
+    /// As <see cref="Draw"/>, less the window pixels <paramref name="hole"/> (whole pixels) that something opaque drawn
+    /// next covers anyway: up to four strips round it.
+    /// </summary>
+    public void DrawAround(in Slot slot, float x, float y, Rectangle hole, Color tint)
+    {
+        int hx0 = Math.Clamp((int)(hole.X - x), slot.Left, slot.Right), hx1 = Math.Clamp((int)(hole.X + hole.Width - x), hx0, slot.Right);
+        int hy0 = Math.Clamp((int)(hole.Y - y), slot.Top, slot.Bottom), hy1 = Math.Clamp((int)(hole.Y + hole.Height - y), hy0, slot.Bottom);
+        if (hx0 >= hx1 || hy0 >= hy1)
+        {
+            Draw(slot, x, y, tint);
+            return;
+        }
+        DrawPart(slot, x, y, slot.Left, slot.Top, slot.Right, hy0, tint);
+        DrawPart(slot, x, y, slot.Left, hy1, slot.Right, slot.Bottom, tint);
+        DrawPart(slot, x, y, slot.Left, hy0, hx0, hy1, tint);
+        DrawPart(slot, x, y, hx1, hy0, slot.Right, hy1, tint);
+    }
+
+    private void DrawPart(in Slot slot, float x, float y, int left, int top, int right, int bottom, Color tint)
+    {
+        if (right <= left || bottom <= top)
+        {
+            return;
+        }
+        int w = right - left, h = bottom - top;
+        RL.DrawTexturePro(_texture, new Rectangle(slot.X + left, slot.Y + top, w, h), new Rectangle(x + left, y + top, w, h), System.Numerics.Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>The smallest box (left, top, right, bottom; right and bottom past the last) holding every pixel not clear.</summary>
+    private static (int Left, int Top, int Right, int Bottom) Covered(ReadOnlySpan<byte> px, int width, int height)
+    {
+        int left = width, top = height, right = 0, bottom = 0;
+        for (int y = 0; y < height; y++)
+        {
+            var row = px.Slice(y * width * 4, width * 4);
+            for (int x = 0; x < width; x++)
+            {
+                if (row[x * 4 + 3] != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x + 1);
+                    top = Math.Min(top, y);
+                    bottom = y + 1;
+                }
+            }
+        }
+        return right <= left ? (0, 0, 0, 0) : (left, top, right, bottom);
     }
 
     /// <summary>Gives a place back for the next picture of about its size.</summary>

@@ -73,6 +73,7 @@ internal sealed unsafe partial class UiRenderer
         _members.Clear();
         bounds = Bounds.Empty;
         int j = start;
+        float filled = 0;
         for (; j < nodes[start].SubtreeEnd; j++)
         {
             ref readonly var node = ref nodes[j];
@@ -86,10 +87,17 @@ internal sealed unsafe partial class UiRenderer
             }
             int before = _members.Count;
             var grown = bounds;
-            if (!AddMembers(in node, ref grown) || grown.Width > MaxPictureSide || grown.Height > MaxPictureSide)
+            // Spread-out elements stay apart: a layer over the gap between them would blend every pixel of it.
+            float area = MathF.Min(node.Rect.Width * node.Rect.Height * _scale * _scale, grown.Width * grown.Height);
+            if (!AddMembers(in node, ref grown) || !FitsPicture(grown.Width, grown.Height)
+                || (before > 0 && grown.Width * grown.Height > 2 * (filled + area)))
             {
                 _members.RemoveRange(before, _members.Count - before);
                 break;
+            }
+            if (_members.Count > before)
+            {
+                filled += area;
             }
             bounds = grown;
         }
@@ -238,8 +246,7 @@ internal sealed unsafe partial class UiRenderer
 
         public bool ShowsAt(int index, long frame) => IsReady && _start == index && _shownFrame == frame;
 
-        public void Draw(UiAtlas atlas) =>
-            RL.DrawTexturePro(atlas.Texture, new Rectangle(_slot.X, _slot.Y, _w, _h), new Rectangle(Origin.X, Origin.Y, _w, _h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        public void Draw(UiAtlas atlas) => atlas.Draw(_slot, Origin.X, Origin.Y, Raylib_cs.Color.White);
 
         public void Release(UiAtlas atlas)
         {

@@ -11,7 +11,10 @@ namespace Busline.Engine.Raylib;
 internal sealed unsafe partial class UiRenderer
 {
     // Larger images (dialogs, veils) are drawn as they are: few are on screen at once, and they would crowd the atlas.
-    private const int MaxPictureSide = 512;
+    // A long low strip (the step line across the top) is pictured: it is on screen all the time.
+    private const int MaxPictureSide = 512, MaxPictureWidth = 1024;
+
+    private static bool FitsPicture(float w, float h) => w <= MaxPictureWidth && h <= MaxPictureSide && w * h <= MaxPictureSide * MaxPictureSide;
 
     // An image is made into a picture once it has looked the same this many frames, so a panel sliding or growing
     // for a moment is not pictured at every step.
@@ -106,7 +109,7 @@ internal sealed unsafe partial class UiRenderer
         float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
         w = (int)MathF.Ceiling(r.Width + fx + 2 * pad);
         h = (int)MathF.Ceiling(r.Height + fy + 2 * pad);
-        if (w > MaxPictureSide || h > MaxPictureSide)
+        if (!FitsPicture(w, h))
         {
             return false;
         }
@@ -175,12 +178,20 @@ internal sealed unsafe partial class UiRenderer
             Failed = !IsReady;
         }
 
-        public void Draw(Rectangle r, UiAtlas atlas, long frame)
+        /// <param name="hole">Window pixels something opaque drawn next covers, left out; empty for none.</param>
+        public void Draw(Rectangle r, UiAtlas atlas, long frame, Rectangle hole = default)
         {
             LastUsed = frame;
             float x = _rounded ? MathF.Round(r.X) : MathF.Floor(r.X), y = _rounded ? MathF.Round(r.Y) : MathF.Floor(r.Y);
             _rounded = false;
-            RL.DrawTexturePro(atlas.Texture, new Rectangle(_slot.X, _slot.Y, _w, _h), new Rectangle(x - _pad, y - _pad, _w, _h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (hole.Width > 0 && hole.Height > 0)
+            {
+                atlas.DrawAround(_slot, x - _pad, y - _pad, hole, Raylib_cs.Color.White);
+            }
+            else
+            {
+                atlas.Draw(_slot, x - _pad, y - _pad, Raylib_cs.Color.White);
+            }
         }
 
         public void Release(UiAtlas atlas)

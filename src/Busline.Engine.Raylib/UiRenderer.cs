@@ -26,6 +26,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private readonly Dictionary<PictureKey, ImagePicture> _pictures = new();
     private readonly Dictionary<Image, Seen> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<PictureKey> _unused = new();
+    private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Image> _gone = new();
     private int _madeThisFrame;
     private float _scale = 1f;
@@ -68,12 +69,17 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _pictures.Clear();
         _seen.Clear();
         _layers.Clear();
+        _facts.Clear();
         _atlas.Dispose();
     }
 
     public void Dispose() => Forget();
 
-    public void Draw(UiSystem ui)
+    /// <param name="again">
+    /// The same frame drawn once more (timing the interface): the frame count holds, so what moved this frame has
+    /// not "held still" for the repeats and is not made into pictures it would never be in play.
+    /// </param>
+    public void Draw(UiSystem ui, bool again = false)
     {
         DrawnElements = 0;
         TextPictures = 0;
@@ -81,7 +87,10 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         LayerPictures = 0;
         _madeThisFrame = 0;
         _scale = ui.Scale;
-        _frame++;
+        if (!again)
+        {
+            _frame++;
+        }
         var nodes = ui.Nodes;
         if (_cached)
         {
@@ -119,7 +128,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                     case Image image when image.IsShown:
                         if (_cached && PictureFor(image, rect, tint, node.Alpha, make: false) is { IsReady: true } picture)
                         {
-                            picture.Draw(rect, _atlas, _frame);
+                            picture.Draw(rect, _atlas, _frame, CoveredByFirstChild(nodes, i));
                             ImagePictures++;
                         }
                         else
@@ -143,11 +152,71 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         SetScissor(null);
         DrawFocusRing(ui);
-        if (_frame % 60 == 0)
+        if (!again && _frame % 60 == 0)
         {
             DropUnused();
         }
     }
+
+    /// <summary>
+    /// The whole window pixels of a node's picture that its first child, an opaque picture on top (the minimap's map
+    /// in its frame), covers anyway, a pixel in from its edges; empty when there is none.
+    /// </summary>
+    private Rectangle CoveredByFirstChild(ReadOnlySpan<UiNode> nodes, int i)
+    {
+        if (i + 1 >= nodes[i].SubtreeEnd)
+        {
+            return default;
+        }
+        ref readonly var child = ref nodes[i + 1];
+        if (child.Alpha < 1f || !IsVisible(in child) || !Same(child.Clip, nodes[i].Clip)
+            || child.Object.GetComponent<RawImage>() is not { IsShown: true, Texture: { } texture } raw
+            || (raw.Color * TintOf(child.Object)).A < 1f || !IsOpaque(texture))
+        {
+            return default;
+        }
+        var r = ToWindow(child.Rect);
+        float x0 = MathF.Ceiling(r.X) + 1, y0 = MathF.Ceiling(r.Y) + 1;
+        float x1 = MathF.Floor(r.X + r.Width) - 1, y1 = MathF.Floor(r.Y + r.Height) - 1;
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private static bool Same(UiRect? a, UiRect? b) => a is { } x ? b is { } y && x.Equals(y) : b is null;
+
+    private bool IsOpaque(Busline.Engine.Rendering.Texture texture) => FactsOf(texture).Opaque;
+
+    /// <summary>Whether a texture is opaque and where its pixels that are not clear lie, worked out once per change of its pixels.</summary>
+    private TextureFacts FactsOf(Busline.Engine.Rendering.Texture texture)
+    {
+        if (_facts.TryGetValue(texture, out var known) && known.Version == texture.Version)
+        {
+            return known;
+        }
+        bool opaque = true;
+        int left = texture.Width, top = texture.Height, right = 0, bottom = 0;
+        var pixels = texture.Pixels;
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                byte a = pixels[y * texture.Width + x].A;
+                opaque &= a == 255;
+                if (a != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x + 1);
+                    top = Math.Min(top, y);
+                    bottom = y + 1;
+                }
+            }
+        }
+        var facts = right <= left ? new TextureFacts(texture.Version, false, 0, 0, 0, 0) : new TextureFacts(texture.Version, opaque, left, top, right, bottom);
+        _facts[texture] = facts;
+        return facts;
+    }
+
+    /// <summary>A texture's version, whether it is opaque, and the box (texels, right and bottom past the last) of what is not clear.</summary>
+    private readonly record struct TextureFacts(int Version, bool Opaque, int Left, int Top, int Right, int Bottom);
 
     /// <summary>A button's images take its state's tint.</summary>
     private static Color TintOf(Busline.Engine.Core.SceneObject obj) => obj.GetComponent<Button>() is { } button ? button.TintFor(button.State) : Color.White;
@@ -324,7 +393,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         if (sprite?.Texture is { } texture)
         {
-            DrawTextured(_gpu.Texture(texture), r, image, fill, Rl(color, alpha));
+            DrawTextured(_gpu.Texture(texture), FactsOf(texture), r, image, fill, Rl(color, alpha));
         }
         else if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
@@ -402,7 +471,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawTextured(Texture2D tex, Rectangle r, Image image, float fill, Raylib_cs.Color color)
+    private static void DrawTextured(Texture2D tex, TextureFacts facts, Rectangle r, Image image, float fill, Raylib_cs.Color color)
     {
         if (image.PreserveAspect && tex.Height > 0)
         {
@@ -438,13 +507,41 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         // A picture turned about the z axis (a steering wheel, a needle) turns about its centre; as with
         // transforms, a positive angle turns it counter-clockwise on the screen.
         float turn = -image.Transform.LocalEulerAngles.Z;
-        if (MathF.Abs(turn) > 0.01f && image.FillMethod == FillMethod.None)
+        var half = new Vector2(r.Width / 2, r.Height / 2);
+        if (fill >= 1f)
         {
-            var half = new Vector2(r.Width / 2, r.Height / 2);
-            RL.DrawTexturePro(tex, src, r with { X = r.X + half.X, Y = r.Y + half.Y }, half, turn, color);
+            // Only the part that is not clear, with room for what filtering reaches: a needle over a whole dial's
+            // square covers a few hundred pixels of it, not the square.
+            var (part, offset) = CoveredPart(tex, facts, r);
+            if (MathF.Abs(turn) > 0.01f && image.FillMethod == FillMethod.None)
+            {
+                RL.DrawTexturePro(tex, part, new Rectangle(r.X + half.X, r.Y + half.Y, offset.Width, offset.Height), half - new Vector2(offset.X, offset.Y), turn, color);
+                return;
+            }
+            RL.DrawTexturePro(tex, part, new Rectangle(r.X + offset.X, r.Y + offset.Y, offset.Width, offset.Height), Vector2.Zero, 0, color);
             return;
         }
         RL.DrawTexturePro(tex, src, r, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>
+    /// The texels of a whole texture drawn over <paramref name="r"/> that are not clear, widened by what its filter
+    /// reaches from the mip levels sampled at that size, and where that part lies in <paramref name="r"/> (offset and
+    /// size): drawn alone it gives the very same pixels, as the texels left out add nothing.
+    /// </summary>
+    private static (Rectangle Part, Rectangle Offset) CoveredPart(Texture2D tex, TextureFacts facts, Rectangle r)
+    {
+        if (facts.Right <= facts.Left || r.Width <= 0 || r.Height <= 0)
+        {
+            return (new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, r.Width, r.Height));
+        }
+        float shrink = MathF.Max(tex.Width / r.Width, tex.Height / r.Height);
+        int level = tex.Mipmaps <= 1 || shrink <= 1f ? 0 : Math.Min(tex.Mipmaps - 1, (int)MathF.Floor(MathF.Log2(shrink)) + 1);
+        int reach = (2 << level) + 1;
+        int x0 = Math.Max(0, facts.Left - reach), y0 = Math.Max(0, facts.Top - reach);
+        int x1 = Math.Min(tex.Width, facts.Right + reach), y1 = Math.Min(tex.Height, facts.Bottom + reach);
+        float kx = r.Width / tex.Width, ky = r.Height / tex.Height;
+        return (new Rectangle(x0, y0, x1 - x0, y1 - y0), new Rectangle(x0 * kx, y0 * ky, (x1 - x0) * kx, (y1 - y0) * ky));
     }
 
     /// <summary>A texture revealed clockwise from the top, as a fan of textured triangles.</summary>
@@ -716,9 +813,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         public void Draw(Rectangle r, float alpha, UiAtlas atlas)
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
-            var src = new Rectangle(_slot.X, _slot.Y, _w, _h);
-            var dest = new Rectangle(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
-            RL.DrawTexturePro(atlas.Texture, src, dest, Vector2.Zero, 0, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+            atlas.Draw(_slot, MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
         }
 
         /// <summary>Gives the picture's place back; the text is drawn glyph by glyph until it is made again.</summary>

@@ -234,7 +234,7 @@ public sealed class WindowHost
             {
                 for (int k = 0; k < repeats; k++)
                 {
-                    ui.Draw(system);
+                    ui.Draw(system, again: k > 0);
                 }
             }
             if (Runtime.Services.Get<IToast>()?.Current(out float toastAlpha) is { } toast)

@@ -30,8 +30,8 @@ public static class Launcher
         }
 
         StartUpProfile.Start(cl.StateFolder, cl.Headless);
-        // The city is the same for every level and needs no scene: gathering it starts now, on workers, for the first
-        // build to take (a window builds a level ahead even when it opens on a menu).
+        // The city is the same for every level and needs no scene: gathering it starts now, on a thread of its own, for
+        // the first build to take (a window builds a level ahead even when it opens on a menu).
         if (!cl.Headless || StartsInLevel(cl.Scene ?? GameSetup.SplashScene))
         {
             Busline.Game.Content.City.CityBuilder.GatherAhead();
