@@ -140,9 +140,14 @@ public sealed class GameplayScript : Behaviour
         Entry(1)?.SetActive(!wheel);
     }
 
-    /// <summary>The level is failed: the fail dialog, its event and its jingle.</summary>
+    /// <summary>The level is failed: the fail dialog, its event and its jingle; nothing once the level has a result.</summary>
     public void ShowGameOver()
     {
+        // The first result stands: a stunt fall timed 1.5 s after the finish can't take back a completed level.
+        if (isGameComplete)
+        {
+            return;
+        }
         isGameComplete = true;
         HideGameButtons();
         if (FailReasonText is not null)
@@ -157,9 +162,18 @@ public sealed class GameplayScript : Behaviour
         Sound("LevelFailsound")?.Play();
     }
 
-    /// <summary>The level is complete: pays the reward, unlocks the next level when this was the highest, shows the dialog.</summary>
+    /// <summary>
+    /// The level is complete: pays the reward, unlocks the next level when this was the highest, shows the dialog;
+    /// nothing once the level has a result.
+    /// </summary>
     public void ShowGameComplete()
     {
+        // A passenger still stepping off when the clock ran out must not pay a failed level's reward, unlock the next
+        // level and lay the complete dialog over the fail dialog.
+        if (isGameComplete)
+        {
+            return;
+        }
         completeText?.SetActive(false);
         int total = Settings.GetInt("totalLevels", 1);
         int level = Settings.GetInt("CurrentLevel", 1);

@@ -1,4 +1,5 @@
 using Busline.Game.Level;
+using Busline.Game.State;
 
 namespace Busline.Game.Tests.Level;
 
@@ -132,6 +133,46 @@ public class GameplayScriptTests
         level.Host.StepSeconds(0.4f);
         Assert.True(level.Shown(level.Controller.GameFailDialog));
         Assert.Equal("You fell off the course", level.Controller.FailReasonText!.Value);
+    }
+
+    [Fact]
+    public void The_first_result_stands_a_late_completion_pays_nothing_and_a_late_fall_takes_nothing_back()
+    {
+        static void Fresh(Busline.Engine.Storage.SettingsStore s)
+        {
+            s.SetInt(GameKeys.CurrentLevel, 1);
+            s.SetInt(GameKeys.TotalLevels, 1);
+            s.SetInt(GameKeys.UserCash, 0);
+        }
+
+        // The clock runs out while the passenger is still stepping off at the final stop.
+        using (var level = new LevelFixture(time: 3f, settings: Fresh))
+        {
+            level.Start();
+            level.Host.StepSeconds(3.5f);
+            Assert.True(level.Shown(level.Controller.GameFailDialog));
+            level.Controller.ShowGameComplete();
+            level.Host.Step();
+            Assert.False(level.Shown(level.Controller.GameCompleteDialog));
+            Assert.True(level.Shown(level.Controller.GameFailDialog));
+            Assert.Equal(0, level.GetInt(GameKeys.UserCash));
+            Assert.Equal(1, level.GetInt(GameKeys.TotalLevels));
+        }
+
+        // A fall timed after the finish line.
+        using (var level = new LevelFixture(time: 90f, settings: Fresh))
+        {
+            level.Start();
+            level.Controller.ShowGameComplete();
+            int paid = level.GetInt(GameKeys.UserCash);
+            level.Controller.ShowAdGamefail();
+            level.Host.StepSeconds(2f);
+            Assert.True(level.Shown(level.Controller.GameCompleteDialog));
+            Assert.False(level.Shown(level.Controller.GameFailDialog));
+            Assert.Equal(LevelRules.Reward(1), paid);
+            Assert.Equal(paid, level.GetInt(GameKeys.UserCash));
+            Assert.Equal(2, level.GetInt(GameKeys.TotalLevels));
+        }
     }
 
     [Fact]
