@@ -144,9 +144,19 @@ internal sealed unsafe partial class UiRenderer
         return true;
     }
 
-    // Apart, so the closure is made only when a layer is drawn, not on every frame.
-    private Action LayerDrawing(Layer layer) => () =>
+    // As for texts' pictures: one field and one delegate for every layer pictured.
+    private Layer? _capturedLayer;
+    private Action? _layerCapture;
+
+    private Action LayerDrawing(Layer layer)
     {
+        _capturedLayer = layer;
+        return _layerCapture ??= DrawCapturedLayer;
+    }
+
+    private void DrawCapturedLayer()
+    {
+        var layer = _capturedLayer!;
         // Moved by whole pixels only, so every edge and glyph lands as when drawn on the screen; texts are placed
         // first and moved after, as their lines round to whole pixels.
         for (int m = 0; m < layer.Members.Count; m++)
@@ -162,7 +172,7 @@ internal sealed unsafe partial class UiRenderer
                 DrawGlyphs(text, LayoutOf(text, r.Width), r, member.Alpha, layer.Origin);
             }
         }
-    };
+    }
 
     /// <summary>One element of a layer as it was drawn: the image's picture key or the text's change count, its place, tint and opacity.</summary>
     private readonly record struct Member(object Element, PictureKey Key, int Stamp, float X, float Y, float Width, float Height, Color Tint, float Alpha);

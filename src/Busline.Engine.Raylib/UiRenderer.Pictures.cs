@@ -120,7 +120,18 @@ internal sealed unsafe partial class UiRenderer
     }
 
     // Apart, so the closure is made only when a picture is, not on every call of the method above.
-    private Action Drawing(Image image, Rectangle local, Color tint, float alpha) => () => DrawImage(image, local, alpha, tint);
+    // As for texts' pictures: one set of fields and one delegate for every image pictured.
+    private Image? _capturedImage;
+    private Rectangle _capturedLocal;
+    private Color _capturedTint;
+    private float _capturedAlpha;
+    private Action? _imageCapture;
+
+    private Action Drawing(Image image, Rectangle local, Color tint, float alpha)
+    {
+        (_capturedImage, _capturedLocal, _capturedTint, _capturedAlpha) = (image, local, tint, alpha);
+        return _imageCapture ??= () => DrawImage(_capturedImage!, _capturedLocal, _capturedAlpha, _capturedTint);
+    }
 
     private static uint Pack(Color c)
     {

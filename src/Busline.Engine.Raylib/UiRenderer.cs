@@ -592,7 +592,19 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     }
 
     // Apart, so the closure is made only when a picture is, not on every frame.
-    private Action GlyphDrawing(Text text, TextLayout layout, Rectangle r, Vector2 shift) => () => DrawGlyphs(text, layout, r, 1f, shift);
+    // A picture is drawn at once inside the capture, and the drawing it calls makes no picture of its own, so one set of
+    // fields and one delegate serve every capture: a clock's new second pictured costs no allocation.
+    private Text? _capturedText;
+    private TextLayout? _capturedLayout;
+    private Rectangle _capturedRect;
+    private Vector2 _capturedShift;
+    private Action? _glyphCapture;
+
+    private Action GlyphDrawing(Text text, TextLayout layout, Rectangle r, Vector2 shift)
+    {
+        (_capturedText, _capturedLayout, _capturedRect, _capturedShift) = (text, layout, r, shift);
+        return _glyphCapture ??= () => DrawGlyphs(_capturedText!, _capturedLayout!, _capturedRect, 1f, _capturedShift);
+    }
 
     /// <summary>
     /// A text glyph by glyph, its outline as eight offset copies under the fill; <paramref name="shift"/> (whole pixels)
