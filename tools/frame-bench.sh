@@ -38,7 +38,7 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
 import re, sys, statistics as st
 runs = {}
 for line in sys.stdin:
-    m = re.search(r"^(\S+) (\S+) .*?([\d.]+) fps after warm-up, update ([\d.]+) ms, draw ([\d.]+) ms, ([\d.]+) B allocated by drawing\), (\d+) mesh draw calls .*?, (\d+) triangles", line)
+    m = re.search(r"^(\S+) (\S+) .*?([\d.]+) fps after warm-up, update ([\d.]+) ms, draw ([\d.]+) ms, ([\d.]+) B allocated by drawing(?:, [^)]*)?\), (\d+) mesh draw calls .*?, (\d+) triangles", line)
     if m:
         fps, upd, draw = float(m[3]), float(m[4]), float(m[5])
         runs.setdefault((m[1], m[2]), []).append((1000 / fps, draw, float(m[6]), int(m[7]), int(m[8])))

@@ -29,6 +29,12 @@ public sealed class FrameStats
     /// <summary>Managed bytes allocated per frame by drawing and sound, after warm-up (the goal is none).</summary>
     public double DrawAllocatedBytes { get; internal set; }
 
+    /// <summary>Of those, the bytes per frame the interface's layout and drawing allocated.</summary>
+    public double InterfaceAllocatedBytes { get; internal set; }
+
+    /// <summary>All the bytes the rest allocated after warm-up (the scene's drawing, sound, uploads), over every frame.</summary>
+    public long OtherDrawAllocatedBytes { get; internal set; }
+
     /// <summary>Mesh draws of the last frame.</summary>
     public int DrawCalls { get; internal set; }
 
@@ -64,5 +70,5 @@ public sealed class FrameStats
     public override string ToString() => Base() + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms");
 
     private string Base() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers)";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface, {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers)";
 }

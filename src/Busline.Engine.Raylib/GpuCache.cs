@@ -6,26 +6,39 @@ using Texture = Busline.Engine.Rendering.Texture;
 namespace Busline.Engine.Raylib;
 
 /// <summary>
-/// The graphics-card copies of meshes and textures, made lazily on the main thread when first drawn.
-/// Entries of meshes and textures nobody holds any more are released when a scene ends.
+/// The graphics-card copies of meshes and textures, made on the main thread when first drawn or uploaded ahead.
+/// Entries of meshes and textures nobody holds any more are released when a scene ends. Drawing allocates nothing
+/// once a scene runs: each scene's meshes get their entries as it opens, and an entry for a mesh or texture first
+/// seen in play comes from spares made between scenes.
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
+    /// <summary>Entries kept ready for meshes and textures first seen in play (new skid marks, a copied car).</summary>
+    public const int Spares = 64;
+
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _used = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _pinned = new(ReferenceEqualityComparer.Instance);
+    // Uploaded ahead for a scene still to come: kept through sweeps until a scene has drawn them.
+    private readonly HashSet<object> _ahead = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
+    private readonly Stack<GpuMesh> _spareMeshes = new();
+    private readonly Stack<GpuTexture> _spareTextures = new();
+
+    public GpuCache()
+    {
+        Replenish();
+    }
 
     public int Uploads { get; private set; }
 
+    /// <summary>Entries made since the last <see cref="Replenish"/> with no spare left (each one an allocation while drawing).</summary>
+    public int EntriesBeyondSpares { get; private set; }
+
     public GpuMesh Mesh(Mesh mesh)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh();
-            _meshes[mesh] = gpu;
-        }
+        var gpu = Entry(mesh);
         if (gpu.Version != mesh.Version)
         {
             gpu.Update(mesh);
@@ -38,11 +51,36 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Gives a mesh its entry now, without uploading it: one the scene holds hidden, drawn later.</summary>
+    public void Reserve(Mesh mesh)
+    {
+        _ = Entry(mesh);
+        _used.Add(mesh);
+    }
+
+    private GpuMesh Entry(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (!_spareMeshes.TryPop(out gpu))
+            {
+                gpu = new GpuMesh();
+                EntriesBeyondSpares++;
+            }
+            _meshes[mesh] = gpu;
+        }
+        return gpu;
+    }
+
     public Texture2D Texture(Texture texture)
     {
         if (!_textures.TryGetValue(texture, out var gpu))
         {
-            gpu = new GpuTexture();
+            if (!_spareTextures.TryPop(out gpu))
+            {
+                gpu = new GpuTexture();
+                EntriesBeyondSpares++;
+            }
             _textures[texture] = gpu;
         }
         if (gpu.Version != texture.Version)
@@ -55,6 +93,52 @@ internal sealed class GpuCache : IDisposable
             _used.Add(texture);
         }
         return gpu.Native;
+    }
+
+    /// <summary>
+    /// Uploads a mesh or texture for a scene still to come and keeps it through sweeps until a scene has drawn it
+    /// (see <see cref="Rendering.UploadAhead"/>). Anything else is ignored.
+    /// </summary>
+    public void Ahead(object resource)
+    {
+        // Drawn by the running scene already, it needs no keeping of its own.
+        bool used = _used.Contains(resource);
+        switch (resource)
+        {
+            case Mesh mesh:
+                _ = Mesh(mesh);
+                break;
+            case Texture texture:
+                _ = Texture(texture);
+                break;
+            default:
+                return;
+        }
+        if (!used)
+        {
+            _used.Remove(resource);
+            _ahead.Add(resource);
+        }
+    }
+
+    /// <summary>
+    /// Makes the spare entries and the room in the tables that play may need, between scenes: whatever a scene
+    /// shows for the first time then takes them without allocating.
+    /// </summary>
+    public void Replenish()
+    {
+        while (_spareMeshes.Count < Spares)
+        {
+            _spareMeshes.Push(new GpuMesh());
+        }
+        while (_spareTextures.Count < Spares)
+        {
+            _spareTextures.Push(new GpuTexture());
+        }
+        _meshes.EnsureCapacity(_meshes.Count + Spares);
+        _textures.EnsureCapacity(_textures.Count + Spares);
+        _used.EnsureCapacity(_meshes.Count + _textures.Count + 2 * Spares);
+        EntriesBeyondSpares = 0;
     }
 
     /// <summary>Forgets what was drawn so far; the next <see cref="Sweep"/> keeps only what is drawn after this.</summary>
@@ -87,14 +171,14 @@ internal sealed class GpuCache : IDisposable
         _stale.Clear();
         foreach (var m in _meshes.Keys)
         {
-            if (!_used.Contains(m))
+            if (!Kept(m))
             {
                 _stale.Add(m);
             }
         }
         foreach (var t in _textures.Keys)
         {
-            if (!_used.Contains(t) && !_pinned.Contains(t))
+            if (!Kept(t) && !_pinned.Contains(t))
             {
                 _stale.Add(t);
             }
@@ -110,7 +194,20 @@ internal sealed class GpuCache : IDisposable
                 gt.Dispose();
             }
         }
+        _stale.Clear();
         _used.Clear();
+        Replenish();
+    }
+
+    /// <summary>Drawn since <see cref="BeginUse"/>, or uploaded ahead and not drawn yet (drawn, it is an entry like any other).</summary>
+    private bool Kept(object resource)
+    {
+        if (_used.Contains(resource))
+        {
+            _ahead.Remove(resource);
+            return true;
+        }
+        return _ahead.Contains(resource);
     }
 
     public void Dispose()
@@ -125,5 +222,6 @@ internal sealed class GpuCache : IDisposable
         }
         _meshes.Clear();
         _textures.Clear();
+        _ahead.Clear();
     }
 }

@@ -206,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Just after a scene change: what the scene shows goes to the graphics card now, while the scene opens, rather
     /// than the first time it comes into view (a stall in the middle of a drive); what it holds hidden (the buses not
-    /// chosen, closed dialogs) is only kept through the sweep.
+    /// chosen, closed dialogs) gets its entry, uploaded when first shown, and is kept through the sweep.
     /// </summary>
     private void Touch(MeshRenderer r)
     {
@@ -223,10 +223,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _gpu.Touch(r.Mesh);
+                _gpu.Reserve(r.Mesh);
                 if (r.LowDetailMesh is { } low)
                 {
-                    _gpu.Touch(low);
+                    _gpu.Reserve(low);
                 }
             }
         }

@@ -13,7 +13,7 @@ namespace Busline.Engine.Raylib;
 /// Runs the game loop in a native window: reads devices before each frame, draws the scene and its canvases
 /// after it, plays sound, and keeps going until the window closes or the game asks to stop.
 /// F11 toggles full screen. Scenes loaded in the background are built on a worker thread;
-/// what the graphics card needs is uploaded on the main thread when first drawn.
+/// what the graphics card needs is uploaded on the main thread as a scene opens, or ahead (see <see cref="Rendering.UploadAhead"/>).
 /// </summary>
 public sealed class WindowHost
 {
@@ -67,11 +67,8 @@ public sealed class WindowHost
         Loop.HostWorkingTowardFirstFrame();
         var gpu = new GpuCache();
         var scene3d = new SceneRenderer(gpu);
-        // A first scene still being built is a slow, three-dimensional one: the driver readies its drawing meanwhile.
-        if (prepared is { IsCompleted: false })
-        {
-            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight(), () => prepared.IsCompleted);
-        }
+        // The driver readies its drawing while the first scene is still being built (or before it wakes).
+        DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight());
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {
             scene3d.Dispose();
@@ -96,9 +93,12 @@ public sealed class WindowHost
             master.Muted = true;
         }
         var audio = new AudioPlayer(master.Muted, log.Write);
+        // What is ready of the content made ahead goes up before the first scene wakes; the rest a little a frame.
+        var uploads = Runtime.Services.Get<Rendering.UploadAhead>();
+        TakeUploads(uploads, gpu, budgetMs: double.PositiveInfinity);
         try
         {
-            RunFrames(maxFrames, maxSeconds, screenshot, gpu, scene3d, ui, audio, master);
+            RunFrames(maxFrames, maxSeconds, screenshot, gpu, scene3d, ui, audio, master, uploads);
         }
         finally
         {
@@ -160,8 +160,32 @@ public sealed class WindowHost
         return true;
     }
 
+    /// <summary>
+    /// Uploads what was posted ahead, for at most <paramref name="budgetMs"/> (at least one item): between frames of a
+    /// running screen only a sliver of a frame, so it stays smooth.
+    /// </summary>
+    private static void TakeUploads(Rendering.UploadAhead? uploads, GpuCache gpu, double budgetMs)
+    {
+        if (uploads is null || !uploads.IsPending)
+        {
+            return;
+        }
+        long from = Stopwatch.GetTimestamp();
+        while (uploads.TryTake(out var resource))
+        {
+            gpu.Ahead(resource!);
+            if (Stopwatch.GetElapsedTime(from).TotalMilliseconds >= budgetMs)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>A running screen's share of a frame for uploads made ahead.</summary>
+    private const double UploadBudgetMs = 2.0;
+
     private void RunFrames(long? maxFrames, double? maxSeconds, string? screenshot, GpuCache gpu, SceneRenderer scene3d, UiRenderer ui,
-        AudioPlayer audio, AudioMaster master)
+        AudioPlayer audio, AudioMaster master, Rendering.UploadAhead? uploads)
     {
         var log = Runtime.Log;
         var fonts = (ITextMeasurer)ui.Fonts;
@@ -200,7 +224,7 @@ public sealed class WindowHost
         long frames = 0;
         bool last = false;
         double steadyStart = 0;
-        long updateTicks = 0, drawTicks = 0, drawBytes = 0;
+        long updateTicks = 0, drawTicks = 0, drawBytes = 0, uiBytes = 0;
         // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
         // Drawn several times over, the driver's price of each finished picture is shared out and what is left is the
         // interface's own work, as it adds to a frame where it is part of the one picture.
@@ -227,6 +251,7 @@ public sealed class WindowHost
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             RL.BeginDrawing();
             scene3d.Draw(scene, Runtime.Time.InterpolationAlpha, width, height);
+            long u0 = GC.GetAllocatedBytesForCurrentThread();
             var system = scene.FindSystem<UiSystem>();
             system?.Layout();
             long i0 = interfaceTicks is null ? 0 : FinishedAt();
@@ -242,6 +267,7 @@ public sealed class WindowHost
                 var size = Canvas.SizeFor(width, height);
                 ui.DrawToast(toast, toastAlpha, size, Canvas.ScaleFor(width, height));
             }
+            long u1 = GC.GetAllocatedBytesForCurrentThread();
             if (interfaceTicks is not null && emptyTicks is not null && frames > FrameStats.WarmUpFrames && timed < interfaceTicks.Length)
             {
                 long i1 = FinishedAt();
@@ -272,6 +298,7 @@ public sealed class WindowHost
                 ScreenAwake.TryStart(GetWindowHandle(), log.Write);
             }
             audio.Update(scene, master);
+            TakeUploads(uploads, gpu, UploadBudgetMs);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (frames == FrameStats.WarmUpFrames)
             {
@@ -282,11 +309,14 @@ public sealed class WindowHost
                 updateTicks += t1 - t0;
                 drawTicks += t2 - t1;
                 drawBytes += a1 - a0;
+                uiBytes += u1 - u0;
                 Stats.SteadyFrames = frames - FrameStats.WarmUpFrames;
                 Stats.SteadySeconds = clock.Elapsed.TotalSeconds - steadyStart;
                 Stats.UpdateMs = updateTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawMs = drawTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawAllocatedBytes = drawBytes / (double)Stats.SteadyFrames;
+                Stats.InterfaceAllocatedBytes = uiBytes / (double)Stats.SteadyFrames;
+                Stats.OtherDrawAllocatedBytes = drawBytes - uiBytes;
             }
             if (sweepIn > 0 && --sweepIn == 0)
             {

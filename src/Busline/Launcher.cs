@@ -51,6 +51,16 @@ public static class Launcher
             Fullscreen = cl.Fullscreen,
         };
         using var runtime = new Runtime(options);
+        if (!cl.Headless)
+        {
+            var uploads = new Busline.Engine.Rendering.UploadAhead();
+            runtime.Services.Set(uploads);
+            // A window that starts in a level has the city's meshes on the graphics card before the level wakes.
+            if (StartsInLevel(cl.Scene ?? GameSetup.SplashScene))
+            {
+                Busline.Game.Content.City.CityBuilder.PostGathered(uploads);
+            }
+        }
         return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
     }
 
@@ -126,8 +136,20 @@ public static class Launcher
             loop.Script = script;
         }
 
-        runtime.Scenes.Load(first);
-        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(runtime.Scenes.Current) is { } problem)
+        // A window builds its first scene on a worker while it opens; the scene wakes on the main thread at the
+        // window's first frame, once fonts and the driver's programs are ready, so what it shows first is drawn
+        // without the window's own start-up inside it.
+        var scene = runtime.Scenes.Current;
+        if (cl.Headless)
+        {
+            runtime.Scenes.Load(first);
+            scene = runtime.Scenes.Current;
+        }
+        else if (runtime.Scenes.BuildForNextFrame(first) is { } built)
+        {
+            scene = built;
+        }
+        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(scene) is { } problem)
         {
             runtime.Log.Write(problem);
             return 1;

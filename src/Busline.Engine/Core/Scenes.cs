@@ -124,6 +124,28 @@ public sealed class Scenes
         _prepared = build;
     }
 
+    /// <summary>
+    /// Builds a scene now, on the calling thread, and swaps it in at the start of the next frame, on the main
+    /// thread, as a finished background load is: for a host that builds its first scene on a worker while it opens,
+    /// so the scene wakes on the main thread once the host can run it. Returns the built scene (not yet live), the
+    /// stand-in of one whose builder threw, or null for a name not in the catalogue or a build that left nothing.
+    /// </summary>
+    public Scene? BuildForNextFrame(string name)
+    {
+        if (!_byName.TryGetValue(name, out var entry))
+        {
+            _runtime.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue");
+            return null;
+        }
+        var build = new PendingBuild(entry);
+        build.Result = TryBuild(entry);
+        build.Task = Task.CompletedTask;
+        _pendingImmediate = null;
+        _prepared = null;
+        _pendingBuild = build;
+        return build.Result;
+    }
+
     /// <summary>Reloads the running scene by its build index.</summary>
     public void Reload() => Load(Current.BuildIndex);
 

@@ -34,6 +34,69 @@ public class ScenePrepareTests
         Assert.Equal(1, builds);
     }
 
+    /// <summary>Notes the thread each callback ran on.</summary>
+    private sealed class Threads : Behaviour
+    {
+        public int AwakeOn = -1, EnableOn = -1, StartOn = -1;
+
+        protected override void Awake() => AwakeOn = Environment.CurrentManagedThreadId;
+
+        protected override void OnEnable() => EnableOn = Environment.CurrentManagedThreadId;
+
+        protected override void Start() => StartOn = Environment.CurrentManagedThreadId;
+    }
+
+    [Fact]
+    public void A_scene_built_on_a_worker_for_the_next_frame_wakes_on_the_main_thread_at_that_frames_start()
+    {
+        using var host = HeadlessHost.InMemory();
+        var scenes = host.Runtime.Scenes;
+        var ready = new List<(string Name, SceneReadyTimes Times)>();
+        scenes.SceneReady += (scene, times) => ready.Add((scene.Name, times));
+        int builtOn = -1;
+        scenes.Register("First", s =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            s.CreateObject("first").AddComponent<Threads>();
+        });
+        int main = Environment.CurrentManagedThreadId;
+
+        Scene? built = null;
+        var worker = new Thread(() => built = scenes.BuildForNextFrame("First"));
+        worker.Start();
+        worker.Join();
+        Assert.NotNull(built);
+        Assert.NotEqual(main, builtOn);
+        // Built, not yet live: nothing of it has woken.
+        Assert.False(built!.IsLive);
+        Assert.NotEqual("First", host.Scene.Name);
+        var threads = built.FindObjectOfType<Threads>()!;
+        Assert.Equal(-1, threads.AwakeOn);
+
+        host.Step();
+        Assert.Same(built, host.Scene);
+        Assert.Equal((main, main, main), (threads.AwakeOn, threads.EnableOn, threads.StartOn));
+        var (name, times) = Assert.Single(ready);
+        Assert.Equal("First", name);
+        Assert.True(times.BuildMs > 0);
+    }
+
+    [Fact]
+    public void A_name_not_in_the_catalogue_built_for_the_next_frame_logs_and_changes_nothing()
+    {
+        using var host = HeadlessHost.InMemory();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Menu", s => s.CreateObject("menu"));
+        scenes.Load("Menu");
+        var lines = new List<string>();
+        host.Runtime.Log.LineWritten += lines.Add;
+
+        Assert.Null(scenes.BuildForNextFrame("Nowhere"));
+        host.Step(2);
+        Assert.Equal("Menu", host.Scene.Name);
+        Assert.Contains(lines, l => l.Contains("Nowhere", StringComparison.Ordinal));
+    }
+
     private static bool WaitAndStep(HeadlessHost host)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

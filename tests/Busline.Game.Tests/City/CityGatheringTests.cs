@@ -36,6 +36,28 @@ public class CityGatheringTests
         Assert.DoesNotContain(meshesA, meshesB.Contains);
     }
 
+    [Fact]
+    public void The_meshes_a_gathering_offers_for_uploading_ahead_are_the_ones_its_districts_draw()
+    {
+        var parts = CityParts.Gather();
+        var scene = new Scene("City");
+        CityBuilder.Build(scene, parts);
+
+        var drawn = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in scene.Find(CityBuilder.RootName)!.Transform.Find("Districts")!.Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            Assert.NotNull(r.Mesh);
+            drawn.Add(r.Mesh!);
+            if (r.LowDetailMesh is { } far)
+            {
+                drawn.Add(far);
+            }
+        }
+        Assert.True(drawn.Count > 100, $"{drawn.Count} meshes");
+        Assert.Equal(drawn.Count, parts.DistrictMeshes.Count);
+        Assert.All(parts.DistrictMeshes, m => Assert.Contains(m, drawn));
+    }
+
     /// <summary>Every object in order with its components: renderers' meshes in full, colliders' shapes.</summary>
     private static string Describe(Scene scene)
     {

@@ -45,6 +45,38 @@ public class WindowTests
         }
     }
 
+    [XvfbFact]
+    public void Driving_a_level_after_warm_up_the_scene_is_drawn_without_allocating()
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-alloc-");
+        try
+        {
+            var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.Environment["BUSLINE_VSYNC"] = "0";
+            foreach (var arg in new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll"),
+                "--scene", "Level1", "--autopilot", "--frames", "400", "--mute", "--no-ads", "--data-dir", dir.FullName,
+            })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop after 400 frames");
+            // The bus drives off, traffic comes and goes into view, the camera swings: every mesh and texture it
+            // meets was made ready as the level opened, or takes a spare entry.
+            var stats = System.Text.RegularExpressions.Regex.Match(output.Result, @"window: 400 frames .*?(\d+) B in all by the rest\)");
+            Assert.True(stats.Success, $"no frame figures\n{output.Result}\n{errors.Result}");
+            Assert.Equal("0", stats.Groups[1].Value);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [XvfbFact(NeedsXdotool = true)]
     public void A_click_whose_press_and_release_fall_between_two_frames_presses_the_button()
     {

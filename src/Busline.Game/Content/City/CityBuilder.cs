@@ -116,6 +116,36 @@ public static class CityBuilder
         }
     }
 
+    /// <summary>
+    /// Once the city gathered ahead is ready, posts what its districts draw as they are (their meshes, far copies
+    /// and textures) for the graphics card: a window that starts in a level has them uploaded before the level's
+    /// first frame. Only for a gathering that a level that goes live will take (not the warm-up build of a window
+    /// that opens on a menu), or the uploads would be kept for nothing. Without a gathering under way, nothing.
+    /// </summary>
+    public static void PostGathered(UploadAhead uploads)
+    {
+        Task<CityParts>? ahead;
+        lock (s_aheadLock)
+        {
+            ahead = s_ahead;
+        }
+        ahead?.ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+            {
+                return;
+            }
+            foreach (var texture in CityMaterials.Textures)
+            {
+                uploads.Post(texture);
+            }
+            foreach (var mesh in t.Result.DistrictMeshes)
+            {
+                uploads.Post(mesh);
+            }
+        }, TaskContinuationOptions.ExecuteSynchronously);
+    }
+
     /// <summary>The city gathered ahead (waiting for it if it is under way), or gathered now; each gathering serves one build.</summary>
     private static CityParts TakeGathered()
     {

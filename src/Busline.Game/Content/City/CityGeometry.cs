@@ -59,6 +59,19 @@ internal sealed class CityGeometry
         _all.Clear();
     }
 
+    /// <summary>The meshes baked so far and their far copies, as <see cref="Emit"/> will put them in a scene.</summary>
+    public IEnumerable<Mesh> BakedMeshes()
+    {
+        foreach (var (_, mesh, far) in _baked)
+        {
+            yield return mesh;
+            if (far is not null)
+            {
+                yield return far;
+            }
+        }
+    }
+
     /// <summary>
     /// Puts the gathered meshes under <paramref name="parent"/> as still renderers. <paramref name="final"/> meshes
     /// are already one a material and go in as they are, left out of any later merge that would only copy them.

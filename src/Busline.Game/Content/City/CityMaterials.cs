@@ -26,6 +26,9 @@ internal sealed class CityMaterials
         }
     }
 
+    /// <summary>The shared textures, painted now if they are not yet.</summary>
+    public static IReadOnlyList<Texture> Textures => s_textures.Value;
+
     public CityMaterials()
     {
         var t = s_textures.Value;

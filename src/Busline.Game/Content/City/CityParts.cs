@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Rendering;
 
 namespace Busline.Game.Content.City;
 
@@ -53,6 +54,9 @@ internal sealed class CityParts
     /// <summary>The surroundings' crowns, then each district's in district order.</summary>
     public List<(Vector3 Centre, float Radius)> TreeCrowns { get; } = new();
 
+    /// <summary>The districts' meshes and far copies, in district order: what the scene will draw as it is.</summary>
+    public IReadOnlyList<Mesh> DistrictMeshes { get; private set; } = [];
+
     public static string DistrictName(int i) => $"District {i % DistrictsPerSide}-{i / DistrictsPerSide}";
 
     public static int DistrictOf(Vector3 p)
@@ -99,6 +103,12 @@ internal sealed class CityParts
                 parts.Districts[i].Bake(DistrictName(i));
             }
         });
+        var meshes = new List<Mesh>();
+        foreach (var district in parts.Districts)
+        {
+            meshes.AddRange(district.BakedMeshes());
+        }
+        parts.DistrictMeshes = meshes;
         return parts;
     }
 }
