@@ -26,13 +26,16 @@ internal static class DrawingWarmUp
         int n = 0;
         foreach (var texture in new[] { null, square, odd })
         {
-            // Each of the lighting's programs, solid (lit from one side, from both, unlit) and see-through (the
-            // skid marks are two-sided).
+            // The lighting's programs in the mixes the game's materials use: solid surfaces lit or unlit, and
+            // see-through pictures lit, unlit and two-sided (the skid marks).
             Place(scene, box, new Material(Color.White, texture) { Emissive = Color.FromHex("#202020") }, n++);
-            Place(scene, box, new Material(Color.White, texture) { DoubleSided = true }, n++);
             Place(scene, box, new Material(Color.White, texture) { Unlit = true }, n++);
-            Place(scene, box, new Material(seeThrough, texture) { Transparent = true }, n++);
-            Place(scene, box, new Material(seeThrough, texture) { Transparent = true, DoubleSided = true }, n++);
+            if (texture is not null)
+            {
+                Place(scene, box, new Material(seeThrough, texture) { Transparent = true }, n++);
+                Place(scene, box, new Material(seeThrough, texture) { Transparent = true, Unlit = true }, n++);
+                Place(scene, box, new Material(seeThrough, texture) { Transparent = true, DoubleSided = true }, n++);
+            }
         }
         scene.CreateObject("WarmUpFlare").AddComponent<LightFlare>().Transform.Position = new Vector3(0f, 1.5f, 0f);
         RL.BeginDrawing();

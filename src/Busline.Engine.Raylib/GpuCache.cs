@@ -99,10 +99,21 @@ internal sealed class GpuCache : IDisposable
     /// Uploads a mesh or texture for a scene still to come and keeps it through sweeps until a scene has drawn it
     /// (see <see cref="Rendering.UploadAhead"/>). Anything else is ignored.
     /// </summary>
-    public void Ahead(object resource)
+    public void Ahead(object resource, GpuMesh? staged = null)
     {
         // Drawn by the running scene already, it needs no keeping of its own.
         bool used = _used.Contains(resource);
+        if (staged is not null)
+        {
+            if (resource is Mesh m && !_meshes.ContainsKey(m))
+            {
+                _meshes[m] = staged;
+            }
+            else
+            {
+                staged.Dispose();
+            }
+        }
         switch (resource)
         {
             case Mesh mesh:

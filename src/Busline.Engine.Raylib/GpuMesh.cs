@@ -24,8 +24,47 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public bool IsEmpty => !_uploaded || _mesh.TriangleCount == 0;
 
+    // The mesh version whose corners are filled in but not uploaded yet (see Staged), or -1.
+    private int _stagedVersion = -1;
+
+    /// <summary>
+    /// A still mesh's corners copied, on any thread, the way the graphics card takes them, for a first upload that
+    /// then only hands them over; null for a mesh that can't be readied so (empty, invalid, changing, or too large
+    /// for short indices).
+    /// </summary>
+    public static GpuMesh? Staged(Mesh mesh)
+    {
+        if (mesh.Dynamic || !mesh.IsValid(out _) || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3 || mesh.Vertices.Length > ushort.MaxValue)
+        {
+            return null;
+        }
+        var gpu = new GpuMesh();
+        int version = mesh.Version;
+        gpu.Allocate(mesh.Vertices.Length, mesh.Indices.Length, indexed: true);
+        gpu.Fill(mesh, indexed: true);
+        gpu._stagedVersion = version;
+        return gpu;
+    }
+
     public void Update(Mesh mesh)
     {
+        if (_stagedVersion >= 0)
+        {
+            bool current = _stagedVersion == mesh.Version;
+            _stagedVersion = -1;
+            if (current)
+            {
+                Version = mesh.Version;
+                // The library sizes its buffers from these counts: the whole capacity.
+                _mesh.VertexCount = _vertexCapacity;
+                _mesh.TriangleCount = Math.Max(3, _indexCapacity) / 3;
+                RL.UploadMesh(ref _mesh, false);
+                _uploaded = true;
+                _mesh.TriangleCount = mesh.Indices.Length / 3;
+                return;
+            }
+            FreeStaged();
+        }
         Version = mesh.Version;
         if (!mesh.IsValid(out _) || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3)
         {
@@ -143,6 +182,25 @@ internal sealed unsafe class GpuMesh : IDisposable
             _uploaded = false;
             _mesh = default;
         }
+        else if (_stagedVersion >= 0)
+        {
+            _stagedVersion = -1;
+            FreeStaged();
+        }
+    }
+
+    /// <summary>Frees corners filled in but never uploaded (the library frees uploaded ones with the mesh).</summary>
+    private void FreeStaged()
+    {
+        RL.MemFree(_mesh.Vertices);
+        RL.MemFree(_mesh.TexCoords);
+        RL.MemFree(_mesh.Normals);
+        RL.MemFree(_mesh.Colors);
+        if (_mesh.Indices != null)
+        {
+            RL.MemFree(_mesh.Indices);
+        }
+        _mesh = default;
     }
 
     public void Dispose() => Release();

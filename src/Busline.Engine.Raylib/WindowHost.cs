@@ -29,6 +29,11 @@ public sealed class WindowHost
         // There from the start, so the game can follow the window's own changes; it acts once the window is up.
         _display = new WindowDisplay(options);
         runtime.Services.Set<IDisplay>(_display);
+        // Meshes posted ahead have their corners copied on the poster's thread, while the window still opens.
+        if (runtime.Services.Get<Rendering.UploadAhead>() is { } uploads)
+        {
+            uploads.StageMesh = GpuMesh.Staged;
+        }
     }
 
     /// <summary>
@@ -171,9 +176,9 @@ public sealed class WindowHost
             return;
         }
         long from = Stopwatch.GetTimestamp();
-        while (uploads.TryTake(out var resource))
+        while (uploads.TryTake(out var resource, out var staged))
         {
-            gpu.Ahead(resource!);
+            gpu.Ahead(resource!, staged as GpuMesh);
             if (Stopwatch.GetElapsedTime(from).TotalMilliseconds >= budgetMs)
             {
                 break;

@@ -55,8 +55,9 @@ public static class Launcher
         {
             var uploads = new Busline.Engine.Rendering.UploadAhead();
             runtime.Services.Set(uploads);
-            // A window that starts in a level has the city's meshes on the graphics card before the level wakes.
-            if (StartsInLevel(cl.Scene ?? GameSetup.SplashScene))
+            // A window that starts in a level has the city's meshes on the graphics card before the level wakes;
+            // BUSLINE_UPLOAD_AHEAD=0 leaves them to the level's first frame, to compare pictures and costs.
+            if (StartsInLevel(cl.Scene ?? GameSetup.SplashScene) && Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0")
             {
                 Busline.Game.Content.City.CityBuilder.PostGathered(uploads);
             }

@@ -10,15 +10,30 @@ namespace Busline.Engine.Rendering;
 /// </summary>
 public sealed class UploadAhead
 {
-    private readonly ConcurrentQueue<object> _queue = new();
+    private readonly ConcurrentQueue<(object Resource, object? Staged)> _queue = new();
 
-    public void Post(Mesh mesh) => _queue.Enqueue(mesh);
+    /// <summary>
+    /// Set by the host: readies a posted mesh on the posting thread without a call to the graphics card (its corners
+    /// copied the way the card takes them), so the main thread only hands it over; null where it can't.
+    /// </summary>
+    public Func<Mesh, object?>? StageMesh { get; set; }
 
-    public void Post(Texture texture) => _queue.Enqueue(texture);
+    public void Post(Mesh mesh) => _queue.Enqueue((mesh, StageMesh?.Invoke(mesh)));
+
+    public void Post(Texture texture) => _queue.Enqueue((texture, null));
 
     /// <summary>True while something posted is waiting to be taken.</summary>
     public bool IsPending => !_queue.IsEmpty;
 
-    /// <summary>The next mesh or texture posted, in the order posted.</summary>
-    public bool TryTake(out object? resource) => _queue.TryDequeue(out resource);
+    /// <summary>The next mesh or texture posted, in the order posted, with what the host readied of it.</summary>
+    public bool TryTake(out object? resource, out object? staged)
+    {
+        if (_queue.TryDequeue(out var next))
+        {
+            (resource, staged) = next;
+            return true;
+        }
+        (resource, staged) = (null, null);
+        return false;
+    }
 }

@@ -51,30 +51,99 @@ public class WindowTests
         var dir = Directory.CreateTempSubdirectory("busline-alloc-");
         try
         {
-            var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.Environment["BUSLINE_VSYNC"] = "0";
-            foreach (var arg in new[]
-            {
-                "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll"),
-                "--scene", "Level1", "--autopilot", "--frames", "400", "--mute", "--no-ads", "--data-dir", dir.FullName,
-            })
-            {
-                info.ArgumentList.Add(arg);
-            }
-            using var process = Process.Start(info)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop after 400 frames");
+            var (_, output) = RunGame(dir.FullName, null, "--scene", "Level1", "--autopilot", "--frames", "400");
             // The bus drives off, traffic comes and goes into view, the camera swings: every mesh and texture it
             // meets was made ready as the level opened, or takes a spare entry.
-            var stats = System.Text.RegularExpressions.Regex.Match(output.Result, @"window: 400 frames .*?(\d+) B in all by the rest\)");
-            Assert.True(stats.Success, $"no frame figures\n{output.Result}\n{errors.Result}");
+            var stats = System.Text.RegularExpressions.Regex.Match(output, @"window: 400 frames .*?(\d+) B in all by the rest\)");
+            Assert.True(stats.Success, "no frame figures\n" + output);
             Assert.Equal("0", stats.Groups[1].Value);
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [XvfbFact]
+    public void A_level_whose_city_was_uploaded_ahead_looks_as_one_that_uploads_it_in_its_first_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-ahead-");
+        try
+        {
+            string ahead = Path.Combine(dir.FullName, "ahead.png"), late = Path.Combine(dir.FullName, "late.png");
+            var (code, output) = RunGame(dir.FullName, null, "--scene", "Level1", "--frames", "3", "--screenshot", ahead);
+            Assert.True(code == 0, output);
+            (code, output) = RunGame(dir.FullName, "0", "--scene", "Level1", "--frames", "3", "--screenshot", late);
+            Assert.True(code == 0, output);
+
+            var a = PngImage.Read(ahead);
+            var b = PngImage.Read(late);
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            Assert.True(a.DistinctColours() > 200, $"only {a.DistinctColours()} colours in the picture");
+            // Frames are timed by the clock, so the camera may settle a hair apart: edges differ, the city does not.
+            Assert.True(BlocksApart(a, b) <= a.Width * a.Height / (16 * 16) / 100, $"{BlocksApart(a, b)} of the picture's 16-pixel squares differ");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Squares of 16 by 16 pixels whose mean colour differs by more than 16 in a channel between two pictures.</summary>
+    private static int BlocksApart(PngImage a, PngImage b)
+    {
+        const int side = 16;
+        int apart = 0;
+        var sum = new long[6];
+        for (int by = 0; by + side <= a.Height; by += side)
+        {
+            for (int bx = 0; bx + side <= a.Width; bx += side)
+            {
+                Array.Clear(sum);
+                for (int y = by; y < by + side; y++)
+                {
+                    for (int x = bx; x < bx + side; x++)
+                    {
+                        uint p = a.Pixel(x, y), q = b.Pixel(x, y);
+                        for (int c = 0; c < 3; c++)
+                        {
+                            sum[c] += (p >> (24 - 8 * c)) & 0xFF;
+                            sum[3 + c] += (q >> (24 - 8 * c)) & 0xFF;
+                        }
+                    }
+                }
+                for (int c = 0; c < 3; c++)
+                {
+                    if (Math.Abs(sum[c] - sum[3 + c]) > 16 * side * side)
+                    {
+                        apart++;
+                        break;
+                    }
+                }
+            }
+        }
+        return apart;
+    }
+
+    /// <summary>Runs the game in a window under Xvfb without a pace; returns its exit code and everything it printed.</summary>
+    private static (int Code, string Output) RunGame(string dataDir, string? uploadAhead, params string[] args)
+    {
+        var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["BUSLINE_VSYNC"] = "0";
+        if (uploadAhead is not null)
+        {
+            info.Environment["BUSLINE_UPLOAD_AHEAD"] = uploadAhead;
+        }
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll") }
+            .Concat(args).Concat(["--mute", "--no-ads", "--data-dir", dataDir]))
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not stop");
+        return (process.ExitCode, output.Result + errors.Result);
     }
 
     [XvfbFact(NeedsXdotool = true)]
