@@ -73,7 +73,10 @@ public sealed class WindowHost
         var gpu = new GpuCache();
         var scene3d = new SceneRenderer(gpu);
         // The driver readies its drawing while the first scene is still being built (or before it wakes).
-        DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (_options.FirstSceneIs3D)
+        {
+            DrawingWarmUp.Draw(scene3d, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
         if (prepared?.GetAwaiter().GetResult() is { } stop)
         {
             scene3d.Dispose();

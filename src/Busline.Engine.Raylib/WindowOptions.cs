@@ -31,6 +31,12 @@ public sealed class WindowOptions
     public bool CachedInterface { get; init; } = true;
 
     /// <summary>
+    /// The first scene is a three-dimensional one (a level): the driver compiles its drawing programs in a throw-away
+    /// frame before that scene wakes. A window that opens on a flat screen (the splash) shows it without that wait.
+    /// </summary>
+    public bool FirstSceneIs3D { get; init; }
+
+    /// <summary>
     /// When above 0, times the interface alone each frame, drawn this many times over, with the driver's work finished
     /// before and after it: costs the frame its overlap of drawing and computing, so it is for the interface benchmark only.
     /// </summary>

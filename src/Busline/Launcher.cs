@@ -192,6 +192,7 @@ public static class Launcher
             VSync = display.VSync,
             Antialiasing = display.Antialiasing,
             CachedInterface = uiCache,
+            FirstSceneIs3D = StartsInLevel(cl.Scene ?? GameSetup.SplashScene),
             TimeInterface = uiTiming,
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
