@@ -15,8 +15,12 @@ namespace Busline.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class UiRenderer
 {
+    // Glyphs are small and come back (a clock's digit every ten seconds): kept a good while unused.
+    private const int GlyphUnusedFrames = 3600;
+
     private readonly Dictionary<GlyphKey, GlyphPicture> _glyphs = new();
     private readonly List<GlyphKey> _unusedGlyphs = new();
+    private readonly Stack<GlyphPicture> _spareGlyphs = new();
 
     /// <summary>Whether a text drawn glyph by glyph this frame is shown from glyph pictures: not with an outline, whose copies overlap the next glyph's fill.</summary>
     private bool UsesGlyphPictures(Text text) => _cached && text.Outline * _scale <= 0;
@@ -34,14 +38,14 @@ internal sealed unsafe partial class UiRenderer
                 var key = KeyOf(font, layout.Size, codepoint, origin, color);
                 if (!_glyphs.TryGetValue(key, out var picture))
                 {
-                    picture = new GlyphPicture();
+                    picture = _spareGlyphs.TryPop(out var spare) ? spare.Renewed() : new GlyphPicture();
                     _glyphs[key] = picture;
                 }
                 picture.LastUsed = _frame;
                 if (!picture.IsReady && !picture.Failed && _madeThisFrame < MakesPerFrame)
                 {
                     _madeThisFrame++;
-                    picture.Make(_atlas, font, codepoint, layout.Size, key.Fx, key.Fy, text.Color, GlyphDrawing);
+                    picture.Make(this, font, codepoint, layout.Size, key.Fx, key.Fy, text.Color);
                 }
             }
         }
@@ -97,7 +101,7 @@ internal sealed unsafe partial class UiRenderer
     {
         foreach (var (key, picture) in _glyphs)
         {
-            if (_frame - picture.LastUsed > UnusedFrames)
+            if (_frame - picture.LastUsed > GlyphUnusedFrames)
             {
                 _unusedGlyphs.Add(key);
             }
@@ -106,6 +110,7 @@ internal sealed unsafe partial class UiRenderer
         {
             _glyphs.Remove(key, out var picture);
             picture!.Release(_atlas);
+            _spareGlyphs.Push(picture);
         }
         _unusedGlyphs.Clear();
     }
@@ -170,8 +175,15 @@ internal sealed unsafe partial class UiRenderer
 
         public bool Failed { get; private set; }
 
-        public void Make(UiAtlas atlas, Font font, int codepoint, float size, float fx, float fy, Color color,
-            Func<Font, int, Vector2, float, Color, Action> drawing)
+        /// <summary>A dropped picture, its place given back, ready to be made again for another glyph.</summary>
+        public GlyphPicture Renewed()
+        {
+            IsReady = false;
+            Failed = false;
+            return this;
+        }
+
+        public void Make(UiRenderer owner, Font font, int codepoint, float size, float fx, float fy, Color color)
         {
             // The quad the library draws for the glyph, from its origin, with a pixel round it for what filtering reaches.
             int index = RL.GetGlyphIndex(font, codepoint);
@@ -183,7 +195,7 @@ internal sealed unsafe partial class UiRenderer
             _left = (int)MathF.Floor(x0) - 1;
             _top = (int)MathF.Floor(y0) - 1;
             int width = (int)MathF.Ceiling(x0 + w) + 1 - _left, height = (int)MathF.Ceiling(y0 + h) + 1 - _top;
-            IsReady = atlas.Capture(width, height, drawing(font, codepoint, new Vector2(fx - _left, fy - _top), size, color), out _slot);
+            IsReady = owner._atlas.Capture(width, height, owner.GlyphDrawing(font, codepoint, new Vector2(fx - _left, fy - _top), size, color), out _slot);
             Failed = !IsReady;
         }
 

@@ -26,6 +26,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private readonly Dictionary<PictureKey, ImagePicture> _pictures = new();
     private readonly Dictionary<Image, Seen> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<PictureKey> _unused = new();
+    private readonly Stack<ImagePicture> _sparePictures = new();
     private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Image> _gone = new();
     private int _madeThisFrame;
@@ -70,10 +71,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         _layouts.Clear();
         _pictures.Clear();
+        _sparePictures.Clear();
         _seen.Clear();
         _layers.Clear();
         _facts.Clear();
         _glyphs.Clear();
+        _spareGlyphs.Clear();
         _atlas.Dispose();
     }
 
@@ -308,6 +311,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         {
             _pictures.Remove(key, out var picture);
             picture!.Release(_atlas);
+            _sparePictures.Push(picture);
         }
         _unused.Clear();
         foreach (var (root, layer) in _layers)
