@@ -35,8 +35,8 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     /// <summary>
     /// Draws a picture <paramref name="width"/> × <paramref name="height"/> pixels with <paramref name="draw"/> (its
-    /// top left at 0, 0), and keeps it in the atlas with its colours multiplied by their coverage, as they are
-    /// shown as they came out. False, and nothing kept, when there is no room or no target.
+    /// top left at 0, 0), and keeps it in the atlas as it came out, its colours multiplied by their coverage.
+    /// False, and nothing kept, when there is no room or no target.
     /// </summary>
     public bool Capture(int width, int height, Action draw, out Slot slot)
     {
@@ -78,8 +78,9 @@ internal sealed unsafe class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// Shows a picture, under blending for colours multiplied by coverage, with its top left at (<paramref name="x"/>, <paramref name="y"/>) in whole window pixels, pixel
+    /// Shows a picture with its top left at (<paramref name="x"/>, <paramref name="y"/>) in whole window pixels, pixel
     /// for pixel, its clear border left out: on a processor-drawn screen every pixel a quad covers costs, seen or not.
+    /// The caller has set blending for colours multiplied by coverage.
     /// </summary>
     public void Draw(in Slot slot, float x, float y, Color tint) => DrawPart(slot, x, y, slot.Left, slot.Top, slot.Right, slot.Bottom, tint);
 
