@@ -55,6 +55,9 @@ public sealed class FrameStats
     /// <summary>Groups of still elements shown as one picture each, in the last frame.</summary>
     public int UiLayers { get; internal set; }
 
+    /// <summary>Glyphs of changing texts (a speed, a clock) shown from pictures of single glyphs, in the last frame.</summary>
+    public int UiGlyphPictures { get; internal set; }
+
     /// <summary>
     /// With the interface timed, milliseconds from the finished 3D picture to the finished interface over it, less
     /// what finishing an empty picture costs the driver, per drawing of the interface (it may be drawn several times
@@ -70,5 +73,5 @@ public sealed class FrameStats
     public override string ToString() => Base() + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms");
 
     private string Base() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface, {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers)";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface, {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures)";
 }

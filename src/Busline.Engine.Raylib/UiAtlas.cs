@@ -5,7 +5,9 @@ namespace Busline.Engine.Raylib;
 
 /// <summary>
 /// One texture holding the interface's ready-made pictures (texts, panels, icons), packed in shelves, so a screen
-/// drawn from them is one run of quads from one texture instead of a draw call per texture or per shape.
+/// drawn from them is one run of quads from one texture instead of a draw call per texture or per shape. Pictures
+/// keep their colours multiplied by their coverage, as drawing leaves them: they are shown with the blending that
+/// goes with that (the caller sets it), and no colour is divided out and multiplied back in.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
@@ -33,8 +35,8 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     /// <summary>
     /// Draws a picture <paramref name="width"/> × <paramref name="height"/> pixels with <paramref name="draw"/> (its
-    /// top left at 0, 0), and keeps it in the atlas with its colours divided back out of their coverage, so it is
-    /// drawn with the same blending as everything else. False, and nothing kept, when there is no room or no target.
+    /// top left at 0, 0), and keeps it in the atlas as it came out, its colours multiplied by their coverage.
+    /// False, and nothing kept, when there is no room or no target.
     /// </summary>
     public bool Capture(int width, int height, Action draw, out Slot slot)
     {
@@ -67,7 +69,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         // A drawn target's rows come out bottom up.
         RL.ImageFlipVertical(&image);
         var px = new Span<byte>(image.Data, width * height * 4);
-        Unpremultiply(px);
         EnsureTexture();
         RL.UpdateTextureRec(_texture, new Rectangle(slot.X, slot.Y, width, height), image.Data);
         RL.UnloadImage(image);
@@ -79,6 +80,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>
     /// Shows a picture with its top left at (<paramref name="x"/>, <paramref name="y"/>) in whole window pixels, pixel
     /// for pixel, its clear border left out: on a processor-drawn screen every pixel a quad covers costs, seen or not.
+    /// The caller has set blending for colours multiplied by coverage.
     /// </summary>
     public void Draw(in Slot slot, float x, float y, Color tint) => DrawPart(slot, x, y, slot.Left, slot.Top, slot.Right, slot.Bottom, tint);
 
@@ -108,7 +110,9 @@ internal sealed unsafe class UiAtlas : IDisposable
             return;
         }
         int w = right - left, h = bottom - top;
-        RL.DrawTexturePro(_texture, new Rectangle(slot.X + left, slot.Y + top, w, h), new Rectangle(x + left, y + top, w, h), System.Numerics.Vector2.Zero, 0, tint);
+        // Colours in the atlas are multiplied by their coverage: so is the tint.
+        var scaled = tint.A == 255 ? tint : new Color((byte)((tint.R * tint.A + 127) / 255), (byte)((tint.G * tint.A + 127) / 255), (byte)((tint.B * tint.A + 127) / 255), tint.A);
+        RL.DrawTexturePro(_texture, new Rectangle(slot.X + left, slot.Y + top, w, h), new Rectangle(x + left, y + top, w, h), System.Numerics.Vector2.Zero, 0, scaled);
     }
 
     /// <summary>The smallest box (left, top, right, bottom; right and bottom past the last) holding every pixel not clear.</summary>
@@ -196,20 +200,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         RL.UnloadImage(blank);
         // Pictures are shown pixel for pixel, at whole pixels: nothing to smooth.
         RL.SetTextureFilter(_texture, TextureFilter.Point);
-    }
-
-    private static void Unpremultiply(Span<byte> px)
-    {
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            int a = px[i + 3];
-            if (a is > 0 and < 255)
-            {
-                px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
-                px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
-                px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
-            }
-        }
     }
 
     /// <summary>Forgets every place (the pictures holding them are dropped with it) and the texture.</summary>

@@ -73,7 +73,8 @@ internal sealed unsafe partial class UiRenderer
     {
         if (!_pictures.TryGetValue(key, out var picture))
         {
-            picture = new ImagePicture();
+            // A new step line or panel size takes the place of one dropped before: nothing allocated in play.
+            picture = _sparePictures.TryPop(out var spare) ? spare.Renewed() : new ImagePicture();
             _pictures[key] = picture;
         }
         picture.LastUsed = _frame;
@@ -179,6 +180,15 @@ internal sealed unsafe partial class UiRenderer
 
         /// <summary>No room was found: drawn as it is until the picture is dropped for want of use.</summary>
         public bool Failed { get; private set; }
+
+        /// <summary>A dropped picture, its place given back, ready to be made again for another key.</summary>
+        public ImagePicture Renewed()
+        {
+            IsReady = false;
+            Failed = false;
+            _rounded = false;
+            return this;
+        }
 
         public void Make(UiAtlas atlas, int w, int h, float pad, Action draw)
         {

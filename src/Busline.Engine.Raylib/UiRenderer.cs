@@ -26,6 +26,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private readonly Dictionary<PictureKey, ImagePicture> _pictures = new();
     private readonly Dictionary<Image, Seen> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<PictureKey> _unused = new();
+    private readonly Stack<ImagePicture> _sparePictures = new();
     private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Image> _gone = new();
     private int _madeThisFrame;
@@ -56,6 +57,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     /// <summary>Layers of the last frame: groups of elements shown from one picture.</summary>
     public int LayerPictures { get; private set; }
 
+    /// <summary>Glyphs of the last frame shown from pictures of single glyphs.</summary>
+    public int GlyphPictures { get; private set; }
+
     public FontSet Fonts => _fonts;
 
     /// <summary>Drops every picture and the atlas holding them (a new scene has other screens).</summary>
@@ -67,13 +71,20 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         _layouts.Clear();
         _pictures.Clear();
+        _sparePictures.Clear();
         _seen.Clear();
         _layers.Clear();
         _facts.Clear();
+        _glyphs.Clear();
+        _spareGlyphs.Clear();
         _atlas.Dispose();
     }
 
-    public void Dispose() => Forget();
+    public void Dispose()
+    {
+        Forget();
+        UnloadShading();
+    }
 
     /// <param name="again">
     /// The same frame drawn once more (timing the interface): the frame count holds, so what moved this frame has
@@ -85,6 +96,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         TextPictures = 0;
         ImagePictures = 0;
         LayerPictures = 0;
+        GlyphPictures = 0;
         _madeThisFrame = 0;
         _scale = ui.Scale;
         if (!again)
@@ -107,6 +119,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             if (_cached && LayerAt(in node, i) is { } layer)
             {
                 SetScissor(null);
+                Shade(Shading.Pictures);
                 layer.Draw(_atlas);
                 LayerPictures++;
                 (int images, int texts) = layer.Counts;
@@ -128,6 +141,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                     case Image image when image.IsShown:
                         if (_cached && PictureFor(image, rect, tint, node.Alpha, make: false) is { IsReady: true } picture)
                         {
+                            Shade(Shading.Pictures);
                             picture.Draw(rect, _atlas, _frame, CoveredByFirstChild(nodes, i));
                             ImagePictures++;
                         }
@@ -140,7 +154,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                     case RawImage raw when raw.IsShown && raw.Texture is not null:
                         var tex = _gpu.Texture(raw.Texture);
                         var src = new Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
-                        RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Rl(raw.Color * tint, node.Alpha));
+                        var rawColor = Rl(raw.Color * tint, node.Alpha);
+                        // An opaque texture under no tint (the map) is the same as a picture: shown among them, with
+                        // the sample only, rather than sending the batch twice to change the shading for it.
+                        bool opaque = rawColor.R == 255 && rawColor.G == 255 && rawColor.B == 255 && rawColor.A == 255 && IsOpaque(raw.Texture);
+                        Shade(opaque && _cached ? Shading.Pictures : Shading.Library);
+                        RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, rawColor);
                         DrawnElements++;
                         break;
                     case Text text when text.IsShown && text.Value.Length > 0:
@@ -151,6 +170,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             }
         }
         SetScissor(null);
+        Shade(Shading.Library);
         DrawFocusRing(ui);
         if (!again && _frame % 60 == 0)
         {
@@ -244,6 +264,10 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                     var r = ToWindow(node.Rect);
                     var layout = LayoutOf(text, r.Width);
                     layout.Picture.Update(this, layout, text, r, _frame, _atlas);
+                    if (!layout.Picture.IsReady && UsesGlyphPictures(text))
+                    {
+                        PrepareGlyphs(text, layout, r);
+                    }
                 }
                 else if (components[c] is Image image && image.IsShown)
                 {
@@ -287,6 +311,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         {
             _pictures.Remove(key, out var picture);
             picture!.Release(_atlas);
+            _sparePictures.Push(picture);
         }
         _unused.Clear();
         foreach (var (root, layer) in _layers)
@@ -297,6 +322,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 _layers.Remove(root);
             }
         }
+        DropUnusedGlyphs();
         foreach (var (image, seen) in _seen)
         {
             if (_frame - seen.LastFrame > UnusedFrames)
@@ -373,6 +399,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Rectangle r, float alpha, Color tint)
     {
+        Shade(Shading.Library);
         var color = image.Color * tint;
         if (color.A * alpha <= 0.001f && image.Outline <= 0)
         {
@@ -584,8 +611,13 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         var layout = LayoutOf(text, r.Width);
         if (_cached && layout.Picture.IsReady)
         {
-            layout.Picture.Draw(r, alpha, _atlas);
+            layout.Picture.Draw(r, alpha, _atlas, this);
             TextPictures++;
+            return;
+        }
+        if (UsesGlyphPictures(text))
+        {
+            DrawGlyphPictures(text, layout, r, alpha);
             return;
         }
         DrawGlyphs(text, layout, r, alpha);
@@ -612,6 +644,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     /// </summary>
     private void DrawGlyphs(Text text, TextLayout layout, Rectangle r, float alpha, Vector2 shift = default)
     {
+        Shade(Shading.Library);
         var font = _fonts.For(text.Bold);
         float size = layout.Size;
         var color = Rl(text.Color, alpha);
@@ -822,10 +855,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
 
         /// <summary>Shows the picture for the rectangle it was drawn for (window pixels), faded by <paramref name="alpha"/>.</summary>
-        public void Draw(Rectangle r, float alpha, UiAtlas atlas)
+        public void Draw(Rectangle r, float alpha, UiAtlas atlas, UiRenderer owner)
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
-            atlas.Draw(_slot, MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+            var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
+            owner.ShadePicture(tint);
+            atlas.Draw(_slot, MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, tint);
         }
 
         /// <summary>Gives the picture's place back; the text is drawn glyph by glyph until it is made again.</summary>

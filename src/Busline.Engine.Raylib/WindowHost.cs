@@ -339,6 +339,7 @@ public sealed class WindowHost
             Stats.UiTextPictures = ui.TextPictures;
             Stats.UiImagePictures = ui.ImagePictures;
             Stats.UiLayers = ui.LayerPictures;
+            Stats.UiGlyphPictures = ui.GlyphPictures;
         }
         if (interfaceTicks is not null && emptyTicks is not null && timed > 0)
         {

@@ -34,11 +34,13 @@ public class InterfacePictureTests
             var cached = Shoot(dir.Path, "HudStill", 300, size, cache: true);
             var direct = Shoot(dir.Path, "HudStill", 300, size, cache: false);
             // Panels, round buttons, pedals and icons, most in layers with what lies on them; only the turning needle
-            // and marker, the moving dots and the map are drawn as they are.
+            // and marker, the moving dots and the map are drawn as they are. The speed, changing every frame, is
+            // shown glyph by glyph from pictures of its glyphs.
             Assert.True(cached.Images >= 20, $"{size}: only {cached.Images} images were shown from pictures");
             Assert.True(cached.Texts > 0, $"{size}: no text was shown from a picture");
             Assert.True(cached.Layers >= 5, $"{size}: only {cached.Layers} layers");
-            Assert.Equal((0, 0, 0), (direct.Images, direct.Texts, direct.Layers));
+            Assert.True(cached.Glyphs >= 2, $"{size}: only {cached.Glyphs} glyphs were shown from pictures");
+            Assert.Equal((0, 0, 0, 0), (direct.Images, direct.Texts, direct.Layers, direct.Glyphs));
             AssertAlike(cached.Image, direct.Image, size);
         }
     }
@@ -93,7 +95,7 @@ public class InterfacePictureTests
     }
 
     /// <summary>A scene after some frames; on another screen size than the window's own it fills the screen.</summary>
-    private static (PngImage Image, int Texts, int Images, int Layers) Shoot(string dir, string scene, int frames, string size, bool cache)
+    private static (PngImage Image, int Texts, int Images, int Layers, int Glyphs) Shoot(string dir, string scene, int frames, string size, bool cache)
     {
         string shot = Path.Combine(dir, $"{scene}-{frames}-{size}-{(cache ? "cached" : "direct")}.png");
         using var data = new TempDir();
@@ -125,10 +127,10 @@ public class InterfacePictureTests
         string log = output.Result + errors.Result;
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{log}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + log);
-        var count = Regex.Match(log, @"\((\d+) texts from pictures, (\d+) images from pictures, (\d+) layers\)");
+        var count = Regex.Match(log, @"\((\d+) texts from pictures, (\d+) images from pictures, (\d+) layers, (\d+) glyphs from pictures\)");
         Assert.True(count.Success, "no frame figures in the log\n" + log);
         int Count(int group) => int.Parse(count.Groups[group].Value, CultureInfo.InvariantCulture);
-        return (PngImage.Read(shot), Count(1), Count(2), Count(3));
+        return (PngImage.Read(shot), Count(1), Count(2), Count(3), Count(4));
     }
 
     private sealed class TempDir : IDisposable
