@@ -7,8 +7,8 @@ namespace Busline.Engine.Raylib;
 /// How the interface's quads are shaded and blended. On a processor-drawn screen the library's shader (texture ×
 /// tint × vertex colour) under plain blending is the dearest way to fill a pixel; pictures from the atlas, their
 /// colours already multiplied by their coverage, need only a sample and the matching blend, about a third less work
-/// a pixel. Each change sends what is batched and costs the driver about as much as a small picture, so the atlas's
-/// own texts and glyphs and opaque textures are shaded as pictures too, keeping them in long runs.
+/// a pixel. Each change sends what is batched and costs the driver about as much as a small picture, so glyphs of
+/// changing texts, opaque textures and turned one-colour pictures are shaded as pictures too, keeping one long run.
 /// </summary>
 internal sealed partial class UiRenderer
 {

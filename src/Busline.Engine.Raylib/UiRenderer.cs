@@ -77,6 +77,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _facts.Clear();
         _glyphs.Clear();
         _spareGlyphs.Clear();
+        UnloadTintedCopies();
         _atlas.Dispose();
     }
 
@@ -212,15 +213,18 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         {
             return known;
         }
-        bool opaque = true;
+        bool opaque = true, oneColour = true;
         int left = texture.Width, top = texture.Height, right = 0, bottom = 0;
         var pixels = texture.Pixels;
+        var first = pixels.Length > 0 ? pixels[0] : default;
         for (int y = 0; y < texture.Height; y++)
         {
             for (int x = 0; x < texture.Width; x++)
             {
-                byte a = pixels[y * texture.Width + x].A;
+                var p = pixels[y * texture.Width + x];
+                byte a = p.A;
                 opaque &= a == 255;
+                oneColour &= p.R == first.R && p.G == first.G && p.B == first.B;
                 if (a != 0)
                 {
                     left = Math.Min(left, x);
@@ -230,13 +234,16 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 }
             }
         }
-        var facts = right <= left ? new TextureFacts(texture.Version, false, 0, 0, 0, 0) : new TextureFacts(texture.Version, opaque, left, top, right, bottom);
+        var facts = right <= left ? new TextureFacts(texture.Version, false, false, 0, 0, 0, 0) : new TextureFacts(texture.Version, opaque, oneColour, left, top, right, bottom);
         _facts[texture] = facts;
         return facts;
     }
 
-    /// <summary>A texture's version, whether it is opaque, and the box (texels, right and bottom past the last) of what is not clear.</summary>
-    private readonly record struct TextureFacts(int Version, bool Opaque, int Left, int Top, int Right, int Bottom);
+    /// <summary>
+    /// A texture's version, whether it is opaque, whether every texel has the one colour (a shape painted on clear),
+    /// and the box (texels, right and bottom past the last) of what is not clear.
+    /// </summary>
+    private readonly record struct TextureFacts(int Version, bool Opaque, bool OneColour, int Left, int Top, int Right, int Bottom);
 
     /// <summary>A button's images take its state's tint.</summary>
     private static Color TintOf(Busline.Engine.Core.SceneObject obj) => obj.GetComponent<Button>() is { } button ? button.TintFor(button.State) : Color.White;
@@ -323,6 +330,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             }
         }
         DropUnusedGlyphs();
+        DropUnusedTintedCopies();
         foreach (var (image, seen) in _seen)
         {
             if (_frame - seen.LastFrame > UnusedFrames)
@@ -399,13 +407,19 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Rectangle r, float alpha, Color tint)
     {
-        Shade(Shading.Library);
         var color = image.Color * tint;
+        var sprite = image.Sprite;
+        if (sprite?.Texture is { } turned && TintedCopy(image, turned, Rl(color, alpha)) is { } copy)
+        {
+            Shade(Shading.Pictures);
+            DrawTextured(copy, FactsOf(turned), r, image, 1f, Raylib_cs.Color.White);
+            return;
+        }
+        Shade(Shading.Library);
         if (color.A * alpha <= 0.001f && image.Outline <= 0)
         {
             return;
         }
-        var sprite = image.Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rectangle;
         float radius = image.CornerRadius * _scale;
         if (image.Shadow > 0 && sprite?.Texture is null && color.A > 0.05f)
