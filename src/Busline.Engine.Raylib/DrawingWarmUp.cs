@@ -15,6 +15,17 @@ internal static class DrawingWarmUp
 {
     public static void Draw(SceneRenderer drawer, int width, int height)
     {
+        RL.BeginDrawing();
+        DrawUnshown(drawer, width, height);
+        RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// The same, inside a frame the window is drawing, before that frame's own picture covers it: for a window that
+    /// opens on a menu, so its first level doesn't compile the programs in its first frame.
+    /// </summary>
+    public static void DrawUnshown(SceneRenderer drawer, int width, int height)
+    {
         // Boxes alone: every mesh the game makes keeps to short indices (the city's chunks and the merged scenery
         // are split below them), so the driver's path for drawing without an index list is never taken.
         var box = Meshes.Box(Vector3.One);
@@ -38,9 +49,7 @@ internal static class DrawingWarmUp
             }
         }
         scene.CreateObject("WarmUpFlare").AddComponent<LightFlare>().Transform.Position = new Vector3(0f, 1.5f, 0f);
-        RL.BeginDrawing();
         drawer.Draw(scene, 1f, width, height);
-        RL.EndDrawing();
     }
 
     private static Scene Stage()

@@ -189,6 +189,8 @@ public sealed class WindowHost
         }
     }
 
+    private const int WarmUpFrameOnMenus = 3;
+
     /// <summary>A running screen's share of a frame for uploads made ahead.</summary>
     private const double UploadBudgetMs = 2.0;
 
@@ -258,6 +260,12 @@ public sealed class WindowHost
             var scene = Runtime.Scenes.Current;
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             RL.BeginDrawing();
+            // A window that opened on a menu readies the driver's programs for the levels once the menu shows, under
+            // the frame's own picture (a menu clears the whole screen).
+            if (frames == WarmUpFrameOnMenus && !_options.FirstSceneIs3D)
+            {
+                DrawingWarmUp.DrawUnshown(scene3d, width, height);
+            }
             scene3d.Draw(scene, Runtime.Time.InterpolationAlpha, width, height);
             long u0 = GC.GetAllocatedBytesForCurrentThread();
             var system = scene.FindSystem<UiSystem>();

@@ -55,15 +55,18 @@ public static class Launcher
         {
             var uploads = new Busline.Engine.Rendering.UploadAhead();
             runtime.Services.Set(uploads);
-            // A window that starts in a level has the city's meshes on the graphics card before the level wakes;
-            // BUSLINE_UPLOAD_AHEAD=0 leaves them to the level's first frame, to compare pictures and costs.
-            if (StartsInLevel(cl.Scene ?? GameSetup.SplashScene) && Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0")
+            // A window that starts in a level has the city's meshes on the graphics card before the level wakes (one
+            // that opens on a menu, before the player's first level: see Prepare); BUSLINE_UPLOAD_AHEAD=0 leaves them
+            // to the level's first frame, to compare pictures and costs.
+            if (StartsInLevel(cl.Scene ?? GameSetup.SplashScene) && UploadsAhead)
             {
                 Busline.Game.Content.City.CityBuilder.PostGathered(uploads);
             }
         }
         return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
     }
+
+    private static bool UploadsAhead => Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0";
 
     /// <summary>Why a folder can't hold the game's files, or null once it exists (made if need be).</summary>
     public static string? FolderProblem(string folder)
@@ -109,12 +112,20 @@ public static class Launcher
         // A process that starts in a level builds that level's own parts alongside while its real build makes the city.
         string first = cl.Scene ?? GameSetup.SplashScene;
         bool inLevel = StartsInLevel(first);
+        var uploads = runtime.Services.Get<Busline.Engine.Rendering.UploadAhead>();
         _ = Task.Run(() =>
         {
             Busline.Game.Content.ContentWarmUp.Run();
             if (!cl.Headless && !inLevel)
             {
                 Busline.Game.Content.ContentWarmUp.BuildLevelAhead(runtime.Log.Write);
+                // That build took the city gathered ahead: the player's first level gets a gathering of its own,
+                // uploaded a little each frame while the menus show, or it would gather and upload it in its build.
+                Busline.Game.Content.City.CityBuilder.GatherAheadAgain();
+                if (uploads is not null && UploadsAhead)
+                {
+                    Busline.Game.Content.City.CityBuilder.PostGathered(uploads);
+                }
             }
         });
         if (inLevel)

@@ -117,6 +117,24 @@ public static class CityBuilder
     }
 
     /// <summary>
+    /// Gathers the city ahead once more, for the next build to take, unless a gathering is already waiting: a window
+    /// that opens on a menu builds a level ahead out of sight, which takes the first gathering, and the player's first
+    /// level would otherwise gather the city inside its own build.
+    /// </summary>
+    public static void GatherAheadAgain()
+    {
+        lock (s_aheadLock)
+        {
+            if (s_ahead is not null)
+            {
+                return;
+            }
+            s_aheadStarted = false;
+        }
+        GatherAhead();
+    }
+
+    /// <summary>
     /// Once the city gathered ahead is ready, posts what its districts draw as they are (their meshes, far copies
     /// and textures) for the graphics card: a window that starts in a level has them uploaded before the level's
     /// first frame. Only for a gathering that a level that goes live will take (not the warm-up build of a window
