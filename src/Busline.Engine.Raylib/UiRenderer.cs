@@ -271,7 +271,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                     var r = ToWindow(node.Rect);
                     var layout = LayoutOf(text, r.Width);
                     layout.Picture.Update(this, layout, text, r, _frame, _atlas);
-                    if (!layout.Picture.IsReady && UsesGlyphPictures(text))
+                    if (!layout.Picture.IsReady && layout.Picture.Recounted && UsesGlyphPictures(text))
                     {
                         PrepareGlyphs(text, layout, r);
                     }
@@ -816,6 +816,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
         public int Stamp { get; private set; }
 
+        /// <summary>
+        /// Whether the text's words changed since it was first shown (a speed, a clock): only such a text is worth
+        /// glyph pictures; a new or moving one is drawn directly until it holds still and is pictured whole.
+        /// </summary>
+        public bool Recounted { get; private set; }
+
         /// <summary>Where the ready picture lies for the rectangle it was drawn for (window pixels).</summary>
         public Rectangle Bounds(Rectangle r) => new(MathF.Floor(r.X) + _offset.X, MathF.Floor(r.Y) + _offset.Y, _w, _h);
 
@@ -824,6 +830,10 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             var align = text.Alignment;
             float o = text.Outline * layout.Scale;
             // The rectangle itself is part of what is drawn: glyphs land on whole pixels rounded from where it lies.
+            if (_version != layout.Version && _version != -1)
+            {
+                Recounted = true;
+            }
             if (_version != layout.Version || _align != align || _color != text.Color || _outlineColor != text.OutlineColor || _outline != o
                 || _x != r.X || _y != r.Y || _rh != r.Height)
             {
