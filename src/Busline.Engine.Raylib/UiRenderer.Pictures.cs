@@ -81,9 +81,8 @@ internal sealed unsafe partial class UiRenderer
         if (!picture.IsReady && !picture.Failed && _madeThisFrame < MakesPerFrame)
         {
             _madeThisFrame++;
-            // Drawn by the same code as when drawn directly, at the same fraction of a pixel, so it looks the same.
-            float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
-            picture.Make(_atlas, w, h, pad, Drawing(image, new Rectangle(pad + fx, pad + fy, r.Width, r.Height), tint, alpha));
+            // Drawn by the same code as when drawn directly, at the key's fraction of a pixel, so it looks the same.
+            picture.Make(_atlas, w, h, pad, Drawing(image, new Rectangle(pad + key.Fx, pad + key.Fy, r.Width, r.Height), tint, alpha));
         }
         return picture;
     }
@@ -107,7 +106,7 @@ internal sealed unsafe partial class UiRenderer
             return false;
         }
         pad = MathF.Ceiling((image.Outline + image.Shadow) * _scale) + 2;
-        float fx = r.X - MathF.Floor(r.X), fy = r.Y - MathF.Floor(r.Y);
+        float fx = Fraction(r.X), fy = Fraction(r.Y);
         w = (int)MathF.Ceiling(r.Width + fx + 2 * pad);
         h = (int)MathF.Ceiling(r.Height + fy + 2 * pad);
         if (!FitsPicture(w, h))
@@ -119,6 +118,12 @@ internal sealed unsafe partial class UiRenderer
             image.Outline * _scale, Pack(image.OutlineColor), image.Shadow * _scale, image.PreserveAspect, fx, fy, (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255));
         return true;
     }
+
+    // Places within a pixel are told apart to an eighth (drawn at most an eighth to the left): a map dot that stops
+    // at a new place each time takes one of 64 pictures, made once, not a new picture at every stop.
+    private const float FractionSteps = 8f;
+
+    private static float Fraction(float x) => MathF.Floor((x - MathF.Floor(x)) * FractionSteps) / FractionSteps;
 
     // Apart, so the closure is made only when a picture is, not on every call of the method above.
     // As for texts' pictures: one set of fields and one delegate for every image pictured.
