@@ -66,6 +66,8 @@ public static class Launcher
         return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
     }
 
+    private const int FramesBeforeGatheringAgain = 10;
+
     private static bool UploadsAhead => Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0";
 
     /// <summary>Why a folder can't hold the game's files, or null once it exists (made if need be).</summary>
@@ -113,7 +115,22 @@ public static class Launcher
         string first = cl.Scene ?? GameSetup.SplashScene;
         bool inLevel = StartsInLevel(first);
         var uploads = runtime.Services.Get<Busline.Engine.Rendering.UploadAhead>();
-        _ = Task.Run(() =>
+        var menusShowing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!cl.Headless && !inLevel)
+        {
+            int frames = 0;
+            Action? counting = null;
+            counting = () =>
+            {
+                if (++frames == FramesBeforeGatheringAgain)
+                {
+                    loop.AfterFrame -= counting;
+                    menusShowing.TrySetResult();
+                }
+            };
+            loop.AfterFrame += counting;
+        }
+        _ = Task.Run(async () =>
         {
             Busline.Game.Content.ContentWarmUp.Run();
             if (!cl.Headless && !inLevel)
@@ -121,6 +138,8 @@ public static class Launcher
                 Busline.Game.Content.ContentWarmUp.BuildLevelAhead(runtime.Log.Write);
                 // That build took the city gathered ahead: the player's first level gets a gathering of its own,
                 // uploaded a little each frame while the menus show, or it would gather and upload it in its build.
+                // Not before the splash shows: its allocations and uploads would hold up the first frames.
+                await menusShowing.Task;
                 Busline.Game.Content.City.CityBuilder.GatherAheadAgain();
                 if (uploads is not null && UploadsAhead)
                 {
