@@ -38,7 +38,7 @@ internal sealed class GpuCache : IDisposable
 
     public GpuMesh Mesh(Mesh mesh)
     {
-        var gpu = Entry(mesh);
+        var gpu = Entry(_meshes, _spareMeshes, mesh);
         if (gpu.Version != mesh.Version)
         {
             gpu.Update(mesh);
@@ -54,35 +54,30 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Gives a mesh its entry now, without uploading it: one the scene holds hidden, drawn later.</summary>
     public void Reserve(Mesh mesh)
     {
-        _ = Entry(mesh);
+        _ = Entry(_meshes, _spareMeshes, mesh);
         _used.Add(mesh);
     }
 
-    private GpuMesh Entry(Mesh mesh)
+    /// <summary>The entry of a mesh or texture, a spare one if it has none yet.</summary>
+    private TGpu Entry<TKey, TGpu>(Dictionary<TKey, TGpu> entries, Stack<TGpu> spares, TKey key)
+        where TKey : notnull
+        where TGpu : new()
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        if (!entries.TryGetValue(key, out var gpu))
         {
-            if (!_spareMeshes.TryPop(out gpu))
+            if (!spares.TryPop(out gpu))
             {
-                gpu = new GpuMesh();
+                gpu = new TGpu();
                 EntriesBeyondSpares++;
             }
-            _meshes[mesh] = gpu;
+            entries[key] = gpu;
         }
         return gpu;
     }
 
     public Texture2D Texture(Texture texture)
     {
-        if (!_textures.TryGetValue(texture, out var gpu))
-        {
-            if (!_spareTextures.TryPop(out gpu))
-            {
-                gpu = new GpuTexture();
-                EntriesBeyondSpares++;
-            }
-            _textures[texture] = gpu;
-        }
+        var gpu = Entry(_textures, _spareTextures, texture);
         if (gpu.Version != texture.Version)
         {
             gpu.Update(texture);
