@@ -3,7 +3,9 @@
 # frame) with the interface drawn REPEATS times over and timed from the finished 3D picture to the finished interface
 # over it, every frame, less the driver's price of finishing an empty picture, per drawing. Runs in turn on one
 # Xvfb display: this checkout as it draws (pictures made once per change), this checkout drawing every shape and
-# glyph each frame (BUSLINE_UI_CACHE=0), and, when given, another checkout's build as it draws. Prints
+# glyph each frame (BUSLINE_UI_CACHE=0), and, when given, another checkout's build as it draws. Each is also run
+# with the interface drawn every other frame and nothing finished in between (BUSLINE_UI_ALTERNATE=1): what the
+# interface adds to a whole frame as played, its drawing sharing the driver's one picture with the scene's. Prints
 # min/median/max over the rounds of each run's median per frame, and the ratios round by round.
 # Usage: tools/hud-bench.sh [ROUNDS] [FRAMES] [WIDTHxHEIGHT] [OTHER_CHECKOUT] [REPEATS]   (defaults 5, 400, 1280x720, -, 10)
 set -e
@@ -19,7 +21,7 @@ fi
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 full=""; [ "$size" = 1280x720 ] || full=--fullscreen
-export BUSLINE_VSYNC=0 BUSLINE_UI_TIMING="$repeats"
+export BUSLINE_VSYNC=0
 xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
   i=0
   while [ $i -lt '"$rounds"' ]; do
@@ -28,13 +30,20 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
       [ $v = shapes ] && cache=0
       [ $v = other ] && dll="'"$other"'/src/Busline/bin/Release/net10.0/Busline.dll"
       printf "%s " $v
-      BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | grep "^window: [0-9]* frames" | tail -1
+      BUSLINE_UI_TIMING='"$repeats"' BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | grep "^window: [0-9]* frames" | tail -1
+      printf "%s " $v
+      BUSLINE_UI_ALTERNATE=1 BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | grep "^window: [0-9]* frames" | tail -1
     done
     i=$((i+1))
   done' | python3 -c '
 import re, sys, statistics as st
 runs = {}
+inframe = {}
 for line in sys.stdin:
+    f = re.search(r"^(\S+) .*interface in the frame: ([\d.-]+) ms median of pairs, frames ([\d.]+) ms with it and ([\d.]+) ms without", line)
+    if f:
+        inframe.setdefault(f[1], []).append((float(f[2]), float(f[3]), float(f[4])))
+        continue
     m = re.search(r"^(\S+) .*?([\d.]+) fps after warm-up.*?(\d+) interface elements per frame \((\d+) texts from pictures.*?median ([\d.]+) ms, mean ([\d.]+) ms", line)
     if m:
         runs.setdefault(m[1], []).append((float(m[5]), float(m[6]), 1000 / float(m[2]), int(m[3]), int(m[4])))
@@ -44,7 +53,12 @@ def fig(name, xs, unit="ms"): print(f"  {name:<34} min {min(xs):8.3f}  median {s
 for v, rs in runs.items():
     print(f"{v} ({len(rs)} runs, {rs[0][3]} elements, {rs[0][4]} texts from pictures)")
     fig("interface, median of frames", [r[0] for r in rs]); fig("interface, mean of frames", [r[1] for r in rs]); fig("whole frame (timed, so no overlap)", [r[2] for r in rs])
+    if v in inframe:
+        fs = inframe[v]
+        fig("in the frame, median of pairs", [f[0] for f in fs]); fig("frame with it (every other)", [f[1] for f in fs]); fig("frame without it", [f[2] for f in fs])
 for v in ("shapes", "other"):
     if v in runs and "cached" in runs:
         print(f"{v} / cached, round by round")
-        fig("interface ratio", [a[0] / b[0] for a, b in zip(runs[v], runs["cached"])], "x")'
+        fig("interface ratio", [a[0] / b[0] for a, b in zip(runs[v], runs["cached"])], "x")
+    if v in inframe and "cached" in inframe:
+        fig("in-the-frame ratio", [a[0] / b[0] for a, b in zip(inframe[v], inframe["cached"]) if b[0] > 0], "x")'

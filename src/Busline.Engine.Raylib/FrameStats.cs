@@ -70,7 +70,19 @@ public sealed class FrameStats
     /// <summary>The median of what was taken off: finishing a second picture with one clear pixel in it.</summary>
     public double EmptyPassMedianMs { get; internal set; } = double.NaN;
 
-    public override string ToString() => Base() + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms");
+    /// <summary>
+    /// With the interface drawn every other frame, what it adds to a whole frame (drawing and showing it): the median
+    /// over pairs of a frame with it less the frame before without it, and the two frames' own medians; NaN when not timed.
+    /// </summary>
+    public double InterfaceInFrameMs { get; internal set; } = double.NaN;
+
+    public double FrameWithInterfaceMs { get; internal set; } = double.NaN;
+
+    public double FrameWithoutInterfaceMs { get; internal set; } = double.NaN;
+
+    public override string ToString() => Base()
+        + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms")
+        + (double.IsNaN(InterfaceInFrameMs) ? "" : $"; interface in the frame: {InterfaceInFrameMs:0.000} ms median of pairs, frames {FrameWithInterfaceMs:0.000} ms with it and {FrameWithoutInterfaceMs:0.000} ms without");
 
     private string Base() =>
         $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface, {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures)";

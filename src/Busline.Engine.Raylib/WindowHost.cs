@@ -242,6 +242,10 @@ public sealed class WindowHost
         var interfaceTicks = _options.TimeInterface > 0 ? new long[16384] : null;
         var emptyTicks = _options.TimeInterface > 0 ? new long[16384] : null;
         int timed = 0;
+        // Whole frames in pairs, the first without the interface and the second with it.
+        var pairTicks = _options.AlternateInterface ? new long[2, 8192] : null;
+        int pairs = 0;
+        long withoutTicks = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -271,7 +275,8 @@ public sealed class WindowHost
             var system = scene.FindSystem<UiSystem>();
             system?.Layout();
             long i0 = interfaceTicks is null ? 0 : FinishedAt();
-            if (system is not null)
+            bool drawInterface = pairTicks is null || frames % 2 == 0;
+            if (system is not null && drawInterface)
             {
                 for (int k = 0; k < repeats; k++)
                 {
@@ -302,6 +307,20 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            if (pairTicks is not null && frames > FrameStats.WarmUpFrames && pairs < pairTicks.GetLength(1))
+            {
+                long whole = Stopwatch.GetTimestamp() - t0;
+                if (!drawInterface)
+                {
+                    withoutTicks = whole;
+                }
+                else if (withoutTicks > 0)
+                {
+                    pairTicks[0, pairs] = whole;
+                    pairTicks[1, pairs++] = withoutTicks;
+                    withoutTicks = 0;
+                }
+            }
             Loop.FrameDrawn();
             if (frames == 1)
             {
@@ -362,6 +381,25 @@ public sealed class WindowHost
             Stats.InterfaceMedianMs = interfaceTicks[timed / 2] * ms;
             Stats.InterfaceMeanMs = sum * ms / timed;
             Stats.EmptyPassMedianMs = emptyTicks[timed / 2] * ms;
+        }
+        if (pairTicks is not null && pairs > 0)
+        {
+            double ms = 1000.0 / Stopwatch.Frequency;
+            var with = new long[pairs];
+            var without = new long[pairs];
+            var added = new long[pairs];
+            for (int i = 0; i < pairs; i++)
+            {
+                with[i] = pairTicks[0, i];
+                without[i] = pairTicks[1, i];
+                added[i] = with[i] - without[i];
+            }
+            Array.Sort(with);
+            Array.Sort(without);
+            Array.Sort(added);
+            Stats.InterfaceInFrameMs = added[pairs / 2] * ms;
+            Stats.FrameWithInterfaceMs = with[pairs / 2] * ms;
+            Stats.FrameWithoutInterfaceMs = without[pairs / 2] * ms;
         }
     }
 

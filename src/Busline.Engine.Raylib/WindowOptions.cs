@@ -41,4 +41,11 @@ public sealed class WindowOptions
     /// before and after it: costs the frame its overlap of drawing and computing, so it is for the interface benchmark only.
     /// </summary>
     public int TimeInterface { get; init; }
+
+    /// <summary>
+    /// Draws the interface every other frame only and times whole frames, from the update to the picture shown: what
+    /// the interface adds to a frame as played, its drawing sharing the driver's one picture with the scene's. For the
+    /// interface benchmark only.
+    /// </summary>
+    public bool AlternateInterface { get; init; }
 }

@@ -224,6 +224,8 @@ public static class Launcher
             CachedInterface = uiCache,
             FirstSceneIs3D = StartsInLevel(cl.Scene ?? GameSetup.SplashScene),
             TimeInterface = uiTiming,
+            // BUSLINE_UI_ALTERNATE=1 draws the interface every other frame and times whole frames, for tools/hud-bench.sh.
+            AlternateInterface = Environment.GetEnvironmentVariable("BUSLINE_UI_ALTERNATE") == "1",
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
