@@ -32,6 +32,9 @@ public sealed class FrameStats
     /// <summary>Of those, the bytes per frame the interface's layout and drawing allocated.</summary>
     public double InterfaceAllocatedBytes { get; internal set; }
 
+    /// <summary>All the interface allocated in the frames after warm-up, in bytes.</summary>
+    public long InterfaceAllocatedTotal { get; internal set; }
+
     /// <summary>All the bytes the rest allocated after warm-up (the scene's drawing, sound, uploads), over every frame.</summary>
     public long OtherDrawAllocatedBytes { get; internal set; }
 
@@ -85,5 +88,5 @@ public sealed class FrameStats
         + (double.IsNaN(InterfaceInFrameMs) ? "" : $"; interface in the frame: {InterfaceInFrameMs:0.000} ms median of pairs, frames {FrameWithInterfaceMs:0.000} ms with it and {FrameWithoutInterfaceMs:0.000} ms without");
 
     private string Base() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface, {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures)";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface ({InterfaceAllocatedTotal} B in all), {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures)";
 }

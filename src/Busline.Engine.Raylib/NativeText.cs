@@ -10,7 +10,8 @@ namespace Busline.Engine.Raylib;
 internal sealed unsafe class NativeText : IDisposable
 {
     private const int Limit = 2048;
-    private readonly Dictionary<string, IntPtr> _cache = new(StringComparer.Ordinal);
+    // Sized for the most it holds: growing in play would allocate a larger table now and then.
+    private readonly Dictionary<string, IntPtr> _cache = new(Limit, StringComparer.Ordinal);
 
     public sbyte* Get(string text)
     {

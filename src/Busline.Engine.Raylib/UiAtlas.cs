@@ -20,7 +20,10 @@ internal sealed unsafe class UiAtlas : IDisposable
     // so the target holds colours multiplied by their coverage.
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
 
-    private readonly List<Shelf> _shelves = new();
+    private readonly List<Shelf> _shelves = new(64);
+
+    // Rows come and go with the scenes, and a new picture size now and then makes one in play: made ahead.
+    private readonly Spares<Shelf> _spareShelves = new(32);
     private Texture2D _texture;
     private int _nextY;
 
@@ -183,7 +186,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         {
             return false;
         }
-        _shelves.Add(new Shelf { Y = _nextY, Height = h, NextX = w });
+        _shelves.Add(_spareShelves.Take().Renewed(_nextY, h, w));
         slot = new Slot(0, _nextY, w, h, _shelves.Count - 1);
         _nextY += h;
         return true;
@@ -205,6 +208,10 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Forgets every place (the pictures holding them are dropped with it) and the texture.</summary>
     public void Dispose()
     {
+        foreach (var shelf in _shelves)
+        {
+            _spareShelves.Give(shelf);
+        }
         _shelves.Clear();
         _nextY = 0;
         if (_texture.Id != 0)
@@ -219,6 +226,15 @@ internal sealed unsafe class UiAtlas : IDisposable
         public int Y;
         public int Height;
         public int NextX;
-        public readonly List<(int X, int Width)> Free = new();
+
+        // Room for the places a row gives back before it needs more.
+        public readonly List<(int X, int Width)> Free = new(16);
+
+        public Shelf Renewed(int y, int height, int nextX)
+        {
+            (Y, Height, NextX) = (y, height, nextX);
+            Free.Clear();
+            return this;
+        }
     }
 }

@@ -18,9 +18,23 @@ internal sealed unsafe partial class UiRenderer
     // Glyphs are small and come back (a clock's digit every ten seconds): kept a good while unused.
     private const int GlyphUnusedFrames = 3600;
 
-    private readonly Dictionary<GlyphKey, GlyphPicture> _glyphs = new();
-    private readonly List<GlyphKey> _unusedGlyphs = new();
-    private readonly Stack<GlyphPicture> _spareGlyphs = new();
+    // Made with the renderer: a clock shows new glyphs, or the same glyph at a new place within its pixel, now and then
+    // all through a level, and play allocates nothing for them. Some hundred and sixty serve a speed and a clock.
+    private const int SpareGlyphs = 256;
+
+    private readonly Dictionary<GlyphKey, GlyphPicture> _glyphs = new(2 * SpareGlyphs);
+    private readonly List<GlyphKey> _unusedGlyphs = new(64);
+    private readonly Spares<GlyphPicture> _spareGlyphs = new(SpareGlyphs);
+
+    /// <summary>Every glyph picture made spare, their places gone with the atlas.</summary>
+    private void SpareAllGlyphs()
+    {
+        foreach (var picture in _glyphs.Values)
+        {
+            _spareGlyphs.Give(picture);
+        }
+        _glyphs.Clear();
+    }
 
     /// <summary>Whether a text drawn glyph by glyph this frame is shown from glyph pictures: not with an outline, whose copies overlap the next glyph's fill.</summary>
     private bool UsesGlyphPictures(Text text) => _cached && text.Outline * _scale <= 0;
@@ -38,7 +52,7 @@ internal sealed unsafe partial class UiRenderer
                 var key = KeyOf(font, layout.Size, codepoint, origin, color);
                 if (!_glyphs.TryGetValue(key, out var picture))
                 {
-                    picture = _spareGlyphs.TryPop(out var spare) ? spare.Renewed() : new GlyphPicture();
+                    picture = _spareGlyphs.Take().Renewed();
                     _glyphs[key] = picture;
                 }
                 picture.LastUsed = _frame;
@@ -89,12 +103,12 @@ internal sealed unsafe partial class UiRenderer
     private Vector2 _capturedOrigin;
     private float _capturedSize;
     private Raylib_cs.Color _capturedColor;
-    private Action? _glyphPictureCapture;
+    private readonly Action _glyphPictureCapture;
 
     private Action GlyphDrawing(Font font, int codepoint, Vector2 origin, float size, Color color)
     {
         (_capturedFont, _capturedCodepoint, _capturedOrigin, _capturedSize, _capturedColor) = (font, codepoint, origin, size, Rl(color, 1f));
-        return _glyphPictureCapture ??= () => RL.DrawTextCodepoint(_capturedFont, _capturedCodepoint, _capturedOrigin, _capturedSize, _capturedColor);
+        return _glyphPictureCapture;
     }
 
     private void DropUnusedGlyphs()
@@ -110,7 +124,7 @@ internal sealed unsafe partial class UiRenderer
         {
             _glyphs.Remove(key, out var picture);
             picture!.Release(_atlas);
-            _spareGlyphs.Push(picture);
+            _spareGlyphs.Give(picture);
         }
         _unusedGlyphs.Clear();
     }

@@ -26,8 +26,19 @@ internal sealed unsafe partial class UiRenderer
     // Frames a layer's members must have stayed the same before it is drawn.
     private const int LayerHoldFrames = 3;
 
-    private readonly Dictionary<SceneObject, Layer> _layers = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Member> _members = new();
+    private readonly Dictionary<SceneObject, Layer> _layers = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<Member> _members = new(32);
+    private readonly Spares<Layer> _spareLayers = new(32);
+
+    /// <summary>Every layer made spare, their places gone with the atlas.</summary>
+    private void SpareAllLayers()
+    {
+        foreach (var layer in _layers.Values)
+        {
+            _spareLayers.Give(layer);
+        }
+        _layers.Clear();
+    }
 
     /// <summary>Finds this frame's layers, from the first node of each, and makes those that held still.</summary>
     private void PrepareLayers(ReadOnlySpan<UiNode> nodes)
@@ -47,7 +58,7 @@ internal sealed unsafe partial class UiRenderer
             }
             if (!_layers.TryGetValue(node.Object, out var layer))
             {
-                layer = new Layer();
+                layer = _spareLayers.Take().Renewed();
                 _layers[node.Object] = layer;
             }
             if (layer.Update(i, end, bounds, _members, _frame, _atlas) && _madeThisFrame < MakesPerFrame)
@@ -146,12 +157,12 @@ internal sealed unsafe partial class UiRenderer
 
     // As for texts' pictures: one field and one delegate for every layer pictured.
     private Layer? _capturedLayer;
-    private Action? _layerCapture;
+    private readonly Action _layerCapture;
 
     private Action LayerDrawing(Layer layer)
     {
         _capturedLayer = layer;
-        return _layerCapture ??= DrawCapturedLayer;
+        return _layerCapture;
     }
 
     private void DrawCapturedLayer()
@@ -196,7 +207,7 @@ internal sealed unsafe partial class UiRenderer
         private int _w, _h, _start = -1, _frames;
         private long _shownFrame = -1;
 
-        public List<Member> Members { get; } = new();
+        public List<Member> Members { get; } = new(16);
 
         public int End { get; private set; }
 
@@ -246,6 +257,18 @@ internal sealed unsafe partial class UiRenderer
             }
             _shownFrame = frame;
             return !IsReady && !Failed && _frames >= LayerHoldFrames;
+        }
+
+        /// <summary>A dropped layer, its place given back (or gone with the atlas), ready for another run of nodes.</summary>
+        public Layer Renewed()
+        {
+            Members.Clear();
+            IsReady = Failed = false;
+            _start = -1;
+            End = 0;
+            _frames = 0;
+            _shownFrame = LastFrame = -1;
+            return this;
         }
 
         public void Make(UiAtlas atlas, Action draw)

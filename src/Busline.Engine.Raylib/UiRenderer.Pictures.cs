@@ -50,7 +50,7 @@ internal sealed unsafe partial class UiRenderer
         }
         if (!_seen.TryGetValue(image, out var seen))
         {
-            seen = new Seen();
+            seen = _spareSeen.Take().Renewed();
             _seen[image] = seen;
         }
         if (seen.LastFrame != _frame)
@@ -74,7 +74,7 @@ internal sealed unsafe partial class UiRenderer
         if (!_pictures.TryGetValue(key, out var picture))
         {
             // A new step line or panel size takes the place of one dropped before: nothing allocated in play.
-            picture = _sparePictures.TryPop(out var spare) ? spare.Renewed() : new ImagePicture();
+            picture = _sparePictures.Take().Renewed();
             _pictures[key] = picture;
         }
         picture.LastUsed = _frame;
@@ -131,12 +131,12 @@ internal sealed unsafe partial class UiRenderer
     private Rectangle _capturedLocal;
     private Color _capturedTint;
     private float _capturedAlpha;
-    private Action? _imageCapture;
+    private readonly Action _imageCapture;
 
     private Action Drawing(Image image, Rectangle local, Color tint, float alpha)
     {
         (_capturedImage, _capturedLocal, _capturedTint, _capturedAlpha) = (image, local, tint, alpha);
-        return _imageCapture ??= () => DrawImage(_capturedImage!, _capturedLocal, _capturedAlpha, _capturedTint);
+        return _imageCapture;
     }
 
     private static uint Pack(Color c)
@@ -162,6 +162,14 @@ internal sealed unsafe partial class UiRenderer
         /// <summary>Frames it has looked the same wherever it lay.</summary>
         public int LooseFrames;
         public long LastFrame = -1;
+
+        public Seen Renewed()
+        {
+            Key = default;
+            Frames = LooseFrames = 0;
+            LastFrame = -1;
+            return this;
+        }
     }
 
     private sealed class ImagePicture

@@ -17,7 +17,7 @@ namespace Busline.Engine.Raylib;
 internal sealed unsafe partial class UiRenderer
 {
     private readonly Dictionary<TintKey, TintedTexture> _tinted = new();
-    private readonly List<TintKey> _unusedTinted = new();
+    private readonly List<TintKey> _unusedTinted = new(16);
 
     private readonly record struct TintKey(Texture Texture, int Version, uint Tint);
 

@@ -20,15 +20,17 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly NativeText _native;
-    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, TextLayout> _layouts = new(128, ReferenceEqualityComparer.Instance);
     private readonly bool _cached;
     private readonly UiAtlas _atlas = new();
-    private readonly Dictionary<PictureKey, ImagePicture> _pictures = new();
-    private readonly Dictionary<Image, Seen> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PictureKey> _unused = new();
-    private readonly Stack<ImagePicture> _sparePictures = new();
+    // Sized, and their entries made, for a busy screen ahead of play: growing would allocate now and then.
+    private readonly Dictionary<PictureKey, ImagePicture> _pictures = new(256);
+    private readonly Dictionary<Image, Seen> _seen = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<PictureKey> _unused = new(64);
+    private readonly Spares<ImagePicture> _sparePictures = new(64);
+    private readonly Spares<Seen> _spareSeen = new(128);
     private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Image> _gone = new();
+    private readonly List<Image> _gone = new(64);
     private int _madeThisFrame;
     private float _scale = 1f;
     private Rectangle? _scissor;
@@ -44,6 +46,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _fonts = fonts;
         _native = native;
         _cached = cached;
+        // Made now, not on first use: the first picture made in play allocates nothing either.
+        _imageCapture = () => DrawImage(_capturedImage!, _capturedLocal, _capturedAlpha, _capturedTint);
+        _glyphCapture = () => DrawGlyphs(_capturedText!, _capturedLayout!, _capturedRect, 1f, _capturedShift);
+        _glyphPictureCapture = () => RL.DrawTextCodepoint(_capturedFont, _capturedCodepoint, _capturedOrigin, _capturedSize, _capturedColor);
+        _layerCapture = DrawCapturedLayer;
     }
 
     public int DrawnElements { get; private set; }
@@ -70,13 +77,20 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             layout.Picture.Reset();
         }
         _layouts.Clear();
+        // Kept to be made again, so the next screen's pictures take them rather than new ones.
+        foreach (var picture in _pictures.Values)
+        {
+            _sparePictures.Give(picture);
+        }
         _pictures.Clear();
-        _sparePictures.Clear();
+        foreach (var seen in _seen.Values)
+        {
+            _spareSeen.Give(seen);
+        }
         _seen.Clear();
-        _layers.Clear();
+        SpareAllLayers();
         _facts.Clear();
-        _glyphs.Clear();
-        _spareGlyphs.Clear();
+        SpareAllGlyphs();
         UnloadTintedCopies();
         _atlas.Dispose();
     }
@@ -318,7 +332,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         {
             _pictures.Remove(key, out var picture);
             picture!.Release(_atlas);
-            _sparePictures.Push(picture);
+            _sparePictures.Give(picture);
         }
         _unused.Clear();
         foreach (var (root, layer) in _layers)
@@ -327,6 +341,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             {
                 layer.Release(_atlas);
                 _layers.Remove(root);
+                _spareLayers.Give(layer);
             }
         }
         DropUnusedGlyphs();
@@ -340,7 +355,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         foreach (var image in _gone)
         {
-            _seen.Remove(image);
+            _seen.Remove(image, out var seen);
+            _spareSeen.Give(seen!);
         }
         _gone.Clear();
     }
@@ -644,12 +660,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private TextLayout? _capturedLayout;
     private Rectangle _capturedRect;
     private Vector2 _capturedShift;
-    private Action? _glyphCapture;
+    private readonly Action _glyphCapture;
 
     private Action GlyphDrawing(Text text, TextLayout layout, Rectangle r, Vector2 shift)
     {
         (_capturedText, _capturedLayout, _capturedRect, _capturedShift) = (text, layout, r, shift);
-        return _glyphCapture ??= () => DrawGlyphs(_capturedText!, _capturedLayout!, _capturedRect, 1f, _capturedShift);
+        return _glyphCapture;
     }
 
     /// <summary>

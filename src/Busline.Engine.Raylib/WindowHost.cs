@@ -351,6 +351,7 @@ public sealed class WindowHost
                 Stats.DrawMs = drawTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawAllocatedBytes = drawBytes / (double)Stats.SteadyFrames;
                 Stats.InterfaceAllocatedBytes = uiBytes / (double)Stats.SteadyFrames;
+                Stats.InterfaceAllocatedTotal = uiBytes;
                 Stats.OtherDrawAllocatedBytes = drawBytes - uiBytes;
             }
             if (sweepIn > 0 && --sweepIn == 0)

@@ -46,7 +46,7 @@ public class WindowTests
     }
 
     [XvfbFact]
-    public void Driving_a_level_after_warm_up_the_scene_is_drawn_without_allocating()
+    public void Driving_a_level_after_warm_up_the_scene_and_its_interface_are_drawn_without_allocating()
     {
         var dir = Directory.CreateTempSubdirectory("busline-alloc-");
         try
@@ -54,9 +54,12 @@ public class WindowTests
             var (_, output) = RunGame(dir.FullName, null, "--scene", "Level1", "--autopilot", "--frames", "400");
             // The bus drives off, traffic comes and goes into view, the camera swings: every mesh and texture it
             // meets was made ready as the level opened, or takes a spare entry.
-            var stats = System.Text.RegularExpressions.Regex.Match(output, @"window: 400 frames .*?(\d+) B in all by the rest\)");
+            var stats = System.Text.RegularExpressions.Regex.Match(output, @"window: 400 frames .*?\((\d+) B in all\), (\d+) B in all by the rest\)");
             Assert.True(stats.Success, "no frame figures\n" + output);
-            Assert.Equal("0", stats.Groups[1].Value);
+            Assert.Equal("0", stats.Groups[2].Value);
+            // The interface makes pictures of what it shows for the first time from spares made ahead; a few
+            // hundred bytes of first uses are left, where a few bytes a frame would come to kilobytes.
+            Assert.InRange(long.Parse(stats.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 1024);
         }
         finally
         {

@@ -1,0 +1,26 @@
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Objects made ahead and given back when done with, so that what play shows for the first time (a new place of a
+/// marker, a clock's next digit) takes one rather than allocating. Takers renew what they take.
+/// </summary>
+internal sealed class Spares<T>
+    where T : class, new()
+{
+    private readonly Stack<T> _stack;
+
+    public Spares(int made)
+    {
+        _stack = new Stack<T>(2 * made);
+        for (int i = 0; i < made; i++)
+        {
+            _stack.Push(new T());
+        }
+    }
+
+    public int Count => _stack.Count;
+
+    public T Take() => _stack.TryPop(out var spare) ? spare : new T();
+
+    public void Give(T item) => _stack.Push(item);
+}
