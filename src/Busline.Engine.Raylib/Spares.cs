@@ -18,9 +18,28 @@ internal sealed class Spares<T>
         }
     }
 
-    public int Count => _stack.Count;
-
     public T Take() => _stack.TryPop(out var spare) ? spare : new T();
 
     public void Give(T item) => _stack.Push(item);
+
+    /// <summary>Gives back every value of a table and empties it (a scene's pictures, as the next scene comes).</summary>
+    public void GiveAll<TKey>(Dictionary<TKey, T> table)
+        where TKey : notnull
+    {
+        foreach (var item in table.Values)
+        {
+            _stack.Push(item);
+        }
+        table.Clear();
+    }
+
+    /// <summary>Gives back every item of a list and empties it.</summary>
+    public void GiveAll(List<T> list)
+    {
+        foreach (var item in list)
+        {
+            _stack.Push(item);
+        }
+        list.Clear();
+    }
 }

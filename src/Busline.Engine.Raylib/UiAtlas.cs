@@ -208,11 +208,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Forgets every place (the pictures holding them are dropped with it) and the texture.</summary>
     public void Dispose()
     {
-        foreach (var shelf in _shelves)
-        {
-            _spareShelves.Give(shelf);
-        }
-        _shelves.Clear();
+        _spareShelves.GiveAll(_shelves);
         _nextY = 0;
         if (_texture.Id != 0)
         {

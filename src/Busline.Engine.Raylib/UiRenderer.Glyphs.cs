@@ -26,16 +26,6 @@ internal sealed unsafe partial class UiRenderer
     private readonly List<GlyphKey> _unusedGlyphs = new(64);
     private readonly Spares<GlyphPicture> _spareGlyphs = new(SpareGlyphs);
 
-    /// <summary>Every glyph picture made spare, their places gone with the atlas.</summary>
-    private void SpareAllGlyphs()
-    {
-        foreach (var picture in _glyphs.Values)
-        {
-            _spareGlyphs.Give(picture);
-        }
-        _glyphs.Clear();
-    }
-
     /// <summary>Whether a text drawn glyph by glyph this frame is shown from glyph pictures: not with an outline, whose copies overlap the next glyph's fill.</summary>
     private bool UsesGlyphPictures(Text text) => _cached && text.Outline * _scale <= 0;
 

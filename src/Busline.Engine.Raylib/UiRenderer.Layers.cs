@@ -30,16 +30,6 @@ internal sealed unsafe partial class UiRenderer
     private readonly List<Member> _members = new(32);
     private readonly Spares<Layer> _spareLayers = new(32);
 
-    /// <summary>Every layer made spare, their places gone with the atlas.</summary>
-    private void SpareAllLayers()
-    {
-        foreach (var layer in _layers.Values)
-        {
-            _spareLayers.Give(layer);
-        }
-        _layers.Clear();
-    }
-
     /// <summary>Finds this frame's layers, from the first node of each, and makes those that held still.</summary>
     private void PrepareLayers(ReadOnlySpan<UiNode> nodes)
     {

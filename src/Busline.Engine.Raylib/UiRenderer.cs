@@ -77,20 +77,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             layout.Picture.Reset();
         }
         _layouts.Clear();
-        // Kept to be made again, so the next screen's pictures take them rather than new ones.
-        foreach (var picture in _pictures.Values)
-        {
-            _sparePictures.Give(picture);
-        }
-        _pictures.Clear();
-        foreach (var seen in _seen.Values)
-        {
-            _spareSeen.Give(seen);
-        }
-        _seen.Clear();
-        SpareAllLayers();
+        // Kept to be made again, so the next screen's pictures take them rather than new ones; their places go with the atlas.
+        _sparePictures.GiveAll(_pictures);
+        _spareSeen.GiveAll(_seen);
+        _spareLayers.GiveAll(_layers);
         _facts.Clear();
-        SpareAllGlyphs();
+        _spareGlyphs.GiveAll(_glyphs);
         UnloadTintedCopies();
         _atlas.Dispose();
     }

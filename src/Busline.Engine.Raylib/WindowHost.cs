@@ -243,9 +243,10 @@ public sealed class WindowHost
         var emptyTicks = _options.TimeInterface > 0 ? new long[16384] : null;
         int timed = 0;
         // Whole frames in pairs, the first without the interface and the second with it.
-        var pairTicks = _options.AlternateInterface ? new long[2, 8192] : null;
+        var withTicks = _options.AlternateInterface ? new long[8192] : null;
+        var withoutTicks = _options.AlternateInterface ? new long[8192] : null;
         int pairs = 0;
-        long withoutTicks = 0;
+        long lastWithout = 0;
         while (!last)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -275,7 +276,7 @@ public sealed class WindowHost
             var system = scene.FindSystem<UiSystem>();
             system?.Layout();
             long i0 = interfaceTicks is null ? 0 : FinishedAt();
-            bool drawInterface = pairTicks is null || frames % 2 == 0;
+            bool drawInterface = withTicks is null || frames % 2 == 0;
             if (system is not null && drawInterface)
             {
                 for (int k = 0; k < repeats; k++)
@@ -307,18 +308,18 @@ public sealed class WindowHost
             }
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
-            if (pairTicks is not null && frames > FrameStats.WarmUpFrames && pairs < pairTicks.GetLength(1))
+            if (withTicks is not null && withoutTicks is not null && frames > FrameStats.WarmUpFrames && pairs < withTicks.Length)
             {
                 long whole = Stopwatch.GetTimestamp() - t0;
                 if (!drawInterface)
                 {
-                    withoutTicks = whole;
+                    lastWithout = whole;
                 }
-                else if (withoutTicks > 0)
+                else if (lastWithout > 0)
                 {
-                    pairTicks[0, pairs] = whole;
-                    pairTicks[1, pairs++] = withoutTicks;
-                    withoutTicks = 0;
+                    withTicks[pairs] = whole;
+                    withoutTicks[pairs++] = lastWithout;
+                    lastWithout = 0;
                 }
             }
             Loop.FrameDrawn();
@@ -383,24 +384,20 @@ public sealed class WindowHost
             Stats.InterfaceMeanMs = sum * ms / timed;
             Stats.EmptyPassMedianMs = emptyTicks[timed / 2] * ms;
         }
-        if (pairTicks is not null && pairs > 0)
+        if (withTicks is not null && withoutTicks is not null && pairs > 0)
         {
             double ms = 1000.0 / Stopwatch.Frequency;
-            var with = new long[pairs];
-            var without = new long[pairs];
             var added = new long[pairs];
             for (int i = 0; i < pairs; i++)
             {
-                with[i] = pairTicks[0, i];
-                without[i] = pairTicks[1, i];
-                added[i] = with[i] - without[i];
+                added[i] = withTicks[i] - withoutTicks[i];
             }
-            Array.Sort(with);
-            Array.Sort(without);
             Array.Sort(added);
+            Array.Sort(withTicks, 0, pairs);
+            Array.Sort(withoutTicks, 0, pairs);
             Stats.InterfaceInFrameMs = added[pairs / 2] * ms;
-            Stats.FrameWithInterfaceMs = with[pairs / 2] * ms;
-            Stats.FrameWithoutInterfaceMs = without[pairs / 2] * ms;
+            Stats.FrameWithInterfaceMs = withTicks[pairs / 2] * ms;
+            Stats.FrameWithoutInterfaceMs = withoutTicks[pairs / 2] * ms;
         }
     }
 
