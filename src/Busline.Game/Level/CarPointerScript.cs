@@ -12,7 +12,7 @@ public sealed class CarPointerScript : Behaviour
     protected override void Start()
     {
         CarsParent = Find("Cars");
-        SelectedCar = CarsParent?.Transform.GetChild(Settings.GetInt("SelectedBus", 1) - 1);
+        SelectedCar = CarsParent?.Transform.GetChild(BusRoster.DrivenIn(Scene, CarsParent.Transform.ChildCount));
     }
 
     protected override void Update()

@@ -36,7 +36,7 @@ public sealed class GuideArrow : Behaviour
         if (bus is null)
         {
             var cars = Find("Cars");
-            bus = cars?.Transform.GetChild(Settings.GetInt("SelectedBus", 1) - 1) ?? cars?.Transform.GetChild(0);
+            bus = cars?.Transform.GetChild(BusRoster.DrivenIn(Scene, cars.Transform.ChildCount)) ?? cars?.Transform.GetChild(0);
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class MinimapScript : Behaviour
         if (target is null)
         {
             var cars = Find("Cars");
-            target = cars?.Transform.GetChild(Settings.GetInt("SelectedBus", 1) - 1) ?? cars?.Transform.GetChild(0);
+            target = cars?.Transform.GetChild(BusRoster.DrivenIn(Scene, cars.Transform.ChildCount)) ?? cars?.Transform.GetChild(0);
         }
     }
 

@@ -87,8 +87,8 @@ public sealed class ExitCarScript : Behaviour
                 body.IsKinematic = true;
             }
         }
-        int n = Settings.GetInt(GameKeys.SelectedBus, 1);
-        if (player is not null && n >= 1 && n <= playerPos.Length && playerPos[n - 1] is { } spot)
+        int n = BusRoster.DrivenIn(Scene, playerPos.Length);
+        if (player is not null && n >= 0 && playerPos[n] is { } spot)
         {
             player.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
             if (player.GetComponent<RigidBody>() is { IsKinematic: false } walker)

@@ -52,12 +52,8 @@ internal static class HotelBuses
         return points;
     }
 
-    /// <summary>The index of the driven bus ("SelectedBus" − 1), or −1 when the key names no bus of the level.</summary>
-    public static int SelectedIndex(Behaviour from, int count)
-    {
-        int n = from.Runtime?.Settings.GetInt(GameKeys.SelectedBus, 1) ?? 1;
-        return n >= 1 && n <= count ? n - 1 : -1;
-    }
+    /// <summary>The index of the bus the level drives, or −1 when that is none of the <paramref name="count"/> entries.</summary>
+    public static int SelectedIndex(Behaviour from, int count) => Level.BusRoster.DrivenIn(from.Scene, count);
 
     /// <summary>Whether the first collider on the object that came in, or on its children, carries <paramref name="tag"/>.</summary>
     public static bool IsTagged(Collider other, string tag) =>

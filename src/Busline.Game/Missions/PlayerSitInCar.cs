@@ -64,9 +64,9 @@ public sealed class PlayerSitInCar : Behaviour
         ClickSound.Play(this);
         var exit = FindObjectOfType<ExitCarScript>();
         exit?.speedmeter?.SetActive(true);
-        int n = Settings.GetInt(GameKeys.SelectedBus, 1);
         var targets = CarComs();
-        if (n >= 1 && n <= targets.Length && targets[n - 1] is { } target)
+        int n = BusRoster.DrivenIn(Scene, targets.Length);
+        if (n >= 0 && targets[n] is { } target)
         {
             exit?.WatchBus(target);
         }

@@ -39,6 +39,23 @@ public class LevelAutopilotTests
         Assert.Equal(Game.Level.LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
     }
 
+    /// <summary>A saved bus number the level doesn't carry drives bus 1, and leaving, boarding and parking act on bus 1 too.</summary>
+    [Theory]
+    [InlineData(11, 0)]
+    [InlineData(11, 17)]
+    [InlineData(21, 0)]
+    [InlineData(21, 17)]
+    public void A_bus_number_that_names_no_bus_drives_bus_1_through_the_whole_level(int level, int saved)
+    {
+        using var host = AutopilotRun.Host(level, saved);
+        var lines = new List<string>();
+        host.Runtime.Log.LineWritten += lines.Add;
+        AutopilotRun.CompletesWithAFifthToSpare<LevelAutopilot>(host, level, saved);
+        Assert.Single(lines, l => l == $"bus {saved} is not in this level; driving bus 1");
+        Assert.Equal(0, host.Scene.FindObjectOfType<Game.Level.BusRoster>()!.m_currentVehicleIdx);
+        Assert.Equal(Game.Level.LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
+    }
+
     [Theory]
     [InlineData("too little time")]
     [InlineData("no route")]

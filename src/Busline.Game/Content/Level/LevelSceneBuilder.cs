@@ -74,7 +74,10 @@ public static class LevelSceneBuilder
         var cars = scene.CreateObject("Cars");
         cars.Tag = "Cars";
         var laneReset = new LaneReset(network, scene);
+        // "SelectedBus" is read here once: the roster drives what this read, and a bus number the level doesn't carry
+        // drives bus 1 throughout.
         int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        int driven = BusRoster.IndexFor(chosen, BusCatalogue.Count);
         var feedbacks = new List<BusFeedback>();
         for (int n = 1; n <= BusCatalogue.Count; n++)
         {
@@ -103,7 +106,7 @@ public static class LevelSceneBuilder
             feedbacks.Add(feedback);
             // Only the chosen bus is awake; the roster wakes it, the others stay out of the physics.
             bus.SetActive(false);
-            if (n == chosen)
+            if (n - 1 == driven)
             {
                 follow.Target = bus.Transform;
             }
@@ -117,6 +120,7 @@ public static class LevelSceneBuilder
         controller.check = file.Kind == LevelKind.Free && file.ClockRuns;
         var roster = controllerObject.AddComponent<BusRoster>();
         roster.vehicleCamera = follow;
+        roster.selectedBus = chosen;
         DrivingExtras.Build(scene, cameraObject, follow, controllerObject, roster);
         controllerObject.AddComponent<LevelManagerScript>();
         var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
@@ -153,8 +157,7 @@ public static class LevelSceneBuilder
         var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
         BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group);
         GuideRoute(parts, file, runtime);
-        // The wheel steers the bus the roster will wake (the same choice, read the same way).
-        int driven = chosen >= 1 && chosen <= BusCatalogue.Count ? chosen - 1 : 0;
+        // The wheel steers the bus the roster will wake.
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
 
         GuideArrowShape(scene);
