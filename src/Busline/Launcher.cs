@@ -16,11 +16,20 @@ public static class Launcher
         {
             try
             {
-                scriptLines = File.ReadAllLines(cl.Script);
+                scriptLines = ScriptFile.Read(cl.Script);
+            }
+            catch (FormatException e)
+            {
+                return Refuse($"--script {cl.Script}: {e.Message}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return Refuse($"--script {cl.Script} can't be read: {e.Message}");
+            }
+            // Every step is parsed now: a slip on the last line is told at once, not after the waits before it.
+            if (ScriptRunner.Check(scriptLines) is { } badStep)
+            {
+                return Refuse($"--script {cl.Script}: {badStep}");
             }
         }
 

@@ -102,6 +102,72 @@ public sealed class CommandLineFolderTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    /// <summary>Scripts that can't run, each refused before the game starts, with what is wrong and where.</summary>
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "unknown step after a day's wait", "line 2: unknown step 'jump'" },
+        { "bad number", "line 1: 'fast' is not a number" },
+        { "wait over a day", "line 1: '1e9' seconds is longer than a day" },
+        { "hold over a day", "line 2: '1e30' seconds is longer than a day" },
+        { "bad key", "line 3: 'Jump' is not a key name" },
+        { "over 1 MB", "the file is over 1 MB" },
+        { "binary", "line 2: not text" },
+        { "not UTF-8", "line 1: not text" },
+        { "/dev/zero", "the file is over 1 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_script_with_a_step_that_cannot_run_is_refused_with_the_usage_and_exit_2_naming_the_line(string kind, string why)
+    {
+        string script = Path.Combine(_dir, "steps.txt");
+        switch (kind)
+        {
+            case "over 1 MB":
+                File.WriteAllText(script, string.Concat(Enumerable.Repeat("wait 0.1\n", 120_000)));
+                break;
+            case "binary":
+                File.WriteAllBytes(script, [.. "wait 1\n"u8, 0x7F, 0x45, 0x4C, 0x46, 0, 0, 1]);
+                break;
+            case "not UTF-8":
+                File.WriteAllBytes(script, [0x77, 0x61, 0xC3, 0x28, 0x0A]);
+                break;
+            case "/dev/zero":
+                script = "/dev/zero";
+                break;
+            default:
+                File.WriteAllText(script, kind switch
+                {
+                    "unknown step after a day's wait" => "wait 86400\njump 3\n",
+                    "bad number" => "drag Wheel fast 0 2\n",
+                    "wait over a day" => "wait 1e9\n",
+                    "hold over a day" => "# hold a day and more\nhold W 1e30\n",
+                    _ => "press Escape\n\nhold Jump 1\n",
+                });
+                break;
+        }
+        var data = Path.Combine(_dir, "data");
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", data, "--script", script });
+
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Launcher.Run(cl);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n');
+        Assert.StartsWith($"--script {script}: {why}", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("usage:", lines[1], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
+    }
+
     [NonRootFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_script_without_read_permission_is_refused_with_exit_2()

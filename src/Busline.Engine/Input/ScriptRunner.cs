@@ -18,6 +18,9 @@ public sealed class ScriptRunner
     /// <summary>How long a drag takes to move its full offset.</summary>
     public const float DragMoveSeconds = 0.3f;
 
+    /// <summary>The longest a step may wait or hold: a day. Anything longer is a slip, and would hang the run without a word.</summary>
+    public const float MaxSeconds = 86400f;
+
     private readonly Runtime _runtime;
     private readonly List<(int Line, string[] Words)> _steps;
     private int _index;
@@ -49,7 +52,76 @@ public sealed class ScriptRunner
         }
     }
 
-    public static ScriptRunner FromFile(Runtime runtime, string path) => new(runtime, File.ReadAllLines(path));
+    public static ScriptRunner FromFile(Runtime runtime, string path) => new(runtime, ScriptFile.Read(path));
+
+    /// <summary>
+    /// Parses every step before any runs: "line N: why" for the first that can't run (an unknown step, a missing or
+    /// bad number, a key that isn't one, a wait or hold over a day), or null when all can. Whether a button is on
+    /// screen or the scene is the expected one is found out only when the step comes.
+    /// </summary>
+    public static string? Check(IEnumerable<string> lines)
+    {
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                CheckStep(words);
+            }
+            catch (FormatException e)
+            {
+                return $"line {n}: {e.Message}";
+            }
+        }
+        return null;
+    }
+
+    private static void CheckStep(string[] words)
+    {
+        switch (words[0].ToLowerInvariant())
+        {
+            case "wait":
+                Need(words, 2);
+                Seconds(words[1]);
+                break;
+            case "press":
+            case "down":
+            case "up":
+                Need(words, 2);
+                ParseKey(words[1]);
+                break;
+            case "hold":
+                Need(words, 3);
+                ParseKey(words[1]);
+                Seconds(words[2]);
+                break;
+            case "click":
+            case "click-if":
+            case "expect-scene":
+            case "screenshot":
+                Need(words, 2);
+                break;
+            case "hold-button":
+                Need(words, 3);
+                Seconds(words[^1]);
+                break;
+            case "drag":
+                Need(words, 5);
+                Number(words[2]);
+                Number(words[3]);
+                Seconds(words[4]);
+                break;
+            default:
+                throw new FormatException($"unknown step '{words[0]}'");
+        }
+    }
 
     public bool Finished { get; private set; }
 
@@ -327,10 +399,14 @@ public sealed class ScriptRunner
         }
     }
 
-    private static float Seconds(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
-            ? s
-            : throw new FormatException($"'{text}' is not a number of seconds");
+    private static float Seconds(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !float.IsFinite(s))
+        {
+            throw new FormatException($"'{text}' is not a number of seconds");
+        }
+        return s <= MaxSeconds ? s : throw new FormatException($"'{text}' seconds is longer than a day ({MaxSeconds:0} s)");
+    }
 
     private static float Number(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n)

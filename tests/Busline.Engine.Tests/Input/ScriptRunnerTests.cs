@@ -112,6 +112,7 @@ public class ScriptRunnerTests
     [InlineData("jump 3", "unknown step 'jump'")]
     [InlineData("press NoSuchKey", "'NoSuchKey' is not a key name")]
     [InlineData("wait soon", "'soon' is not a number of seconds")]
+    [InlineData("hold W 1e30", "'1e30' seconds is longer than a day")]
     public void A_failing_step_says_why_and_exits_with_three(string step, string why)
     {
         var (host, buttons) = Host();
