@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Reflection;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
+using Busline.Engine.Storage;
 using Busline.Game;
 
 namespace Busline;
@@ -38,6 +41,14 @@ public static class Launcher
             return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
+        // One copy per data folder, the headless tools too (a --data-dir of their own lets them run side by side).
+        using var folderLock = FolderLock.Take(cl.DataFolder);
+        if (folderLock.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Busline is already running with this data folder (pid {folderLock.HolderPid?.ToString(CultureInfo.InvariantCulture) ?? "unknown"})");
+            return 2;
+        }
+
         StartUpProfile.Start(cl.StateFolder, cl.Headless);
         // The city is the same for every level and needs no scene: gathering it starts now, on a thread of its own, for
         // the first build to take (a window builds a level ahead even when it opens on a menu).
@@ -58,8 +69,13 @@ public static class Launcher
             Mute = cl.Mute || cl.Headless,
             NoAds = cl.NoAds,
             Fullscreen = cl.Fullscreen,
+            LogHeader = RunHeader(),
         };
         using var runtime = new Runtime(options);
+        if (folderLock.Problem is { } lockProblem)
+        {
+            runtime.Log.Write($"data folder: no lock against a second copy: {lockProblem}");
+        }
         if (!cl.Headless)
         {
             var uploads = new Busline.Engine.Rendering.UploadAhead();
@@ -76,6 +92,14 @@ public static class Launcher
     }
 
     private const int FramesBeforeGatheringAgain = 10;
+
+    /// <summary>The log's first line for this run: when, which build and which process, as runs follow each other in one file.</summary>
+    public static string RunHeader() =>
+        string.Create(CultureInfo.InvariantCulture, $"=== run {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, Busline {Version}, pid {Environment.ProcessId}");
+
+    /// <summary>The build's version as the build stamps it (the executable's informational version).</summary>
+    public static string Version =>
+        typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static bool UploadsAhead => Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0";
 

@@ -15,7 +15,7 @@ public sealed class Runtime : IDisposable
         Log = new Log { ToConsole = options.LogToConsole };
         if (options.StateDir is not null)
         {
-            Log.OpenFile(Path.Combine(options.StateDir, "log.txt"));
+            Log.OpenFile(Path.Combine(options.StateDir, "log.txt"), options.LogHeader);
         }
         Time = new GameTime();
         Scheduler = new Scheduler(Time);

@@ -21,6 +21,9 @@ public sealed class RuntimeOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The line the log file is begun with, saying which run follows (time, version, pid); null for none.</summary>
+    public string? LogHeader { get; init; }
+
     /// <summary>The disk the settings file lives on; null for the real one (tests give one that fails).</summary>
     public Storage.SettingsDisk? SettingsDisk { get; init; }
 

@@ -50,4 +50,51 @@ public sealed class LogTests : IDisposable
         Assert.Single(lines, l => l.Contains("logging to standard output only", StringComparison.Ordinal));
         Assert.Equal(50, lines.Count(l => l.StartsWith("line ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Two_runs_on_one_file_each_add_their_lines_at_its_end_without_writing_over_the_other()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        File.WriteAllText(path, "an older run\n");
+        using var first = new Log { ToConsole = false };
+        using var second = new Log { ToConsole = false };
+        first.OpenFile(path, "run A");
+        second.OpenFile(path, "run B");
+        for (int i = 0; i < 3; i++)
+        {
+            first.Write("a" + i);
+            second.Write("b" + i);
+        }
+
+        Assert.Equal(new[] { "an older run", "run A", "run B", "a0", "b0", "a1", "b1", "a2", "b2" }, File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void A_file_past_the_limit_moves_to_the_rotated_name_and_begins_again_with_the_runs_header()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        var rotated = Path.Combine(_dir, "log.1.txt");
+        File.WriteAllText(path, new string('x', 300) + "\n");
+        File.WriteAllText(rotated, "the oldest run\n");
+        using var log = new Log { ToConsole = false, MaxBytes = 200 };
+
+        // Opening a file already past the limit keeps it as the one before, the oldest going.
+        log.OpenFile(path, "run C");
+        Assert.StartsWith("xxx", File.ReadAllText(rotated), StringComparison.Ordinal);
+        Assert.Equal(new[] { "run C" }, File.ReadAllLines(path));
+
+        // Lines that take it past the limit during the run do the same; nothing is lost but what is two files back.
+        for (int i = 0; i < 30; i++)
+        {
+            log.Write($"line {i:00}");
+        }
+        var now = File.ReadAllLines(path);
+        var before = File.ReadAllLines(rotated);
+        Assert.Equal("run C", now[0]);
+        Assert.Equal("run C", before[0]);
+        Assert.True(new FileInfo(path).Length <= 200 && new FileInfo(rotated).Length <= 200 + 8, "a file grew past the limit");
+        Assert.Equal("line 29", now[^1]);
+        var kept = before.Skip(1).Concat(now.Skip(1)).ToArray();
+        Assert.Equal(Enumerable.Range(30 - kept.Length, kept.Length).Select(i => $"line {i:00}"), kept);
+    }
 }
