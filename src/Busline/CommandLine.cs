@@ -12,6 +12,8 @@ public sealed record CommandLine
           --seconds S         stop after S seconds of simulated time
           --frames N          stop after N frames
           --autopilot         the autopilot plays the started level; exit code 0 if completed, 1 otherwise
+          --player screen     the screen-only player plays it through the keys, seeing only the screen; exit codes as --autopilot
+          --bus N             drive bus N (1-16) in this run, as if chosen in the garage
           --data-dir DIR      keep settings, progress, logs and outboxes in DIR
           --script FILE       play the input steps of FILE
           --screenshot FILE   save the last frame as PNG before leaving (window)
@@ -26,6 +28,12 @@ public sealed record CommandLine
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
     public bool Autopilot { get; init; }
+
+    /// <summary>The screen-only player plays the started level (<c>--player screen</c>).</summary>
+    public bool ScreenPlayer { get; init; }
+
+    /// <summary>The bus driven in this run, 1-16, or null for the garage's choice.</summary>
+    public int? Bus { get; init; }
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
@@ -55,6 +63,8 @@ public sealed record CommandLine
                 "--seconds" => cl with { Seconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s) ? s : throw new FormatException("--seconds needs a number of seconds") },
                 "--frames" => cl with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) ? f : throw new FormatException("--frames needs a whole number") },
                 "--autopilot" => cl with { Autopilot = true },
+                "--player" => Value() == "screen" ? cl with { ScreenPlayer = true } : throw new FormatException("--player knows only: screen"),
+                "--bus" => cl with { Bus = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var b) && b is >= 1 and <= 16 ? b : throw new FormatException("--bus needs a bus number from 1 to 16") },
                 "--data-dir" => cl with { DataDir = Value() is { Length: > 0 } dir ? dir : throw new FormatException("--data-dir needs a folder, not an empty text") },
                 "--script" => cl with { Script = Value() is { Length: > 0 } script ? script : throw new FormatException("--script needs a file, not an empty text") },
                 "--screenshot" => cl with { Screenshot = Value() },
@@ -64,6 +74,10 @@ public sealed record CommandLine
                 "--help" or "-h" => cl with { Help = true },
                 _ => throw new FormatException($"unknown option {a}"),
             };
+        }
+        if (cl.Autopilot && cl.ScreenPlayer)
+        {
+            throw new FormatException("--autopilot and --player screen can't both play");
         }
         return cl;
     }

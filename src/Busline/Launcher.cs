@@ -186,6 +186,11 @@ public static class Launcher
         }
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
+        if (cl.Bus is { } bus)
+        {
+            // As the garage chooses it: the level builds with this bus.
+            runtime.Settings.SetInt("SelectedBus", bus);
+        }
 
         if (!runtime.Scenes.Contains(first))
         {
@@ -218,6 +223,15 @@ public static class Launcher
             runtime.Log.Write(problem);
             return 1;
         }
+        if (cl.ScreenPlayer)
+        {
+            if (Busline.ScreenPlayer.ScreenPlayer.Problem(scene) is { } unplayable)
+            {
+                runtime.Log.Write(unplayable);
+                return 1;
+            }
+            _ = new Busline.ScreenPlayer.ScreenPlayer(runtime, loop);
+        }
         return null;
     }
 
@@ -229,9 +243,9 @@ public static class Launcher
             return stop;
         }
         int code = host.Run(cl.Frames, cl.Seconds);
-        if (!runtime.ExitRequested && cl.Autopilot)
+        if (!runtime.ExitRequested && (cl.Autopilot || cl.ScreenPlayer))
         {
-            runtime.Log.Write("autopilot: simulated time ran out");
+            runtime.Log.Write(cl.Autopilot ? "autopilot: simulated time ran out" : "screen player: simulated time ran out");
             return 1;
         }
         return code;
@@ -262,9 +276,9 @@ public static class Launcher
         });
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
-        if (!runtime.ExitRequested && cl.Autopilot && code == 0)
+        if (!runtime.ExitRequested && (cl.Autopilot || cl.ScreenPlayer) && code == 0)
         {
-            runtime.Log.Write("autopilot: time ran out");
+            runtime.Log.Write(cl.Autopilot ? "autopilot: time ran out" : "screen player: time ran out");
             return 1;
         }
         return code;

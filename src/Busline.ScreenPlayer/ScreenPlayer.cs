@@ -1,0 +1,622 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+
+namespace Busline.ScreenPlayer;
+
+/// <summary>
+/// Plays the level on screen as a person at the keyboard would: it reads only what the screen shows (through
+/// <see cref="ScreenEyes"/>), a quarter of a second late, and answers with key presses, each key changing at most once
+/// every 0.2 s. It asks the game to exit with 0 once the complete dialog shows and with 1 when the level fails or the
+/// clock has long run out.
+/// </summary>
+public sealed class ScreenPlayer
+{
+    /// <summary>How late what the screen shows reaches the player, in seconds.</summary>
+    public const float SeeingDelay = 0.25f;
+
+    /// <summary>Real seconds the result stays on screen in a window before the game exits.</summary>
+    public const float WindowLinger = 2.5f;
+
+    private const int RingSize = 128;
+
+    private readonly Runtime _runtime;
+    private readonly ScreenEyes _eyes;
+    private readonly KeyHand _keys;
+    private readonly Sight[] _ring = new Sight[RingSize];
+    private readonly Sight _seen = new();
+    private readonly Sight _before = new();
+    private readonly Wheel _wheel = new();
+    private readonly bool _headless;
+    private long _looks;
+    private double _now;
+    private double _resultAt = double.NaN;
+    private int? _result;
+
+    // Driving state: the map's scale, stuck detection, the last step seen.
+    private float _metresPerPixel = 360f / 208f;
+    private double _slowSince = double.NaN;
+    private double _reverseUntil = double.NaN;
+    private double _lastReset = double.NegativeInfinity;
+    private int _stuckCount;
+    private float _reverseSteer;
+    private string _allowed = "";
+    private double _lastDialogTap = double.NegativeInfinity;
+    private double _clockStoppedSince = double.NaN;
+    private string _lastClock = "";
+
+    public ScreenPlayer(Runtime runtime, GameLoop loop)
+    {
+        _runtime = runtime;
+        _eyes = new ScreenEyes(runtime);
+        _keys = new KeyHand(runtime.Input);
+        _headless = runtime.Options.Headless;
+        for (int i = 0; i < _ring.Length; i++)
+        {
+            _ring[i] = new Sight();
+        }
+        loop.BeforeFrame += Frame;
+    }
+
+    /// <summary>Null when the scene is a level the player can play; else the one line that says why the run ends.</summary>
+    public static string? Problem(Scene scene) => ScreenEyes.Problem(scene);
+
+    /// <summary>The exit code once the level ended, or null while it runs.</summary>
+    public int? Result => _result;
+
+    /// <summary>What the run came to, as printed ("level complete with 0:17 of 1:25 left").</summary>
+    public string? Outcome { get; private set; }
+
+    private void Frame()
+    {
+        _now = _runtime.Time.UnscaledTime;
+        if (_result is { } code)
+        {
+            if (_headless || _now - _resultAt >= WindowLinger)
+            {
+                _runtime.RequestExit(code);
+            }
+            return;
+        }
+        var look = _ring[_looks % RingSize];
+        _eyes.Look(look, _now);
+        _looks++;
+        _keys.Tick(_now);
+        if (!Recall(_now - SeeingDelay, _seen) || !Recall(_now - SeeingDelay - 0.1, _before))
+        {
+            return;
+        }
+        Decide(_seen, _before);
+    }
+
+    // The newest sight at or before a moment, copied out.
+    private bool Recall(double moment, Sight into)
+    {
+        long oldest = Math.Max(0, _looks - RingSize);
+        for (long i = _looks - 1; i >= oldest; i--)
+        {
+            var s = _ring[i % RingSize];
+            if (s.At <= moment + 1e-9)
+            {
+                s.CopyTo(into);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Finish(int code, string outcome)
+    {
+        _result = code;
+        _resultAt = _now;
+        Outcome = outcome;
+        _keys.ReleaseAll();
+        _runtime.Log.Write("screen player: " + outcome);
+    }
+
+    private void Decide(Sight s, Sight before)
+    {
+        if (s.DialogShown)
+        {
+            Answer(s);
+            return;
+        }
+        if (!s.HudShown)
+        {
+            LetGo();
+            return;
+        }
+        WatchClock(s);
+        if (_result is not null)
+        {
+            return;
+        }
+        if (PressContext(s))
+        {
+            Pedals(0f, s, hand: true);
+            return;
+        }
+        if (s.Speed is null)
+        {
+            Walk(s);
+            return;
+        }
+        Drive(s, before);
+    }
+
+    // ---- dialogs ----
+
+    private void Answer(Sight s)
+    {
+        LetGo();
+        string title = s.DialogTitle;
+        if (title.Contains("Complete", StringComparison.OrdinalIgnoreCase))
+        {
+            int left = Seconds(_lastClock), allowed = Seconds(_allowed);
+            Finish(0, allowed > 0 && left >= 0
+                ? $"level complete after {allowed - left} s of {allowed} s ({left} s left)"
+                : $"level complete with {_lastClock} left");
+            return;
+        }
+        if (title.Contains("Failed", StringComparison.OrdinalIgnoreCase))
+        {
+            Finish(1, $"level failed: {s.DialogText}");
+            return;
+        }
+        if (System.Text.RegularExpressions.Regex.Match(s.DialogText, @"Time: (\d+ : \d+)") is { Success: true } time)
+        {
+            _allowed = time.Groups[1].Value;
+        }
+        if (title == "Paused")
+        {
+            Tap(Key.Escape);
+            return;
+        }
+        // A button that names its key is pressed with it; any other dialog takes Return for its default button.
+        Key key = Key.Return;
+        for (int i = 0; i < s.DialogButtonCount; i++)
+        {
+            if (KeyOf(s.DialogButtons[i]) is { } shown)
+            {
+                key = shown;
+                break;
+            }
+        }
+        Tap(key);
+    }
+
+    private void Tap(Key key)
+    {
+        // One press per half second: the dialog has to react to the last one before it makes sense to press again.
+        if (_now - _lastDialogTap < 0.5)
+        {
+            return;
+        }
+        if (_keys.Tap(key, _now))
+        {
+            _lastDialogTap = _now;
+        }
+    }
+
+    /// <summary>The key a caption shows after its dot ("OPEN DOOR · E" shows E), or null.</summary>
+    public static Key? KeyOf(string caption)
+    {
+        int dot = caption.LastIndexOf(" · ", StringComparison.Ordinal);
+        if (dot < 0)
+        {
+            return null;
+        }
+        string name = caption[(dot + 3)..].Trim();
+        return KeyNames.TryParse(name, out var key) ? key : null;
+    }
+
+    private void WatchClock(Sight s)
+    {
+        if (s.Clock.Length == 0)
+        {
+            return;
+        }
+        if (s.Clock != _lastClock)
+        {
+            _lastClock = s.Clock;
+            _clockStoppedSince = double.NaN;
+        }
+        else if (Seconds(s.Clock) == 0)
+        {
+            // The level's own clock should fail it; a run that stands at 0:00 for long ends here.
+            if (double.IsNaN(_clockStoppedSince))
+            {
+                _clockStoppedSince = _now;
+            }
+            else if (_now - _clockStoppedSince > 20)
+            {
+                Finish(1, "the clock ran out and the level did not end");
+            }
+        }
+    }
+
+    private static int Seconds(string clock)
+    {
+        var parts = clock.Replace(" ", "", StringComparison.Ordinal).Split(':');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int sec) ? m * 60 + sec : -1;
+    }
+
+    // ---- context buttons ----
+
+    // Words of a step line and the context button they ask for.
+    private static readonly (string Step, string Button)[] s_asks =
+    {
+        ("door", "OPEN DOOR"),
+        ("Stop the car", "STOP CAR"),
+        ("Step out", "LEAVE BUS"),
+        ("Walk to", "LEAVE BUS"),
+        ("get in", "BOARD BUS"),
+        ("back to the bus", "BOARD BUS"),
+        ("Board", "BOARD BUS"),
+        ("keys", "OK"),
+    };
+
+    private bool PressContext(Sight s)
+    {
+        for (int i = 0; i < s.ButtonCount; i++)
+        {
+            string caption = s.Buttons[i];
+            if (KeyOf(caption) is not { } key)
+            {
+                continue;
+            }
+            foreach (var (step, button) in s_asks)
+            {
+                if (s.Step.Contains(step, StringComparison.OrdinalIgnoreCase) && caption.StartsWith(button, StringComparison.OrdinalIgnoreCase))
+                {
+                    Tap(key);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    // ---- on foot ----
+
+    private void Walk(Sight s)
+    {
+        _keys.Hold(Key.Space, false, _now);
+        if (!s.ArrowShown || !s.CameraShown)
+        {
+            HoldWalk(false, false, false, false);
+            return;
+        }
+        float a = Angle(s.ArrowYaw - s.CameraYaw) * MathF.PI / 180f;
+        float ahead = MathF.Cos(a), side = MathF.Sin(a);
+        HoldWalk(ahead > 0.38f, ahead < -0.38f, side < -0.38f, side > 0.38f);
+    }
+
+    private void HoldWalk(bool w, bool back, bool left, bool right)
+    {
+        _keys.Hold(Key.W, w, _now);
+        _keys.Hold(Key.S, back, _now);
+        _keys.Hold(Key.A, left, _now);
+        _keys.Hold(Key.D, right, _now);
+    }
+
+    // ---- driving ----
+
+    private static readonly Key[] s_driving = { Key.W, Key.S, Key.A, Key.D, Key.Space };
+
+    private void LetGo()
+    {
+        foreach (var key in s_driving)
+        {
+            _keys.Hold(key, false, _now);
+        }
+    }
+
+    private void Drive(Sight s, Sight before)
+    {
+        float kmh = s.Speed ?? 0f;
+        float v = kmh / 3.6f;
+        bool hold = s.RingShown || s.Step.Contains("stay ", StringComparison.OrdinalIgnoreCase)
+            || s.Step.StartsWith("Wait", StringComparison.Ordinal) || s.Step.Contains("door", StringComparison.OrdinalIgnoreCase);
+        if (!s.MapShown)
+        {
+            // No map: a parked camera, a cut scene. Stand still and wait for the screen to say more.
+            Pedals(0f, s, hand: true);
+            Steer(0f, s);
+            return;
+        }
+        float heading = s.MarkerTurn;
+        float turnRate = Angle(s.MarkerTurn - before.MarkerTurn) / (float)Math.Max(1e-3, s.At - before.At);
+        Calibrate(s);
+        // Where the bus is now, not where the late picture had it: on by its speed, round by its turn.
+        float travelled = v * SeeingDelay;
+        float turned = turnRate * SeeingDelay * MathF.PI / 180f;
+
+        Span<Vector2> path = stackalloc Vector2[Sight.MaxDots + 1];
+        int n = 0;
+        for (int i = 0; i < s.DotCount; i++)
+        {
+            path[n++] = Now(BusFrame(s.Dots[i] - s.Marker, heading), travelled, turned);
+        }
+        Vector2? goal = s.GoalShown ? Now(BusFrame(s.Goal - s.Marker, heading), travelled, turned) : null;
+        if (goal is { } g && (n == 0 || Vector2.Distance(path[n - 1], g) < 20f))
+        {
+            path[n++] = g;
+        }
+
+        float target = 45f / 3.6f;
+        // Bends: slow enough before each that the bus takes it at a gentle sideways pull.
+        for (int i = 1; i + 1 < n; i++)
+        {
+            var a = path[i] - path[i - 1];
+            var b = path[i + 1] - path[i];
+            if (a.LengthSquared() < 1f || b.LengthSquared() < 1f)
+            {
+                continue;
+            }
+            float bend = MathF.Abs(MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b)));
+            if (bend < 0.05f)
+            {
+                continue;
+            }
+            float radius = MathF.Min(a.Length(), b.Length()) / bend;
+            float bendSpeed = MathF.Max(3f, MathF.Sqrt(1.3f * radius));
+            float distance = path[i].Length();
+            target = MathF.Min(target, MathF.Sqrt(bendSpeed * bendSpeed + 2f * 1.2f * MathF.Max(0f, distance - 6f)));
+        }
+        if (goal is { } stopAt)
+        {
+            float d = stopAt.Length();
+            target = MathF.Min(target, MathF.Max(2f, MathF.Sqrt(2f * 1.0f * MathF.Max(0f, d - 2f))));
+        }
+        // What stands in the lane ahead on the camera's picture.
+        float gap = float.PositiveInfinity;
+        for (int i = 0; i < s.RayCount; i++)
+        {
+            if (MathF.Abs(s.RaySide[i]) < 2.2f)
+            {
+                gap = MathF.Min(gap, s.RayAhead[i] - s.OwnReach);
+            }
+        }
+        if (gap < ScreenEyes.RayReach)
+        {
+            target = MathF.Min(target, MathF.Sqrt(2f * 3f * MathF.Max(0f, gap - 5f)));
+        }
+        if (hold)
+        {
+            target = 0f;
+        }
+
+        // Steering: pursue a point on the dotted way a little ahead, further the faster the bus goes.
+        float look = MathF.Max(9f, 6f + v * 1.1f);
+        Vector2 aim = default;
+        bool hasAim = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (path[i].X > 0f && path[i].Length() >= look)
+            {
+                aim = path[i];
+                hasAim = true;
+                break;
+            }
+        }
+        if (!hasAim && n > 0)
+        {
+            aim = path[n - 1];
+            hasAim = aim.LengthSquared() > 1f;
+        }
+        if (!hasAim && s.ArrowShown)
+        {
+            float a = (s.ArrowYaw - heading) * MathF.PI / 180f;
+            aim = new Vector2(MathF.Cos(a), MathF.Sin(a)) * look;
+            hasAim = true;
+        }
+        float steer = 0f;
+        if (hasAim && !hold)
+        {
+            float distance = aim.Length();
+            float alpha = MathF.Atan2(aim.Y, aim.X);
+            float curvature = 2f * MathF.Sin(alpha) / MathF.Max(distance, 1f);
+            float most = MathF.Min(1f / 11f, 2.8f / MathF.Max(v * v, 1f));
+            steer = Math.Clamp(curvature / most, -1f, 1f);
+            // Behind the bus: turn hard towards it.
+            if (aim.X < 0f)
+            {
+                steer = MathF.Sign(aim.Y);
+                target = MathF.Min(target, 4f);
+            }
+        }
+        if (!Unstick(s, v, target, ref steer, ref target))
+        {
+            Steer(steer, s);
+            Pedals(target, s, hand: hold);
+        }
+    }
+
+    // The map's scale from its route dots, drawn a fixed 12 m apart along the way.
+    private void Calibrate(Sight s)
+    {
+        if (s.DotCount < 4)
+        {
+            return;
+        }
+        Span<float> gaps = stackalloc float[Sight.MaxDots];
+        int m = 0;
+        for (int i = 1; i < s.DotCount; i++)
+        {
+            gaps[m++] = Vector2.Distance(s.Dots[i], s.Dots[i - 1]);
+        }
+        gaps[..m].Sort();
+        float median = gaps[m / 2];
+        if (median > 1f)
+        {
+            _metresPerPixel += (12f / median - _metresPerPixel) * 0.1f;
+        }
+    }
+
+    // A screen offset on the map into metres ahead (X) and to the right (Y) of the bus.
+    private Vector2 BusFrame(Vector2 offset, float heading)
+    {
+        float h = heading * MathF.PI / 180f;
+        float ahead = offset.X * MathF.Sin(h) - offset.Y * MathF.Cos(h);
+        float right = offset.X * MathF.Cos(h) + offset.Y * MathF.Sin(h);
+        return new Vector2(ahead, right) * _metresPerPixel;
+    }
+
+    private static Vector2 Now(Vector2 p, float travelled, float turned)
+    {
+        p.X -= travelled;
+        float c = MathF.Cos(turned), sn = MathF.Sin(turned);
+        return new Vector2(p.X * c + p.Y * sn, -p.X * sn + p.Y * c);
+    }
+
+    private bool Unstick(Sight s, float v, float wanted, ref float steer, ref float target)
+    {
+        if (!double.IsNaN(_reverseUntil))
+        {
+            if (_now < _reverseUntil)
+            {
+                Steer(_reverseSteer, s);
+                _keys.Hold(Key.W, false, _now);
+                _keys.Hold(Key.Space, false, _now);
+                _keys.Hold(Key.S, true, _now);
+                return true;
+            }
+            _reverseUntil = double.NaN;
+            _keys.Hold(Key.S, false, _now);
+        }
+        bool trying = wanted > 2f && _keys.IsDown(Key.W);
+        if ((trying && v < 0.4f) || s.Notice.Length > 0)
+        {
+            if (double.IsNaN(_slowSince))
+            {
+                _slowSince = _now;
+            }
+            else if (_now - _slowSince > 2.5)
+            {
+                _slowSince = double.NaN;
+                _stuckCount++;
+                if (_stuckCount >= 3 && _now - _lastReset > 15)
+                {
+                    // Backing away has not helped: put the bus back on the road, as the hint says.
+                    _stuckCount = 0;
+                    _lastReset = _now;
+                    _runtime.Log.Write("screen player: stuck, pressing Enter to reset");
+                    LetGo();
+                    _keys.Tap(Key.Return, _now);
+                    return true;
+                }
+                _reverseUntil = _now + 1.6;
+                _reverseSteer = -MathF.Sign(steer);
+                _runtime.Log.Write("screen player: stuck, backing away");
+                return true;
+            }
+        }
+        else
+        {
+            _slowSince = double.NaN;
+            if (v > 3f)
+            {
+                _stuckCount = 0;
+            }
+        }
+        return false;
+    }
+
+    // W and S as pulses about a target speed; the handbrake to stand still.
+    private void Pedals(float target, Sight s, bool hand)
+    {
+        float v = (s.Speed ?? 0f) / 3.6f;
+        bool stop = target <= 0.3f;
+        bool w = !stop && v < target - 0.8f;
+        bool brake = v > 1.2f && (v > target + 1.2f || stop);
+        if (_keys.IsDown(Key.W) && v < target - 0.2f && !stop)
+        {
+            w = true;
+        }
+        _keys.Hold(Key.W, w, _now);
+        _keys.Hold(Key.S, brake, _now);
+        _keys.Hold(Key.Space, hand || (stop && v < 2f), _now);
+    }
+
+    private void Steer(float wanted, Sight s)
+    {
+        int key = _wheel.Choose(wanted, _now);
+        bool left = key < 0, right = key > 0;
+        // Both keys move at most once each per 0.2 s; the wheel's model follows the keys actually down.
+        bool l = _keys.Hold(Key.A, left, _now) ? left : _keys.IsDown(Key.A);
+        bool r = _keys.Hold(Key.D, right, _now) ? right : _keys.IsDown(Key.D);
+        _wheel.Pressed(l == r ? 0 : r ? 1 : -1, _now);
+    }
+
+    private static float Angle(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f)
+        {
+            degrees -= 360f;
+        }
+        else if (degrees < -180f)
+        {
+            degrees += 360f;
+        }
+        return degrees;
+    }
+
+    /// <summary>
+    /// A person's feel for where the wheel is after their key presses: keys turn it in slowly and, let go, it comes
+    /// back faster, so a wished wheel position is held by pressing and releasing in turn.
+    /// </summary>
+    private sealed class Wheel
+    {
+        private const float InRate = 1.6f;
+        private const float BackRate = 3.2f;
+        private float _at;
+        private int _key;
+        private double _last = double.NaN;
+
+        public int Choose(float wanted, double now)
+        {
+            Advance(now);
+            const float band = 0.08f;
+            if (_at < wanted - band)
+            {
+                return wanted > 0f ? 1 : 0;
+            }
+            if (_at > wanted + band)
+            {
+                return wanted < 0f ? -1 : 0;
+            }
+            return _key;
+        }
+
+        public void Pressed(int key, double now)
+        {
+            Advance(now);
+            _key = key;
+        }
+
+        private void Advance(double now)
+        {
+            if (double.IsNaN(_last))
+            {
+                _last = now;
+                return;
+            }
+            float dt = (float)(now - _last);
+            _last = now;
+            if (_key == 0)
+            {
+                _at = MathF.Abs(_at) <= BackRate * dt ? 0f : _at - MathF.Sign(_at) * BackRate * dt;
+            }
+            else
+            {
+                float rate = MathF.Sign(_key) != MathF.Sign(_at) && _at != 0f ? BackRate : InRate;
+                _at = Math.Clamp(_at + _key * rate * dt, -1f, 1f);
+            }
+        }
+    }
+}
