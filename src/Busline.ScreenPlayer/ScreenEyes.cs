@@ -242,9 +242,15 @@ public sealed class ScreenEyes
         }
         var right = new Vector3(flat.Z, 0f, -flat.X);
         var origin = t.Position;
-        if (_probedWith != camera && sight.Speed is { } v && v < 1f && sight.HudShown)
+        // The chase camera that first showed the bus standing is the one whose picture is read; a bay's camera or
+        // a cut scene's shows no road ahead.
+        if (_own.Count == 0 && sight.Speed is { } v && v < 1f && sight.HudShown && !sight.DialogShown)
         {
             Probe(world, origin, flat, right, camera);
+        }
+        if (camera != _probedWith)
+        {
+            return;
         }
         sight.OwnReach = _ownReach;
         // Rays across the middle four fifths of the view, each at a few heights.
@@ -255,21 +261,24 @@ public sealed class ScreenEyes
         {
             float yaw = -halfWide + 2f * halfWide * i / (Sight.MaxRays - 1);
             float nearest = float.PositiveInfinity, side = 0f;
+            bool mover = false;
             foreach (float pitch in s_pitches)
             {
                 var dir = Direction(flat, right, yaw, pitch * MathF.PI / 180f);
-                if (Cast(world, origin, dir, out var point))
+                if (Cast(world, origin, dir, out var point, out bool moves))
                 {
                     float ahead = Vector3.Dot(point - origin, flat);
                     if (ahead < nearest)
                     {
                         nearest = ahead;
                         side = Vector3.Dot(point - origin, right);
+                        mover = moves;
                     }
                 }
             }
             sight.RayAhead[i] = nearest;
             sight.RaySide[i] = side;
+            sight.RayMover[i] = mover;
         }
     }
 
@@ -280,8 +289,9 @@ public sealed class ScreenEyes
     }
 
     // The first thing a ray meets that stands up from the road, passing through the player's own bus.
-    private bool Cast(PhysicsWorld world, Vector3 origin, Vector3 dir, out Vector3 point)
+    private bool Cast(PhysicsWorld world, Vector3 origin, Vector3 dir, out Vector3 point, out bool mover)
     {
+        mover = false;
         float left = RayReach;
         var from = origin;
         for (int pass = 0; pass < 4 && left > 0f; pass++)
@@ -301,6 +311,7 @@ public sealed class ScreenEyes
                 break;
             }
             point = hit.Point;
+            mover = hit.RigidBody is not null;
             return true;
         }
         point = default;
@@ -321,14 +332,18 @@ public sealed class ScreenEyes
                 var from = origin;
                 float reach = 30f;
                 // Through one body to the next when they touch (the two halves of an articulated bus).
-                for (int pass = 0; pass < 6 && world.Raycast(from, dir, reach, out var hit) && hit.RigidBody is { } body && !body.IsKinematic; pass++)
+                for (int pass = 0; pass < 6 && world.Raycast(from, dir, reach, out var hit) && hit.RigidBody is { } body; pass++)
                 {
                     _own.Add(body);
                     _ownReach = MathF.Max(_ownReach, Vector3.Dot(hit.Point - origin, flat));
                     from = hit.Point + dir * 0.3f;
-                    reach = 2.5f;
+                    reach = 30f - Vector3.Distance(from, origin);
                 }
             }
+        }
+        if (Environment.GetEnvironmentVariable("BUSLINE_SCREEN_TRACE") == "1")
+        {
+            _runtime.Log.Write($"screen trace: own bodies {string.Join(", ", _own.Select(b => b.Owner?.Name))} reach {_ownReach:0.0}");
         }
         if (_ownReach <= 0f)
         {

@@ -46,6 +46,10 @@ public sealed class ScreenPlayer
     private double _lastDialogTap = double.NegativeInfinity;
     private double _clockStoppedSince = double.NaN;
     private string _lastClock = "";
+    private double _lastTrace;
+
+    // BUSLINE_SCREEN_TRACE=1 prints what the player makes of the screen twice a second, to see why a run went wrong.
+    private static readonly bool s_trace = Environment.GetEnvironmentVariable("BUSLINE_SCREEN_TRACE") == "1";
 
     public ScreenPlayer(Runtime runtime, GameLoop loop)
     {
@@ -372,14 +376,25 @@ public sealed class ScreenPlayer
             float d = stopAt.Length();
             target = MathF.Min(target, MathF.Max(2f, MathF.Sqrt(2f * 1.0f * MathF.Max(0f, d - 2f))));
         }
-        // What stands in the lane ahead on the camera's picture.
+        // What stands on the way ahead on the camera's picture: anything that moves, and the street itself only where
+        // the way runs straight on (a turn's far kerb is not in the way).
         float gap = float.PositiveInfinity;
+        float camBehind = MathF.Max(4f, s.OwnReach - 6f);
+        float camTurn = Angle(s.CameraYaw - heading) * MathF.PI / 180f;
         for (int i = 0; i < s.RayCount; i++)
         {
-            if (MathF.Abs(s.RaySide[i]) < 2.2f)
+            if (float.IsPositiveInfinity(s.RayAhead[i]))
             {
-                gap = MathF.Min(gap, s.RayAhead[i] - s.OwnReach);
+                continue;
             }
+            // From the camera's heading into the bus's, measured from the bus's middle.
+            float c = MathF.Cos(camTurn), sn = MathF.Sin(camTurn);
+            var hit = new Vector2(s.RayAhead[i] * c - s.RaySide[i] * sn - camBehind, s.RayAhead[i] * sn + s.RaySide[i] * c);
+            if (hit.X <= 0f || !OnTheWay(path[..n], hit, s.RayMover[i] ? 2.4f : 1.2f))
+            {
+                continue;
+            }
+            gap = MathF.Min(gap, hit.X - (s.OwnReach - camBehind));
         }
         if (gap < ScreenEyes.RayReach)
         {
@@ -391,22 +406,24 @@ public sealed class ScreenPlayer
         }
 
         // Steering: pursue a point on the dotted way a little ahead, further the faster the bus goes.
-        float look = MathF.Max(9f, 6f + v * 1.1f);
+        float look = MathF.Max(8f, 5f + v * 0.8f);
+        // A bus turns about its rear wheels, some metres behind the marker's middle: pursued from there, it does not cut the corner.
+        const float rearAxle = 3f;
         Vector2 aim = default;
         bool hasAim = false;
         for (int i = 0; i < n; i++)
         {
             if (path[i].X > 0f && path[i].Length() >= look)
             {
-                aim = path[i];
+                aim = path[i] + new Vector2(rearAxle, 0f);
                 hasAim = true;
                 break;
             }
         }
         if (!hasAim && n > 0)
         {
-            aim = path[n - 1];
-            hasAim = aim.LengthSquared() > 1f;
+            aim = path[n - 1] + new Vector2(rearAxle, 0f);
+            hasAim = path[n - 1].LengthSquared() > 1f;
         }
         if (!hasAim && s.ArrowShown)
         {
@@ -429,11 +446,38 @@ public sealed class ScreenPlayer
                 target = MathF.Min(target, 4f);
             }
         }
-        if (!Unstick(s, v, target, ref steer, ref target))
+        if (s_trace && _now - _lastTrace >= 0.5)
+        {
+            _lastTrace = _now;
+            _runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"screen trace: {s.Clock} '{s.Step}' v={kmh:0} target={target * 3.6f:0} steer={steer:0.00} dots={s.DotCount} goal={(goal is { } gg ? $"{gg.X:0},{gg.Y:0}" : "-")} aim={aim.X:0},{aim.Y:0} gap={gap:0} ring={s.RingShown} hold={hold} heading={heading:0} m/px={_metresPerPixel:0.00} keys={(_keys.IsDown(Key.W) ? "W" : "")}{(_keys.IsDown(Key.S) ? "S" : "")}{(_keys.IsDown(Key.A) ? "A" : "")}{(_keys.IsDown(Key.D) ? "D" : "")}{(_keys.IsDown(Key.Space) ? "_" : "")}"));
+        }
+        if (!Unstick(s, v, hold, ref steer))
         {
             Steer(steer, s);
             Pedals(target, s, hand: hold);
         }
+    }
+
+    // Whether a point lies on the dotted way (within a lane of it), or straight ahead when no way is shown.
+    private static bool OnTheWay(ReadOnlySpan<Vector2> path, Vector2 p, float width)
+    {
+        if (path.Length == 0)
+        {
+            return MathF.Abs(p.Y) < width;
+        }
+        var from = Vector2.Zero;
+        foreach (var to in path)
+        {
+            var d = to - from;
+            float t = d.LengthSquared() > 1e-4f ? Math.Clamp(Vector2.Dot(p - from, d) / d.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector2.Distance(from + d * t, p) < width)
+            {
+                return true;
+            }
+            from = to;
+        }
+        return false;
     }
 
     // The map's scale from its route dots, drawn a fixed 12 m apart along the way.
@@ -473,7 +517,7 @@ public sealed class ScreenPlayer
         return new Vector2(p.X * c + p.Y * sn, -p.X * sn + p.Y * c);
     }
 
-    private bool Unstick(Sight s, float v, float wanted, ref float steer, ref float target)
+    private bool Unstick(Sight s, float v, bool hold, ref float steer)
     {
         if (!double.IsNaN(_reverseUntil))
         {
@@ -488,14 +532,14 @@ public sealed class ScreenPlayer
             _reverseUntil = double.NaN;
             _keys.Hold(Key.S, false, _now);
         }
-        bool trying = wanted > 2f && _keys.IsDown(Key.W);
-        if ((trying && v < 0.4f) || s.Notice.Length > 0)
+        // Standing still with nothing to wait for (no bay, no dialog) is being stuck, whatever stands in front.
+        if ((!hold && v < 0.4f) || s.Notice.Length > 0)
         {
             if (double.IsNaN(_slowSince))
             {
                 _slowSince = _now;
             }
-            else if (_now - _slowSince > 2.5)
+            else if (_now - _slowSince > 3.0)
             {
                 _slowSince = double.NaN;
                 _stuckCount++;

@@ -70,6 +70,9 @@ public sealed class Sight
 
     /// <summary>Per ray, how far off the camera's line (metres, right positive) the thing it met stands.</summary>
     public readonly float[] RaySide = new float[MaxRays];
+
+    /// <summary>Per ray, whether what it met is a thing that moves (a car, a person) rather than the street's buildings and kerbs.</summary>
+    public readonly bool[] RayMover = new bool[MaxRays];
     public int RayCount;
 
     /// <summary>How far ahead of the camera the player's own bus reaches, in metres (its front as seen over the roof).</summary>
@@ -126,6 +129,7 @@ public sealed class Sight
         other.DialogButtonCount = DialogButtonCount;
         Array.Copy(RayAhead, other.RayAhead, RayCount);
         Array.Copy(RaySide, other.RaySide, RayCount);
+        Array.Copy(RayMover, other.RayMover, RayCount);
         other.RayCount = RayCount;
         other.OwnReach = OwnReach;
     }
