@@ -20,6 +20,10 @@ public class CommandLineTests
         Assert.Equal("/tmp/x", cl.StateFolder);
         Assert.Equal("s.txt", cl.Script);
         Assert.Equal("a.png", cl.Screenshot);
+
+        var screen = CommandLine.Parse(new[] { "--player", "screen", "--bus", "16" });
+        Assert.True(screen.ScreenPlayer && !screen.Autopilot);
+        Assert.Equal(16, screen.Bus);
     }
 
     [Theory]
@@ -29,6 +33,10 @@ public class CommandLineTests
     [InlineData("--seconds", "-1")]
     [InlineData("--frames", "1.5")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--player", "robot")]
+    [InlineData("--autopilot", "--player", "screen")]
+    [InlineData("--bus", "0")]
+    [InlineData("--bus", "17")]
     public void A_bad_option_is_refused(params string[] args)
     {
         Assert.Throws<FormatException>(() => CommandLine.Parse(args));
