@@ -95,6 +95,12 @@ public sealed class GameplayScript : Behaviour
         {
             return;
         }
+        // A dialog that waits for the player (the ticket, the parking boy, the dance question) holds the clock,
+        // and with it the time-out: time spent reading one is not time lost on the road.
+        if (StoryDialog.AnyOpen(Scene!))
+        {
+            return;
+        }
         float t = currentTime;
         bool paused = PauseMenuScript.isGamePaused;
         if (t > 0 && !paused)
@@ -150,6 +156,8 @@ public sealed class GameplayScript : Behaviour
         }
         isGameComplete = true;
         HideGameButtons();
+        // The result is what the player must see: nothing of the story stays open over it or takes its keys.
+        StoryDialog.CloseAll(Scene!);
         if (FailReasonText is not null)
         {
             _defaultFailText ??= FailReasonText.Value;
@@ -191,6 +199,7 @@ public sealed class GameplayScript : Behaviour
         }
         isGameComplete = true;
         HideGameButtons();
+        StoryDialog.CloseAll(Scene!);
         GameCompleteDialog?.SetActive(true);
         Sound("GPSound")?.Stop();
         Sound("LevelCompleteSound")?.Play();

@@ -6,7 +6,9 @@ namespace Busline.Game.Level;
 
 /// <summary>
 /// The level's keyboard and gamepad shortcuts, through the same handlers the on-screen buttons use:
-/// Escape or Start pauses and resumes, Return or A confirms the shown dialog, Shift, N or X holds the nitro.
+/// Escape or Start pauses and resumes (over the objective too, which then waits under the pause menu), Return or A
+/// confirms the shown dialog, Shift, N or X holds the nitro. The result dialogs and the story dialogs take Escape
+/// themselves before it gets here.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
@@ -37,6 +39,11 @@ public sealed class LevelKeys : Behaviour
             {
                 pauseButton.OnClick.Invoke();
             }
+            else if (pauseButton is { Interactable: true } && objectiveDialog is { ActiveInHierarchy: true })
+            {
+                // Before the start the HUD (and its pause button) is hidden, but Home and the options are still wanted.
+                pauseButton.OnClick.Invoke();
+            }
         }
         if (input.WasKeyPressed(Key.Return) || input.WasButtonPressed(GamepadButton.A))
         {
@@ -61,6 +68,11 @@ public sealed class LevelKeys : Behaviour
 
     private void Confirm()
     {
+        // The objective waits under the pause menu: Return there is the pause menu's, never the objective's OK.
+        if (pauseMenu?.PauseDialog is { ActiveInHierarchy: true })
+        {
+            return;
+        }
         foreach (var button in new[] { okButton, nextButton, restartButton })
         {
             if (button is { Interactable: true } && button.Owner.ActiveInHierarchy)

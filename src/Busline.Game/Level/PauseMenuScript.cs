@@ -52,8 +52,12 @@ public sealed class PauseMenuScript : Behaviour
     public void ResumeButtonClicked()
     {
         ClickSound.Play(this);
-        FindObjectOfType<GameplayScript>()?.ShowGameButtons();
-        Find("Meter")?.SetActive(false);
+        // Paused over the objective, the level has not started: the objective comes back, without the HUD under it.
+        if (GameplayScript.isGameStarted)
+        {
+            FindObjectOfType<GameplayScript>()?.ShowGameButtons();
+            Find("Meter")?.SetActive(false);
+        }
         AudioMaster.Of(Runtime!).Volume = 1f;
         isGamePaused = false;
         HidePauseDialog();

@@ -51,7 +51,7 @@ public sealed class HotelHud
         var bay = StopHud.Ring(canvas, "finalparkingimage", null);
         bay.Enabled = false;
 
-        var dialogs = UiKit.Canvas(scene, "HotelDialogs", 21);
+        var dialogs = UiKit.Canvas(scene, "HotelDialogs", StoryDialog.CanvasOrder);
         var (objective, objectiveOk) = Dialog(dialogs, "hotelparkingobjectivedialouge", "Valet Parking",
             "You made it to the Grand Hotel. Step out of the bus and hand your keys to the parking boy by the door: he parks it in the car park.");
         var (boy, boyOk) = Dialog(dialogs, "parkingboydialouge", "Parking Boy",
@@ -67,6 +67,8 @@ public sealed class HotelHud
         // Return or the pad's A confirms, as every dialog of the level.
         ContextButton.Attach(ok, "OK", Key.Return, GamepadButton.A);
         var veil = panel.Transform.Parent!.Owner;
+        // OK is the only answer: Escape gives it too, and never opens the pause menu beneath.
+        StoryDialog.Attach(veil, ok);
         veil.SetActive(false);
         return (veil, ok);
     }

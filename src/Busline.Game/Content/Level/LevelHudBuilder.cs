@@ -266,7 +266,10 @@ internal static class LevelHudBuilder
         controller.RewardText = UiKit.Label(panel, "RewardText", "0", UiKit.TitleSize, Anchors.Top, new Vector2(30, 202), new Vector2(200, 60), UiKit.White);
         var script = veil.AddComponent<GameCompleteScript>();
         UiKit.Button(panel, "NextButton", "Next", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.NextButtonClicked);
-        UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary).OnClick.Add(script.HomeButtonClicked);
+        var home = UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary);
+        home.OnClick.Add(script.HomeButtonClicked);
+        // Escape over a result is Home: there is nothing left to pause.
+        veil.AddComponent<Modal>().Back = home;
         controller.GameCompleteDialog = veil;
         veil.SetActive(false);
     }
@@ -280,7 +283,9 @@ internal static class LevelHudBuilder
         var script = veil.AddComponent<GameFailScript>();
         script.cars = parts.Cars?.Transform;
         UiKit.Button(panel, "RestartButton", "Restart", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.RestartButtonClicked);
-        UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary).OnClick.Add(script.HomeButtonClicked);
+        var home = UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary);
+        home.OnClick.Add(script.HomeButtonClicked);
+        veil.AddComponent<Modal>().Back = home;
         controller.GameFailDialog = veil;
         veil.SetActive(false);
     }

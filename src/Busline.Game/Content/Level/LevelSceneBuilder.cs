@@ -170,6 +170,7 @@ public static class LevelSceneBuilder
         keys.controller = controller;
         keys.pauseMenu = pauseMenu;
         keys.pauseButton = controller.Entry(LevelHud.PauseEntry)?.GetComponent<Button>();
+        keys.objectiveDialog = parts.ObjectiveDialog;
         keys.okButton = FindButton(parts.ObjectiveDialog, "OkButton");
         keys.nextButton = FindButton(controller.GameCompleteDialog, "NextButton");
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");

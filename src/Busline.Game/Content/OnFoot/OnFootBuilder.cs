@@ -51,7 +51,7 @@ public static class OnFootBuilder
         var exit = ContextButtonAt(canvas, "ExitCarButton", "LEAVE BUS", IconKind.Door, new Vector2(-280, 40), ButtonStyle.Secondary);
         var enter = ContextButtonAt(canvas, "EnterCarButton", "BOARD BUS", IconKind.Door, new Vector2(-36, 40), ButtonStyle.Success);
 
-        var dialogs = UiKit.Canvas(scene, "OnFootDialogs", 21);
+        var dialogs = UiKit.Canvas(scene, "OnFootDialogs", StoryDialog.CanvasOrder);
         var (danceDialog, yes, no) = DanceDialog(dialogs);
         dialogKeys.confirm.Add(yes);
         dialogKeys.decline.Add(no);
@@ -216,9 +216,12 @@ public static class OnFootBuilder
     {
         var panel = UiKit.Dialog(dialogs, "DanceDialog", "Ticket handed out!", new Vector2(620, 340));
         var veil = panel.Transform.Parent!.Owner;
-        UiKit.Label(panel, "Question", "The driver took his ticket with a smile. Dance with him before you go?", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 104), new Vector2(540, 90));
+        UiKit.Label(panel, "Question", "The driver took his ticket with a smile. Dance with him before you go?", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 96), new Vector2(540, 80));
+        UiKit.Label(panel, "Keys", "Press Enter to dance, or N (or Esc) to go on", UiKit.BodySize, Anchors.Top, new Vector2(0, 178), new Vector2(540, 32), UiKit.Amber);
         var no = UiKit.Button(panel, "NoButton", "NO · N", Anchors.Bottom, new Vector2(-120, -28), new Vector2(200, 68), ButtonStyle.Secondary);
         var yes = UiKit.Button(panel, "YesButton", "YES · ENTER", Anchors.Bottom, new Vector2(120, -28), new Vector2(220, 68), ButtonStyle.Success);
+        // Escape declines: the level ends either way, and no is the answer that takes nothing away.
+        StoryDialog.Attach(veil, no);
         veil.SetActive(false);
         return (veil, yes, no);
     }

@@ -9,6 +9,7 @@ using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
 using Busline.Game.Content.OnFoot;
 using Busline.Game.Content.Stops;
+using Busline.Game.Level;
 using Busline.Game.Missions;
 
 namespace Busline.Game.Content.Traffic;
@@ -137,13 +138,15 @@ public static class TicketLevel
 
     private static SceneObject TicketDialog(Scene scene, ExitCarScript exit)
     {
-        var dialogs = UiKit.Canvas(scene, "TicketDialogs", 21);
+        var dialogs = UiKit.Canvas(scene, "TicketDialogs", StoryDialog.CanvasOrder);
         var panel = UiKit.Dialog(dialogs, "ChallanDialog", "Traffic Ticket", new Vector2(620, 380));
         var veil = panel.Transform.Parent!.Owner;
         UiKit.Icon(panel, "TicketIcon", IconKind.Ticket, Anchors.Top, new Vector2(0, 96), 56, UiKit.Amber);
         UiKit.Label(panel, "Offence", "Speeding through town. You write the ticket and hand it to the driver.", UiKit.BodySize + 2, Anchors.Top, new Vector2(0, 160), new Vector2(540, 90));
         var ok = UiKit.Button(panel, "OkButton", "OK · ENTER", Anchors.Bottom, new Vector2(0, -28), new Vector2(240, 68));
         ok.OnClick.Add(exit.OkButtonclicked);
+        // OK is its only answer, so Escape gives it, as a message box takes Escape for its OK.
+        StoryDialog.Attach(veil, ok);
         veil.SetActive(false);
         var keys = scene.FindObjectOfType<DialogKeys>();
         keys?.confirm.Insert(0, ok);
