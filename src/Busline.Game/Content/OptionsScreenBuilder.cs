@@ -94,12 +94,13 @@ public static class OptionsScreenBuilder
     private static SceneObject RebindPage(SceneObject canvas, string name, string title, string[] names, Action<SceneObject> attach,
         string listenHandler, Action<int> listen, (string Name, Action Click) defaults, (string Name, Action Click) close, out Text?[] texts, out Text status)
     {
-        var size = new Vector2(1140, 640);
+        int perColumn = (names.Length + 1) / 2;
+        // Tall enough for the rows above the status line and the buttons; never taller than the screen.
+        var size = new Vector2(1140, Math.Clamp(90 + perColumn * 66 + 150, 640, 708));
         var panel = UiKit.Dialog(canvas, name, title, size, UiKit.OpaquePanel);
         var veil = panel.Transform.Parent!.Owner;
         attach(veil);
         texts = new Text?[names.Length];
-        int perColumn = (names.Length + 1) / 2;
         for (int i = 0; i < names.Length; i++)
         {
             int column = i / perColumn, line = i % perColumn;

@@ -111,10 +111,10 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     {
         AdsPluginScript.Instance?.RequestSecondNetworkInterstitial();
         Time.TimeScale = 1f;
-        HideAllBuses();
-        HideAllInfo();
-        busInfo5?.SetActive(true);
-        Bus5?.SetActive(true);
+        // The garage opens on the bus last chosen, so Select straight away drives it again; a value that names no
+        // bus opens on bus 1.
+        int selected = Settings.GetInt(GameKeys.SelectedBus, 1);
+        Show(selected >= 1 && selected <= GameKeys.BusCount ? selected : 1);
         SetCash(" " + Number(Settings.GetInt(GameKeys.UserCash)));
     }
 
@@ -224,7 +224,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         BuyButton?.SetActive(true);
         if (BusPriceText is not null)
         {
-            BusPriceText.Value = Number(Price(n)) + "coins";
+            BusPriceText.Value = Number(Price(n)) + " coins";
         }
     }
 

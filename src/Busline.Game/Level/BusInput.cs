@@ -23,6 +23,7 @@ public sealed class BusInput : Behaviour
     public string throttleAndBrakeAxis = "Vertical";
     public string handbrakeAxis = "Jump";
 
+    /// <summary>The key that asks for a reset: the player's binding, Return unless rebound on the keys page.</summary>
     public Key resetVehicleKey = Key.Return;
 
     /// <summary>Pedals: positive accelerates, negative brakes or reverses.</summary>
@@ -91,6 +92,7 @@ public sealed class BusInput : Behaviour
     protected override void Update()
     {
         var input = Runtime!.Input;
+        resetVehicleKey = Options.GameOptions.Of(Runtime).Bindings.KeyFor(ControlAction.ResetBus);
         // Return also confirms dialogs: pressed over one (or during a pause) it must not reset the bus later.
         if ((input.WasKeyPressed(resetVehicleKey) || Options.GameOptions.Of(Runtime).PadBindings.WasPressed(input, Options.PadAction.ResetBus)) && DesktopControlsLive() && !PauseMenuScript.isGamePaused)
         {

@@ -7,7 +7,7 @@ namespace Busline.Game.Level;
 /// <summary>
 /// A context button (open the door, stop the car, leave or board the bus) that shows its key beside its words,
 /// "OPEN DOOR · E", or the gamepad's button while a pad is connected, "OPEN DOOR · LB"; and that key presses it
-/// while it is shown. Its pad button is the player's context binding unless the button names one of its own.
+/// while it is shown. Its key and pad button are the player's context bindings unless the button names its own.
 /// Put it on the button's object; the label is the button's child text named "Text".
 /// </summary>
 public sealed class ContextButton : Behaviour
@@ -15,7 +15,11 @@ public sealed class ContextButton : Behaviour
     /// <summary>The words of the button, without the key.</summary>
     public string label = "";
 
+    /// <summary>The key when <see cref="followsKeyBinding"/> is off (the hotel's OK answers to Return).</summary>
     public Key key = Key.E;
+
+    /// <summary>The key is the one the player bound to the context action.</summary>
+    public bool followsKeyBinding = true;
 
     /// <summary>The pad button when <see cref="followsPadBinding"/> is off (the hotel's OK answers to A).</summary>
     public GamepadButton padButton = GamepadButton.LeftBumper;
@@ -36,11 +40,12 @@ public sealed class ContextButton : Behaviour
     private int _shownVersion = -1;
 
     /// <summary>Adds the mechanism to a button; <paramref name="label"/> is its words without the key.</summary>
-    public static ContextButton Attach(Button button, string label, Key key = Key.E, GamepadButton? padButton = null)
+    public static ContextButton Attach(Button button, string label, Key? key = null, GamepadButton? padButton = null)
     {
         var context = button.Owner.GetComponent<ContextButton>() ?? button.Owner.AddComponent<ContextButton>();
         context.label = label;
-        context.key = key;
+        context.followsKeyBinding = key is null;
+        context.key = key ?? Key.E;
         context.followsPadBinding = padButton is null;
         context.padButton = padButton ?? GamepadButton.LeftBumper;
         context.Refresh(force: true);
@@ -54,13 +59,16 @@ public sealed class ContextButton : Behaviour
     public GamepadButton? PadButton =>
         followsPadBinding && Runtime is { } runtime ? Options.GameOptions.Of(runtime).PadBindings.ButtonFor(Options.PadAction.Context) : padButton;
 
+    /// <summary>The key that presses it now.</summary>
+    public Key BoundKey => followsKeyBinding && Runtime is { } runtime ? Options.GameOptions.Of(runtime).Bindings.KeyFor(Options.ControlAction.Context) : key;
+
     protected override void OnEnable() => Refresh(force: true);
 
     protected override void Update()
     {
         Refresh(force: false);
         var input = Runtime!.Input;
-        if (!input.WasKeyPressed(key) && !(PadButton is { } pad && input.WasButtonPressed(pad)))
+        if (!input.WasKeyPressed(BoundKey) && !(PadButton is { } pad && input.WasButtonPressed(pad)))
         {
             return;
         }
@@ -94,7 +102,7 @@ public sealed class ContextButton : Behaviour
         text.Value = Caption(pad);
     }
 
-    private string KeyName(bool pad) => pad ? Options.PadBindings.Label(PadButton) : KeyLabel(key);
+    private string KeyName(bool pad) => pad ? Options.PadBindings.Label(PadButton) : Options.ControlBindings.KeyLabel(BoundKey);
 
     /// <summary>A key as its cap reads.</summary>
     public static string KeyLabel(Key key) => key switch

@@ -14,4 +14,10 @@ public enum ControlAction
     SignalLeft,
     SignalRight,
     Horn,
+
+    /// <summary>The context buttons: open the door, stop the car, leave or board the bus.</summary>
+    Context,
+
+    /// <summary>Reset the bus onto the road.</summary>
+    ResetBus,
 }

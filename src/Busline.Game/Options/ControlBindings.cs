@@ -5,7 +5,8 @@ namespace Busline.Game.Options;
 /// <summary>
 /// The keyboard key of each rebindable action, kept with the options. One key serves one action: a key that
 /// another action or the menus hold is refused and the binding stays as it was. The arrow keys stay a second
-/// way to drive and steer, right Shift a second nitro key, and Escape, Return and Tab stay the menus'.
+/// way to drive and steer, right Shift a second nitro key, and Escape, Return and Tab stay the menus' (the reset
+/// shares Return with them by default, and may always be given it back).
 /// </summary>
 public sealed class ControlBindings
 {
@@ -40,6 +41,8 @@ public sealed class ControlBindings
         ControlAction.SignalLeft => Key.Comma,
         ControlAction.SignalRight => Key.Period,
         ControlAction.Horn => Key.H,
+        ControlAction.Context => Key.E,
+        ControlAction.ResetBus => Key.Return,
         _ => Key.None,
     };
 
@@ -50,6 +53,8 @@ public sealed class ControlBindings
         1 => KeyLabel(KeyFor(ControlAction.SteerLeft)) + " / " + KeyLabel(KeyFor(ControlAction.SteerRight)),
         2 => KeyLabel(KeyFor(ControlAction.Handbrake)),
         3 => KeyLabel(KeyFor(ControlAction.Nitro)),
+        4 => KeyLabel(KeyFor(ControlAction.Context)),
+        5 => KeyLabel(KeyFor(ControlAction.ResetBus)),
         _ => null,
     };
 
@@ -66,6 +71,8 @@ public sealed class ControlBindings
         ControlAction.SignalLeft => "Signal left",
         ControlAction.SignalRight => "Signal right",
         ControlAction.Horn => "Horn",
+        ControlAction.Context => "Door · stop · get out",
+        ControlAction.ResetBus => "Reset the bus",
         _ => action.ToString(),
     };
 
@@ -98,7 +105,7 @@ public sealed class ControlBindings
     public bool TryBind(ControlAction action, Key key, out string refusal)
     {
         refusal = "";
-        if (Array.IndexOf(Reserved, key) >= 0 || !Enum.IsDefined(key))
+        if ((Array.IndexOf(Reserved, key) >= 0 && key != DefaultKey(action)) || !Enum.IsDefined(key))
         {
             refusal = $"{KeyLabel(key)} is kept for the menus and the arrows";
             return false;
@@ -135,7 +142,7 @@ public sealed class ControlBindings
         {
             var action = Actions[a];
             var key = (Key)_options.GetInt(StoreKey(action), (int)DefaultKey(action));
-            _raw[a] = (int)(Enum.IsDefined(key) && Array.IndexOf(Reserved, key) < 0 ? key : DefaultKey(action));
+            _raw[a] = (int)(Enum.IsDefined(key) && (Array.IndexOf(Reserved, key) < 0 || key == DefaultKey(action)) ? key : DefaultKey(action));
         }
         BindingRules.Settle(_raw, a => (int)DefaultKey(Actions[a]), static (_, _) => false, (int)Key.None);
         for (int a = 0; a < Actions.Count; a++)

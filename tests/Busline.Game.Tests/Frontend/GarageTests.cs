@@ -35,7 +35,7 @@ public sealed class GarageTests
             Assert.True(garage.BusModel(n)!.ActiveSelf);
             Assert.Single(Enumerable.Range(1, 16), i => garage.BusInfo(i)!.ActiveSelf);
             Assert.True(garage.BusInfo(n)!.ActiveSelf);
-            Assert.Equal(garage.busPrices[n - 2] + "coins", garage.BusPriceText!.Value);
+            Assert.Equal(garage.busPrices[n - 2] + " coins", garage.BusPriceText!.Value);
         }
         t.Host.Step();
         Assert.False(garage.rightButton!.ActiveSelf);
@@ -46,6 +46,30 @@ public sealed class GarageTests
         }
         Assert.Equal("", garage.BusPriceText!.Value);
         Assert.False(garage.leftButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(11, 11)]
+    [InlineData(16, 16)]
+    [InlineData(1, 1)]
+    [InlineData(17, 1)]
+    [InlineData(0, 1)]
+    public void The_garage_opens_on_the_selected_bus_or_on_bus_1_when_it_names_none(int selected, int shown)
+    {
+        using var t = new FrontendTestHost().WithGame();
+        t.Runtime.Settings.SetInt(GameKeys.SelectedBus, selected);
+        t.Runtime.Settings.SetInt(GameKeys.BusStatus(11), 1);
+        var garage = OpenGarage(t);
+        t.Host.Step();
+
+        Assert.Equal(shown, garage.currentBus);
+        Assert.Single(Enumerable.Range(1, 16), i => garage.BusModel(i)!.ActiveSelf);
+        Assert.True(garage.BusModel(shown)!.ActiveSelf);
+        Assert.True(garage.BusInfo(shown)!.ActiveSelf);
+        Assert.Equal(shown != 1, garage.leftButton!.ActiveSelf);
+        Assert.Equal(shown != 16, garage.rightButton!.ActiveSelf);
+        // The last bus chosen may have been bus 16, owned once and shown with its lock like any other.
+        Assert.Equal(shown == 16, garage.Locked!.ActiveSelf);
     }
 
     [Theory]
@@ -204,7 +228,7 @@ public sealed class GarageLabelTests
         Assert.Equal("", garage.BusPriceText!.Value);
         t.Click("RightButtonClicked");
         Owned(false);
-        Assert.Equal(price + "coins", garage.BusPriceText.Value);
+        Assert.Equal(price + " coins", garage.BusPriceText.Value);
 
         t.Click("BuyButtonClicked");
         string name = Content.Buses.BusCatalogue.All.First(b => b.Number == 3).Name;

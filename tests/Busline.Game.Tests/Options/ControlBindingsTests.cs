@@ -25,6 +25,15 @@ public class ControlBindingsTests
         { ControlAction.Forward, Key.Up, false, "kept for the menus" },
         // Binding an action to its own key is no clash.
         { ControlAction.SteerLeft, Key.A, true, "" },
+        // The context key and the reset are rebound as the others are.
+        { ControlAction.Context, Key.F, true, "" },
+        { ControlAction.ResetBus, Key.R, true, "" },
+        { ControlAction.Horn, Key.E, false, "already does Door · stop · get out" },
+        { ControlAction.ResetBus, Key.H, false, "already does Horn" },
+        // Return is the menus', but the reset's by default, so the reset alone may have it back.
+        { ControlAction.Context, Key.Return, false, "kept for the menus" },
+        { ControlAction.ResetBus, Key.Return, true, "" },
+        { ControlAction.ResetBus, Key.Escape, false, "kept for the menus" },
     };
 
     [Theory]
@@ -83,6 +92,50 @@ public class ControlBindingsTests
         level.Host.Step(2);
         var caps = level.Scene.FindIncludingInactive("PauseDialogPanel")!.GetComponentsInChildren<Busline.Engine.Ui.Text>(true).Select(t => t.Value);
         Assert.Contains("I / S", caps);
+    }
+
+    [Fact]
+    public void The_context_buttons_and_the_reset_follow_their_keys_and_say_them()
+    {
+        using var level = OnFootTestsLevel();
+        var options = GameOptions.Of(level.Host.Runtime);
+        Assert.True(options.Bindings.TryBind(ControlAction.Context, Key.F, out _));
+        Assert.True(options.Bindings.TryBind(ControlAction.ResetBus, Key.R, out _));
+        level.Host.Step();
+        var foot = level.Parts.OnFoot!;
+        var leave = foot.ExitButton;
+        // Offered as a stop's or the hotel's step offers it.
+        leave.Owner.SetActive(true);
+        level.Host.Step();
+        Assert.Equal("LEAVE BUS · F", Busline.Game.Content.UiKit.LabelOf(leave)!.Value);
+        var resetCap = level.Controller.Entry(Busline.Game.Level.LevelHud.ResetEntry)!.Transform.Find("KeyCaption")!.Owner.GetComponent<Busline.Engine.Ui.Text>()!;
+        Assert.Equal("R", resetCap.Value);
+
+        // The old keys do nothing now: Return leaves the moving bus moving, E leaves the driver in.
+        var bus = level.Parts.Roster.m_currentVehicle!;
+        level.Host.Hold(Key.W, true);
+        level.Host.StepSeconds(3f);
+        level.Host.Hold(Key.W, false);
+        level.Host.Press(Key.Return);
+        level.Host.Press(Key.E);
+        level.Host.Step(3);
+        Assert.True(bus.ForwardSpeed > 2f, $"Return reset the bus: speed {bus.ForwardSpeed}");
+        Assert.False(foot.Exit.IsOnFoot, "E still left the bus");
+        level.Host.Press(Key.R);
+        level.Host.Step(3);
+        Assert.InRange(bus.ForwardSpeed, -0.5f, 0.5f);
+        level.Host.Press(Key.F);
+        level.Host.Step(2);
+        Assert.True(foot.Exit.IsOnFoot, "F leaves the bus");
+    }
+
+    private static LevelFixture OnFootTestsLevel()
+    {
+        var level = new LevelFixture(time: 300f, kind: Busline.Game.Content.Levels.LevelKind.Traffic,
+            edit: f => f with { TrafficStops = new[] { new Busline.Game.Content.Levels.LevelPiece(new System.Numerics.Vector3(0, 0, 300), 0, new System.Numerics.Vector3(8, 3, 12)) } });
+        level.Start();
+        level.Host.StepSeconds(0.5f);
+        return level;
     }
 
     [Fact]
