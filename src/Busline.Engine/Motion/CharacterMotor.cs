@@ -13,8 +13,12 @@ namespace Busline.Engine.Motion;
 public sealed class CharacterMotor : Behaviour
 {
     private RigidBody? _body;
-    private Vector3 _frameForward = Vector3.UnitZ;
-    private bool _frameHeld;
+    // Each axis walks along the view's heading as it was when that axis was pushed (W and S along its forward, A
+    // and D along its right), and keeps it while pushed the same way.
+    private Vector3 _forwardOfY = Vector3.UnitZ;
+    private Vector3 _forwardOfX = Vector3.UnitZ;
+    private int _signX;
+    private int _signY;
 
     /// <summary>Metres per second at full stick.</summary>
     public float WalkSpeed { get; set; } = 3f;
@@ -63,27 +67,45 @@ public sealed class CharacterMotor : Behaviour
         return axes;
     }
 
+    private static int Sign(float axis) => axis > 1e-2f ? 1 : axis < -1e-2f ? -1 : 0;
+
+    private Vector3 ViewForward()
+    {
+        if (ViewFrame is null)
+        {
+            return Vector3.UnitZ;
+        }
+        var f = ViewFrame.Forward;
+        f.Y = 0f;
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
     protected override void FixedUpdate()
     {
         float dt = GameTime.FixedStep;
         var axes = ReadAxes();
-        // The view's heading is taken when the stick leaves the centre and kept while it is held, so a camera
-        // swinging round behind the walker does not turn the walk with it.
-        bool held = axes.LengthSquared() > 1e-4f;
-        if (!held || !_frameHeld)
+        // The camera swings round behind the walker as he turns: a direction taken from it afresh every step would
+        // turn the walk with it. So each axis keeps the heading the view had when it was pushed; W pressed while D
+        // is held walks where the camera looked at that moment, and D keeps its own way.
+        int signX = Sign(axes.X), signY = Sign(axes.Y);
+        if (signX != 0 && signX != _signX)
         {
-            _frameForward = Vector3.UnitZ;
-            if (ViewFrame is not null)
-            {
-                var f = ViewFrame.Forward;
-                f.Y = 0f;
-                _frameForward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-            }
+            _forwardOfX = ViewForward();
         }
-        _frameHeld = held;
-        var forward = _frameForward;
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        var desired = (right * axes.X + forward * axes.Y) * WalkSpeed;
+        if (signY != 0 && signY != _signY)
+        {
+            _forwardOfY = ViewForward();
+        }
+        _signX = signX;
+        _signY = signY;
+        var rightOfX = new Vector3(_forwardOfX.Z, 0f, -_forwardOfX.X);
+        var desired = rightOfX * axes.X + _forwardOfY * axes.Y;
+        // Two keys latched at different headings must not walk faster than one.
+        if (desired.LengthSquared() > 1f)
+        {
+            desired = Vector3.Normalize(desired);
+        }
+        desired *= WalkSpeed;
         DesiredVelocity = desired;
 
         if (_body is { IsKinematic: false })

@@ -155,4 +155,47 @@ public class CharacterMotorTests
         Assert.InRange(moved.X, 2.6f, 3.2f);
         Assert.InRange(moved.Z, -0.2f, 0.2f);
     }
+
+    [Fact]
+    public void A_key_pressed_while_another_is_held_walks_where_the_view_looked_when_it_was_pressed()
+    {
+        using var host = Driver(withStick: false);
+        var driver = host.Scene.Find("Driver")!;
+        var view = host.Scene.CreateObject("View").Transform;
+        driver.GetComponent<CharacterMotor>()!.ViewFrame = view;
+        var settings = host.Runtime.Settings;
+
+        // D with the view looking along +z: to the right, +x.
+        settings.SetFloat("JoyStickValX", 1f);
+        host.StepSeconds(0.5f);
+        // The camera has swung round to look along +x when W goes down with D still held: W walks along +x too.
+        view.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var start = driver.Transform.Position;
+        settings.SetFloat("JoyStickValX", MathF.Sqrt(0.5f));
+        settings.SetFloat("JoyStickValY", MathF.Sqrt(0.5f));
+        host.StepSeconds(0.5f);
+        var both = driver.Transform.Position - start;
+        Assert.InRange(both.X, 1.3f, 1.65f);
+        Assert.InRange(both.Z, -0.15f, 0.15f);
+
+        // D let go and the camera swinging on: W keeps the heading it was pressed with.
+        view.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        settings.SetFloat("JoyStickValX", 0f);
+        settings.SetFloat("JoyStickValY", 1f);
+        start = driver.Transform.Position;
+        host.StepSeconds(0.5f);
+        var alone = driver.Transform.Position - start;
+        Assert.InRange(alone.X, 1.3f, 1.65f);
+        Assert.InRange(alone.Z, -0.15f, 0.15f);
+
+        // Let go and pressed again, W takes the view's heading of now.
+        settings.SetFloat("JoyStickValY", 0f);
+        host.Step();
+        settings.SetFloat("JoyStickValY", 1f);
+        start = driver.Transform.Position;
+        host.StepSeconds(0.5f);
+        var again = driver.Transform.Position - start;
+        Assert.InRange(again.X, 0.95f, 1.2f);
+        Assert.InRange(again.Z, 0.95f, 1.2f);
+    }
 }
