@@ -22,6 +22,10 @@ public sealed class HotelPilot : Behaviour
     private FootPilot? _feet;
     private bool _rerouted;
 
+    // Each walk is laid round the bus once, when it starts: the bus stands locked meanwhile.
+    private Vector3[]? _walk;
+    private Vector3[]? _walkBack;
+
     /// <summary>What the plan is doing, for the log and the tests.</summary>
     public string Phase { get; private set; } = "to the entrance";
 
@@ -88,7 +92,8 @@ public sealed class HotelPilot : Behaviour
                 return true;
             }
             Phase = "the walk back";
-            _feet.Walk(scene, Site.WalkBack, parkingBoy.Transform, view);
+            _walkBack ??= Walks()?.WalkBack(parkingBoy.Transform.Position) ?? Site.WalkBack;
+            _feet.Walk(scene, _walkBack, parkingBoy.Transform, view);
             return true;
         }
         bool handedOver = _boy?.finalparkingpath is { ActiveSelf: true };
@@ -103,7 +108,8 @@ public sealed class HotelPilot : Behaviour
             if (_exit?.player is { ActiveInHierarchy: true } driver && Site is not null && view is not null)
             {
                 Phase = "the walk to the parking boy";
-                _feet.Walk(scene, Site.Walk, driver.Transform, view);
+                _walk ??= Walks()?.Walk(driver.Transform.Position) ?? Site.Walk;
+                _feet.Walk(scene, _walk, driver.Transform, view);
             }
             return true;
         }
@@ -126,6 +132,8 @@ public sealed class HotelPilot : Behaviour
         presser.TryClick(Scene!, handler);
         return true;
     }
+
+    private HotelWalks? Walks() => FirstOf<HotelWalks>(Scene!);
 
     private void Find()
     {

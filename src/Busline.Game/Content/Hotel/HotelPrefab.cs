@@ -36,7 +36,8 @@ public static class HotelPrefab
         var entranceObject = Zone(scene, group, "HotelEntrance", site.Entrance, EntranceSize);
         var way = PathMarker.Build(entranceObject, "hotelparkingpath", site.Approach, 2.6f, WayColor);
         StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 9.2f, 0f);
-        var walk = PathMarker.Build(entranceObject, "parkingboypath", site.Walk, 1.1f, WalkColor);
+        var walk = PathMarker.Build(entranceObject, "parkingboypath", site.Walk, HotelWalks.TrailWidth, WalkColor);
+        walk.AddComponent<HotelWalks>().site = site;
         walk.SetActive(false);
         var entrance = entranceObject.AddComponent<HotelParkingScript>();
         entrance.parkingimage = hud.EntranceImage;

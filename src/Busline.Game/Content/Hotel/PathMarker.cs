@@ -17,12 +17,44 @@ public static class PathMarker
         float step = width * 1.5f;
         var material = new Material(color, HudArt.RoadArrows) { Name = name, Transparent = true, Unlit = true, TextureScale = new Vector2(1.5f, 1f) };
         var mesh = Meshes.Plane(step, width);
+        Lay(marker, points, step, mesh, material);
+        var scroll = marker.AddComponent<Arrow>();
+        scroll.quad = marker.Transform.ChildCount > 0 ? marker.Transform.GetChild(0)!.Owner : null;
+        return marker;
+    }
+
+    /// <summary>
+    /// Lays a trail made by <see cref="Build"/> along another way, in pieces of the same size and look: for a way
+    /// known only in play (a walk round the bus as it was left standing).
+    /// </summary>
+    public static void Relay(SceneObject marker, IReadOnlyList<Vector3> points, float width)
+    {
+        if (marker.Transform.ChildCount == 0 || marker.Transform.GetChild(0)!.Owner.GetComponent<MeshRenderer>() is not { Mesh: { } mesh, Material: { } material })
+        {
+            return;
+        }
+        for (int i = marker.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var old = marker.Transform.GetChild(i)!.Owner;
+            old.Transform.SetParent(null, keepWorldPose: false);
+            marker.Scene!.Destroy(old);
+        }
+        Lay(marker, points, width * 1.5f, mesh, material);
+        if (marker.GetComponent<Arrow>() is { } scroll && marker.Transform.ChildCount > 0)
+        {
+            scroll.quad = marker.Transform.GetChild(0)!.Owner;
+            scroll.quadRenderer = scroll.quad.GetComponent<MeshRenderer>();
+        }
+    }
+
+    private static void Lay(SceneObject marker, IReadOnlyList<Vector3> points, float step, Mesh mesh, Material material)
+    {
         var samples = Resample(points, step);
         for (int i = 0; i + 1 < samples.Count; i++)
         {
             var a = samples[i];
             var b = samples[i + 1];
-            var piece = parent.Scene.CreateObject("Piece", marker.Transform);
+            var piece = marker.Scene!.CreateObject("Piece", marker.Transform);
             var d = b - a;
             d.Y = 0f;
             // The chevrons point along the plane's local X, the texture's u.
@@ -32,9 +64,6 @@ public static class PathMarker
             renderer.Set(mesh, material);
             renderer.ExcludeFromBatching = true;
         }
-        var scroll = marker.AddComponent<Arrow>();
-        scroll.quad = marker.Transform.ChildCount > 0 ? marker.Transform.GetChild(0)!.Owner : null;
-        return marker;
     }
 
     /// <summary>Points <paramref name="step"/> apart along the way, its first point first.</summary>
