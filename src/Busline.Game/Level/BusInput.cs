@@ -53,6 +53,9 @@ public sealed class BusInput : Behaviour
     /// </summary>
     public Func<System.Numerics.Vector3, System.Numerics.Vector3, (System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward)?>? resetSpot;
 
+    /// <summary>Raised in the physics step in which a reset put the bus back on its wheels.</summary>
+    public event Action? WasReset;
+
     /// <summary>The pedal value handed on in the last physics step, from the HUD and the keys together.</summary>
     public float RaceOut { get; private set; }
 
@@ -173,8 +176,9 @@ public sealed class BusInput : Behaviour
                 vehicle.ResetUpright();
             }
             _keySteer = 0f;
-            vehicle.Camera?.SnapToTarget();
             m_doReset = false;
+            WasReset?.Invoke();
+            vehicle.Camera?.SnapToTarget();
         }
 
         var body = GetComponent<RigidBody>();

@@ -43,6 +43,7 @@ public sealed class StuntSlowMotion : Behaviour
     private RigidBody? _body;
     private Vehicle? _vehicle;
     private FollowCamera? _camera;
+    private BusInput? _input;
 
     /// <summary>The bus's vehicle, taken when the component is enabled.</summary>
     public Vehicle? Vehicle => _vehicle;
@@ -51,6 +52,42 @@ public sealed class StuntSlowMotion : Behaviour
     {
         _body = GetComponent<RigidBody>();
         _vehicle = GetComponent<Vehicle>();
+        _input = GetComponent<BusInput>();
+        if (_input is not null)
+        {
+            _input.WasReset += EndStunt;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_input is not null)
+        {
+            _input.WasReset -= EndStunt;
+        }
+    }
+
+    /// <summary>
+    /// A reset in the middle of a jump ends it at once: normal time, the camera back at its chase distance and the
+    /// reset button shown, instead of slow motion carrying on over a bus already standing on its checkpoint.
+    /// </summary>
+    public void EndStunt()
+    {
+        if (!iscommove && !istimescale && !isdistance && !isdistancefar && !IsInvoking(nameof(comMoveStunt)))
+        {
+            return;
+        }
+        CancelInvoke(nameof(comMoveStunt));
+        CancelInvoke(nameof(DistanceHandler));
+        CancelInvoke(nameof(stuntbreak));
+        iscommove = false;
+        isdistance = false;
+        isdistancefar = false;
+        if (ChaseCamera() is { } camera)
+        {
+            camera.FollowDistance = startingdistance;
+        }
+        stuntbreak();
     }
 
     protected override void OnTriggerEnter(Collider other)

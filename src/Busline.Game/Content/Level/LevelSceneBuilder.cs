@@ -112,7 +112,7 @@ public static class LevelSceneBuilder
             }
         }
 
-        StuntCourseBuilder.Build(scene, file, levels, cars, follow);
+        StuntCourseBuilder.Build(scene, file, levels, cars, follow, start);
 
         var controllerObject = scene.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameplayScript>();

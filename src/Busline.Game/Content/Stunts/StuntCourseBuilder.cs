@@ -2,7 +2,9 @@ using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
+using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
+using Busline.Game.Level;
 using Busline.Game.Stunts;
 
 namespace Busline.Game.Content.Stunts;
@@ -20,17 +22,21 @@ public static class StuntCourseBuilder
 
     public static bool HasCourse(LevelFile file) => file.Kind is LevelKind.Stunt or LevelKind.Free;
 
-    /// <summary>Builds the course of <paramref name="file"/> under <paramref name="parent"/> and fits the buses under <paramref name="cars"/>.</summary>
-    public static SceneObject? Build(Scene scene, LevelFile file, SceneObject parent, SceneObject cars, FollowCamera camera)
+    /// <summary>
+    /// Builds the course of <paramref name="file"/> under <paramref name="parent"/> and fits the buses under
+    /// <paramref name="cars"/>; on a stunt level their reset goes back to the last checkpoint or to <paramref name="start"/>.
+    /// </summary>
+    public static SceneObject? Build(Scene scene, LevelFile file, SceneObject parent, SceneObject cars, FollowCamera camera, Pose start)
     {
         if (!HasCourse(file))
         {
             return null;
         }
         camera.FollowDistance = StartingDistance;
+        var reset = file.Kind == LevelKind.Stunt ? new StuntReset(start.Position, start.Forward) : null;
         foreach (var bus in cars.Transform.Children)
         {
-            FitBus(scene, bus.Owner);
+            FitBus(scene, bus.Owner, reset);
         }
 
         var course = scene.CreateObject("StuntCourse", parent.Transform);
@@ -79,13 +85,18 @@ public static class StuntCourseBuilder
         return course;
     }
 
-    /// <summary>The stunt behaviours on one bus, and the invisible "car1com" the slow motion turns.</summary>
-    private static void FitBus(Scene scene, SceneObject bus)
+    /// <summary>The stunt behaviours on one bus, its reset on the course, and the invisible "car1com" the slow motion turns.</summary>
+    private static void FitBus(Scene scene, SceneObject bus, StuntReset? reset)
     {
         bus.AddComponent<StuntFinalPosition>();
         bus.AddComponent<StuntFailScript>();
         bus.AddComponent<BreakBarriersScript>();
-        bus.AddComponent<CheckPointScript>();
+        var checkpoints = bus.AddComponent<CheckPointScript>();
+        if (reset is not null && bus.GetComponent<BusInput>() is { } input)
+        {
+            // The city's lane reset would carry the bus off the course, or stand it up in the water.
+            input.resetSpot = (_, _) => reset.Spot(checkpoints);
+        }
         var slow = bus.AddComponent<StuntSlowMotion>();
         slow.startingdistance = StartingDistance;
         slow.enddistance = EndDistance;
