@@ -47,6 +47,7 @@ public sealed class ScreenPlayer
     private double _clockStoppedSince = double.NaN;
     private string _lastClock = "";
     private double _lastTrace;
+    private double _lastSceneTrace;
 
     // BUSLINE_SCREEN_TRACE=1 prints what the player makes of the screen twice a second, to see why a run went wrong.
     private static readonly bool s_trace = Environment.GetEnvironmentVariable("BUSLINE_SCREEN_TRACE") == "1";
@@ -122,6 +123,12 @@ public sealed class ScreenPlayer
 
     private void Decide(Sight s, Sight before)
     {
+        if (s_trace && _now - _lastSceneTrace >= 0.5)
+        {
+            _lastSceneTrace = _now;
+            _runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"screen trace: seen '{s.Step}' speed={s.Speed} dialog='{s.DialogTitle}' [{string.Join("|", s.DialogButtons.Take(s.DialogButtonCount))}] buttons=[{string.Join("|", s.Buttons.Take(s.ButtonCount))}] arrow={(s.ArrowShown ? s.ArrowYaw.ToString("0", CultureInfo.InvariantCulture) : "-")} cam={s.CameraYaw:0} goal={(s.GoalShown ? $"{s.Goal.X - s.Marker.X:0},{s.Goal.Y - s.Marker.Y:0}" : "-")} notice='{s.Notice}' walker={_walker.X:0.0},{_walker.Y:0.0} frame={_walkFrame:0}"));
+        }
         if (s.DialogShown)
         {
             Answer(s);
@@ -144,9 +151,10 @@ public sealed class ScreenPlayer
         }
         if (s.Speed is null)
         {
-            Walk(s);
+            Walk(s, before);
             return;
         }
+        _onFoot = false;
         Drive(s, before);
     }
 
@@ -286,15 +294,86 @@ public sealed class ScreenPlayer
 
     // ---- on foot ----
 
-    private void Walk(Sight s)
+    // Where the walker stands, in metres ahead of and to the right of the bus's middle, as a person keeps track of
+    // themselves beside the bus they left: from its door, on by their own steps.
+    private Vector2 _walker;
+    private bool _onFoot;
+    private float _walkFrame;
+    private double _lastWalk = double.NaN;
+    private double _steadySince = double.NaN;
+    private float _lastCameraYaw;
+
+    /// <summary>Where the driver steps out: by the front door, on the bus's left.</summary>
+    private static readonly Vector2 s_door = new(4.5f, -2.2f);
+
+    /// <summary>A walker's pace, m/s, as a person sees it on screen.</summary>
+    private const float WalkPace = 3.2f;
+
+    private void Walk(Sight s, Sight before)
     {
         _keys.Hold(Key.Space, false, _now);
-        if (!s.ArrowShown || !s.CameraShown)
+        if (!_onFoot)
+        {
+            _onFoot = true;
+            _walker = s_door;
+            _lastWalk = _now;
+            _steadySince = double.NaN;
+            // Out of the bus with the pedals let go: the walk starts from a standstill.
+            LetGo();
+            return;
+        }
+        float heading = s.MarkerTurn;
+        // My own steps since the last frame: the keys now down, in the frame the walk took when they went down.
+        float dt = (float)(_now - _lastWalk);
+        _lastWalk = _now;
+        float x = (_keys.IsDown(Key.D) ? 1f : 0f) - (_keys.IsDown(Key.A) ? 1f : 0f);
+        float y = (_keys.IsDown(Key.W) ? 1f : 0f) - (_keys.IsDown(Key.S) ? 1f : 0f);
+        bool walking = x != 0f || y != 0f;
+        if (walking)
+        {
+            var step = Vector2.Normalize(new Vector2(y, x)) * WalkPace * dt;
+            float r = Angle(_walkFrame - heading) * MathF.PI / 180f;
+            _walker += new Vector2(step.X * MathF.Cos(r) - step.Y * MathF.Sin(r), step.X * MathF.Sin(r) + step.Y * MathF.Cos(r));
+        }
+        else if (s.CameraShown)
+        {
+            _walkFrame = s.CameraYaw;
+        }
+        // A walk starts once the view holds still (it swings round behind the walker after stepping out): the walk
+        // goes where the view looked when the key went down.
+        if (!walking)
+        {
+            bool steady = s.CameraShown && before.CameraShown && MathF.Abs(Angle(s.CameraYaw - before.CameraYaw)) < 1f
+                && MathF.Abs(Angle(_lastCameraYaw - s.CameraYaw)) < 0.5f;
+            _lastCameraYaw = s.CameraYaw;
+            if (!steady || _keys.IsDown(Key.W) || _keys.IsDown(Key.S) || _keys.IsDown(Key.A) || _keys.IsDown(Key.D))
+            {
+                _steadySince = double.NaN;
+                HoldWalk(false, false, false, false);
+                return;
+            }
+            if (double.IsNaN(_steadySince))
+            {
+                _steadySince = _now;
+            }
+            if (_now - _steadySince < 0.2)
+            {
+                return;
+            }
+        }
+        Vector2? goal = s.GoalShown && s.MapShown ? BusFrame(s.Goal - s.Marker, heading) : null;
+        bool back = s.Step.Contains("back to the bus", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("get in", StringComparison.OrdinalIgnoreCase);
+        if (goal is null && back)
+        {
+            goal = s_door;
+        }
+        if (goal is not { } g || Vector2.Distance(g, _walker) < 0.4f)
         {
             HoldWalk(false, false, false, false);
             return;
         }
-        float a = Angle(s.ArrowYaw - s.CameraYaw) * MathF.PI / 180f;
+        var way = g - _walker;
+        float a = Angle(heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI - _walkFrame) * MathF.PI / 180f;
         float ahead = MathF.Cos(a), side = MathF.Sin(a);
         HoldWalk(ahead > 0.38f, ahead < -0.38f, side < -0.38f, side > 0.38f);
     }
