@@ -303,8 +303,8 @@ public sealed class ScreenPlayer
     private double _steadySince = double.NaN;
     private float _lastCameraYaw;
 
-    /// <summary>Where the driver steps out: by the front door, on the bus's left.</summary>
-    private static readonly Vector2 s_door = new(4.5f, -2.2f);
+    /// <summary>Where the driver steps out: by the front door, on the bus's right.</summary>
+    private static readonly Vector2 s_door = new(4.2f, 2.0f);
 
     /// <summary>A walker's pace, m/s, as a person sees it on screen.</summary>
     private const float WalkPace = 3.2f;
