@@ -402,7 +402,10 @@ public sealed class ScreenPlayer
     {
         float kmh = s.Speed ?? 0f;
         float v = kmh / 3.6f;
-        bool hold = s.RingShown || s.Step.Contains("stay ", StringComparison.OrdinalIgnoreCase)
+        // A stunt course is driven through its gates at speed: the step names ramps, checkpoints or the finish gate.
+        bool course = s.Step.Contains("ramp", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("checkpoint", StringComparison.OrdinalIgnoreCase)
+            || s.Step.Contains("finish gate", StringComparison.OrdinalIgnoreCase);
+        bool hold = (s.RingShown && !course) || s.Step.Contains("stay ", StringComparison.OrdinalIgnoreCase)
             || s.Step.StartsWith("Wait", StringComparison.Ordinal) || s.Step.Contains("door", StringComparison.OrdinalIgnoreCase);
         if (!s.MapShown)
         {
@@ -430,7 +433,7 @@ public sealed class ScreenPlayer
             path[n++] = g;
         }
 
-        float target = 45f / 3.6f;
+        float target = (course ? 65f : 45f) / 3.6f;
         // Bends: slow enough before each that the bus takes it at a gentle sideways pull.
         for (int i = 1; i + 1 < n; i++)
         {
@@ -450,7 +453,7 @@ public sealed class ScreenPlayer
             float distance = path[i].Length();
             target = MathF.Min(target, MathF.Sqrt(bendSpeed * bendSpeed + 2f * 1.2f * MathF.Max(0f, distance - 6f)));
         }
-        if (goal is { } stopAt)
+        if (goal is { } stopAt && !course)
         {
             float d = stopAt.Length();
             target = MathF.Min(target, MathF.Max(2f, MathF.Sqrt(2f * 1.0f * MathF.Max(0f, d - 2f))));
