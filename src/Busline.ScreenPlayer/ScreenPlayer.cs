@@ -405,7 +405,8 @@ public sealed class ScreenPlayer
         // A stunt course is driven through its gates at speed: the step names ramps, checkpoints or the finish gate.
         bool course = s.Step.Contains("ramp", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("checkpoint", StringComparison.OrdinalIgnoreCase)
             || s.Step.Contains("finish gate", StringComparison.OrdinalIgnoreCase);
-        bool hold = (s.RingShown && !course) || s.Step.Contains("stay ", StringComparison.OrdinalIgnoreCase)
+        // The step line says when to stand in a bay ("stay in the bay"); a dwell ring can linger after its step is done.
+        bool hold = s.Step.Contains("stay ", StringComparison.OrdinalIgnoreCase)
             || s.Step.StartsWith("Wait", StringComparison.Ordinal) || s.Step.Contains("door", StringComparison.OrdinalIgnoreCase);
         if (!s.MapShown)
         {

@@ -12,6 +12,10 @@ public class ScreenPlayerTests
     [Theory]
     [InlineData(1, 1)]
     [InlineData(1, 11)]
+    [InlineData(11, 1)]
+    [InlineData(11, 11)]
+    [InlineData(31, 1)]
+    [InlineData(31, 11)]
     public void Completes_the_first_level_of_a_kind_from_the_screen_alone_with_a_tenth_of_its_time_left(int level, int bus)
     {
         using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, NoAds = true }));
