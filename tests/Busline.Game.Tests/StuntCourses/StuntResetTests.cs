@@ -70,12 +70,15 @@ public class StuntResetTests
             using var drive = new CityDrive(level: level, bus: 11);
             if (checkpoint >= 0)
             {
-                // As a run leaves the course there: the checkpoint passed, and the barriers before it smashed loose.
+                // As a run leaves the course there: the checkpoint passed, and the barriers before it smashed away.
                 var gates = drive.Host.Scene.FindAllWithTag("checkpoint");
                 drive.Vehicle.GetComponent<CheckPointScript>()!.lastCheckpoint = gates.OrderBy(g => Vector3.Distance(g.Transform.Position, at)).First();
                 foreach (var barrier in drive.Host.Scene.FindAllWithTag("barrier"))
                 {
-                    barrier.GetComponent<RigidBody>()!.IsKinematic = false;
+                    if (Vector3.Dot(barrier.Transform.Position - at, Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f))) < 0f)
+                    {
+                        barrier.SetActive(false);
+                    }
                 }
             }
             drive.Cruise(20f, 1f);
