@@ -16,8 +16,8 @@ public class KeyTapSettlingTests
     public KeyTapSettlingTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>
-    /// Settled: from that moment on the yaw rate stays under <see cref="SettledRate"/> and the heading stays within
-    /// <see cref="SettledBand"/> of where it ends, 4 s after the release.
+    /// Settled: from that moment on the yaw rate stays under <see cref="SettledRate"/> degrees a second and the
+    /// heading stays within <see cref="SettledBand"/> degrees of where it ends, <see cref="Watch"/> s after the release.
     /// </summary>
     private const float SettledRate = 1f;
 
