@@ -41,6 +41,15 @@ public static class Launcher
             return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
+        // Without a display the windowing library would crash in its own start-up: say so instead, in the log alone.
+        if (!cl.Headless && Busline.Engine.Raylib.DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            using var log = new Log();
+            log.OpenFile(Path.Combine(cl.StateFolder, "log.txt"), RunHeader());
+            log.Write(noDisplay);
+            return 1;
+        }
+
         // One copy per data folder, the headless tools too (a --data-dir of their own lets them run side by side).
         using var folderLock = FolderLock.Take(cl.DataFolder);
         if (folderLock.HeldByAnother)
