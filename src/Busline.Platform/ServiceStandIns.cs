@@ -13,8 +13,9 @@ internal static class ServiceStandIns
         runtime.Services.Set<INativeAds>(new NativeAdsStandIn(adOptions, runtime.Services, runtime.Log));
 
         GameServicesIds.Configure(config.GameServices);
-        var services = new GameServicesStandIn(config.GameServices, runtime.Options.DataDir, runtime.Log);
+        var services = new GameServicesStandIn(config.GameServices, runtime.Options.DataDir, runtime.Log, disk: runtime.Options.SettingsDisk);
         runtime.Services.Set<IGameServices>(services);
+        runtime.KeepDurable(services);
         runtime.Services.Set(services);
         runtime.Scenes.SceneStarted += scene => GameServicesOverlay.EnsureIn(scene, services);
     }

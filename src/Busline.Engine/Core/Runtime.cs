@@ -48,6 +48,24 @@ public sealed class Runtime : IDisposable
 
     public Scenes Scenes { get; }
 
+    private readonly List<IDurable> _durables = new();
+
+    /// <summary>
+    /// Looks after another file as after the settings: a write at every frame's end when it changed, retried after a
+    /// failure as the settings are, and a last one at exit.
+    /// </summary>
+    public void KeepDurable(IDurable durable) => _durables.Add(durable);
+
+    /// <summary>The frame's end: the settings and every other kept file write what changed.</summary>
+    public void FlushIfDirty()
+    {
+        Settings.FlushIfDirty();
+        for (int i = 0; i < _durables.Count; i++)
+        {
+            _durables[i].FlushIfDirty();
+        }
+    }
+
     /// <summary>True while a frame's callbacks run; destroys and immediate loads then wait for the frame's end.</summary>
     public bool InFrame { get; internal set; }
 
@@ -65,6 +83,10 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Settings.FlushBeforeExit();
+        foreach (var durable in _durables)
+        {
+            durable.FlushBeforeExit();
+        }
         Services.DisposeAll();
         Log.Dispose();
     }

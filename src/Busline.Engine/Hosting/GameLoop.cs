@@ -73,7 +73,7 @@ public sealed class GameLoop
             rt.InFrame = false;
         }
         rt.Scenes.ApplyAtFrameEnd();
-        rt.Settings.FlushIfDirty();
+        rt.FlushIfDirty();
         AfterFrame?.Invoke();
         if (!DrawnByHost)
         {

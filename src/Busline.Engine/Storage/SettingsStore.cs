@@ -14,7 +14,7 @@ namespace Busline.Engine.Storage;
 /// value that makes no sense costs that key alone, and a write that fails keeps the values in memory and
 /// is tried again after a growing pause.
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDurable
 {
     /// <summary>The first pause after a failed write; it doubles after each failure up to <see cref="LongestRetryPause"/>.</summary>
     public static readonly TimeSpan FirstRetryPause = TimeSpan.FromSeconds(1);
@@ -22,6 +22,7 @@ public sealed class SettingsStore
     public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(60);
 
     private readonly string? _path;
+    private readonly string _what;
     private readonly Log _log;
     private readonly SettingsDisk _disk;
     private readonly Func<TimeSpan> _clock;
@@ -35,9 +36,11 @@ public sealed class SettingsStore
 
     /// <param name="disk">The disk the file lives on; tests give one that fails.</param>
     /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
-    public SettingsStore(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
+    /// <param name="what">What the file keeps, as the log lines name it ("progress", "options").</param>
+    public SettingsStore(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null, string what = "progress")
     {
         _path = path;
+        _what = what;
         _log = log;
         _disk = disk ?? new SettingsDisk();
         if (clock is null)
@@ -123,7 +126,7 @@ public sealed class SettingsStore
         Write();
         if (wasFailing && _failing)
         {
-            _log.Write($"settings: the progress of this run couldn't be saved to {_path}");
+            _log.Write($"settings: the {_what} of this run couldn't be saved to {_path}");
         }
     }
 
@@ -143,7 +146,7 @@ public sealed class SettingsStore
             {
                 _failing = false;
                 _pause = FirstRetryPause;
-                _log.Write($"settings: progress saved again to {_path}");
+                _log.Write($"settings: {_what} saved again to {_path}");
             }
         }
         catch (Exception e) when (IsDiskProblem(e))
@@ -153,7 +156,7 @@ public sealed class SettingsStore
             if (!_failing)
             {
                 _failing = true;
-                _log.Write($"settings: couldn't save progress to {_path} ({e.Message}); play goes on and the game tries again");
+                _log.Write($"settings: couldn't save {_what} to {_path} ({e.Message}); play goes on and the game tries again");
                 SaveFailed?.Invoke(e.Message);
             }
         }

@@ -8,9 +8,10 @@ namespace Busline.Game.Options;
 /// <summary>
 /// The player's options, kept apart from the progress in "options.json" in the data folder with the same
 /// durable write as the saved game (temporary file, flushed, renamed): a file that can't be read is set aside
-/// with one log line and the defaults apply. Each change is written at once and applied by whoever reads it.
+/// with one log line and the defaults apply. Each change is written at once and applied by whoever reads it; one
+/// the disk refused is kept in memory and written when the disk takes it again, at the latest at exit.
 /// </summary>
-public sealed class GameOptions
+public sealed class GameOptions : IDurable
 {
     public const string FileName = "options.json";
 
@@ -40,9 +41,9 @@ public sealed class GameOptions
 
     private readonly SettingsStore _store;
 
-    public GameOptions(string? path, Log log, SettingsDisk? disk = null)
+    public GameOptions(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
-        _store = new SettingsStore(path, log, disk);
+        _store = new SettingsStore(path, log, disk, clock, what: "options");
         Bindings = new ControlBindings(this);
         PadBindings = new PadBindings(this);
     }
@@ -62,6 +63,8 @@ public sealed class GameOptions
             var dir = runtime.Options.DataDir;
             options = new GameOptions(dir is null ? null : Path.Combine(dir, FileName), runtime.Log, runtime.Options.SettingsDisk);
             runtime.Services.Set(options);
+            // A refused write is tried again at frame ends after a pause, as the progress is, and once more at exit.
+            runtime.KeepDurable(options);
             options.ApplySound(AudioMaster.Of(runtime));
         }
         return options;
@@ -155,6 +158,21 @@ public sealed class GameOptions
     }
 
     public bool SaveFailing => _store.SaveFailing;
+
+    /// <summary>Raised once when writes start failing, not again until one has worked.</summary>
+    public event Action<string>? SaveFailed
+    {
+        add => _store.SaveFailed += value;
+        remove => _store.SaveFailed -= value;
+    }
+
+    /// <summary>Whether a change is still waiting to reach the disk.</summary>
+    public bool IsDirty => _store.IsDirty;
+
+    /// <summary>A change the disk refused is tried again here once the pause after the refusal is over.</summary>
+    public void FlushIfDirty() => _store.FlushIfDirty();
+
+    public void FlushBeforeExit() => _store.FlushBeforeExit();
 
     /// <summary>The master, music and effects volumes onto the runtime's sound.</summary>
     public void ApplySound(AudioMaster master)

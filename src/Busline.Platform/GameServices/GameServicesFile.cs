@@ -11,6 +11,8 @@ namespace Busline.Platform.GameServices;
 /// (<c>{"achievements": {"id": 100.0}, "scores": {"board": 12345}}</c>). Written as the settings are: a temporary
 /// file, flushed to disk, renamed over the old one, so a crash keeps the old file or the new, never a torn one.
 /// A file that can't be read is moved aside with a time-stamped name, one log line says so, and play starts empty.
+/// A refused write keeps everything in memory and is tried again after a pause that grows as the settings' does,
+/// with one line when writes start failing and one when they work again.
 /// </summary>
 public sealed class GameServicesFile
 {
@@ -19,14 +21,31 @@ public sealed class GameServicesFile
     private readonly string? _path;
     private readonly Log _log;
     private readonly SettingsDisk _disk;
+    private readonly Func<TimeSpan> _clock;
+    private bool _failing;
+    private TimeSpan _retryAt;
+    private TimeSpan _pause = SettingsStore.FirstRetryPause;
 
     /// <param name="disk">The disk the settings are written to; this file goes the same careful way.</param>
-    public GameServicesFile(string? path, Log log, SettingsDisk? disk = null)
+    /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
+    public GameServicesFile(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
         _path = path;
         _log = log;
         _disk = disk ?? new SettingsDisk();
+        if (clock is null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed;
+        }
+        _clock = clock;
     }
+
+    /// <summary>True from a failed write until the next one that works.</summary>
+    public bool SaveFailing => _failing;
+
+    /// <summary>A failed write's pause is still running: a save now would not be tried.</summary>
+    public bool Waiting => _failing && _clock() < _retryAt;
 
     public string? FilePath => _path;
 
@@ -37,6 +56,7 @@ public sealed class GameServicesFile
     {
         var achievements = new Dictionary<string, double>(StringComparer.Ordinal);
         var scores = new Dictionary<string, long>(StringComparer.Ordinal);
+        RemoveLeftoverTemporary();
         if (_path is null || !_disk.Exists(_path))
         {
             return (achievements, scores);
@@ -67,23 +87,65 @@ public sealed class GameServicesFile
         return (achievements, scores);
     }
 
-    /// <summary>Writes everything now; false (with a log line) when the disk refused, and the values stay in memory.</summary>
-    public bool Save(IReadOnlyDictionary<string, double> achievements, IReadOnlyDictionary<string, long> scores)
+    /// <summary>
+    /// Writes everything now; false when the disk refused, or when an earlier refusal's pause is still running unless
+    /// <paramref name="evenWhileWaiting"/> (the last try at exit). The values stay in memory either way.
+    /// </summary>
+    public bool Save(IReadOnlyDictionary<string, double> achievements, IReadOnlyDictionary<string, long> scores, bool evenWhileWaiting = false)
     {
         if (_path is null)
         {
             return true;
         }
+        if (Waiting && !evenWhileWaiting)
+        {
+            return false;
+        }
         try
         {
-            _disk.Replace(_path, _path + ".tmp", Serialize(achievements, scores));
+            _disk.Replace(_path, TemporaryPath, Serialize(achievements, scores));
             WriteCount++;
+            if (_failing)
+            {
+                _failing = false;
+                _pause = SettingsStore.FirstRetryPause;
+                _log.Write($"game services: saved again to {_path}");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"game services: couldn't write {_path}: {e.Message}");
+            _retryAt = _clock() + _pause;
+            _pause = TimeSpan.FromTicks(Math.Min(_pause.Ticks * 2, SettingsStore.LongestRetryPause.Ticks));
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Write($"game services: couldn't write {_path}: {e.Message}; kept in memory and tried again");
+            }
             return false;
+        }
+    }
+
+    private string TemporaryPath => _path + ".tmp";
+
+    /// <summary>A temporary file left by a kill between writing and renaming: the file it was to replace is whole.</summary>
+    private void RemoveLeftoverTemporary()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+        try
+        {
+            if (_disk.Exists(TemporaryPath) && !_disk.IsFolder(TemporaryPath))
+            {
+                _disk.Delete(TemporaryPath);
+                _log.Write($"game services: removed {TemporaryPath}, left over from a write that was cut short");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"game services: couldn't remove {TemporaryPath} ({e.Message})");
         }
     }
 

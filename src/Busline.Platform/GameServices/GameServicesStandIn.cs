@@ -10,7 +10,7 @@ namespace Busline.Platform.GameServices;
 /// player in the data folder whether or not sign-in has finished, so nothing reported is ever lost. Every
 /// completion comes on a thread-pool thread. The two screens are drawn by <see cref="GameServicesOverlay"/>.
 /// </summary>
-public sealed class GameServicesStandIn : IGameServices
+public sealed class GameServicesStandIn : IGameServices, Busline.Engine.Storage.IDurable
 {
     private readonly object _gate = new();
     private readonly GameServicesSettings _settings;
@@ -23,15 +23,15 @@ public sealed class GameServicesStandIn : IGameServices
     private readonly List<(string Board, long Score)> _scoreReports = new();
     private volatile bool _authenticated;
     private volatile GameServicesScreen _showing;
-    private bool _unsaved;
+    private volatile bool _unsaved;
     private int _version;
 
-    public GameServicesStandIn(GameServicesSettings settings, string? dataDir, Log log, TimeSpan? signInDelay = null)
+    public GameServicesStandIn(GameServicesSettings settings, string? dataDir, Log log, TimeSpan? signInDelay = null, Busline.Engine.Storage.SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
         _settings = settings;
         _log = log;
         _signInDelay = signInDelay ?? TimeSpan.FromSeconds(0.4);
-        _file = new GameServicesFile(dataDir is null ? null : Path.Combine(dataDir, GameServicesFile.FileName), log);
+        _file = new GameServicesFile(dataDir is null ? null : Path.Combine(dataDir, GameServicesFile.FileName), log, disk, clock);
         (_achievements, _scores) = _file.Load();
         Definitions = GameServicesCatalogue.Achievements(settings);
         Boards = GameServicesCatalogue.Leaderboards(settings);
@@ -189,6 +189,35 @@ public sealed class GameServicesStandIn : IGameServices
         lock (_gate)
         {
             return _scores.TryGetValue(leaderboardId, out var best) ? best : null;
+        }
+    }
+
+    /// <summary>What a refused write left unsaved is tried again once the pause is over (frame ends, main thread).</summary>
+    public void FlushIfDirty()
+    {
+        if (!_unsaved || _file.Waiting)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            SaveIfChanged();
+        }
+    }
+
+    /// <summary>Exit: one last try for what is still unsaved, saying so when it is lost.</summary>
+    public void FlushBeforeExit()
+    {
+        lock (_gate)
+        {
+            if (_unsaved)
+            {
+                _unsaved = !_file.Save(_achievements, _scores, evenWhileWaiting: true);
+                if (_unsaved)
+                {
+                    _log.Write($"game services: the achievements and scores of this run couldn't be saved to {_file.FilePath}");
+                }
+            }
         }
     }
 
