@@ -212,6 +212,10 @@ public static class Launcher
             // With a limit or an autopilot, that option decides the exit; otherwise the script's end does.
             script.ExitWhenDone = !cl.Autopilot && cl.Frames is null && cl.Seconds is null;
             loop.Script = script;
+            if (cl.Autopilot)
+            {
+                Busline.Game.Autopilot.ScriptHandover.Attach(runtime, script);
+            }
         }
 
         // A window builds its first scene on a worker while it opens; the scene wakes on the main thread at the
@@ -227,7 +231,8 @@ public static class Launcher
         {
             scene = built;
         }
-        if (cl.Autopilot && Busline.Game.Autopilot.AutopilotCheck.Problem(scene) is { } problem)
+        // With a script, the autopilot waits for the first level the script reaches.
+        if (cl.Autopilot && scriptLines is null && Busline.Game.Autopilot.AutopilotCheck.Problem(scene) is { } problem)
         {
             runtime.Log.Write(problem);
             return 1;

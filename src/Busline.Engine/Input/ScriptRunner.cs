@@ -32,6 +32,7 @@ public sealed class ScriptRunner
     private Vector2 _dragFrom;
     private Vector2 _dragBy;
     private double _dragStart;
+    private readonly HashSet<Key> _keysDown = new();
 
     private enum Phase { Next, KeyHeld, PointerDown, PointerUp, ButtonHeld, Dragging }
 
@@ -133,6 +134,34 @@ public sealed class ScriptRunner
     /// <summary>The window host saves a screenshot to this path at the end of the frame.</summary>
     public event Action<string>? ScreenshotRequested;
 
+    /// <summary>Raised once the last step ran (not when a step failed or the script was stopped).</summary>
+    public event Action? Done;
+
+    /// <summary>
+    /// Ends the script where it stands, with one line saying why: keys and the pointer it holds are let go, and the
+    /// steps left are not run. It asks for no exit; whoever stopped it decides the run's end.
+    /// </summary>
+    public void Stop(string why)
+    {
+        if (Finished)
+        {
+            return;
+        }
+        Finished = true;
+        foreach (var key in _keysDown)
+        {
+            _runtime.Input.InjectKey(key, false);
+        }
+        _keysDown.Clear();
+        if (_phase == Phase.KeyHeld)
+        {
+            _runtime.Input.InjectKey(_heldKey, false);
+        }
+        _runtime.Input.ReleaseInjectedPointer();
+        string left = _index < _steps.Count ? $"; steps from line {_steps[_index].Line} on are left" : "";
+        _runtime.Log.Write($"script: {why}{left}");
+    }
+
     private double Now => _runtime.Time.UnscaledTime;
 
     /// <summary>Advances the script; called by the loop before the frame's input is read.</summary>
@@ -200,6 +229,7 @@ public sealed class ScriptRunner
         {
             _runtime.RequestExit(0);
         }
+        Done?.Invoke();
     }
 
     /// <summary>Runs one step; returns true when the script may go straight on to the next.</summary>
@@ -227,7 +257,16 @@ public sealed class ScriptRunner
                 case "up":
                     // A key kept down across the next steps, so several can be held at once (accelerate and steer).
                     Need(words, 2);
-                    input.InjectKey(ParseKey(words[1]), verb == "down");
+                    var key = ParseKey(words[1]);
+                    input.InjectKey(key, verb == "down");
+                    if (verb == "down")
+                    {
+                        _keysDown.Add(key);
+                    }
+                    else
+                    {
+                        _keysDown.Remove(key);
+                    }
                     _index++;
                     return true;
                 case "hold":
