@@ -10,4 +10,7 @@ public sealed record PlatformOptions
 
     /// <summary>Folders searched for the configuration file, later ones overriding; null means beside the executable, then the data folder.</summary>
     public IReadOnlyList<string?>? ConfigurationFolders { get; init; }
+
+    /// <summary>The local player's sign-in is answered within the call, not after a moment on a worker thread.</summary>
+    public bool SignInAtOnce { get; init; }
 }

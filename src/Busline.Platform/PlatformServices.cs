@@ -11,7 +11,13 @@ namespace Busline.Platform;
 /// <summary>Puts the stand-ins for outside services into a runtime.</summary>
 public static class PlatformServices
 {
-    public static void Install(Runtime runtime) => Install(runtime, new PlatformOptions());
+    /// <summary>The game's own stand-ins, as a run of the game has them.</summary>
+    public static void Install(Runtime runtime) => Install(runtime, new PlatformOptions
+    {
+        // Headless time is simulated and runs far ahead of the clock: a sign-in answered on a worker, after a moment of
+        // real time or behind the start-up's busy workers, would land after the menu had moved on or the run had ended.
+        SignInAtOnce = runtime.Options.Headless,
+    });
 
     public static void Install(Runtime runtime, PlatformOptions options)
     {
@@ -41,7 +47,7 @@ public static class PlatformServices
         runtime.Services.Set<ISecondAdNetwork>(second);
         second.StartSession();
         runtime.Scenes.SceneStarted += scene => AdOverlay.EnsureIn(scene, stage, adOptions);
-        ServiceStandIns.Install(runtime, config.Game, adOptions);
+        ServiceStandIns.Install(runtime, config.Game, adOptions, options.SignInAtOnce);
 
         string? outbox = runtime.Options.StateDir is null ? null : Path.Combine(runtime.Options.StateDir, "analytics", "events.jsonl");
         runtime.Services.Set<IAnalyticsClient>(new AnalyticsClientStandIn(config.Analytics, outbox, runtime.Log, uploader: AnalyticsUploader.Create(config.Analytics, runtime.Log)));

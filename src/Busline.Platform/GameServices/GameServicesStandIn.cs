@@ -39,6 +39,12 @@ public sealed class GameServicesStandIn : IGameServices, Busline.Engine.Storage.
 
     public bool IsAuthenticated => _authenticated;
 
+    /// <summary>
+    /// Sign-in is answered within the call (on the caller's thread) rather than after a moment on a worker: for
+    /// headless runs, whose time runs ahead of the clock.
+    /// </summary>
+    public bool SignInAtOnce { get; init; }
+
     public GameServicesFile File => _file;
 
     public IReadOnlyList<AchievementDefinition> Definitions { get; }
@@ -81,13 +87,19 @@ public sealed class GameServicesStandIn : IGameServices, Busline.Engine.Storage.
             AdDice.Later(TimeSpan.Zero, () => onComplete(true));
             return;
         }
-        AdDice.Later(_signInDelay, () =>
+        void Answer()
         {
             bool success = !_settings.SignInFails;
             _authenticated = success;
             Interlocked.Increment(ref _version);
             onComplete(success);
-        });
+        }
+        if (SignInAtOnce)
+        {
+            Answer();
+            return;
+        }
+        AdDice.Later(_signInDelay, Answer);
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> onComplete)

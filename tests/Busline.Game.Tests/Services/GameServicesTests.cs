@@ -154,3 +154,34 @@ public sealed class GameServicesTests
         Assert.Equal(unlocked.Order(), f.Services.Achievements().Where(a => a.Unlocked).Select(a => a.Definition.Id).Order());
     }
 }
+
+/// <summary>The sign-in line of a headless run of the game, from the splash to the main menu, as a window run has it.</summary>
+public sealed class HeadlessSignInTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("busline-signin-").FullName;
+
+    public void Dispose()
+    {
+        Busline.Game.Services.AdsPluginScript.Instance = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(false, "Login Success")]
+    [InlineData(true, "Login Failed")]
+    public void A_headless_run_from_the_splash_says_how_the_sign_in_went_on_the_main_menu(bool fails, string line)
+    {
+        Busline.Game.Services.AdsPluginScript.Instance = null;
+        Busline.Game.Frontend.MainMenuScriptNew.isfirsttimeplay = false;
+        File.WriteAllText(Path.Combine(_dir, "busline.config.json"), $$"""{ "gameServices": { "signInFails": {{(fails ? "true" : "false")}} } }""");
+
+        int code = Busline.Launcher.Run(Busline.CommandLine.Parse(["--headless", "--no-ads", "--data-dir", _dir, "--seconds", "6"]));
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(_dir, "log.txt")).ToList();
+        int menu = log.IndexOf("scene: MainMenu");
+        Assert.True(menu > 0, string.Join('\n', log));
+        Assert.Equal(1, log.Skip(menu).Count(l => l is Manager.LoginSuccess or Manager.LoginFailed));
+        Assert.Contains(line, log.Skip(menu));
+    }
+}
