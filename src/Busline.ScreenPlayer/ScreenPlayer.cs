@@ -127,7 +127,7 @@ public sealed class ScreenPlayer
         {
             _lastSceneTrace = _now;
             _runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"screen trace: seen '{s.Step}' speed={s.Speed} dialog='{s.DialogTitle}' [{string.Join("|", s.DialogButtons.Take(s.DialogButtonCount))}] buttons=[{string.Join("|", s.Buttons.Take(s.ButtonCount))}] arrow={(s.ArrowShown ? s.ArrowYaw.ToString("0", CultureInfo.InvariantCulture) : "-")} cam={s.CameraYaw:0} goal={(s.GoalShown ? $"{s.Goal.X - s.Marker.X:0},{s.Goal.Y - s.Marker.Y:0}" : "-")} notice='{s.Notice}' walker={_walker.X:0.0},{_walker.Y:0.0} frame={_walkFrame:0}"));
+                $"screen trace: seen '{s.Step}' speed={s.Speed} dialog='{s.DialogTitle}' [{string.Join("|", s.DialogButtons.Take(s.DialogButtonCount))}] buttons=[{string.Join("|", s.Buttons.Take(s.ButtonCount))}] arrow={(s.ArrowShown ? s.ArrowYaw.ToString("0", CultureInfo.InvariantCulture) : "-")} cam={s.CameraYaw:0} goal={(s.GoalShown ? $"{s.Goal.X - s.Marker.X:0},{s.Goal.Y - s.Marker.Y:0}" : "-")} notice='{s.Notice}' walker={_walker.X:0.0},{_walker.Y:0.0} frames={_frameY:0},{_frameX:0}"));
         }
         if (s.DialogShown)
         {
@@ -298,7 +298,8 @@ public sealed class ScreenPlayer
     // themselves beside the bus they left: from its door, on by their own steps.
     private Vector2 _walker;
     private bool _onFoot;
-    private float _walkFrame;
+    private float _frameX;
+    private float _frameY;
     private double _lastWalk = double.NaN;
     private double _steadySince = double.NaN;
     private float _lastCameraYaw;
@@ -323,7 +324,8 @@ public sealed class ScreenPlayer
             return;
         }
         float heading = s.MarkerTurn;
-        // My own steps since the last frame: the keys now down, in the frame the walk took when they went down.
+        // My own steps since the last frame: each key walks along the view as it was when that key went down (W and S
+        // along its forward, A and D along its right), two together no faster than one.
         float dt = (float)(_now - _lastWalk);
         _lastWalk = _now;
         float x = (_keys.IsDown(Key.D) ? 1f : 0f) - (_keys.IsDown(Key.A) ? 1f : 0f);
@@ -331,25 +333,22 @@ public sealed class ScreenPlayer
         bool walking = x != 0f || y != 0f;
         if (walking)
         {
-            var step = Vector2.Normalize(new Vector2(y, x)) * WalkPace * dt;
-            float r = Angle(_walkFrame - heading) * MathF.PI / 180f;
-            _walker += new Vector2(step.X * MathF.Cos(r) - step.Y * MathF.Sin(r), step.X * MathF.Sin(r) + step.Y * MathF.Cos(r));
+            var step = Compass(_frameY - heading) * y + Compass(_frameX - heading + 90f) * x;
+            if (step.LengthSquared() > 1f)
+            {
+                step = Vector2.Normalize(step);
+            }
+            _walker += step * WalkPace * dt;
         }
-        else if (s.CameraShown)
-        {
-            _walkFrame = s.CameraYaw;
-        }
-        // A walk starts once the view holds still (it swings round behind the walker after stepping out): the walk
-        // goes where the view looked when the key went down.
+        // A walk starts once the view holds still (it swings round behind the walker after stepping out).
         if (!walking)
         {
             bool steady = s.CameraShown && before.CameraShown && MathF.Abs(Angle(s.CameraYaw - before.CameraYaw)) < 1f
                 && MathF.Abs(Angle(_lastCameraYaw - s.CameraYaw)) < 0.5f;
             _lastCameraYaw = s.CameraYaw;
-            if (!steady || _keys.IsDown(Key.W) || _keys.IsDown(Key.S) || _keys.IsDown(Key.A) || _keys.IsDown(Key.D))
+            if (!steady)
             {
                 _steadySince = double.NaN;
-                HoldWalk(false, false, false, false);
                 return;
             }
             if (double.IsNaN(_steadySince))
@@ -373,9 +372,32 @@ public sealed class ScreenPlayer
             return;
         }
         var way = g - _walker;
-        float a = Angle(heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI - _walkFrame) * MathF.PI / 180f;
-        float ahead = MathF.Cos(a), side = MathF.Sin(a);
-        HoldWalk(ahead > 0.38f, ahead < -0.38f, side < -0.38f, side > 0.38f);
+        float toward = heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
+        // A key already down keeps its own heading; one to be pressed takes the view's.
+        float fy = y != 0f ? _frameY : s.CameraYaw;
+        float fx = x != 0f ? _frameX : s.CameraYaw;
+        float ahead = MathF.Cos(Angle(toward - fy) * MathF.PI / 180f);
+        float side = MathF.Sin(Angle(toward - fx) * MathF.PI / 180f);
+        bool w = ahead > 0.38f, back2 = ahead < -0.38f, left = side < -0.38f, right = side > 0.38f;
+        HoldWalk(w, back2, left, right);
+        // The heading each axis takes is the view's when its key actually went down.
+        float nowY = (_keys.IsDown(Key.W) ? 1f : 0f) - (_keys.IsDown(Key.S) ? 1f : 0f);
+        float nowX = (_keys.IsDown(Key.D) ? 1f : 0f) - (_keys.IsDown(Key.A) ? 1f : 0f);
+        if (nowY != 0f && nowY != y)
+        {
+            _frameY = s.CameraYaw;
+        }
+        if (nowX != 0f && nowX != x)
+        {
+            _frameX = s.CameraYaw;
+        }
+    }
+
+    // A compass heading (degrees, clockwise from the bus's forward) as a unit step in the bus's frame.
+    private static Vector2 Compass(float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
     }
 
     private void HoldWalk(bool w, bool back, bool left, bool right)
