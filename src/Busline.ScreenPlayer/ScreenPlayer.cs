@@ -47,6 +47,8 @@ public sealed class ScreenPlayer
     private double _clockStoppedSince = double.NaN;
     private string _lastClock = "";
     private double _lastTrace;
+    private float _lastTarget;
+    private double _targetAt;
     private double _lastSceneTrace;
 
     // BUSLINE_SCREEN_TRACE=1 prints what the player makes of the screen twice a second, to see why a run went wrong.
@@ -542,6 +544,11 @@ public sealed class ScreenPlayer
             float distance = aim.Length();
             float alpha = MathF.Atan2(aim.Y, aim.X);
             float curvature = 2f * MathF.Sin(alpha) / MathF.Max(distance, 1f);
+            // In the turn itself (its corner already behind the marker, off the dots): no faster than the arc asks.
+            if (MathF.Abs(curvature) > 1e-3f)
+            {
+                target = MathF.Min(target, MathF.Max(3f, MathF.Sqrt(1.3f / MathF.Abs(curvature))));
+            }
             float most = MathF.Min(1f / 11f, 2.8f / MathF.Max(v * v, 1f));
             steer = Math.Clamp(curvature / most, -1f, 1f);
             // Behind the bus: turn hard towards it.
@@ -551,6 +558,11 @@ public sealed class ScreenPlayer
                 target = MathF.Min(target, 4f);
             }
         }
+        // Speeding up is gradual, as a driver leaving a bend: the wish may fall at once but rises by 2 m/s a second.
+        float sinceLast = (float)Math.Clamp(_now - _targetAt, 0.0, 0.5);
+        target = MathF.Min(target, _lastTarget + 2f * sinceLast);
+        _lastTarget = target;
+        _targetAt = _now;
         if (s_trace && _now - _lastTrace >= 0.5)
         {
             _lastTrace = _now;
