@@ -490,7 +490,8 @@ public sealed class ScreenPlayer
         float camTurn = Angle(s.CameraYaw - heading) * MathF.PI / 180f;
         for (int i = 0; i < s.RayCount; i++)
         {
-            if (float.IsPositiveInfinity(s.RayAhead[i]))
+            // On a stunt course the ramps ahead are what the bus is there to take.
+            if (float.IsPositiveInfinity(s.RayAhead[i]) || (course && !s.RayMover[i]))
             {
                 continue;
             }
@@ -513,7 +514,8 @@ public sealed class ScreenPlayer
         }
 
         // Steering: pursue a point on the dotted way a little ahead, further the faster the bus goes.
-        float look = MathF.Max(8f, 5f + v * 0.8f);
+        // A stunt course is narrow: its bends are followed closely rather than cut.
+        float look = course ? MathF.Max(6f, 4f + v * 0.5f) : MathF.Max(8f, 5f + v * 0.8f);
         // A bus turns about its rear wheels, some metres behind the marker's middle: pursued from there, it does not cut the corner.
         const float rearAxle = 3f;
         Vector2 aim = default;
