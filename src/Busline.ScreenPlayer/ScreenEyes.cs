@@ -253,6 +253,7 @@ public sealed class ScreenEyes
             return;
         }
         sight.OwnReach = _ownReach;
+        sight.OwnParts = _own.Count;
         // Rays across the middle four fifths of the view, each at a few heights.
         float aspect = _runtime.Screen.Width / (float)Math.Max(1, _runtime.Screen.Height);
         float halfWide = MathF.Atan(MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * aspect) * 0.8f;

@@ -22,6 +22,11 @@ public sealed class ScreenPlayer
 
     private const int RingSize = 128;
 
+    /// <summary>The sideways pull (m/s²) bends are taken at: an articulated bus's rear half swings wide, so gentler.</summary>
+    private const float ArticulatedPull = 0.5f;
+
+    private const float RigidPull = 1.3f;
+
     private readonly Runtime _runtime;
     private readonly ScreenEyes _eyes;
     private readonly KeyHand _keys;
@@ -459,6 +464,8 @@ public sealed class ScreenPlayer
         }
 
         float target = (course ? 65f : 45f) / 3.6f;
+        // The sideways pull a bend is taken at (m/s²): gentler for an articulated bus, whose rear half swings wide.
+        float pull = s.OwnParts > 1 ? ArticulatedPull : RigidPull;
         // Bends: slow enough before each that the bus takes it at a gentle sideways pull.
         for (int i = 1; i + 1 < n; i++)
         {
@@ -474,7 +481,7 @@ public sealed class ScreenPlayer
                 continue;
             }
             float radius = MathF.Min(a.Length(), b.Length()) / bend;
-            float bendSpeed = MathF.Max(3f, MathF.Sqrt(1.3f * radius));
+            float bendSpeed = MathF.Max(3f, MathF.Sqrt(pull * radius));
             float distance = path[i].Length();
             target = MathF.Min(target, MathF.Sqrt(bendSpeed * bendSpeed + 2f * 1.2f * MathF.Max(0f, distance - 6f)));
         }
@@ -549,7 +556,7 @@ public sealed class ScreenPlayer
             // In the turn itself (its corner already behind the marker, off the dots): no faster than the arc asks.
             if (MathF.Abs(curvature) > 1e-3f)
             {
-                target = MathF.Min(target, MathF.Max(3f, MathF.Sqrt(1.3f / MathF.Abs(curvature))));
+                target = MathF.Min(target, MathF.Max(3f, MathF.Sqrt(pull / MathF.Abs(curvature))));
             }
             float most = MathF.Min(1f / 11f, 2.8f / MathF.Max(v * v, 1f));
             steer = Math.Clamp(curvature / most, -1f, 1f);

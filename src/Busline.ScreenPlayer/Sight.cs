@@ -78,6 +78,9 @@ public sealed class Sight
     /// <summary>How far ahead of the camera the player's own bus reaches, in metres (its front as seen over the roof).</summary>
     public float OwnReach;
 
+    /// <summary>How many bodies the player's own bus shows (two for an articulated bus).</summary>
+    public int OwnParts;
+
     public void Clear()
     {
         HudShown = false;
@@ -98,6 +101,7 @@ public sealed class Sight
         DialogButtonCount = 0;
         RayCount = 0;
         OwnReach = 0f;
+        OwnParts = 0;
     }
 
     public void CopyTo(Sight other)
@@ -132,5 +136,6 @@ public sealed class Sight
         Array.Copy(RayMover, other.RayMover, RayCount);
         other.RayCount = RayCount;
         other.OwnReach = OwnReach;
+        other.OwnParts = OwnParts;
     }
 }
