@@ -307,6 +307,8 @@ public sealed class ScreenPlayer
     private bool _onFoot;
     private float _frameX;
     private float _frameY;
+    private string _walkStep = "";
+    private int _search;
     private double _lastWalk = double.NaN;
     private double _steadySince = double.NaN;
     private float _lastCameraYaw;
@@ -373,31 +375,59 @@ public sealed class ScreenPlayer
         {
             goal = s_door;
         }
-        if (goal is not { } g || Vector2.Distance(g, _walker) < 0.4f)
+        if (s.Step != _walkStep)
+        {
+            _walkStep = s.Step;
+            _search = 0;
+        }
+        if (goal is not { } g)
         {
             HoldWalk(false, false, false, false);
             return;
         }
+        // Where I think the mark is may be a step or two off: arrived and nothing happened, look about it.
+        g += SearchOffset(_search);
+        if (Vector2.Distance(g, _walker) < 0.5f)
+        {
+            HoldWalk(false, false, false, false);
+            if (!walking)
+            {
+                _search++;
+            }
+            return;
+        }
         var way = g - _walker;
         float toward = heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
-        // A key already down keeps its own heading; one to be pressed takes the view's.
-        float fy = y != 0f ? _frameY : s.CameraYaw;
-        float fx = x != 0f ? _frameX : s.CameraYaw;
-        float ahead = MathF.Cos(Angle(toward - fy) * MathF.PI / 180f);
-        float side = MathF.Sin(Angle(toward - fx) * MathF.PI / 180f);
-        bool w = ahead > 0.38f, back2 = ahead < -0.38f, left = side < -0.38f, right = side > 0.38f;
-        HoldWalk(w, back2, left, right);
-        // The heading each axis takes is the view's when its key actually went down.
-        float nowY = (_keys.IsDown(Key.W) ? 1f : 0f) - (_keys.IsDown(Key.S) ? 1f : 0f);
-        float nowX = (_keys.IsDown(Key.D) ? 1f : 0f) - (_keys.IsDown(Key.A) ? 1f : 0f);
-        if (nowY != 0f && nowY != y)
+        if (walking)
         {
-            _frameY = s.CameraYaw;
+            // The keys down walk one way, the view's when they went down; far off the wanted way, stop and turn.
+            float going = _frameY + MathF.Atan2(x, y) * 180f / MathF.PI;
+            if (MathF.Abs(Angle(toward - going)) > 30f)
+            {
+                HoldWalk(false, false, false, false);
+            }
+            return;
         }
-        if (nowX != 0f && nowX != x)
+        // One key or two pressed together, the eight ways of the view as it stands now.
+        float rel = Angle(toward - s.CameraYaw);
+        int eighth = (int)MathF.Round(rel / 45f);
+        float r = eighth * 45f * MathF.PI / 180f;
+        float ahead = MathF.Round(MathF.Cos(r)), side = MathF.Round(MathF.Sin(r));
+        HoldWalk(ahead > 0f, ahead < 0f, side < 0f, side > 0f);
+        _frameY = s.CameraYaw;
+        _frameX = s.CameraYaw;
+    }
+
+    private static Vector2 SearchOffset(int search)
+    {
+        if (search == 0)
         {
-            _frameX = s.CameraYaw;
+            return Vector2.Zero;
         }
+        // Rings of eight points, 1.5 m apart, round the mark.
+        int ring = (search - 1) / 8 + 1, i = (search - 1) % 8;
+        float a = i * MathF.PI / 4f;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1.5f * ring);
     }
 
     // A compass heading (degrees, clockwise from the bus's forward) as a unit step in the bus's frame.
