@@ -358,6 +358,11 @@ public sealed class WindowHost
             if (sweepIn > 0 && --sweepIn == 0)
             {
                 gpu.Sweep();
+                // The scene gone, the driver's copies of its meshes and textures are freed, but the pages stay with
+                // the process: the next scene's buffers seldom fit the holes, and each change would add to the
+                // process's size for good.
+                // Off the main thread: it takes a few milliseconds on a large heap.
+                ThreadPool.UnsafeQueueUserWorkItem(static _ => NativeHeap.Trim(), null);
             }
             Stats.Frames = frames;
             Stats.Seconds = clock.Elapsed.TotalSeconds;

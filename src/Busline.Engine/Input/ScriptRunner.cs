@@ -7,7 +7,7 @@ namespace Busline.Engine.Input;
 /// <summary>
 /// Plays a script of input steps, one a line, in both hosts: <c>wait S</c>, <c>press KEY</c>, <c>hold KEY S</c>,
 /// <c>click HANDLER [ARG]</c>, <c>hold-button HANDLER [ARG] S</c>, <c>drag NAME DX DY S</c>, <c>expect-scene NAME</c>,
-/// <c>screenshot FILE</c>.
+/// <c>screenshot FILE</c>, <c>memory</c>.
 /// Waits count real time, so they pass while the game is paused. A failing step stops the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner
@@ -348,6 +348,11 @@ public sealed class ScriptRunner
                         Fail(line, $"expected scene {expected}, but {_runtime.Scenes.Current.Name} is running");
                         return false;
                     }
+                    _index++;
+                    return true;
+                case "memory":
+                    // For watching memory over a long run of scenes (tools/soak-bench.sh).
+                    _runtime.Log.Write(Hosting.MemoryUse.Now().ToString());
                     _index++;
                     return true;
                 case "screenshot":

@@ -89,6 +89,15 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
 
     protected override void Awake() => instance = this;
 
+    // A scene that ended must not stay reachable from here: it would keep all it holds alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnEnable()
     {
         _listeningTo = AdsPluginScript.Instance;

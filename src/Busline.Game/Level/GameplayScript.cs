@@ -58,6 +58,15 @@ public sealed class GameplayScript : Behaviour
 
     protected override void Awake() => instance = this;
 
+    // A scene that ended must not stay reachable from here: it would keep all it holds alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void Start()
     {
         AdsPluginScript.Instance?.RequestBanner(AdPosition.TopLeft);

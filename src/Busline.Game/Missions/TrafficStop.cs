@@ -25,6 +25,15 @@ public sealed class TrafficStop : Behaviour
     /// <summary>This car, whose wheel spin this stop switches.</summary>
     public SceneObject? car;
 
+    // A scene that ended must not stay reachable from here: it would keep all it holds alive.
+    protected override void OnDestroy()
+    {
+        if (TrafficCar == Owner)
+        {
+            TrafficCar = null;
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("sitcar"))

@@ -38,7 +38,10 @@ public sealed class NativeAdsScript : Behaviour
         }
     }
 
-    /// <summary>Starts one load with a loader of its own; nothing is kept of the loader.</summary>
+    // Loads still under way, each with the handlers this panel gave it.
+    private readonly List<(IAdLoader Loader, EventHandler<UnifiedNativeAdEventArgs> Loaded, EventHandler<AdErrorEventArgs> Failed)> _pending = new();
+
+    /// <summary>Starts one load with a loader of its own, kept only until it answers or the panel's scene ends.</summary>
     public void RequestNativeAd()
     {
         var runtime = Runtime;
@@ -50,9 +53,37 @@ public sealed class NativeAdsScript : Behaviour
         }
         var loader = network.CreateAdLoader(MedaitionSetting.nativeAdId, NativeAdType.UnifiedNative);
         var main = runtime.MainThread;
-        loader.OnUnifiedNativeAdLoaded += (s, e) => OnMain(main, () => HandleUnifiedNativeAdLoaded(s, e));
-        loader.OnAdFailedToLoad += (s, e) => OnMain(main, () => HandleNativeAdFailedToLoad(s, e));
+        EventHandler<UnifiedNativeAdEventArgs> loaded = (s, e) => OnMain(main, loader, () => HandleUnifiedNativeAdLoaded(s, e));
+        EventHandler<AdErrorEventArgs> failed = (s, e) => OnMain(main, loader, () => HandleNativeAdFailedToLoad(s, e));
+        loader.OnUnifiedNativeAdLoaded += loaded;
+        loader.OnAdFailedToLoad += failed;
+        _pending.Add((loader, loaded, failed));
         loader.LoadAd(new AdRequest().AddTestDevice(MedaitionSetting.testAdDeviceId));
+    }
+
+    /// <summary>
+    /// A load that answers after the scene ended would otherwise keep this panel, and through it the whole scene,
+    /// alive until then: the network holds the handlers, not the game.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var (loader, _, _) in _pending.ToArray())
+        {
+            Forget(loader);
+        }
+    }
+
+    private void Forget(IAdLoader loader)
+    {
+        int i = _pending.FindIndex(p => ReferenceEquals(p.Loader, loader));
+        if (i < 0)
+        {
+            return;
+        }
+        var (_, loaded, failed) = _pending[i];
+        loader.OnUnifiedNativeAdLoaded -= loaded;
+        loader.OnAdFailedToLoad -= failed;
+        _pending.RemoveAt(i);
     }
 
     public void HandleUnifiedNativeAdLoaded(object? sender, UnifiedNativeAdEventArgs args)
@@ -119,12 +150,14 @@ public sealed class NativeAdsScript : Behaviour
     }
 
     /// <summary>Takes a network event to the main loop; a panel whose scene has ended by then lets it go.</summary>
-    private void OnMain(MainThread main, Action work)
+    private void OnMain(MainThread main, IAdLoader loader, Action work)
     {
         main.Post(() =>
         {
             if (!IsRemoved && !Owner.IsDestroyed && Runtime is not null)
             {
+                // It has answered: one load, one answer.
+                Forget(loader);
                 work();
             }
         });
