@@ -1,8 +1,10 @@
 """The log lines the benchmark scripts read, from tools/log-patterns.txt.
 
 As a module: pattern(NAME) gives the compiled regular expression, search(NAME, LINE) its match or None.
-From a shell: python3 tools/benchlog.py NAME [--all] < LOG prints the named groups of the first matching line (or of
-every one, with --all), space-separated, "-" for a group that took no part; nothing when no line matches.
+From a shell: python3 tools/benchlog.py NAME [GROUP...] [--all] < LOG prints the groups named (or every group) of the
+first matching line (or of every one, with --all), space-separated, "-" for a group that took no part; nothing when no
+line matches.
+python3 tools/benchlog.py NAME --last-line < LOG prints the last matching line itself, or an empty line when none does.
 """
 import os
 import re
@@ -38,11 +40,20 @@ def _main(argv):
         print(__doc__, file=sys.stderr)
         return 2
     p = pattern(argv[1])
+    if "--last-line" in argv[2:]:
+        last = ""
+        for line in sys.stdin:
+            if p.search(line):
+                last = line.rstrip("\n")
+        print(last)
+        return 0
     every = "--all" in argv[2:]
+    groups = [a for a in argv[2:] if not a.startswith("--")]
     for line in sys.stdin:
         m = p.search(line)
         if m:
-            print(" ".join("-" if v is None else v for v in m.groups()))
+            values = [m[g] for g in groups] if groups else m.groups()
+            print(" ".join("-" if v is None else v for v in values))
             if not every:
                 break
     return 0

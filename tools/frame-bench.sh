@@ -1,7 +1,8 @@
 #!/bin/sh
 # Window frames: the busiest level flown through on a fixed camera path (the same pictures every run), with the
 # interface and without it, in turn on one Xvfb display with the display's pace off. Prints min/median/max of the
-# frame time, the time spent issuing the drawing, draw calls and triangles, and the interface's share.
+# frame time, the time spent issuing the drawing, the update (per frame and per physics step: a slower frame runs more
+# steps, so only the second compares with play at another frame rate), draw calls and triangles, and the interface's share.
 # Usage: tools/frame-bench.sh [ROUNDS] [FRAMES] [WIDTHxHEIGHT]   (defaults 5, 600, 1280x720)
 # BUSLINE_BENCH_VS=OTHER/Busline.dll runs another build of the game in turn with this one, round by round (this, the
 # other, this, ...), and adds the ratio of their frame times (this / other) for each scene.
@@ -30,23 +31,30 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
       for build in this '"${other:+other}"'; do
         dll='"$game"'; [ $build = this ] || dll='"$other"'
         printf "%s %s " $build $scene
-        dotnet $dll --scene $scene --frames '"$frames"' --mute --no-ads '"$full"' --data-dir '"$data/save"' 2>&1 | grep "^window: [0-9]* frames" | tail -1
+        dotnet $dll --scene $scene --frames '"$frames"' --mute --no-ads '"$full"' --data-dir '"$data/save"' 2>&1 | python3 tools/benchlog.py window --last-line
       done
     done
     i=$((i+1))
   done' | python3 -c '
-import re, sys, statistics as st
+import sys, statistics as st
+sys.path.insert(0, "tools")
+import benchlog
 runs = {}
 for line in sys.stdin:
-    m = re.search(r"^(\S+) (\S+) .*?([\d.]+) fps after warm-up, update ([\d.]+) ms, draw ([\d.]+) ms, ([\d.]+) B allocated by drawing(?:, [^)]*)?\), (\d+) mesh draw calls .*?, (\d+) triangles", line)
-    if m:
-        fps, upd, draw = float(m[3]), float(m[4]), float(m[5])
-        runs.setdefault((m[1], m[2]), []).append((1000 / fps, draw, float(m[6]), int(m[7]), int(m[8])))
+    build, scene, rest = (line.split(" ", 2) + ["", ""])[:3]
+    m = benchlog.search("window", rest)
+    if not m:
+        print("no figures: " + line.strip(), file=sys.stderr)
+        continue
+    # The update per physics step as well as per frame: a slower frame takes more steps (one per 1/60 s).
+    update, steps = float(m["update"]), float(m["steps"])
+    runs.setdefault((build, scene), []).append((1000 / float(m["steadyfps"]), float(m["draw"]), float(m["drawbytes"]), int(m["calls"]), int(m["triangles"]), update, update / steps if steps > 0 else float("nan"), steps))
 def tag(build): return "" if build == "this" else " (the other build)"
 def fig(name, xs, unit="ms"): print(f"  {name:<26} min {min(xs):8.2f}  median {st.median(xs):8.2f}  max {max(xs):8.2f} {unit}")
 for (build, scene), rs in runs.items():
     print(f"{scene}{tag(build)} ({len(rs)} runs)")
     fig("frame", [r[0] for r in rs]); fig("issuing the drawing", [r[1] for r in rs])
+    fig("update (game loop)", [r[5] for r in rs]); fig("update per physics step", [r[6] for r in rs]); fig("physics steps a frame", [r[7] for r in rs], "")
     fig("allocated by drawing", [r[2] for r in rs], "B"); fig("draw calls", [r[3] for r in rs], ""); fig("triangles", [r[4] for r in rs], "")
 for build in ("this", "other"):
     pairs = list(zip(runs.get((build, "FramePath"), []), runs.get((build, "FramePathNoHud"), [])))

@@ -30,26 +30,35 @@ xvfb-run -a -s "-screen 0 ${size}x24" sh -c '
       [ $v = shapes ] && cache=0
       [ $v = other ] && dll="'"$other"'/src/Busline/bin/Release/net10.0/Busline.dll"
       printf "%s " $v
-      BUSLINE_UI_TIMING='"$repeats"' BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | grep "^window: [0-9]* frames" | tail -1
+      BUSLINE_UI_TIMING='"$repeats"' BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | python3 tools/benchlog.py window --last-line
       printf "%s " $v
-      BUSLINE_UI_ALTERNATE=1 BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | grep "^window: [0-9]* frames" | tail -1
+      BUSLINE_UI_ALTERNATE=1 BUSLINE_UI_CACHE=$cache dotnet "$dll" --scene HudBench --frames '"$frames"' --mute --no-ads '"$full"' --data-dir "'"$data"'/$v" 2>&1 | python3 tools/benchlog.py window --last-line
     done
     i=$((i+1))
   done' | python3 -c '
-import re, sys, statistics as st
+import sys, statistics as st
+sys.path.insert(0, "tools")
+import benchlog
 runs = {}
 inframe = {}
 for line in sys.stdin:
-    f = re.search(r"^(\S+) .*interface in the frame: ([\d.-]+) ms median of pairs, frames ([\d.]+) ms with it and ([\d.]+) ms without", line)
-    if f:
-        inframe.setdefault(f[1], []).append((float(f[2]), float(f[3]), float(f[4])))
+    v, _, rest = line.rstrip("\n").partition(" ")
+    m = benchlog.search("window", rest)
+    if not m:
+        if line.strip():
+            print("no figures: " + line.strip(), file=sys.stderr)
         continue
-    m = re.search(r"^(\S+) .*?([\d.]+) fps after warm-up.*?(\d+) interface elements per frame \((\d+) texts from pictures.*?median ([\d.]+) ms, mean ([\d.]+) ms", line)
-    if m:
-        runs.setdefault(m[1], []).append((float(m[5]), float(m[6]), 1000 / float(m[2]), int(m[3]), int(m[4])))
-    elif line.strip():
-        print("no figures: " + line.strip(), file=sys.stderr)
-def fig(name, xs, unit="ms"): print(f"  {name:<34} min {min(xs):8.3f}  median {st.median(xs):8.3f}  max {max(xs):8.3f} {unit}")
+    if (f := benchlog.search("window-interface-in-frame", rest)):
+        inframe.setdefault(v, []).append((float(f["added"]), float(f["with"]), float(f["without"])))
+    elif (t := benchlog.search("window-interface-timed", rest)):
+        runs.setdefault(v, []).append((float(t["median"]), float(t["mean"]), 1000 / float(m["steadyfps"]), int(m["elements"]), int(m["texts"])))
+    else:
+        print("no interface timing: " + line.strip(), file=sys.stderr)
+def fig(name, xs, unit="ms"):
+    if not xs:
+        print(f"  {name:<34} no figures")
+        return
+    print(f"  {name:<34} min {min(xs):8.3f}  median {st.median(xs):8.3f}  max {max(xs):8.3f} {unit}")
 for v, rs in runs.items():
     print(f"{v} ({len(rs)} runs, {rs[0][3]} elements, {rs[0][4]} texts from pictures)")
     fig("interface, median of frames", [r[0] for r in rs]); fig("interface, mean of frames", [r[1] for r in rs]); fig("whole frame (timed, so no overlap)", [r[2] for r in rs])

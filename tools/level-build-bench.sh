@@ -28,12 +28,12 @@ for tree in $trees; do
 done
 export BUSLINE_VSYNC=0
 xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
-  built() { sed -n "s/.*scene built in \([0-9]*\) ms (builder \([0-9]*\), going live \([0-9]*\), first frame \([0-9]*\)).*/\1 \2 \3 \4/p" | head -1; }
+  built() { python3 tools/benchlog.py level-built total builder live first; }
   run() { # tree build dll host scene
     data='"$work"'/data$1-$2
     if [ "$4" = window ]; then
       out=$(timeout 60 dotnet "$3" --scene "$5" --frames 2 --mute --no-ads --data-dir "$data" 2>&1 || true)
-      first=$(echo "$out" | sed -n "s/.*first frame \([0-9]*\) ms after.*/\1/p" | head -1)
+      first=$(echo "$out" | python3 tools/benchlog.py first-frame ms)
     else
       out=$(timeout 60 dotnet "$3" --headless --scene "$5" --autopilot --frames 2 --no-ads --data-dir "$data" 2>&1 || true)
       first=-

@@ -12,7 +12,7 @@ bare=tools/Busline.BareWindow/bin/Release/net10.0/Busline.BareWindow.dll
 data="$(mktemp -d)"
 export BUSLINE_VSYNC=0
 xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
-  first() { sed -n "s/.*first frame \([0-9]*\) ms.*/\1/p" | head -1; }
+  first() { python3 tools/benchlog.py first-frame ms; }
   i=0
   while [ $i -lt '"$rounds"' ]; do
     g=$(dotnet '"$game"' --frames 1 --mute --no-ads --data-dir '"$data"' 2>&1 | first)

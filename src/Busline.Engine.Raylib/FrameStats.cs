@@ -26,6 +26,14 @@ public sealed class FrameStats
 
     public double DrawMs { get; internal set; }
 
+    /// <summary>
+    /// Physics steps taken after warm-up. The update's cost per frame grows with them, and they follow the frame
+    /// time (a step per 1/60 s of game time): a slow frame runs more, so compare updates per step.
+    /// </summary>
+    public long PhysicsSteps { get; internal set; }
+
+    public double PhysicsStepsPerFrame => SteadyFrames > 0 ? PhysicsSteps / (double)SteadyFrames : 0;
+
     /// <summary>Managed bytes allocated per frame by drawing and sound, after warm-up (the goal is none).</summary>
     public double DrawAllocatedBytes { get; internal set; }
 
@@ -83,10 +91,16 @@ public sealed class FrameStats
 
     public double FrameWithoutInterfaceMs { get; internal set; } = double.NaN;
 
+    /// <summary>The line the window writes to the log as it closes; benchmarks read it (tools/log-patterns.txt).</summary>
+    public string LogLine => "window: " + ToString();
+
+    /// <summary>The line the window writes after its first frame; the bare window writes the same.</summary>
+    public static string FirstFrameLine(double ms) => $"window: first frame {ms:0} ms after the process started";
+
     public override string ToString() => Base()
         + (double.IsNaN(InterfaceMedianMs) ? "" : $"; interface with the driver's work finished: median {InterfaceMedianMs:0.000} ms, mean {InterfaceMeanMs:0.000} ms a frame over an empty pass of {EmptyPassMedianMs:0.000} ms")
         + (double.IsNaN(InterfaceInFrameMs) ? "" : $"; interface in the frame: {InterfaceInFrameMs:0.000} ms median of pairs, frames {FrameWithInterfaceMs:0.000} ms with it and {FrameWithoutInterfaceMs:0.000} ms without");
 
     private string Base() =>
-        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface ({InterfaceAllocatedTotal} B in all), {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures)";
+        $"{Frames} frames in {Seconds:0.00} s ({AverageFps:0.0} fps; {SteadyFps:0.0} fps after warm-up, update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, {DrawAllocatedBytes:0} B allocated by drawing, {InterfaceAllocatedBytes:0} B of it by the interface ({InterfaceAllocatedTotal} B in all), {OtherDrawAllocatedBytes} B in all by the rest), {DrawCalls} mesh draw calls ({Culled} culled), {Triangles} triangles, {UiElements} interface elements per frame ({UiTextPictures} texts from pictures, {UiImagePictures} images from pictures, {UiLayers} layers, {UiGlyphPictures} glyphs from pictures), {PhysicsStepsPerFrame:0.00} physics steps a frame";
 }

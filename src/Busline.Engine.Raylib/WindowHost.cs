@@ -123,7 +123,7 @@ public sealed class WindowHost
             native.Dispose();
             RL.CloseWindow();
         }
-        log.Write("window: " + Stats);
+        log.Write(Stats.LogLine);
         return Runtime.ExitCode ?? 0;
     }
 
@@ -234,6 +234,7 @@ public sealed class WindowHost
         long frames = 0;
         bool last = false;
         double steadyStart = 0;
+        long steadySteps = 0;
         long updateTicks = 0, drawTicks = 0, drawBytes = 0, uiBytes = 0;
         // Per frame after warm-up, kept in place so timing allocates nothing while it runs.
         // Drawn several times over, the driver's price of each finished picture is shared out and what is left is the
@@ -326,7 +327,7 @@ public sealed class WindowHost
             if (frames == 1)
             {
                 Stats.FirstFrameMs = StartUp.MillisecondsSinceProcessStart();
-                log.Write($"window: first frame {Stats.FirstFrameMs:0} ms after the process started");
+                log.Write(FrameStats.FirstFrameLine(Stats.FirstFrameMs));
             }
             if (Runtime.Screen.KeepAwake && !keptAwake)
             {
@@ -339,6 +340,7 @@ public sealed class WindowHost
             if (frames == FrameStats.WarmUpFrames)
             {
                 steadyStart = clock.Elapsed.TotalSeconds;
+                steadySteps = Runtime.Time.StepCount;
             }
             else if (frames > FrameStats.WarmUpFrames)
             {
@@ -348,6 +350,7 @@ public sealed class WindowHost
                 uiBytes += u1 - u0;
                 Stats.SteadyFrames = frames - FrameStats.WarmUpFrames;
                 Stats.SteadySeconds = clock.Elapsed.TotalSeconds - steadyStart;
+                Stats.PhysicsSteps = Runtime.Time.StepCount - steadySteps;
                 Stats.UpdateMs = updateTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawMs = drawTicks * 1000.0 / Stopwatch.Frequency / Stats.SteadyFrames;
                 Stats.DrawAllocatedBytes = drawBytes / (double)Stats.SteadyFrames;
