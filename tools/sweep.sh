@@ -9,7 +9,8 @@ cd "$(dirname "$0")/.."
 levels="${LEVELS:-$(seq 1 45)}"
 buses="${BUSES:-$(seq 1 16)}"
 players="${PLAYERS:-autopilot screen}"
-jobs="${JOBS:-$(( $(nproc) > 2 ? $(nproc) - 1 : 1 ))}"
+# Four at once by default: the machine is shared; JOBS=N for more.
+jobs="${JOBS:-4}"
 dotnet build -c Release src/Busline --nologo -v q >/dev/null || exit 1
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
