@@ -369,25 +369,48 @@ public sealed class ScreenPlayer
                 return;
             }
         }
-        Vector2? goal = s.GoalShown && s.MapShown ? BusFrame(s.Goal - s.Marker, heading) : null;
-        bool back = s.Step.Contains("back to the bus", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("get in", StringComparison.OrdinalIgnoreCase);
-        if (goal is null && back)
-        {
-            goal = s_door;
-        }
         if (s.Step != _walkStep)
         {
             _walkStep = s.Step;
             _search = 0;
         }
-        if (goal is not { } g)
+        // Two kinds of screen on foot: one whose map and arrow follow the walker (the arrow shows beside him: the map's
+        // marker is where he stands), and one whose map stays on the bus (where he stands is kept by his own steps).
+        float toward;
+        float left;
+        if (s.ArrowShown)
         {
-            HoldWalk(false, false, false, false);
-            return;
+            if (s.GoalShown && s.MapShown)
+            {
+                var g = BusFrame(s.Goal - s.Marker, heading) + SearchOffset(_search);
+                toward = heading + MathF.Atan2(g.Y, g.X) * 180f / MathF.PI;
+                left = g.Length();
+            }
+            else
+            {
+                toward = s.ArrowYaw;
+                left = float.PositiveInfinity;
+            }
         }
-        // Where I think the mark is may be a step or two off: arrived and nothing happened, look about it.
-        g += SearchOffset(_search);
-        if (Vector2.Distance(g, _walker) < 0.5f)
+        else
+        {
+            Vector2? goal = s.GoalShown && s.MapShown ? BusFrame(s.Goal - s.Marker, heading) : null;
+            bool back = s.Step.Contains("back to the bus", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("get in", StringComparison.OrdinalIgnoreCase);
+            if (goal is null && back)
+            {
+                goal = s_door;
+            }
+            if (goal is not { } g)
+            {
+                HoldWalk(false, false, false, false);
+                return;
+            }
+            // Where I think the mark is may be a step or two off: arrived and nothing happened, look about it.
+            var way = g + SearchOffset(_search) - _walker;
+            toward = heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
+            left = way.Length();
+        }
+        if (left < 0.5f)
         {
             HoldWalk(false, false, false, false);
             if (!walking)
@@ -396,8 +419,6 @@ public sealed class ScreenPlayer
             }
             return;
         }
-        var way = g - _walker;
-        float toward = heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
         if (walking)
         {
             // The keys down walk one way, the view's when they went down; far off the wanted way, stop and turn.
