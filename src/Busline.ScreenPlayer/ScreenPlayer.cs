@@ -308,6 +308,8 @@ public sealed class ScreenPlayer
     private float _frameX;
     private float _frameY;
     private string _walkStep = "";
+    private float _busHeading;
+    private bool _mapOnWalker;
     private int _search;
     private double _lastWalk = double.NaN;
     private double _steadySince = double.NaN;
@@ -328,6 +330,8 @@ public sealed class ScreenPlayer
             _walker = s_door;
             _lastWalk = _now;
             _steadySince = double.NaN;
+            _busHeading = s.MarkerTurn;
+            _mapOnWalker = false;
             // Out of the bus with the pedals let go: the walk starts from a standstill.
             LetGo();
             return;
@@ -342,7 +346,7 @@ public sealed class ScreenPlayer
         bool walking = x != 0f || y != 0f;
         if (walking)
         {
-            var step = Compass(_frameY - heading) * y + Compass(_frameX - heading + 90f) * x;
+            var step = Compass(_frameY - _busHeading) * y + Compass(_frameX - _busHeading + 90f) * x;
             if (step.LengthSquared() > 1f)
             {
                 step = Vector2.Normalize(step);
@@ -376,9 +380,11 @@ public sealed class ScreenPlayer
         }
         // Two kinds of screen on foot: one whose map and arrow follow the walker (the arrow shows beside him: the map's
         // marker is where he stands), and one whose map stays on the bus (where he stands is kept by his own steps).
+        // The map follows the walker once its marker turns away from the bus's heading as he walks.
+        _mapOnWalker |= MathF.Abs(Angle(s.MarkerTurn - _busHeading)) > 10f;
         float toward;
         float left;
-        if (s.ArrowShown)
+        if (s.ArrowShown || (_mapOnWalker && s.GoalShown))
         {
             if (s.GoalShown && s.MapShown)
             {
@@ -394,7 +400,7 @@ public sealed class ScreenPlayer
         }
         else
         {
-            Vector2? goal = s.GoalShown && s.MapShown ? BusFrame(s.Goal - s.Marker, heading) : null;
+            Vector2? goal = s.GoalShown && s.MapShown ? BusFrame(s.Goal - s.Marker, _busHeading) : null;
             bool back = s.Step.Contains("back to the bus", StringComparison.OrdinalIgnoreCase) || s.Step.Contains("get in", StringComparison.OrdinalIgnoreCase);
             if (goal is null && back)
             {
@@ -407,7 +413,7 @@ public sealed class ScreenPlayer
             }
             // Where I think the mark is may be a step or two off: arrived and nothing happened, look about it.
             var way = g + SearchOffset(_search) - _walker;
-            toward = heading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
+            toward = _busHeading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
             left = way.Length();
         }
         if (left < 0.5f)
