@@ -49,7 +49,7 @@ internal sealed unsafe class GpuTexture : IDisposable
             TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
             _ => Native.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
         });
-        RL.SetTextureWrap(Native, TextureWrap.Repeat);
+        RL.SetTextureWrap(Native, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         Version = texture.Version;
     }
 

@@ -166,7 +166,14 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                         // the sample only, rather than sending the batch twice to change the shading for it.
                         bool opaque = rawColor.R == 255 && rawColor.G == 255 && rawColor.B == 255 && rawColor.A == 255 && IsOpaque(raw.Texture);
                         Shade(opaque && _cached ? Shading.Pictures : Shading.Library);
-                        RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, rawColor);
+                        if (raw.UvRotation == 0f)
+                        {
+                            RL.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, rawColor);
+                        }
+                        else
+                        {
+                            DrawTurned(tex, raw, rect, rawColor);
+                        }
                         DrawnElements++;
                         break;
                     case Text text when text.IsShown && text.Value.Length > 0:
@@ -183,6 +190,26 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         {
             DropUnused();
         }
+    }
+
+    /// <summary>A raw image whose source rectangle is turned: one quad, as the library draws its own, with a texture coordinate per corner.</summary>
+    private static void DrawTurned(Texture2D tex, RawImage raw, Rectangle rect, Raylib_cs.Color color)
+    {
+        raw.UvCorners(tex.Width, tex.Height, out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(topLeft.X, topLeft.Y);
+        Rlgl.Vertex2f(rect.X, rect.Y);
+        Rlgl.TexCoord2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.Vertex2f(rect.X, rect.Y + rect.Height);
+        Rlgl.TexCoord2f(bottomRight.X, bottomRight.Y);
+        Rlgl.Vertex2f(rect.X + rect.Width, rect.Y + rect.Height);
+        Rlgl.TexCoord2f(topRight.X, topRight.Y);
+        Rlgl.Vertex2f(rect.X + rect.Width, rect.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>

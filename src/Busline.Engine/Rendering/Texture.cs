@@ -1,7 +1,7 @@
 namespace Busline.Engine.Rendering;
 
 /// <summary>
-/// Pixels made in code, row by row from the top. Textures repeat outside 0..1.
+/// Pixels made in code, row by row from the top. Textures repeat outside 0..1 unless <see cref="Repeats"/> is off.
 /// Change <see cref="Pixels"/> and call <see cref="MarkChanged"/> to have the host upload them again.
 /// </summary>
 public sealed class Texture
@@ -27,6 +27,9 @@ public sealed class Texture
     public Color32[] Pixels { get; }
 
     public TextureFilter Filter { get; set; } = TextureFilter.Trilinear;
+
+    /// <summary>Whether coordinates outside 0..1 wrap round; without, they take the edge texels (a picture that has an edge).</summary>
+    public bool Repeats { get; set; } = true;
 
     public int Version { get; private set; }
 

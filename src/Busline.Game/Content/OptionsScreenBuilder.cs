@@ -14,16 +14,17 @@ public static class OptionsScreenBuilder
 
     public static OptionsMenu Build(SceneObject canvas)
     {
-        var size = new Vector2(1140, 570);
+        var size = new Vector2(1140, 650);
         var panel = UiKit.Dialog(canvas, DialogName, "Options", size);
         var veil = panel.Transform.Parent!.Owner;
         var menu = veil.AddComponent<OptionsMenu>();
         menu.dialog = veil;
         UiKit.Label(panel, "SoundHeading", "Sound and speedometer", UiKit.BodySize, Anchors.TopLeft, new Vector2(40, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
-        UiKit.Label(panel, "DrivingHeading", "Camera and steering", UiKit.BodySize, Anchors.TopLeft, new Vector2(600, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
+        UiKit.Label(panel, "DrivingHeading", "Camera, steering and map", UiKit.BodySize, Anchors.TopLeft, new Vector2(600, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
         for (int row = 0; row < OptionsMenu.Rows.Length; row++)
         {
-            int column = row / 4, line = row % 4;
+            int first = OptionsMenu.FirstColumnRows;
+            int column = row < first ? 0 : 1, line = row < first ? row : row - first;
             var at = new Vector2(40 + column * 560, 136 + line * 78);
             UiKit.Label(panel, "Name" + row, OptionsMenu.Rows[row], UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 14), new Vector2(230, 40), UiKit.White, TextAlignment.Left);
             int r = row;

@@ -1,13 +1,18 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Engine.Vehicles;
+using Busline.Game.Missions;
 
 namespace Busline.Game.Level;
 
 /// <summary>
-/// An arrow floating over the driven bus that points the way: along the level's route a little way ahead
-/// (so it swings round before a junction's turn), or straight at the step's target when that is near.
-/// Hidden while the step leads nowhere, while the bus is held in a bay, and before and after play.
+/// An arrow lying flat just above the road ahead of the driven bus, on the level's route, pointing along the way
+/// to go (so it swings round into a junction's turn before the bus gets there). It lies far enough ahead to show
+/// over the bus's roof from the camera, and on the step's target once that is nearer. On foot it lies by the
+/// walker, pointing at the target. Hidden while the step leads nowhere, while the bus is held in a bay, and
+/// before and after play.
 /// </summary>
 public sealed class GuideArrow : Behaviour
 {
@@ -17,19 +22,37 @@ public sealed class GuideArrow : Behaviour
     /// <summary>The driven bus, found through the "Cars" group when not set.</summary>
     public Transform? bus;
 
-    /// <summary>How far along the route ahead the arrow points, in metres.</summary>
-    public float lookAhead = 26f;
+    /// <summary>Height of the arrow over the road, in metres.</summary>
+    public float height = 0.8f;
 
-    /// <summary>Height over the bus's origin, in metres: above its roof.</summary>
-    public float height = 5.2f;
+    /// <summary>The arrow's length as drawn, in metres.</summary>
+    public float length = 6f;
 
-    /// <summary>How far the arrow's tip is raised, in degrees.</summary>
-    public float tilt = 35f;
+    /// <summary>The arrow points at the route this many metres beyond its middle.</summary>
+    public float aim = 9f;
+
+    /// <summary>The nearest the arrow's middle comes to the bus's front, in metres.</summary>
+    public float nearest = 8f;
+
+    /// <summary>The furthest ahead of the bus's front it is put to clear the roof, in metres.</summary>
+    public float furthest = 45f;
+
+    /// <summary>Off the route by more than this (metres), the arrow points straight at the target.</summary>
+    public float offRoute = 25f;
+
+    /// <summary>How far from the walker, in metres, the arrow lies on foot, and its size there.</summary>
+    public float walkerAhead = 3f;
+    public float walkerScale = 0.35f;
 
     private int _hint;
+    private float _ahead = -1f;
+    private ExitCarScript? _exit;
+    private bool _exitLooked;
 
-    // The route's own direction where the arrow points along it: a turn shows as a turn, not as a chord across it.
-    private Vector3? _heading;
+    private static readonly Func<Collider, bool> s_sceneryOnly = c => c.AttachedRigidBody is null;
+
+    /// <summary>Metres from the bus's middle to the arrow's middle along the way, as last placed.</summary>
+    public float Ahead => _ahead;
 
     protected override void Start()
     {
@@ -40,59 +63,171 @@ public sealed class GuideArrow : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether the way is shown now: the level is being played, its guide's step leads somewhere that still stands,
+    /// and the bus is not held in a bay.
+    /// </summary>
+    public static bool Guides(LevelGuide guide, Scene scene, Transform bus) =>
+        guide.Scene == scene && GameplayScript.isGameStarted && !GameplayScript.isGameComplete && guide.TryTarget(out _)
+        && bus.Owner.GetComponent<RigidBody>() is not { IsKinematic: true };
+
     protected override void LateUpdate()
     {
         var guide = LevelGuide.instance;
-        bool show = bus is not null && guide is not null && guide.Scene == Scene && GameplayScript.isGameStarted
-            && !GameplayScript.isGameComplete && guide.TryTarget(out _)
-            && bus.Owner.GetComponent<RigidBody>() is not { IsKinematic: true };
-        if (!show || !TryWay(guide!, bus!.Position, out var way))
+        if (bus is null || guide is null || !Guides(guide, Scene!, bus) || !guide.TryTarget(out var goal))
         {
-            shape?.SetActive(false);
+            Hide();
             return;
         }
-        shape?.SetActive(true);
-        var p = bus.Position;
-        var flat = _heading ?? new Vector3(way.X - p.X, 0f, way.Z - p.Z);
-        float yaw = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI;
-        // Tipped up towards the chase camera behind, so it reads as an arrow rather than edge-on as a bar.
-        Transform.SetPositionAndRotation(p + Vector3.UnitY * height, Transform.FromEuler(new Vector3(-tilt, yaw, 0f)));
+        if (!_exitLooked)
+        {
+            _exitLooked = true;
+            _exit = Scene!.FindObjectOfType<ExitCarScript>();
+        }
+        if (_exit is { IsOnFoot: true, player: { } walker })
+        {
+            if (!ByWalker(walker.Transform.Position, goal))
+            {
+                Hide();
+            }
+            return;
+        }
+        if (!TryWay(guide, bus.Position, goal, AheadWanted(), out var point, out var direction))
+        {
+            Hide();
+            return;
+        }
+        Lay(point, direction, 1f);
     }
 
     /// <summary>
-    /// The point the arrow points towards: <see cref="lookAhead"/> metres on along the route (the arrow then takes the
-    /// route's direction there), or the target itself when nearer.
+    /// Where the arrow lies and which way it points for a bus at <paramref name="from"/>: <paramref name="ahead"/>
+    /// metres on along the route, pointing at the route a little further; at the target once that is nearer; straight
+    /// towards the target when the bus is off the route. False when the bus has reached the target.
     /// </summary>
-    public bool TryWay(LevelGuide guide, Vector3 from, out Vector3 way)
+    public bool TryWay(LevelGuide guide, Vector3 from, Vector3 goal, float ahead, out Vector3 point, out Vector3 direction)
     {
-        _heading = null;
-        if (!guide.TryTarget(out var goal))
+        var route = guide.Route;
+        var toGoal = new Vector3(goal.X - from.X, 0f, goal.Z - from.Z);
+        float straight = toGoal.Length();
+        point = default;
+        direction = default;
+        if (straight < 1f)
         {
-            way = default;
             return false;
         }
-        way = goal;
-        var route = guide.Route;
-        if (route.Length < 2 || Flat(goal - from) <= lookAhead)
+        if (route.Length >= 2)
         {
-            return Flat(goal - from) > 1f;
-        }
-        var (start, end) = guide.RouteAhead(from, _hint);
-        _hint = start;
-        float left = lookAhead;
-        for (int i = start; i < end; i++)
-        {
-            float length = Flat(route[i + 1] - route[i]);
-            if (length >= left)
+            var (start, end) = guide.RouteAhead(from, _hint);
+            _hint = start;
+            float into = RoutePath.Project(route, start, from, out int segment);
+            var on = Vector3.Lerp(route[segment], route[segment + 1], Segment(route, segment) > 1e-4f ? into / Segment(route, segment) : 0f);
+            if (Flat(on - from) <= offRoute && end > segment)
             {
-                way = Vector3.Lerp(route[i], route[i + 1], left / length);
-                _heading = new Vector3(route[i + 1].X - route[i].X, 0f, route[i + 1].Z - route[i].Z);
+                if (RoutePath.Remaining(route, segment, into, end) > ahead && RoutePath.Along(route, segment, into, end, ahead, out point))
+                {
+                    RoutePath.Along(route, segment, into, end, ahead + aim, out var beyond);
+                    direction = new Vector3(beyond.X - point.X, 0f, beyond.Z - point.Z);
+                    if (direction.LengthSquared() < 1e-4f)
+                    {
+                        direction = new Vector3(goal.X - point.X, 0f, goal.Z - point.Z);
+                    }
+                    return direction.LengthSquared() > 1e-4f;
+                }
+                // The target is nearer than that: the arrow lies on it, the way the route comes in.
+                var last = route[Math.Max(0, end - 1)];
+                point = goal;
+                direction = new Vector3(route[end].X - last.X, 0f, route[end].Z - last.Z);
+                if (direction.LengthSquared() < 1e-4f)
+                {
+                    direction = toGoal;
+                }
                 return true;
             }
-            left -= length;
         }
+        point = from + toGoal / straight * MathF.Min(ahead, straight);
+        direction = toGoal;
         return true;
     }
+
+    /// <summary>
+    /// How far ahead of the bus's middle the arrow's middle goes so the camera sees it over the roof: where the line
+    /// from the camera over the front of the roof comes down to the arrow's height, and half the arrow beyond.
+    /// </summary>
+    private float AheadWanted()
+    {
+        var vehicle = bus!.Owner.GetComponent<Vehicle>();
+        float half = (vehicle?.Specs.Length ?? 12f) * 0.5f, roof = vehicle?.Specs.Height ?? 3.1f;
+        float wanted = half + 26f;
+        if (Camera.Main(Scene!) is { } camera)
+        {
+            var forward = bus.Forward;
+            float across = Flat(forward);
+            var c = camera.Transform.Position;
+            // How far behind the roof's front the camera is, along the bus.
+            float back = across > 1e-3f
+                ? ((bus.Position.X - c.X) * forward.X + (bus.Position.Z - c.Z) * forward.Z) / across + half
+                : 0f;
+            float ground = Ground(bus.Position, bus.Position.Y - 1f);
+            float above = c.Y - ground;
+            float fall = above - roof;
+            wanted = back > 0.5f && fall > 0.05f
+                ? half + (roof - height) * back / fall + length * 0.5f + 1f
+                : half + nearest;
+            wanted = Math.Clamp(wanted, half + nearest, half + furthest);
+        }
+        // Eased, so the camera's own easing does not make it creep to and fro.
+        _ahead = _ahead < 0f ? wanted : _ahead + (wanted - _ahead) * MathF.Min(1f, 4f * (Time?.DeltaTime ?? 0f));
+        return _ahead;
+    }
+
+    private bool ByWalker(Vector3 walker, Vector3 goal)
+    {
+        var toGoal = new Vector3(goal.X - walker.X, 0f, goal.Z - walker.Z);
+        float distance = toGoal.Length();
+        if (distance < 1.5f)
+        {
+            return false;
+        }
+        Lay(walker + toGoal / distance * MathF.Min(walkerAhead, distance * 0.5f), toGoal, walkerScale);
+        return true;
+    }
+
+    /// <summary>Lays the arrow on the ground under a point (a ramp's slope too), raised by its height, pointing along a flat direction.</summary>
+    private void Lay(Vector3 point, Vector3 direction, float scale)
+    {
+        shape?.SetActive(true);
+        var up = Vector3.UnitY;
+        float ground = point.Y;
+        if (Scene?.FindSystem<PhysicsWorld>() is { } world
+            // From a little over the bus's height, so a canopy over the road is not taken for the road.
+            && world.Raycast(new Vector3(point.X, MathF.Max(point.Y, bus!.Position.Y) + 3f, point.Z), -Vector3.UnitY, 20f, out var hit, s_sceneryOnly))
+        {
+            ground = hit.Point.Y;
+            if (hit.Normal.Y > 0.5f)
+            {
+                up = Vector3.Normalize(hit.Normal);
+            }
+        }
+        var along = Vector3.Normalize(direction - up * Vector3.Dot(direction, up));
+        Transform.SetPositionAndRotation(new Vector3(point.X, ground, point.Z) + up * (height * scale), Transform.LookRotation(along, up));
+        Transform.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    private float Ground(Vector3 point, float fallback) =>
+        Scene?.FindSystem<PhysicsWorld>() is { } world
+        && world.Raycast(new Vector3(point.X, point.Y + 2f, point.Z), -Vector3.UnitY, 12f, out var hit, s_sceneryOnly)
+            ? hit.Point.Y : fallback;
+
+    private void Hide()
+    {
+        if (shape is { ActiveSelf: true })
+        {
+            shape.SetActive(false);
+        }
+    }
+
+    private static float Segment(Vector3[] route, int k) => Flat(route[k + 1] - route[k]);
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
+using Busline.Game.Options;
 
 namespace Busline.Game.Level;
 
 /// <summary>
-/// The HUD minimap: the streets seen from above around the driven bus, north up, with the bus marker
-/// where the bus is, turned with its heading. Near the city's edge the view stops and the marker moves off centre.
+/// The HUD minimap: the streets seen from above around the driven bus. By default it turns with the bus, whose
+/// heading points up, the bus marker fixed a little below the middle so more of the way ahead shows; north up (an
+/// option) it stays still and the marker turns, and near the city's edge the view stops and the marker moves off
+/// centre. The route dots and the target mark are placed on the map as it is drawn, turned or not.
 /// </summary>
 public sealed class MinimapScript : Behaviour
 {
@@ -20,6 +23,9 @@ public sealed class MinimapScript : Behaviour
     /// <summary>How many metres across the map shows.</summary>
     public float viewMetres = 360f;
 
+    /// <summary>How far below the middle the bus sits on a map that turns, as a share of its height.</summary>
+    public float busBelowMiddle = 0.15f;
+
     /// <summary>The driven bus, found through the "Cars" group when not set.</summary>
     public Transform? target;
 
@@ -29,10 +35,30 @@ public sealed class MinimapScript : Behaviour
     /// <summary>Metres of route between two dots.</summary>
     public float dotSpacing = 12f;
 
-    private int _routeHint;
-
     /// <summary>The mark of where the current step leads (the guide's target); kept on the map's edge when off it.</summary>
     public RectTransform? goalMarker;
+
+    /// <summary>North stays up and the marker turns, rather than the map turning with the bus; the options' choice unless set.</summary>
+    public bool northUp;
+
+    /// <summary>Whether the options choose the north-up map (read again whenever they change).</summary>
+    public bool followOptions = true;
+
+    private int _routeHint;
+    private int _optionsVersion = -1;
+
+    // The map as last drawn: its middle in the world, the heading that points up on it (degrees, clockwise from
+    // north) and its size in HUD pixels.
+    private Vector2 _centre;
+    private float _up;
+    private Vector2 _size = new(208, 208);
+    private float _lastHeading;
+
+    /// <summary>The degrees, clockwise from north, of the way that points up on the map as last drawn: 0 north up.</summary>
+    public float MapUp => _up;
+
+    /// <summary>The bus's heading as last drawn, degrees clockwise from north.</summary>
+    public float BusHeading => _lastHeading;
 
     protected override void Start()
     {
@@ -49,37 +75,65 @@ public sealed class MinimapScript : Behaviour
         {
             return;
         }
+        if (followOptions && Runtime is { } runtime)
+        {
+            var options = GameOptions.Of(runtime);
+            if (options.Version != _optionsVersion)
+            {
+                _optionsVersion = options.Version;
+                northUp = options.MinimapNorthUp;
+            }
+        }
         float width = MathF.Max(1f, worldMax.X - worldMin.X), depth = MathF.Max(1f, worldMax.Z - worldMin.Z);
         var p = target.Position;
-        // The bus in picture coordinates (0..1, v down from the north edge).
-        float u = (p.X - worldMin.X) / width;
-        float v = (worldMax.Z - p.Z) / depth;
+        var forward = target.Forward;
+        // A bus on its side keeps the heading it had.
+        if (forward.X * forward.X + forward.Z * forward.Z > 1e-4f)
+        {
+            _lastHeading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        }
+        _size = map.Owner.GetComponent<RectTransform>()?.WorldRect.Size ?? new Vector2(208, 208);
+        // The view's size in picture coordinates (0..1, v down from the north edge).
         float w = Math.Clamp(viewMetres / width, 0.01f, 1f), h = Math.Clamp(viewMetres / depth, 0.01f, 1f);
-        float x = Math.Clamp(u - w / 2f, 0f, 1f - w), y = Math.Clamp(v - h / 2f, 0f, 1f - h);
-        map.UvRect = new UiRect(x, y, w, h);
+        float cu, cv;
+        if (northUp)
+        {
+            _up = 0f;
+            cu = Math.Clamp((p.X - worldMin.X) / width, w / 2f, 1f - w / 2f);
+            cv = Math.Clamp((worldMax.Z - p.Z) / depth, h / 2f, 1f - h / 2f);
+        }
+        else
+        {
+            // Beyond the picture's edge the edge's colour carries on, so the bus can stay put on the map.
+            _up = _lastHeading;
+            float ahead = busBelowMiddle * viewMetres, a = _up * MathF.PI / 180f;
+            cu = (p.X + MathF.Sin(a) * ahead - worldMin.X) / width;
+            cv = (worldMax.Z - (p.Z + MathF.Cos(a) * ahead)) / depth;
+        }
+        _centre = new Vector2(worldMin.X + cu * width, worldMax.Z - cv * depth);
+        map.UvRect = new UiRect(cu - w / 2f, cv - h / 2f, w, h);
+        map.UvRotation = _up;
 
-        Vector3 goal = default;
-        var size = map.Owner.GetComponent<RectTransform>()?.WorldRect.Size ?? new Vector2(208, 208);
-        float mx = Math.Clamp((u - x) / w, 0f, 1f), my = Math.Clamp((v - y) / h, 0f, 1f);
-        marker.AnchoredPosition = new Vector2(mx * size.X - marker.SizeDelta.X / 2f, my * size.Y - marker.SizeDelta.Y / 2f);
-        // The marker's picture points up (north, +Z); a right turn of the bus turns it clockwise.
-        marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -target.EulerAngles.Y);
+        var bus = MapPoint(p, out _);
+        marker.AnchoredPosition = bus - marker.SizeDelta / 2f;
+        // The marker's picture points up; a bus turned right of what is up on the map shows turned clockwise.
+        marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -(_lastHeading - _up));
 
         var live = LevelGuide.instance is { } g && g.Scene == Scene ? g : null;
-        DrawRoute(live, p, new UiRect(x, y, w, h), width, depth, size);
+        DrawRoute(live, p);
         if (goalMarker is not null)
         {
+            Vector3 goal = default;
             bool has = live is not null && live.TryTarget(out goal);
             goalMarker.Owner.SetActive(has);
             if (has)
             {
-                var spot = MapPoint(goal, new UiRect(x, y, w, h), width, depth, size, out _);
-                goalMarker.AnchoredPosition = spot - goalMarker.SizeDelta / 2f;
+                goalMarker.AnchoredPosition = MapPoint(goal, out _) - goalMarker.SizeDelta / 2f;
             }
         }
     }
 
-    private void DrawRoute(LevelGuide? guide, Vector3 bus, UiRect view, float width, float depth, Vector2 size)
+    private void DrawRoute(LevelGuide? guide, Vector3 bus)
     {
         int shown = 0;
         if (guide is not null && guide.Target is not null)
@@ -96,7 +150,7 @@ public sealed class MinimapScript : Behaviour
                 while (carried <= length && shown < routeDots.Length)
                 {
                     var point = Vector3.Lerp(a, b, length > 0f ? carried / length : 0f);
-                    var spot = MapPoint(point, view, width, depth, size, out bool inside);
+                    var spot = MapPoint(point, out bool inside);
                     if (!inside)
                     {
                         // The rest of the way lies off the map.
@@ -120,13 +174,19 @@ public sealed class MinimapScript : Behaviour
         }
     }
 
-    /// <summary>Where a world point falls on the map's picture, in its pixels, held inside the edge; <paramref name="inside"/> says whether it was in view.</summary>
-    public Vector2 MapPoint(Vector3 world, UiRect view, float width, float depth, Vector2 size, out bool inside)
+    /// <summary>
+    /// Where a world point falls on the map as last drawn, in its HUD pixels from the top-left, held inside the edge;
+    /// <paramref name="inside"/> says whether it was in view.
+    /// </summary>
+    public Vector2 MapPoint(Vector3 world, out bool inside)
     {
-        float u = ((world.X - worldMin.X) / width - view.X) / view.Width;
-        float v = ((worldMax.Z - world.Z) / depth - view.Y) / view.Height;
-        inside = u >= 0f && u <= 1f && v >= 0f && v <= 1f;
+        float a = _up * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        float dx = world.X - _centre.X, dz = world.Z - _centre.Y;
+        // Across along the map's right (east turned by the heading), down against its up.
+        float x = (dx * c - dz * s) / viewMetres + 0.5f;
+        float y = -(dx * s + dz * c) / viewMetres + 0.5f;
+        inside = x >= 0f && x <= 1f && y >= 0f && y <= 1f;
         const float edge = 0.04f;
-        return new Vector2(Math.Clamp(u, edge, 1f - edge) * size.X, Math.Clamp(v, edge, 1f - edge) * size.Y);
+        return new Vector2(Math.Clamp(x, edge, 1f - edge) * _size.X, Math.Clamp(y, edge, 1f - edge) * _size.Y);
     }
 }

@@ -29,6 +29,7 @@ public sealed class GameOptions : IDurable
     public const string FrameCapKey = "options.FrameCap";
     public const string DrawDistanceKey = "options.DrawDistance";
     public const string AntialiasingKey = "options.Antialiasing";
+    public const string MinimapNorthUpKey = "options.MinimapNorthUp";
 
     /// <summary>The frame-rate caps offered, 0 for none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
@@ -113,6 +114,9 @@ public sealed class GameOptions : IDurable
         set => SetShare(KeyboardSteeringKey, value, SensitivityRange.Min, SensitivityRange.Max);
     }
 
+    /// <summary>Whether the minimap keeps north up; by default it turns with the bus.</summary>
+    public bool MinimapNorthUp { get => _store.GetInt(MinimapNorthUpKey, 0) == 1; set => SetInt(MinimapNorthUpKey, value ? 1 : 0); }
+
     /// <summary>Whether the game covers the display; <see cref="FullscreenKind"/> says how.</summary>
     public bool Fullscreen { get => _store.GetInt(FullscreenKey, 0) == 1; set => SetInt(FullscreenKey, value ? 1 : 0); }
 
@@ -193,6 +197,7 @@ public sealed class GameOptions : IDurable
         DefaultView = 0;
         SteeringSensitivity = 1f;
         KeyboardSteering = 1f;
+        MinimapNorthUp = false;
     }
 
     internal int GetInt(string key, int fallback) => _store.GetInt(key, fallback);

@@ -17,8 +17,11 @@ public sealed class OptionsMenu : Behaviour
     public static readonly string[] Rows =
     {
         "Master volume", "Music volume", "Effects volume", "Speed in",
-        "Chase distance", "Starting view", "Steering sensitivity", "Keyboard steering",
+        "Chase distance", "Starting view", "Steering sensitivity", "Keyboard steering", "Minimap",
     };
+
+    /// <summary>The rows of the first column; the rest stand in the second.</summary>
+    public const int FirstColumnRows = 4;
 
     public static readonly string[] ViewNames = { "Chase", "Far chase", "Cockpit" };
 
@@ -68,6 +71,7 @@ public sealed class OptionsMenu : Behaviour
             case 5: o.DefaultView = (o.DefaultView + (direction < 0 ? 2 : 1)) % 3; break;
             case 6: o.SteeringSensitivity += 0.1f * d; break;
             case 7: o.KeyboardSteering += 0.1f * d; break;
+            case 8: o.MinimapNorthUp = !o.MinimapNorthUp; break;
         }
         Apply();
     }
@@ -83,6 +87,7 @@ public sealed class OptionsMenu : Behaviour
         5 => ViewNames[o.DefaultView],
         6 => Percent(o.SteeringSensitivity),
         7 => Percent(o.KeyboardSteering),
+        8 => o.MinimapNorthUp ? "North up" : "Turns",
         _ => "",
     };
 

@@ -48,7 +48,8 @@ public sealed class CityMinimap
         var min = network.Min;
         var max = network.Max;
         int height = (int)MathF.Round(Width * (max.Z - min.Z) / (max.X - min.X));
-        var t = new Texture(Width, height, "CityMinimap") { Filter = TextureFilter.Bilinear };
+        // Past the edge the map turned with the bus shows the edge's green, not the far side of the city.
+        var t = new Texture(Width, height, "CityMinimap") { Filter = TextureFilter.Bilinear, Repeats = false };
         var map = new CityMinimap(t, min, max);
         t.Fill(Outside);
 

@@ -8,6 +8,15 @@ using Busline.Game.Level;
 
 namespace Busline.Game.Content.Level;
 
+// What a player reads off the HUD, by object name (kept stable: tools and tests that play from the screen find them so):
+// - the step line: "completeText" (its strip) > "Step" (the text) under the clock "timebar" > "TimeText";
+// - the next turn: "TurnNotice" > "TurnText" ("Turn left in 80 m", "Turn right now") and "TurnIcon"; hidden on the straight;
+// - the minimap: "Minimap" > "Map" (the picture), and on it "BusMarker" (turned as the bus is drawn; up when the map
+//   turns with the bus), "GoalMarker" (the step's target, held at the edge when off the map) and "RouteDot" (the way
+//   ahead, nearest first); all placed from the map's top-left corner;
+// - the speedometer: "Speedometer" > "busSpeedText" and "unitText";
+// - the arrow in the world: "GuideArrow" > "Shape", flat on the road ahead, pointing along its +Z.
+
 /// <summary>
 /// The driving HUD and the level's dialogs, at the 1280 × 720 reference: clock top centre, pause and reset top right,
 /// minimap under them, speedometer bottom centre, pedals bottom right with nitro above, steering bottom left.
@@ -103,6 +112,7 @@ internal static class LevelHudBuilder
         var guide = strip.AddComponent<LevelGuide>();
         guide.line = task;
         parts.Guide = guide;
+        TurnNotice(hud);
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
         var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
@@ -157,6 +167,27 @@ internal static class LevelHudBuilder
         meter.needle = pivot.Transform;
         parts.SpeedMeter = meter;
         return panel;
+    }
+
+    /// <summary>The next turn with its distance, on a strip of its own under the step line.</summary>
+    private static void TurnNotice(SceneObject hud)
+    {
+        var panel = UiKit.Panel(hud, "TurnNotice", Anchors.Top, new Vector2(0, 130), new Vector2(300, 44), UiKit.Navy.WithAlpha(0.8f));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var icon = UiKit.Icon(panel, "TurnIcon", IconKind.ArrowLeft, Anchors.Left, new Vector2(10, 0), 32, UiKit.Amber);
+        var text = UiKit.Label(panel, "TurnText", "", UiKit.BodySize, Anchors.Left, new Vector2(50, 0), new Vector2(240, 38), UiKit.White, TextAlignment.Left);
+        text.Bold = true;
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        text.RaycastTarget = false;
+        // On the HUD itself, which stays awake while the panel is hidden.
+        var notice = hud.AddComponent<TurnNotice>();
+        notice.panel = panel;
+        notice.text = text;
+        notice.icon = icon;
+        notice.leftIcon = UiIcons.Get(IconKind.ArrowLeft);
+        notice.rightIcon = UiIcons.Get(IconKind.ArrowRight);
+        panel.SetActive(false);
     }
 
     private static void Minimap(SceneObject hud, LevelParts parts)

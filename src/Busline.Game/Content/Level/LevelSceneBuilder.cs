@@ -211,7 +211,7 @@ public static class LevelSceneBuilder
         return source;
     }
 
-    // The arrow over the bus that points the way: a flat amber arrow, lit by itself so it reads against the sky.
+    // The arrow on the road ahead that points the way: a flat amber arrow, lit by itself so it reads in shade and against the road.
     private static void GuideArrowShape(Scene scene)
     {
         var root = scene.CreateObject("GuideArrow");
@@ -224,15 +224,15 @@ public static class LevelSceneBuilder
         root.AddComponent<GuideArrow>().shape = shape;
     }
 
-    /// <summary>An arrow 3.2 m long pointing along +Z, 0.35 m thick, centred on its origin.</summary>
+    /// <summary>An arrow 6 m long and 3.4 m across its head pointing along +Z, 0.2 m thick, centred on its origin.</summary>
     private static Mesh ArrowMesh()
     {
         var outline = new[]
         {
-            new Vector2(-0.45f, -1.6f), new Vector2(0.45f, -1.6f), new Vector2(0.45f, 0.1f), new Vector2(1.2f, 0.1f),
-            new Vector2(0f, 1.6f), new Vector2(-1.2f, 0.1f), new Vector2(-0.45f, 0.1f),
+            new Vector2(-0.6f, -3f), new Vector2(0.6f, -3f), new Vector2(0.6f, 0.4f), new Vector2(1.7f, 0.4f),
+            new Vector2(0f, 3f), new Vector2(-1.7f, 0.4f), new Vector2(-0.6f, 0.4f),
         };
-        const float half = 0.175f;
+        const float half = 0.1f;
         var b = new MeshBuilder();
         Vector3 Top(Vector2 p) => new(p.X, half, p.Y);
         Vector3 Bottom(Vector2 p) => new(p.X, -half, p.Y);
