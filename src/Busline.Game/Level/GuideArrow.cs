@@ -26,7 +26,7 @@ public sealed class GuideArrow : Behaviour
     public float height = 0.8f;
 
     /// <summary>The arrow's length as drawn, in metres.</summary>
-    public float length = 6f;
+    public float length = 10f;
 
     /// <summary>The arrow points at the route this many metres beyond its middle.</summary>
     public float aim = 9f;
@@ -42,7 +42,7 @@ public sealed class GuideArrow : Behaviour
 
     /// <summary>How far from the walker, in metres, the arrow lies on foot, and its size there.</summary>
     public float walkerAhead = 3f;
-    public float walkerScale = 0.35f;
+    public float walkerScale = 0.25f;
 
     private int _hint;
     private float _ahead = -1f;

@@ -224,15 +224,18 @@ public static class LevelSceneBuilder
         root.AddComponent<GuideArrow>().shape = shape;
     }
 
-    /// <summary>An arrow 6 m long and 3.4 m across its head pointing along +Z, 0.2 m thick, centred on its origin.</summary>
+    /// <summary>
+    /// An arrow 10 m long and 6 m across its head pointing along +Z, 0.4 m thick, centred on its origin: big and
+    /// long, as arrows painted on roads are, because it is seen from low down and far off.
+    /// </summary>
     private static Mesh ArrowMesh()
     {
         var outline = new[]
         {
-            new Vector2(-0.6f, -3f), new Vector2(0.6f, -3f), new Vector2(0.6f, 0.4f), new Vector2(1.7f, 0.4f),
-            new Vector2(0f, 3f), new Vector2(-1.7f, 0.4f), new Vector2(-0.6f, 0.4f),
+            new Vector2(-1f, -5f), new Vector2(1f, -5f), new Vector2(1f, 0.6f), new Vector2(3f, 0.6f),
+            new Vector2(0f, 5f), new Vector2(-3f, 0.6f), new Vector2(-1f, 0.6f),
         };
-        const float half = 0.1f;
+        const float half = 0.2f;
         var b = new MeshBuilder();
         Vector3 Top(Vector2 p) => new(p.X, half, p.Y);
         Vector3 Bottom(Vector2 p) => new(p.X, -half, p.Y);
