@@ -105,6 +105,11 @@ public static class RoutePath
         float bendStart = 0f, bendSwing = 0f, lastCurved = 0f;
         bool inBend = false;
         float previous = Heading(route[segment], route[segment + 1]);
+        // Already in a bend: what is left of it begins here.
+        if (segment > 0 && MathF.Abs(Wrap(previous - Heading(route[segment - 1], route[segment]))) >= StraightDegrees)
+        {
+            inBend = true;
+        }
         at += Flat(route[segment + 1] - route[segment]).Length();
         for (int k = segment + 1; k < end; k++)
         {

@@ -65,17 +65,17 @@ public sealed class TurnNotice : Behaviour
         Show(side, metres);
     }
 
-    /// <summary>The words for a turn that far off: "Turn right in 120 m", or "Turn right now".</summary>
-    public string Words(TurnSide side, float metres)
+    /// <summary>The words for a turn that far off: "Turn right in 120 m", or "Turn right now" when nearer than <paramref name="now"/>.</summary>
+    public static string Words(TurnSide side, float metres, float now)
     {
         var lines = side == TurnSide.Left ? s_left : s_right;
-        return lines[Step(metres)];
+        return lines[Step(metres, now)];
     }
 
     private void Show(TurnSide side, float metres)
     {
         Side = side;
-        Metres = side == TurnSide.None ? 0 : Step(metres) * 10;
+        Metres = side == TurnSide.None ? 0 : Step(metres, now) * 10;
         bool shown = side != TurnSide.None;
         if (panel is not null && panel.ActiveSelf != shown)
         {
@@ -87,7 +87,7 @@ public sealed class TurnNotice : Behaviour
         }
         if (text is not null)
         {
-            text.Value = Words(side, metres);
+            text.Value = Words(side, metres, now);
         }
         if (icon is not null)
         {
@@ -96,7 +96,7 @@ public sealed class TurnNotice : Behaviour
     }
 
     // Tens of metres, 0 for now; held within the lines made.
-    private int Step(float metres) => metres < now ? 0 : Math.Clamp((int)MathF.Round(metres / 10f), 1, s_left.Length - 1);
+    private static int Step(float metres, float now) => metres < now ? 0 : Math.Clamp((int)MathF.Round(metres / 10f), 1, s_left.Length - 1);
 
     private static string[] Lines(string side)
     {

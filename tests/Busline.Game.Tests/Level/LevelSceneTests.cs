@@ -104,9 +104,10 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_minimap_follows_the_bus_and_stops_at_the_edge_of_the_city()
+    public void The_north_up_minimap_follows_the_bus_and_stops_at_the_edge_of_the_city()
     {
         using var level = new LevelFixture();
+        Busline.Game.Options.GameOptions.Of(level.Host.Runtime).MinimapNorthUp = true;
         level.Host.Step(2);
         var minimap = level.Parts.Minimap!;
         var bus = level.Parts.Roster.m_currentVehicle!.Transform;

@@ -8,7 +8,7 @@ namespace Busline.Game.Tests.Missions;
 public class StopGuideTests
 {
     [Fact]
-    public void The_line_under_the_clock_names_each_step_of_a_two_stop_route_the_frame_it_is_done()
+    public void The_line_under_the_clock_names_each_step_of_a_two_stop_route_the_frame_it_is_done_counting_the_final_stop()
     {
         using var f = StopFixture.Create(stops: 2);
         var line = f.Guide.line!;
@@ -20,12 +20,13 @@ public class StopGuideTests
             Assert.Same(target, f.Guide.Target);
         }
 
-        Expect(StopGuide.DriveToStop(1, 2), first.Transform);
-        Assert.Equal("Stop 1 of 2: drive to the bus stop", line.Value);
+        // Two stops and the final stop: three to count.
+        Expect(StopGuide.DriveToStop(1, 3), first.Transform);
+        Assert.Equal("Stop 1 of 3: drive to the bus stop", line.Value);
 
         f.EnterBay(StopFixture.StopSite);
         Assert.True(f.Host.StepUntil(() => first.isInParkingPosition, 10));
-        Expect(StopGuide.StayInBay(1, 2), first.Transform);
+        Expect(StopGuide.StayInBay(1, 3), first.Transform);
         Assert.True(f.Host.StepUntil(() => first.isReadyTostartParking, 90));
         Expect(StopGuide.OpenTheDoor, null);
         Assert.Equal("Open the door", line.Value);
@@ -35,7 +36,8 @@ public class StopGuideTests
         Expect(StopGuide.WaitToBoard, null);
         Assert.True(f.Host.StepUntil(() => first.isPassengerIsInTheBus, 60 * 10), "the passenger did not board");
         // The frame the passenger boards, the line already names the next stop.
-        Expect(StopGuide.DriveToStop(2, 2), second.Transform);
+        Expect(StopGuide.DriveToStop(2, 3), second.Transform);
+        Assert.Equal("Stop 2 of 3: drive to the bus stop", line.Value);
 
         f.Host.Step();
         f.EnterBay(StopFixture.SecondSite);
@@ -44,7 +46,7 @@ public class StopGuideTests
         Assert.True(f.Host.ClickHandler("DoorOpenButtonClicked"));
         Assert.True(f.Host.StepUntil(() => second.isPassengerIsInTheBus, 60 * 10), "the passenger did not board at the second stop");
         Expect(StopGuide.DriveToFinal, f.Final.Transform);
-        Assert.Equal("Drive to the final stop", line.Value);
+        Assert.Equal("Final stop: drive to the bus stop", line.Value);
 
         f.Host.Step();
         f.EnterBay(StopFixture.FinalSite);

@@ -29,8 +29,11 @@ public class GameOptionsTests
         first.DefaultView = 2;
         first.ChaseDistance = 9f;
         first.SteeringSensitivity = float.NaN;
+        Assert.False(first.MinimapNorthUp);
+        first.MinimapNorthUp = true;
 
         var again = new GameOptions(path, log);
+        Assert.True(again.MinimapNorthUp);
         Assert.Equal(0.4f, again.MasterVolume);
         Assert.Equal(SpeedUnits.Mph, again.Units);
         Assert.Equal(2, again.DefaultView);
@@ -43,6 +46,7 @@ public class GameOptionsTests
         Assert.Equal(1f, third.MasterVolume);
         Assert.Equal(SpeedUnits.Kmh, third.Units);
         Assert.Equal(0, third.DefaultView);
+        Assert.False(third.MinimapNorthUp);
     }
 
     [Theory]
@@ -96,6 +100,16 @@ public class GameOptionsTests
         menu.Step(4, 1);
         level.Host.Step(1);
         Assert.Equal(1.1f, views.chaseScale, 3);
+
+        // The minimap's row: the map stops turning with the bus and keeps north up.
+        var map = level.Scene.FindObjectOfType<MinimapScript>()!;
+        Assert.False(map.northUp);
+        menu.Step(8, 1);
+        level.Host.Step(1);
+        Assert.True(options.MinimapNorthUp);
+        Assert.Equal("North up", OptionsMenu.ValueText(options, 8));
+        Assert.True(map.northUp);
+        Assert.Equal(0f, map.map!.UvRotation);
     }
 
     [Fact]

@@ -7,14 +7,15 @@ namespace Busline.Game.Content.Stops;
 
 /// <summary>
 /// Tells the level's guide the step of a bus-stop route as the stops move on: drive to stop i of n, stay in the
-/// bay, open the door, wait for the passenger, then the same for the final stop. Made after the stops, so a
-/// step done in a stop's frame shows in that same frame.
+/// bay, open the door, wait for the passenger, then the same for the final stop. The count takes the final stop in
+/// (one stop and a final stop read "Stop 1 of 2", then "Final stop"), so no step says the route is over before it is.
+/// Made after the stops, so a step done in a stop's frame shows in that same frame.
 /// </summary>
 public sealed class StopGuide : Behaviour
 {
     public const string OpenTheDoor = "Open the door";
     public const string WaitToBoard = "Wait for the passenger to board";
-    public const string DriveToFinal = "Drive to the final stop";
+    public const string DriveToFinal = "Final stop: drive to the bus stop";
     public const string StayInFinalBay = "Final stop: stay in the bay";
     public const string WaitToGetOff = "Wait for the passenger to get off";
 
@@ -35,8 +36,8 @@ public sealed class StopGuide : Behaviour
         _stay = new string[stops.Length];
         for (int i = 0; i < stops.Length; i++)
         {
-            _drive[i] = DriveToStop(i + 1, stops.Length);
-            _stay[i] = StayInBay(i + 1, stops.Length);
+            _drive[i] = DriveToStop(i + 1, Count);
+            _stay[i] = StayInBay(i + 1, Count);
         }
         Tell();
     }
@@ -79,7 +80,10 @@ public sealed class StopGuide : Behaviour
         return (WaitToGetOff, null);
     }
 
-    private string Line(string[] made, int i, Func<int, int, string> make) => i < made.Length ? made[i] : make(i + 1, stops.Length);
+    /// <summary>The stops counted on the step line: the final stop is one of them.</summary>
+    public int Count => stops.Length + (final is null ? 0 : 1);
+
+    private string Line(string[] made, int i, Func<int, int, string> make) => i < made.Length ? made[i] : make(i + 1, Count);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
