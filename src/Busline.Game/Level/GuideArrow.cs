@@ -121,8 +121,7 @@ public sealed class GuideArrow : Behaviour
             var (start, end) = guide.RouteAhead(from, _hint);
             _hint = start;
             float into = RoutePath.Project(route, start, from, out int segment);
-            var on = Vector3.Lerp(route[segment], route[segment + 1], Segment(route, segment) > 1e-4f ? into / Segment(route, segment) : 0f);
-            if (Flat(on - from) <= offRoute && end > segment)
+            if (RoutePath.Off(route, start, from) <= offRoute && end > segment)
             {
                 if (RoutePath.Remaining(route, segment, into, end) > ahead && RoutePath.Along(route, segment, into, end, ahead, out point))
                 {
@@ -226,8 +225,6 @@ public sealed class GuideArrow : Behaviour
             shape.SetActive(false);
         }
     }
-
-    private static float Segment(Vector3[] route, int k) => Flat(route[k + 1] - route[k]);
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

@@ -51,6 +51,21 @@ public static class RoutePath
         return into;
     }
 
+    /// <summary>How far <paramref name="from"/> lies off the route near point <paramref name="near"/>, flat, in metres.</summary>
+    public static float Off(Vector3[] route, int near, Vector3 from)
+    {
+        if (route.Length < 2)
+        {
+            return float.MaxValue;
+        }
+        float into = Project(route, near, from, out int segment);
+        var a = route[segment];
+        var d = Flat(route[segment + 1] - a);
+        float length = d.Length();
+        var on = new Vector2(a.X, a.Z) + (length > 1e-4f ? d / length * into : Vector2.Zero);
+        return Vector2.Distance(on, new Vector2(from.X, from.Z));
+    }
+
     /// <summary>
     /// The point <paramref name="metres"/> on along the route from <paramref name="into"/> metres into segment
     /// <paramref name="segment"/>, going no further than point <paramref name="end"/>; false when the route ends first

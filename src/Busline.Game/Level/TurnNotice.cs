@@ -27,6 +27,9 @@ public sealed class TurnNotice : Behaviour
     /// <summary>How far ahead along the route a turn is named, in metres.</summary>
     public float reach = 250f;
 
+    /// <summary>Further than this from the route, in metres, no turn is named.</summary>
+    public float offRoute = 25f;
+
     /// <summary>Closer than this, in metres, the turn is now.</summary>
     public float now = 15f;
 
@@ -60,7 +63,11 @@ public sealed class TurnNotice : Behaviour
         {
             var (from, to) = guide.RouteAhead(bus.Position, _hint);
             _hint = from;
-            side = RoutePath.NextTurn(guide.Route, from, to, bus.Position, reach, out metres);
+            // Away from the route (a wrong turn) its turns are not the bus's to take: the arrow shows the way back.
+            if (RoutePath.Off(guide.Route, from, bus.Position) <= offRoute)
+            {
+                side = RoutePath.NextTurn(guide.Route, from, to, bus.Position, reach, out metres);
+            }
         }
         Show(side, metres);
     }

@@ -9,7 +9,7 @@ namespace Busline.Game.Content.Test;
 /// Moves the interface by the frame, not by time, as driving would, the same way on every run: the speedometer
 /// sweeps up and down (its number changes every few frames, its needle every frame) and the clock counts down a
 /// second every <see cref="FramesPerSecond"/> frames; with <see cref="PanMap"/> the minimap slides to and fro under
-/// its marker, as when the bus drives.
+/// its marker and turns, as when the bus drives round corners.
 /// </summary>
 public sealed class HudSweep : Behaviour
 {
@@ -35,6 +35,7 @@ public sealed class HudSweep : Behaviour
     private GameplayScript? _game;
     private MinimapScript? _map;
     private Vector3 _mapMin, _mapMax;
+    private Transform? _turner;
     private int _frame;
 
     protected override void LateUpdate()
@@ -59,6 +60,17 @@ public sealed class HudSweep : Behaviour
             var shift = new Vector3(PanMetres * MathF.Sin(frame * 0.02f), 0f, PanMetres * 0.5f * MathF.Sin(frame * 0.013f));
             map.worldMin = _mapMin + shift;
             map.worldMax = _mapMax + shift;
+            // A stand-in for the bus that turns a little every frame, so a map that turns with the bus turns too.
+            if (_turner is null && map.target is { } bus)
+            {
+                _turner = Scene!.CreateObject("HudSweepTurner").Transform;
+                _turner.Position = bus.Position;
+                map.target = _turner;
+            }
+            if (_turner is not null)
+            {
+                _turner.EulerAngles = new Vector3(0f, frame * 0.7f % 360f, 0f);
+            }
         }
         if (_game?.TimeText is { } clock)
         {
