@@ -3,15 +3,14 @@ using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
-using Busline.Game.Missions;
 
 namespace Busline.Game.Level;
 
 /// <summary>
 /// An arrow lying flat just above the road ahead of the driven bus, on the level's route, pointing along the way
 /// to go (so it swings round into a junction's turn before the bus gets there). It lies far enough ahead to show
-/// over the bus's roof from the camera, and on the step's target once that is nearer. On foot it lies by the
-/// walker, pointing at the target. Hidden while the step leads nowhere, while the bus is held in a bay, and
+/// over the bus's roof from the camera, and on the step's target once that is nearer. On foot it lies just ahead of
+/// the walker, pointing at the target. Hidden while the step leads nowhere, while the bus is held in a bay, and
 /// before and after play.
 /// </summary>
 public sealed class GuideArrow : Behaviour
@@ -46,8 +45,6 @@ public sealed class GuideArrow : Behaviour
 
     private int _hint;
     private float _ahead = -1f;
-    private ExitCarScript? _exit;
-    private bool _exitLooked;
 
     private static readonly Func<Collider, bool> s_sceneryOnly = c => c.AttachedRigidBody is null;
 
@@ -64,35 +61,33 @@ public sealed class GuideArrow : Behaviour
     }
 
     /// <summary>
-    /// Whether the way is shown now: the level is being played, its guide's step leads somewhere that still stands,
-    /// and the bus is not held in a bay.
+    /// Whether the way is shown to the bus now: the level is being played, its guide's step leads somewhere that
+    /// still stands, the driver is at the wheel and the bus is not held in a bay.
     /// </summary>
     public static bool Guides(LevelGuide guide, Scene scene, Transform bus) =>
-        guide.Scene == scene && GameplayScript.isGameStarted && !GameplayScript.isGameComplete && guide.TryTarget(out _)
-        && bus.Owner.GetComponent<RigidBody>() is not { IsKinematic: true };
+        Playing(guide, scene) && guide.Walker() is null && bus.Owner.GetComponent<RigidBody>() is not { IsKinematic: true };
+
+    private static bool Playing(LevelGuide guide, Scene scene) =>
+        guide.Scene == scene && GameplayScript.isGameStarted && !GameplayScript.isGameComplete && guide.TryTarget(out _);
 
     protected override void LateUpdate()
     {
         var guide = LevelGuide.instance;
-        if (bus is null || guide is null || !Guides(guide, Scene!, bus) || !guide.TryTarget(out var goal))
+        if (bus is null || guide is null || !Playing(guide, Scene!) || !guide.TryTarget(out var goal))
         {
             Hide();
             return;
         }
-        if (!_exitLooked)
+        // On foot the arrow guides the walker, wherever the bus was left.
+        if (guide.Walker() is { } walker)
         {
-            _exitLooked = true;
-            _exit = Scene!.FindObjectOfType<ExitCarScript>();
-        }
-        if (_exit is { IsOnFoot: true, player: { } walker })
-        {
-            if (!ByWalker(walker.Transform.Position, goal))
+            if (!ByWalker(walker.Position, goal))
             {
                 Hide();
             }
             return;
         }
-        if (!TryWay(guide, bus.Position, goal, AheadWanted(), out var point, out var direction))
+        if (!Guides(guide, Scene!, bus) || !TryWay(guide, bus.Position, goal, AheadWanted(), out var point, out var direction))
         {
             Hide();
             return;

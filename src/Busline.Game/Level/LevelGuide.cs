@@ -115,6 +115,20 @@ public sealed class LevelGuide : Behaviour
 
     private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
+    /// <summary>The driver walking on foot in this guide's scene, or null while driving (or in a level without walking).</summary>
+    public Transform? Walker()
+    {
+        if (!_exitLooked)
+        {
+            _exitLooked = true;
+            _exit = Scene?.FindObjectOfType<Missions.ExitCarScript>();
+        }
+        return _exit is { IsOnFoot: true, player: { ActiveInHierarchy: true } walker } ? walker.Transform : null;
+    }
+
+    private Missions.ExitCarScript? _exit;
+    private bool _exitLooked;
+
     private static LevelGuide? Live()
     {
         var guide = instance;

@@ -6,7 +6,7 @@ using Busline.Game.Options;
 namespace Busline.Game.Level;
 
 /// <summary>
-/// The HUD minimap: the streets seen from above around the driven bus. By default it turns with the bus, whose
+/// The HUD minimap: the streets seen from above around the driven bus, or the driver while on foot. By default it turns with the bus, whose
 /// heading points up, the bus marker fixed a little below the middle so more of the way ahead shows; north up (an
 /// option) it stays still and the marker turns, and near the city's edge the view stops and the marker moves off
 /// centre. The route dots and the target mark are placed on the map as it is drawn, turned or not.
@@ -57,7 +57,7 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The degrees, clockwise from north, of the way that points up on the map as last drawn: 0 north up.</summary>
     public float MapUp => _up;
 
-    /// <summary>The bus's heading as last drawn, degrees clockwise from north.</summary>
+    /// <summary>The heading of the bus (or of the walker, on foot) as last drawn, degrees clockwise from north.</summary>
     public float BusHeading => _lastHeading;
 
     protected override void Start()
@@ -84,9 +84,13 @@ public sealed class MinimapScript : Behaviour
                 northUp = options.MinimapNorthUp;
             }
         }
+        var live = LevelGuide.instance is { } g && g.Scene == Scene ? g : null;
+        // On foot the map follows and marks the walker: that is who the player moves now.
+        var walker = live?.Walker();
+        var followed = walker ?? target;
         float width = MathF.Max(1f, worldMax.X - worldMin.X), depth = MathF.Max(1f, worldMax.Z - worldMin.Z);
-        var p = target.Position;
-        var forward = target.Forward;
+        var p = followed.Position;
+        var forward = followed.Forward;
         // A bus on its side keeps the heading it had.
         if (forward.X * forward.X + forward.Z * forward.Z > 1e-4f)
         {
@@ -119,8 +123,8 @@ public sealed class MinimapScript : Behaviour
         // The marker's picture points up; a bus turned right of what is up on the map shows turned clockwise.
         marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -(_lastHeading - _up));
 
-        var live = LevelGuide.instance is { } g && g.Scene == Scene ? g : null;
-        DrawRoute(live, p);
+        // The route is the bus's; a walker goes by the target's mark and the arrow.
+        DrawRoute(walker is null ? live : null, p);
         if (goalMarker is not null)
         {
             Vector3 goal = default;

@@ -113,6 +113,43 @@ public class GuidanceTests
         Assert.All(map.routeDots, d => Assert.False(d.Owner.ActiveSelf));
     }
 
+    [Fact]
+    public void On_foot_the_minimap_follows_and_marks_the_walker_and_the_arrow_lies_ahead_of_him_towards_the_target()
+    {
+        using var level = new LevelFixture(time: 300f, kind: Content.Levels.LevelKind.Traffic,
+            edit: f => f with { TrafficStops = new[] { new Content.Levels.LevelPiece(new Vector3(40, 0, 120), 0, new Vector3(8, 3, 12)) } });
+        level.Start();
+        level.Host.StepSeconds(0.5f);
+        var foot = level.Parts.OnFoot!;
+        foot.Exit.ExitCarClicked();
+        level.Host.Hold(Engine.Input.Key.W, true);
+        level.Host.StepSeconds(2.5f);
+        level.Host.Hold(Engine.Input.Key.W, false);
+        level.Host.Step(2);
+        var walker = foot.Exit.player!.Transform;
+        var bus = level.Parts.Roster.m_currentVehicle!.Transform;
+        Assert.True(Vector3.Distance(walker.Position, bus.Position) > 5f, "the driver did not walk off");
+        Assert.True(level.Parts.Guide!.TryTarget(out var goal));
+
+        var map = level.Parts.Minimap!;
+        var marker = map.marker!.AnchoredPosition + map.marker.SizeDelta / 2f;
+        Assert.Equal(marker, map.MapPoint(walker.Position, out _));
+        Assert.True(Vector2.Distance(marker, map.MapPoint(bus.Position, out _)) > 2.5f, "the marker stayed on the bus");
+        var facing = walker.Forward;
+        Assert.InRange(Turn(map.BusHeading - MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI), -1f, 1f);
+        Assert.True(map.goalMarker!.Owner.ActiveSelf);
+        Assert.All(map.routeDots, d => Assert.False(d.Owner.ActiveSelf));
+
+        var arrow = level.Scene.FindObjectOfType<GuideArrow>()!;
+        Assert.True(arrow.shape!.ActiveInHierarchy, "no arrow for the walker");
+        var at = arrow.Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(walker.Position.X, walker.Position.Z)), 1f, 4f);
+        Assert.True(Vector3.Dot(arrow.Transform.Up, Vector3.UnitY) > 0.99f);
+        float towards = MathF.Atan2(goal.X - walker.Position.X, goal.Z - walker.Position.Z) * 180f / MathF.PI;
+        Assert.InRange(Turn(Yaw(arrow) - towards), -5f, 5f);
+        Assert.False(level.Scene.FindObjectOfType<TurnNotice>()!.panel!.ActiveInHierarchy);
+    }
+
     /// <summary>Straight north from the origin, with bends: each (metres of straight, degrees turned, radius) in turn.</summary>
     private static Vector3[] Route(params (float Straight, float Turn, float Radius)[] legs)
     {
