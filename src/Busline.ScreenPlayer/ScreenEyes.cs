@@ -177,7 +177,16 @@ public sealed class ScreenEyes
             turn += t.LocalEulerAngles.Z;
         }
         // Drawn rotations turn counter-clockwise for a positive angle; the player counts clockwise, as a compass does.
-        sight.MarkerTurn = -turn;
+        // A map that turns with the bus shows where north is on its rim: read with it, the map is taken as north up.
+        float up = map.Find("MapNorth") is { } north ? north.LocalEulerAngles.Z : 0f;
+        sight.MarkerTurn = -turn + up;
+        float c = MathF.Cos(up * MathF.PI / 180f), s = MathF.Sin(up * MathF.PI / 180f);
+        var centre = sight.Marker;
+        Vector2 NorthUp(Vector2 drawn)
+        {
+            var d = drawn - centre;
+            return centre + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        }
         var children = map.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -193,12 +202,12 @@ public sealed class ScreenEyes
             }
             if (child.Owner.Name == "RouteDot" && sight.DotCount < Sight.MaxDots)
             {
-                sight.Dots[sight.DotCount++] = rect.WorldRect.Center;
+                sight.Dots[sight.DotCount++] = NorthUp(rect.WorldRect.Center);
             }
             else if (child.Owner.Name == "GoalMarker")
             {
                 sight.GoalShown = true;
-                sight.Goal = rect.WorldRect.Center;
+                sight.Goal = NorthUp(rect.WorldRect.Center);
             }
         }
     }

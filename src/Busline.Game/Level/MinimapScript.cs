@@ -38,6 +38,9 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The mark of where the current step leads (the guide's target); kept on the map's edge when off it.</summary>
     public RectTransform? goalMarker;
 
+    /// <summary>The mark on the map's rim that points where north is drawn (up, north up; turning with a map that turns).</summary>
+    public RectTransform? north;
+
     /// <summary>North stays up and the marker turns, rather than the map turning with the bus; the options' choice unless set.</summary>
     public bool northUp;
 
@@ -117,6 +120,15 @@ public sealed class MinimapScript : Behaviour
         _centre = new Vector2(worldMin.X + cu * width, worldMax.Z - cv * depth);
         map.UvRect = new UiRect(cu - w / 2f, cv - h / 2f, w, h);
         map.UvRotation = _up;
+
+        if (north is not null)
+        {
+            // On the rim, inside the corner's rounding, its arrow pointing out towards north.
+            float a = _up * MathF.PI / 180f, reach = MathF.Min(_size.X, _size.Y) * 0.5f - north.SizeDelta.Y * 0.6f;
+            var rim = _size / 2f + new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * reach;
+            north.AnchoredPosition = rim - north.SizeDelta / 2f;
+            north.Transform.LocalEulerAngles = new Vector3(0f, 0f, _up);
+        }
 
         var bus = MapPoint(p, out _);
         marker.AnchoredPosition = bus - marker.SizeDelta / 2f;

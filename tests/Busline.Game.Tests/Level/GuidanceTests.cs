@@ -51,6 +51,12 @@ public class GuidanceTests
 
         // And the picture under any drawn point shows that point of the city.
         var size = map.map.Owner.GetComponent<RectTransform>()!.WorldRect.Size;
+
+        // The rim's north mark lies the way north is drawn, and its arrow points there.
+        var northward = map.MapPoint(bus.Position + Vector3.UnitZ * 60f, out _) - marker;
+        var rim = map.north!.AnchoredPosition + map.north.SizeDelta / 2f - size / 2f;
+        Assert.True(Vector2.Dot(Vector2.Normalize(northward), Vector2.Normalize(rim)) > 0.999f, $"north drawn {northward}, mark at {rim}");
+        Assert.Equal(0f, Turn(MathF.Atan2(rim.X, -rim.Y) * 180f / MathF.PI + map.north.Transform.LocalEulerAngles.Z), 1);
         var texture = map.map.Texture!;
         map.map.UvCorners(texture.Width, texture.Height, out var topLeft, out var topRight, out _, out var bottomLeft);
         var place = bus.Position + bus.Forward * 70f + bus.Right * 40f;

@@ -13,7 +13,8 @@ namespace Busline.Game.Content.Level;
 // - the next turn: "TurnNotice" > "TurnText" ("Turn left in 80 m", "Turn right now") and "TurnIcon"; hidden on the straight;
 // - the minimap: "Minimap" > "Map" (the picture), and on it "BusMarker" (turned as the bus is drawn; up when the map
 //   turns with the bus), "GoalMarker" (the step's target, held at the edge when off the map) and "RouteDot" (the way
-//   ahead, nearest first); all placed from the map's top-left corner;
+//   ahead, nearest first); all placed from the map's top-left corner where they are drawn (the map's picture turns,
+//   never the objects); "MapNorth" on the rim points to north, its Z turn the heading that is up on the map;
 // - the speedometer: "Speedometer" > "busSpeedText" and "unitText";
 // - the arrow in the world: "GuideArrow" > "Shape", flat on the road ahead, pointing along its +Z.
 
@@ -219,7 +220,12 @@ internal static class LevelHudBuilder
         marker.Sprite = HudArt.MapMarker;
         marker.Color = UiKit.Amber;
         marker.RaycastTarget = false;
+        // Where north is, on the rim: a map that turns with the bus still tells the way the streets run.
+        var north = UiKit.Icon(map.Owner, "MapNorth", IconKind.ArrowUp, Anchors.TopLeft, Vector2.Zero, 18, UiKit.White);
+        north.Outline = 2f;
+        north.OutlineColor = UiKit.Navy;
         var script = frame.AddComponent<MinimapScript>();
+        script.north = RectTransform.Of(north.Owner);
         script.map = map;
         script.marker = RectTransform.Of(marker.Owner);
         script.goalMarker = RectTransform.Of(goal.Owner);
