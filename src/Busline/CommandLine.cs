@@ -16,6 +16,8 @@ public sealed record CommandLine
           --bus N             drive bus N (1-16) in this run, as if chosen in the garage
           --data-dir DIR      keep settings, progress, logs and outboxes in DIR
           --script FILE       play the input steps of FILE
+          --replay FILE       play a replay file (checked first) of a level again
+          --trace             print a hash of every physics step's state at the end (headless)
           --screenshot FILE   save the last frame as PNG before leaving (window)
           --mute              no sound
           --fullscreen        start in full screen
@@ -36,6 +38,12 @@ public sealed record CommandLine
     public int? Bus { get; init; }
     public string? DataDir { get; init; }
     public string? Script { get; init; }
+
+    /// <summary>A replay file to play (<c>--replay</c>).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Print the run's step hashes at its end (<c>--trace</c>).</summary>
+    public bool Trace { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
@@ -67,6 +75,8 @@ public sealed record CommandLine
                 "--bus" => cl with { Bus = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var b) && b is >= 1 and <= 16 ? b : throw new FormatException("--bus needs a bus number from 1 to 16") },
                 "--data-dir" => cl with { DataDir = Value() is { Length: > 0 } dir ? dir : throw new FormatException("--data-dir needs a folder, not an empty text") },
                 "--script" => cl with { Script = Value() is { Length: > 0 } script ? script : throw new FormatException("--script needs a file, not an empty text") },
+                "--replay" => cl with { Replay = Value() is { Length: > 0 } replay ? replay : throw new FormatException("--replay needs a file, not an empty text") },
+                "--trace" => cl with { Trace = true },
                 "--screenshot" => cl with { Screenshot = Value() },
                 "--mute" => cl with { Mute = true },
                 "--fullscreen" => cl with { Fullscreen = true },
@@ -74,6 +84,10 @@ public sealed record CommandLine
                 "--help" or "-h" => cl with { Help = true },
                 _ => throw new FormatException($"unknown option {a}"),
             };
+        }
+        if (cl.Replay is not null && (cl.Autopilot || cl.ScreenPlayer || cl.Script is not null))
+        {
+            throw new FormatException("--replay plays the recorded run alone: no --autopilot, --player or --script with it");
         }
         if (cl.Autopilot && cl.ScreenPlayer)
         {

@@ -201,6 +201,31 @@ public static class Launcher
             runtime.Settings.SetInt("SelectedBus", bus);
         }
 
+        Busline.Game.Replays.ReplayPlayer? replay = null;
+        if (cl.Replay is { } replayFile)
+        {
+            // A replay may come from anyone: it is checked whole before anything of it plays.
+            var read = Busline.Game.Replays.ReplayFile.Read(replayFile);
+            if (read.Replay is not { } run)
+            {
+                runtime.Log.Write(read.Problem!);
+                return 2;
+            }
+            first = Busline.Game.Content.SceneCatalogue.LevelSceneName(run.Level);
+            runtime.Settings.SetInt("CurrentLevel", run.Level);
+            replay = Busline.Game.Replays.ReplayPlayer.Start(runtime, run);
+            if (cl.Headless)
+            {
+                loop.BeforeFrame += () =>
+                {
+                    if (replay.Finished && !runtime.ExitRequested)
+                    {
+                        runtime.RequestExit(Busline.Game.Level.GameplayScript.isGameComplete ? 0 : 1);
+                    }
+                };
+            }
+        }
+
         if (!runtime.Scenes.Contains(first))
         {
             return Refuse($"unknown scene {first}");
@@ -231,6 +256,10 @@ public static class Launcher
         {
             scene = built;
         }
+        if (cl.Trace && cl.Headless)
+        {
+            Busline.Game.Replays.RunTrace.On(scene);
+        }
         // With a script, the autopilot waits for the first level the script reaches.
         if (cl.Autopilot && scriptLines is null && Busline.Game.Autopilot.AutopilotCheck.Problem(scene) is { } problem)
         {
@@ -257,6 +286,10 @@ public static class Launcher
             return stop;
         }
         int code = host.Run(cl.Frames, cl.Seconds);
+        if (cl.Trace && runtime.Scenes.Current.FindSystem<Busline.Game.Replays.RunTrace>() is { } trace)
+        {
+            runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"trace: {trace.Steps.Count} steps, hash {trace.Whole:x16}"));
+        }
         if (!runtime.ExitRequested && (cl.Autopilot || cl.ScreenPlayer))
         {
             runtime.Log.Write(cl.Autopilot ? "autopilot: simulated time ran out" : "screen player: simulated time ran out");

@@ -48,6 +48,9 @@ public sealed class Runtime : IDisposable
 
     public Scenes Scenes { get; }
 
+    /// <summary>Records or replays each frame's input when set (see <see cref="IInputLog"/>).</summary>
+    public IInputLog? InputLog { get; set; }
+
     private readonly List<IDurable> _durables = new();
 
     /// <summary>

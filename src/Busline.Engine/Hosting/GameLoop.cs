@@ -47,6 +47,11 @@ public sealed class GameLoop
         {
             rt.MainThread.RunPending(rt.Log);
             rt.Scenes.ApplyAtFrameStart();
+            // After the swap, so that a scene's first frame is recorded, or replayed, like every other.
+            if (rt.InputLog is { } log)
+            {
+                realDelta = log.OnFrame(rt.Input, realDelta);
+            }
             int steps = rt.Time.BeginFrame(realDelta);
             var scene = rt.Scenes.Current;
             scene.RunStarts();

@@ -123,6 +123,70 @@ public sealed class InputState
 
     public bool PointerInjected => _injectedPointer.HasValue;
 
+    /// <summary>This frame's combined input, for an input log.</summary>
+    public InputFrame Capture()
+    {
+        ulong low = 0, high = 0;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (_keys[i])
+            {
+                if (i < 64)
+                {
+                    low |= 1UL << i;
+                }
+                else
+                {
+                    high |= 1UL << (i - 64);
+                }
+            }
+        }
+        uint pad = 0;
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            if (_pad[i])
+            {
+                pad |= 1U << i;
+            }
+        }
+        var axes = new GamepadAxes(_axes[0], _axes[1], _axes[2], _axes[3], _axes[4], _axes[5]);
+        return new InputFrame(low, high, pad, axes, PointerPosition, PointerDown, PointerPressed && PointerReleased, Wheel, GamepadConnected);
+    }
+
+    /// <summary>
+    /// Puts a recorded frame in place of this frame's combined input (after <see cref="BeginFrame"/>); the edges
+    /// come from the frame before, as they did when it was recorded.
+    /// </summary>
+    public void Apply(in InputFrame frame)
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _keys[i] = frame.IsKeyDown((Key)i);
+        }
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            _pad[i] = (frame.Pad & (1U << i)) != 0;
+        }
+        for (int i = 0; i < AxisCount; i++)
+        {
+            _axes[i] = frame.Axes[(GamepadAxis)i];
+        }
+        GamepadConnected = frame.GamepadConnected;
+        Wheel = frame.Wheel;
+        PointerPosition = frame.Pointer;
+        PointerDown = frame.PointerDown;
+        PointerPressed = PointerDown && !_prevPointerDown;
+        PointerReleased = !PointerDown && _prevPointerDown;
+        if (frame.PointerTapped)
+        {
+            PointerPressed = true;
+            PointerReleased = true;
+        }
+    }
+
+    /// <summary>Whether the device itself holds the key, whatever a replay puts in place of the frame's input.</summary>
+    public bool IsDeviceKeyDown(Key key) => _deviceKeys[(int)key];
+
     /// <summary>Combines device and injected input into this frame's state and its edges.</summary>
     public void BeginFrame()
     {

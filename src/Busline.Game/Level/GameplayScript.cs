@@ -195,16 +195,25 @@ public sealed class GameplayScript : Behaviour
         int total = Settings.GetInt("totalLevels", 1);
         int level = Settings.GetInt("CurrentLevel", 1);
         int cash = Settings.GetInt("UserCash", 0);
-        AnalyticsEvents.LevelCompleted(Runtime!, Settings.GetInt("CurrentLevel", 0));
         int reward = LevelRules.Reward(level);
         if (RewardText is not null)
         {
             RewardText.Value = Number(reward);
         }
-        Settings.SetInt("UserCash", Saturating.Add(cash, reward));
-        if (total == level)
+        // A replay shows the run's end again; it was paid for when it was driven.
+        var recorder = Replays.RunRecorder.Of(Scene);
+        if (recorder?.IsReplay != true)
         {
-            Settings.SetInt("totalLevels", Saturating.Add(level, 1));
+            AnalyticsEvents.LevelCompleted(Runtime!, Settings.GetInt("CurrentLevel", 0));
+            Settings.SetInt("UserCash", Saturating.Add(cash, reward));
+            if (total == level)
+            {
+                Settings.SetInt("totalLevels", Saturating.Add(level, 1));
+            }
+        }
+        if (recorder?.Close(LevelTime - currentTime) is { } run)
+        {
+            Replays.ReplayStore.Of(Runtime!).Completed(run);
         }
         isGameComplete = true;
         HideGameButtons();

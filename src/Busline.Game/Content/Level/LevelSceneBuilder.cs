@@ -76,7 +76,8 @@ public static class LevelSceneBuilder
         var laneReset = new LaneReset(network, scene);
         // "SelectedBus" is read here once: the roster drives what this read, and a bus number the level doesn't carry
         // drives bus 1 throughout.
-        int chosen = runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        // A replay drives the bus it was recorded with, whatever the garage holds now.
+        int chosen = runtime?.InputLog is Replays.ReplayPlayer replay && replay.Replay.Level == file.Level ? replay.Replay.Bus : runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
         int driven = BusRoster.IndexFor(chosen, BusCatalogue.Count);
         var feedbacks = new List<BusFeedback>();
         for (int n = 1; n <= BusCatalogue.Count; n++)
@@ -123,6 +124,10 @@ public static class LevelSceneBuilder
         roster.selectedBus = chosen;
         DrivingExtras.Build(scene, cameraObject, follow, controllerObject, roster);
         controllerObject.AddComponent<LevelManagerScript>();
+        var recorder = controllerObject.AddComponent<Replays.RunRecorder>();
+        recorder.Level = file.Level;
+        recorder.Bus = BusRoster.IndexFor(chosen, BusCatalogue.Count) + 1;
+        recorder.ExpectedFrames = (int)((file.Time + 120f) * 60f);
         var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
         nitroSound.Clip = Clips.EngineLoop;
         nitroSound.Loop = true;
