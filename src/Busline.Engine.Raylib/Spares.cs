@@ -12,13 +12,32 @@ internal sealed class Spares<T>
     public Spares(int made)
     {
         _stack = new Stack<T>(2 * made);
-        for (int i = 0; i < made; i++)
-        {
-            _stack.Push(new T());
-        }
+        MakeUpTo(made);
     }
 
-    public T Take() => _stack.TryPop(out var spare) ? spare : new T();
+    /// <summary>Every one made so far, taken or not.</summary>
+    public int Made { get; private set; }
+
+    public T Take()
+    {
+        if (_stack.TryPop(out var spare))
+        {
+            return spare;
+        }
+        Made++;
+        return new T();
+    }
+
+    /// <summary>Makes more ahead, until that many have been made in all (play is about to need more than it had).</summary>
+    public void MakeUpTo(int made)
+    {
+        _stack.EnsureCapacity(_stack.Count + Math.Max(0, made - Made) + made);
+        while (Made < made)
+        {
+            _stack.Push(new T());
+            Made++;
+        }
+    }
 
     public void Give(T item) => _stack.Push(item);
 

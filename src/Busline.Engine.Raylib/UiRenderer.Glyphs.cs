@@ -26,6 +26,24 @@ internal sealed unsafe partial class UiRenderer
     private readonly List<GlyphKey> _unusedGlyphs = new(64);
     private readonly Spares<GlyphPicture> _spareGlyphs = new(SpareGlyphs);
 
+    // The largest scale spares were made for. Drawn larger, a text's glyphs fall at more places within their first
+    // pixel (a glyph's advance is no longer whole pixels), each place a picture of its own: at 1.5 times the reference
+    // size a speed and a clock use some three hundred and sixty, not thirty-five.
+    private float _glyphSparesFor = 1f;
+
+    /// <summary>Makes glyph spares for a larger scale, the first time the interface is drawn at it (a resize remakes every picture anyway).</summary>
+    private void MakeGlyphSparesFor(float scale)
+    {
+        if (scale <= _glyphSparesFor)
+        {
+            return;
+        }
+        _glyphSparesFor = scale;
+        int wanted = (int)MathF.Ceiling(SpareGlyphs * scale * scale);
+        _spareGlyphs.MakeUpTo(wanted);
+        _glyphs.EnsureCapacity(2 * wanted);
+    }
+
     /// <summary>Whether a text drawn glyph by glyph this frame is shown from glyph pictures: not with an outline, whose copies overlap the next glyph's fill.</summary>
     private bool UsesGlyphPictures(Text text) => _cached && text.Outline * _scale <= 0;
 

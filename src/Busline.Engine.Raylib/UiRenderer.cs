@@ -106,6 +106,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         GlyphPictures = 0;
         _madeThisFrame = 0;
         _scale = ui.Scale;
+        MakeGlyphSparesFor(_scale);
         if (!again)
         {
             _frame++;
