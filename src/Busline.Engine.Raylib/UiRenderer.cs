@@ -69,9 +69,20 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    /// <summary>Drops every picture and the atlas holding them (a new scene has other screens).</summary>
-    public void Forget()
+    /// <summary>
+    /// Drops every picture and the atlas holding them (a new scene has other screens), and makes what the next scene's
+    /// images may take in play: a stunt course's map shows more moving dots than the spares made for a menu.
+    /// </summary>
+    public void Forget(Busline.Engine.Core.Scene? next = null)
     {
+        if (next is not null)
+        {
+            int images = next.GetAll<Image>().Count;
+            _spareSeen.MakeUpTo(images + 128);
+            _sparePictures.MakeUpTo(images + 64);
+            _seen.EnsureCapacity(images + 128);
+            _pictures.EnsureCapacity(images + 64);
+        }
         foreach (var layout in _layouts.Values)
         {
             layout.Picture.Reset();

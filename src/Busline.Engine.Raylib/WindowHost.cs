@@ -214,10 +214,10 @@ public sealed class WindowHost
         Runtime.Screen.KeepAwake = true;
         bool keptAwake = false;
         int sweepIn = -1;
-        Runtime.Scenes.SceneStarted += _ =>
+        Runtime.Scenes.SceneStarted += next =>
         {
             gpu.BeginUse();
-            ui.Forget();
+            ui.Forget(next);
             sweepIn = 2;
         };
         if (Loop.Script is { } script)

@@ -78,6 +78,14 @@ public sealed class UiSystem : SceneSystem, IClickTargets
 
         _nodes.Clear();
         _index.Clear();
+        // Room for every element the scene holds, shown or not: a dialog opening in play (the hotel's) would
+        // otherwise grow the tables then.
+        int elements = Scene.GetAll<RectTransform>().Count;
+        if (_nodes.Capacity < elements)
+        {
+            _nodes.Capacity = elements;
+            _index.EnsureCapacity(elements);
+        }
         _modalStart = 0;
         var root = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var c in _canvases)

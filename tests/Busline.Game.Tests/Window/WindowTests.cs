@@ -45,13 +45,19 @@ public class WindowTests
         }
     }
 
-    [XvfbFact]
-    public void Driving_a_level_after_warm_up_the_scene_and_its_interface_are_drawn_without_allocating()
+    [XvfbTheory]
+    [InlineData("1280x720", "Level1")]
+    // Larger, the interface's glyphs fall at many more places within their pixels, and a stunt course's map shows
+    // more moving dots than a menu: both were made in play before.
+    [InlineData("1920x1080", "Level1")]
+    [InlineData("1920x1080", "Level40")]
+    public void Driving_a_level_after_warm_up_the_scene_and_its_interface_are_drawn_without_allocating(string screen, string level)
     {
         var dir = Directory.CreateTempSubdirectory("busline-alloc-");
         try
         {
-            var (_, output) = RunGame(dir.FullName, null, "--scene", "Level1", "--autopilot", "--frames", "400");
+            string[] full = screen == "1280x720" ? [] : ["--fullscreen"];
+            var (_, output) = RunGameOn(screen, dir.FullName, null, ["--scene", level, "--autopilot", "--frames", "400", .. full]);
             // The bus drives off, traffic comes and goes into view, the camera swings: every mesh and texture it
             // meets was made ready as the level opened, or takes a spare entry.
             var stats = System.Text.RegularExpressions.Regex.Match(output, @"window: 400 frames .*?\((\d+) B in all\), (\d+) B in all by the rest\)");
@@ -129,7 +135,9 @@ public class WindowTests
     }
 
     /// <summary>Runs the game in a window under Xvfb without a pace; returns its exit code and everything it printed.</summary>
-    private static (int Code, string Output) RunGame(string dataDir, string? uploadAhead, params string[] args)
+    private static (int Code, string Output) RunGame(string dataDir, string? uploadAhead, params string[] args) => RunGameOn("1280x720", dataDir, uploadAhead, args);
+
+    private static (int Code, string Output) RunGameOn(string screen, string dataDir, string? uploadAhead, string[] args)
     {
         var info = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["BUSLINE_VSYNC"] = "0";
@@ -137,7 +145,7 @@ public class WindowTests
         {
             info.Environment["BUSLINE_UPLOAD_AHEAD"] = uploadAhead;
         }
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll") }
+        foreach (var arg in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Busline.dll") }
             .Concat(args).Concat(["--mute", "--no-ads", "--data-dir", dataDir]))
         {
             info.ArgumentList.Add(arg);
