@@ -22,6 +22,7 @@ public sealed record CommandLine
           --mute              no sound
           --fullscreen        start in full screen
           --no-ads            every ad load fails quietly
+          --version           print the version and exit
           --help              show this text
         """;
 
@@ -49,6 +50,7 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool NoAds { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -82,6 +84,7 @@ public sealed record CommandLine
                 "--fullscreen" => cl with { Fullscreen = true },
                 "--no-ads" => cl with { NoAds = true },
                 "--help" or "-h" => cl with { Help = true },
+                "--version" => cl with { Version = true },
                 _ => throw new FormatException($"unknown option {a}"),
             };
         }
@@ -96,19 +99,9 @@ public sealed record CommandLine
         return cl;
     }
 
-    /// <summary>Settings and progress: --data-dir, else $XDG_DATA_HOME/busline (~/.local/share/busline).</summary>
-    public string DataFolder => DataDir ?? Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), "busline");
+    /// <summary>Settings and progress: --data-dir, else the system's place for them (see <see cref="DataFolders"/>).</summary>
+    public string DataFolder => DataDir ?? DataFolders.ForThisSystem().Data;
 
-    /// <summary>Log and outboxes: --data-dir, else $XDG_STATE_HOME/busline (~/.local/state/busline).</summary>
-    public string StateFolder => DataDir ?? Path.Combine(XdgHome("XDG_STATE_HOME", ".local/state"), "busline");
-
-    private static string XdgHome(string variable, string fallback)
-    {
-        var value = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
-        {
-            return value;
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-    }
+    /// <summary>Log, outboxes and crash reports: --data-dir, else the system's place for them.</summary>
+    public string StateFolder => DataDir ?? DataFolders.ForThisSystem().State;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
@@ -106,9 +105,8 @@ public static class Launcher
     public static string RunHeader() =>
         string.Create(CultureInfo.InvariantCulture, $"=== run {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, Busline {Version}, pid {Environment.ProcessId}");
 
-    /// <summary>The build's version as the build stamps it (the executable's informational version).</summary>
-    public static string Version =>
-        typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    /// <summary>The build's version as the build stamps it (the informational version, the same in every assembly).</summary>
+    public static string Version => BuildVersion.Text;
 
     private static bool UploadsAhead => Environment.GetEnvironmentVariable("BUSLINE_UPLOAD_AHEAD") != "0";
 

@@ -16,4 +16,9 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.Version)
+{
+    Console.WriteLine("Busline " + Launcher.Version);
+    return 0;
+}
 return Launcher.Run(cl);

@@ -12,6 +12,9 @@ public static class OptionsScreenBuilder
 {
     public const string DialogName = "OptionsDialog";
 
+    /// <summary>Which build the player runs, for a report of a fault.</summary>
+    public static string AboutLine => "About: Busline " + BuildVersion.Text;
+
     public static OptionsMenu Build(SceneObject canvas)
     {
         var size = new Vector2(1140, 650);
@@ -35,6 +38,7 @@ public static class OptionsScreenBuilder
             var up = UiKit.Button(panel, "Up" + row, "+", Anchors.TopLeft, at + new Vector2(446, 0), new Vector2(64, 64), ButtonStyle.Secondary, 34);
             up.OnClick.Add("OptionUp", () => menu.Step(r, 1), arg);
         }
+        UiKit.Label(panel, "About", AboutLine, UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(40, 440), new Vector2(1060, 28), DisplayMenu.NoteColor, TextAlignment.Left);
         var controls = BuildControls(canvas);
         var pad = BuildPad(canvas);
         var display = OptionsDisplayBuilder.Build(canvas);
