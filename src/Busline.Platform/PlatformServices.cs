@@ -39,7 +39,10 @@ public static class PlatformServices
         bool firstSession = FirstSession(runtime.Options.DataDir, runtime.Log);
         var stage = new AdStage
         {
-            Cap = new InterstitialCap(adOptions.InterstitialIntervalSeconds, firstSession ? adOptions.FirstSessionQuietSeconds : 0),
+            Cap = new InterstitialCap(adOptions.InterstitialIntervalSeconds, firstSession ? adOptions.FirstSessionQuietSeconds : 0)
+            {
+                QuietAfterRewardedSeconds = adOptions.QuietAfterRewardedSeconds,
+            },
         };
         runtime.Services.Set(stage);
         runtime.Services.Set<IMobileAds>(new MobileAdsStandIn(adOptions, stage, runtime.Log));

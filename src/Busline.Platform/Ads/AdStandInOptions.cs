@@ -25,6 +25,9 @@ public sealed record AdStandInOptions
     /// <summary>Seconds at the start of a player's first session with no interstitial.</summary>
     public double FirstSessionQuietSeconds { get; init; }
 
+    /// <summary>Seconds with no interstitial after a rewarded video was watched to its reward.</summary>
+    public double QuietAfterRewardedSeconds { get; init; }
+
     /// <summary>Banners step aside while a dialog of the game is shown, so they never cover its buttons or dimming.</summary>
     public bool HideBannerUnderDialogs { get; init; } = true;
 

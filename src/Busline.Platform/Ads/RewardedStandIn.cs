@@ -54,7 +54,12 @@ internal sealed class RewardedStandIn : IRewardedAd
             FullScreenKind.Rewarded,
             _network.PickCard(),
             onClosed: () => AdDice.Soon(() => Closed?.Invoke(this, EventArgs.Empty)),
-            onRewardEarned: () => AdDice.Soon(() => UserEarnedReward?.Invoke(this, new RewardEventArgs(RewardAmount, RewardType))));
+            onRewardEarned: () =>
+            {
+                // A player who just chose to watch a video is not shown another ad straight after it.
+                _network.Stage.Cap.RewardWatched();
+                AdDice.Soon(() => UserEarnedReward?.Invoke(this, new RewardEventArgs(RewardAmount, RewardType)));
+            });
         if (!_network.Stage.TryShow(ad))
         {
             AdDice.Soon(() => FailedToShow?.Invoke(this, new AdErrorEventArgs("Another ad is showing")));

@@ -16,9 +16,13 @@ public static class ConfigurationFile
 {
     public const string FileName = "busline.config.json";
 
-    /// <summary>The cap real networks commonly set: one interstitial every 90 s, none in a new player's first minute.</summary>
-    public const double DefaultInterstitialInterval = 90;
+    /// <summary>
+    /// Paced for sessions at a desk, longer than a phone's: one interstitial every three minutes, none in a new
+    /// player's first minute, and none in the two minutes after the player chose to watch a rewarded video.
+    /// </summary>
+    public const double DefaultInterstitialInterval = 180;
     public const double DefaultFirstSessionQuiet = 60;
+    public const double DefaultQuietAfterRewarded = 120;
 
     public static LoadedConfiguration Load(Log log, params string?[] folders)
     {
@@ -103,6 +107,7 @@ public static class ConfigurationFile
         {
             InterstitialIntervalSeconds = NonNegative(ads, "interstitialIntervalSeconds", DefaultInterstitialInterval),
             FirstSessionQuietSeconds = NonNegative(ads, "firstSessionQuietSeconds", DefaultFirstSessionQuiet),
+            QuietAfterRewardedSeconds = NonNegative(ads, "quietAfterRewardedSeconds", DefaultQuietAfterRewarded),
             InterstitialCloseAfter = NonNegative(ads, "interstitialCloseAfterSeconds", defaults.InterstitialCloseAfter),
             RewardedSeconds = Number(ads, "rewardedVideoSeconds", defaults.RewardedSeconds),
             HideBannerUnderDialogs = Flag(ads, "hideBannerUnderDialogs", defaults.HideBannerUnderDialogs),
