@@ -52,6 +52,9 @@ public sealed class WindowHost
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The graphics driver's name (OpenGL's renderer string) once the window is open; null before.</summary>
+    public string? Renderer { get; private set; }
+
     /// <summary>
     /// Runs until the window closes, the game asks to exit, or a limit of frames or real seconds passes; returns the
     /// exit code (0 at a limit). <paramref name="prepare"/>, when given, runs on a worker while the window opens
@@ -149,6 +152,7 @@ public sealed class WindowHost
             return false;
         }
         var renderer = GraphicsDriver.Renderer();
+        Renderer = renderer;
         software = GraphicsDriver.IsSoftware(renderer);
         if (_options.Antialiasing && software)
         {

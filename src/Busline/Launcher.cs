@@ -57,6 +57,47 @@ public static class Launcher
             return 2;
         }
 
+        // A fault that ends the game leaves a report behind; the settings, written atomically, stay as they were.
+        var crash = new CrashReport(cl.DataFolder);
+        UnhandledExceptionEventHandler onWorkerFault = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception fault)
+            {
+                crash.Write(fault, Thread.CurrentThread.Name ?? "a worker thread");
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onWorkerFault;
+        try
+        {
+            return RunGame(cl, scriptLines, folderLock, crash);
+        }
+        catch (Exception fault) when (Reported(crash, fault))
+        {
+            return CrashReport.ExitCode;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onWorkerFault;
+        }
+    }
+
+    /// <summary>
+    /// Runs as a filter, before the stack unwinds: the log is still open for the report's last lines and the window
+    /// for its driver's name; the runtime's disposal then saves the settings as usual.
+    /// </summary>
+    private static bool Reported(CrashReport crash, Exception fault)
+    {
+        var path = crash.Write(fault, "main");
+        Console.Error.WriteLine(fault);
+        if (path is not null)
+        {
+            Console.Error.WriteLine("Busline stopped on a fault; a report was saved: " + path);
+        }
+        return true;
+    }
+
+    private static int RunGame(CommandLine cl, string[]? scriptLines, FolderLock folderLock, CrashReport crash)
+    {
         StartUpProfile.Start(cl.StateFolder, cl.Headless);
         // The city is the same for every level and needs no scene: gathering it starts now, on a thread of its own, for
         // the first build to take (a window builds a level ahead even when it opens on a menu).
@@ -80,6 +121,11 @@ public static class Launcher
             LogHeader = RunHeader(),
         };
         using var runtime = new Runtime(options);
+        crash.Log = runtime.Log;
+        if (CrashReport.TakeUnseen(cl.DataFolder) is { } report)
+        {
+            TellOfLastCrash(runtime, report);
+        }
         if (folderLock.Problem is { } lockProblem)
         {
             runtime.Log.Write($"data folder: no lock against a second copy: {lockProblem}");
@@ -96,7 +142,45 @@ public static class Launcher
                 Busline.Game.Content.City.CityBuilder.PostGathered(uploads);
             }
         }
-        return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl);
+        return cl.Headless ? RunHeadless(runtime, scriptLines, cl) : RunWindow(runtime, scriptLines, cl, crash);
+    }
+
+    /// <summary>Tells the player once, on the first screen after the splash, that the last run ended on a fault, and where its report is.</summary>
+    private static void TellOfLastCrash(Runtime runtime, string report)
+    {
+        string notice = CrashReport.Notice(report);
+        Action<Scene>? tell = null;
+        tell = scene =>
+        {
+            if (scene.Name == GameSetup.SplashScene)
+            {
+                return;
+            }
+            runtime.Scenes.SceneStarted -= tell;
+            runtime.Log.Write(notice);
+            runtime.Services.Get<Busline.Engine.Ui.IToast>()?.ShowLong(notice);
+        };
+        runtime.Scenes.SceneStarted += tell;
+    }
+
+    /// <summary>
+    /// BUSLINE_FAULT_AFTER_FRAMES=N ends the run with a fault at the end of frame N, as a bug in the game would, to
+    /// try the crash report.
+    /// </summary>
+    private static void ForceFaultIfAsked(GameLoop loop)
+    {
+        if (!long.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FAULT_AFTER_FRAMES"), NumberStyles.None, CultureInfo.InvariantCulture, out long after) || after < 1)
+        {
+            return;
+        }
+        long frames = 0;
+        loop.AfterFrame += () =>
+        {
+            if (++frames == after)
+            {
+                throw new InvalidOperationException($"a fault forced after {after} frames (BUSLINE_FAULT_AFTER_FRAMES)");
+            }
+        };
     }
 
     private const int FramesBeforeGatheringAgain = 10;
@@ -193,6 +277,7 @@ public static class Launcher
         }
         GameSetup.Install(runtime);
         Busline.Platform.PlatformServices.Install(runtime);
+        ForceFaultIfAsked(loop);
         if (cl.Bus is { } bus)
         {
             // As the garage chooses it: the level builds with this bus.
@@ -296,7 +381,7 @@ public static class Launcher
         return code;
     }
 
-    private static int RunWindow(Runtime runtime, string[]? scriptLines, CommandLine cl)
+    private static int RunWindow(Runtime runtime, string[]? scriptLines, CommandLine cl, CrashReport crash)
     {
         // The player's display options, read before the window opens (vsync and antialiasing can't change later);
         // BUSLINE_VSYNC=0 (no pace, for measuring) and BUSLINE_MSAA=0 override them.
@@ -319,6 +404,7 @@ public static class Launcher
             // BUSLINE_UI_ALTERNATE=1 draws the interface every other frame and times whole frames, for tools/hud-bench.sh.
             AlternateInterface = Environment.GetEnvironmentVariable("BUSLINE_UI_ALTERNATE") == "1",
         });
+        crash.Renderer = () => host.Renderer;
         // The game is set up and its first scene built while the window opens (hidden until then).
         int code = host.Run(cl.Frames, cl.Seconds, cl.Screenshot, () => Prepare(runtime, scriptLines, cl, host.Loop));
         if (!runtime.ExitRequested && (cl.Autopilot || cl.ScreenPlayer) && code == 0)

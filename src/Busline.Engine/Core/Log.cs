@@ -19,6 +19,13 @@ public sealed class Log : IDisposable
     private string? _path;
     private string? _header;
 
+    // The last lines written, oldest first from _recentNext, for a report of a fault.
+    private readonly string?[] _recent = new string?[RecentCount];
+    private int _recentNext;
+
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps.</summary>
+    public const int RecentCount = 50;
+
     /// <summary>The size past which the file is moved aside and begun anew, at opening or after a line.</summary>
     public long MaxBytes { get; set; } = 2 * 1024 * 1024;
 
@@ -83,6 +90,8 @@ public sealed class Log : IDisposable
         string? problem = null;
         lock (_gate)
         {
+            _recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % _recent.Length;
             if (ToConsole)
             {
                 ToStandardOutput(line);
@@ -112,6 +121,23 @@ public sealed class Log : IDisposable
         if (problem is not null)
         {
             LineWritten?.Invoke(problem);
+        }
+    }
+
+    /// <summary>The latest lines written (at most <see cref="RecentCount"/>), oldest first; still there after the log was closed.</summary>
+    public IReadOnlyList<string> RecentLines()
+    {
+        lock (_gate)
+        {
+            var lines = new List<string>(RecentCount);
+            for (int i = 0; i < _recent.Length; i++)
+            {
+                if (_recent[(_recentNext + i) % _recent.Length] is { } line)
+                {
+                    lines.Add(line);
+                }
+            }
+            return lines;
         }
     }
 

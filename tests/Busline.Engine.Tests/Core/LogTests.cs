@@ -8,6 +8,22 @@ public sealed class LogTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(Log.RecentCount + 12)]
+    public void The_latest_lines_are_kept_oldest_first_after_the_log_was_closed(int written)
+    {
+        var log = new Log { ToConsole = false };
+        log.OpenFile(Path.Combine(_dir, "log.txt"));
+        for (int i = 0; i < written; i++)
+        {
+            log.Write("line " + i);
+        }
+        log.Dispose();
+        var expected = Enumerable.Range(Math.Max(0, written - Log.RecentCount), Math.Min(written, Log.RecentCount)).Select(i => "line " + i);
+        Assert.Equal(expected, log.RecentLines());
+    }
+
     /// <summary>Where the log file would go, made bad in one way each.</summary>
     public static TheoryData<string> BadPlaces => new() { "a file as its folder", "under a file", "not creatable", "full from the first line" };
 

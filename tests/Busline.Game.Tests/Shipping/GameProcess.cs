@@ -5,9 +5,20 @@ namespace Busline.Game.Tests.Shipping;
 /// <summary>Runs the built game as a player's process would run, and hands back what it printed and its exit code.</summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output, string Error) Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int Code, string Output, string Error) Run(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(environment, window: false, args);
+
+    /// <param name="window">Under a virtual display of 1280 x 720 (xvfb-run must be there).</param>
+    public static (int Code, string Output, string Error) Run(IReadOnlyDictionary<string, string>? environment, bool window, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(window ? Window.XvfbFactAttribute.XvfbRun! : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (window)
+        {
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Busline.dll"));
         foreach (var arg in args)
         {

@@ -1,6 +1,6 @@
 namespace Busline.Game.Tests.Shipping;
 
-public class DataFolderTests
+public class DesktopFolderTests
 {
     /// <summary>Each desktop's rule, with and without the variables that move it: (desktop, variables, data folder, state folder) below a home of /h.</summary>
     public static TheoryData<DataFolders.Desktop, string, string, string> Cases => new()
