@@ -66,12 +66,14 @@ public sealed class WindowHost
         var log = Runtime.Log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var prepared = prepare is null ? null : Task.Run(prepare);
+        WindowIdentity.BeforeOpen(_options.AppId, log.Write);
         if (!Open(out bool antialiasing, out bool software))
         {
             prepared?.Wait();
             log.Write("window: could not open a window");
             return 1;
         }
+        WindowIdentity.Apply(GetWindowHandle(), _options.AppId, _options.Icon, log.Write);
         Loop.HostWorkingTowardFirstFrame();
         var gpu = new GpuCache();
         var scene3d = new SceneRenderer(gpu);

@@ -6,6 +6,12 @@ public sealed class WindowOptions
 {
     public string Title { get; init; } = "Busline";
 
+    /// <summary>The name desktops group the window under, the same as the desktop file's and the launchers'.</summary>
+    public string AppId { get; init; } = "busline";
+
+    /// <summary>Paints the window's icon at a size in pixels; null keeps the desktop's default.</summary>
+    public Func<int, Rendering.Texture>? Icon { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -392,6 +392,7 @@ public static class Launcher
         int uiTiming = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_UI_TIMING"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int k) ? Math.Clamp(k, 0, 100) : 0;
         var host = new Busline.Engine.Raylib.WindowHost(runtime, new Busline.Engine.Raylib.WindowOptions
         {
+            Icon = Busline.Game.Content.Art.BuslineIcon.Paint,
             Mode = display.Mode,
             FullscreenKind = display.FullscreenKind,
             FrameCap = display.FrameCap,

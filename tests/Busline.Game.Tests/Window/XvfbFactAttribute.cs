@@ -24,6 +24,21 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The test reads the window's properties with xprop and xwininfo, and is skipped where they are missing.</summary>
+    public bool NeedsXprop
+    {
+        get => Xprop is not null;
+        init
+        {
+            if (value && Skip is null && Xprop is null)
+            {
+                Skip = "xprop is not installed (apt-get install x11-utils): the test reads the window's properties with it";
+            }
+        }
+    }
+
+    public static string? Xprop { get; } = new[] { "/usr/bin/xprop", "/usr/local/bin/xprop" }.FirstOrDefault(File.Exists);
+
     public static string? Xdotool { get; } = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 
     public static string? XvfbRun { get; } = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
