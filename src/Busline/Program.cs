@@ -1,5 +1,6 @@
 using Busline;
 
+WindowsConsole.AttachToParent();
 CommandLine cl;
 try
 {
