@@ -69,7 +69,8 @@ holds_linux() {
 }
 check "the Linux archive holds the launcher, program, desktop entry, icons, metainfo and documents" holds_linux
 check "the launcher prints the version" sh -c "[ \"\$('$game/busline' --version)\" = 'Busline $version' ]"
-# No SDK on the way: the runtime is the archive's own.
+# Self-contained: the runtime is the archive's own, and an installed one is never looked for.
+check "the Linux archive carries its own runtime" grep -q '"includedFrameworks"' "$game/lib/Busline.runtimeconfig.json"
 check "the unpacked game plays level 1 to the end with the autopilot" \
   env -u DOTNET_ROOT PATH=/usr/bin:/bin "$game/busline" --headless --scene Level1 --autopilot --no-ads --data-dir "$tmp/data"
 
