@@ -474,7 +474,7 @@ public sealed class ScreenPlayer
 
     // ---- driving ----
 
-    private static readonly Key[] s_driving = { Key.W, Key.S, Key.A, Key.D, Key.Space };
+    private static readonly Key[] s_driving = { Key.W, Key.S, Key.A, Key.D, Key.Space, Key.RightShift };
 
     private void LetGo()
     {
@@ -515,7 +515,8 @@ public sealed class ScreenPlayer
             path[n++] = Now(BusFrame(s.Dots[i] - s.Marker, heading), travelled, turned);
         }
         Vector2? goal = s.GoalShown ? Now(BusFrame(s.Goal - s.Marker, heading), travelled, turned) : null;
-        if (goal is { } g && (n == 0 || Vector2.Distance(path[n - 1], g) < 20f))
+        // A bay is reached along the dots' end; a course's gate is driven through, its dots running on past it.
+        if (goal is { } g && (n == 0 || (!course && Vector2.Distance(path[n - 1], g) < 20f)))
         {
             path[n++] = g;
         }
@@ -639,6 +640,12 @@ public sealed class ScreenPlayer
         {
             Steer(steer, s);
             Pedals(target, s, hand: hold);
+            // On a course, the nitro on the straights to get up to a jump's speed.
+            _keys.Hold(Key.RightShift, course && MathF.Abs(steer) < 0.2f && v < target - 2f, _now);
+        }
+        else
+        {
+            _keys.Hold(Key.RightShift, false, _now);
         }
     }
 
