@@ -585,14 +585,38 @@ public sealed class ScreenPlayer
         const float rearAxle = 3f;
         Vector2 aim = default;
         bool hasAim = false;
+        // The point of the dotted way that lies the look-ahead from the rear wheels, between two dots.
+        var rear = new Vector2(-rearAxle, 0f);
         for (int i = 0; i < n; i++)
         {
-            if (path[i].X > 0f && path[i].Length() >= look)
+            if (path[i].X <= 0f || Vector2.Distance(path[i], rear) < look)
             {
-                aim = path[i] + new Vector2(rearAxle, 0f);
-                hasAim = true;
-                break;
+                continue;
             }
+            var point = path[i];
+            if (i > 0 && Vector2.Distance(path[i - 1], rear) < look)
+            {
+                // Along the segment from the dot inside the circle to the one outside it, where it crosses.
+                var a = path[i - 1];
+                var d = path[i] - a;
+                float lo = 0f, hi = 1f;
+                for (int k = 0; k < 12; k++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    if (Vector2.Distance(a + d * mid, rear) < look)
+                    {
+                        lo = mid;
+                    }
+                    else
+                    {
+                        hi = mid;
+                    }
+                }
+                point = a + d * hi;
+            }
+            aim = point - rear;
+            hasAim = true;
+            break;
         }
         if (!hasAim && n > 0)
         {
