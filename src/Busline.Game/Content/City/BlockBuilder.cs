@@ -179,7 +179,8 @@ internal static class BlockBuilder
             var c2 = cell + outward * 4f;
             var c = new Vector3(c2.X, Top, c2.Y);
             var podiumColour = Palette.Pick(Palette.ShopWalls, random);
-            var podium = new Vector3(fx + 8f, 2 * StoreyShop, fz + 8f);
+            // The podium stays inside the sidewalk's back edge: at a rounded corner it would stand out over the road.
+            var podium = new Vector3(MathF.Min(fx + 8f, 2f * MathF.Min(c.X - min.X, max.X - c.X)), 2 * StoreyShop, MathF.Min(fz + 8f, 2f * MathF.Min(c.Z - min.Y, max.Y - c.Z)));
             Shapes.Box(g[m.Houses], c, podium, 0f, podiumColour, 4f, StoreyShop);
             float h = (10 + random.Next(13)) * StoreyOffice;
             var towerColour = Palette.Pick(Palette.TowerWalls, random);

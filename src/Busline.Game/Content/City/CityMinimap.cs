@@ -14,7 +14,6 @@ public sealed class CityMinimap
 
     private static readonly Color32 Outside = Color.FromHex("#2E4A3A");
     private static readonly Color32 Road = Color.FromHex("#E9ECEF");
-    private static readonly Color32 Stunt = Color.FromHex("#C9B79C");
 
     private CityMinimap(Texture texture, Vector3 min, Vector3 max)
     {
@@ -23,7 +22,10 @@ public sealed class CityMinimap
         Max = max;
     }
 
-    /// <summary>The picture; roads light on darker blocks, parks green, the hotel gold, the stunt park sand.</summary>
+    /// <summary>
+    /// The picture; roads light on darker blocks, parks green, the hotel gold. Whatever a bus drives on is drawn as
+    /// road: the hotel's forecourt and car park, the parking lots, the driveways into them and the stunt park.
+    /// </summary>
     public Texture Texture { get; }
 
     /// <summary>The world's south-west corner at the picture's bottom-left.</summary>
@@ -56,7 +58,6 @@ public sealed class CityMinimap
         // The whole walled area is road first; blocks are painted over it.
         map.FillWorldRect(new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), Road, null);
         var park = network.StuntPark;
-        map.FillWorldRect(new Vector2(park.Min.X, park.Min.Z), new Vector2(park.Max.X, park.Max.Z), Stunt, null);
         var eastOfBelt = CityPlan.StuntMin.X;
         map.FillWorldRect(new Vector2(eastOfBelt, min.Z), new Vector2(max.X, park.Min.Z), Outside, null);
         map.FillWorldRect(new Vector2(eastOfBelt, park.Max.Z), new Vector2(max.X, max.Z), Outside, null);
@@ -64,8 +65,64 @@ public sealed class CityMinimap
         {
             map.FillWorldRect(block.Min, block.Max, ColourOf(block.Kind), block);
         }
+        // Paved places inside blocks are roads to a driver: a target standing there sits on a drawn road.
+        foreach (var (lo, hi) in network.Hotel.Paved)
+        {
+            map.FillWorldRect(lo, hi, Road, null);
+        }
+        foreach (var (lo, hi) in network.Hotel.Buildings)
+        {
+            map.FillWorldRect(lo, hi, ColourOf(BlockKind.Hotel), null);
+        }
+        foreach (var lot in network.ParkingLots)
+        {
+            map.FillWorldRect(new Vector2(lot.Min.X, lot.Min.Z), new Vector2(lot.Max.X, lot.Max.Z), Road, null);
+        }
+        foreach (var block in network.Blocks)
+        {
+            foreach (var opening in block.Openings)
+            {
+                var (lo, hi) = Driveway(block, opening);
+                map.FillWorldRect(lo, hi, Road, null);
+            }
+        }
         t.MarkChanged();
         return map;
+    }
+
+    private bool Inside(CityBlock block, int x, int y)
+    {
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var w = MapToWorld(new Vector2((float)(x + (corner & 1)) / Texture.Width, (float)(y + (corner >> 1)) / Texture.Height));
+            if (!block.Contains(new Vector2(w.X, w.Z)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether the picture shows a world point as road (or paved ground a bus drives on).</summary>
+    public bool IsRoad(Vector3 world)
+    {
+        var uv = WorldToMap(world);
+        int x = (int)MathF.Floor(uv.X * Texture.Width);
+        int y = (int)MathF.Floor(uv.Y * Texture.Height);
+        return x >= 0 && y >= 0 && x < Texture.Width && y < Texture.Height && Texture[x, y].Equals(Road);
+    }
+
+    /// <summary>The sidewalk crossed by a driveway, from the kerb to the back of the sidewalk.</summary>
+    private static (Vector2 Min, Vector2 Max) Driveway(CityBlock block, KerbOpening o)
+    {
+        float w = RoadNetwork.SidewalkWidth;
+        return o.Side switch
+        {
+            BlockSide.South => (new Vector2(o.From, block.Min.Y), new Vector2(o.To, block.Min.Y + w)),
+            BlockSide.North => (new Vector2(o.From, block.Max.Y - w), new Vector2(o.To, block.Max.Y)),
+            BlockSide.West => (new Vector2(block.Min.X, o.From), new Vector2(block.Min.X + w, o.To)),
+            _ => (new Vector2(block.Max.X - w, o.From), new Vector2(block.Max.X, o.To)),
+        };
     }
 
     private static Color32 ColourOf(BlockKind kind) => kind switch
@@ -91,13 +148,11 @@ public sealed class CityMinimap
         {
             for (int x = x0; x < x1; x++)
             {
-                if (block is not null)
+                // A block takes only the pixels wholly inside its kerb: one that the road reaches into stays road, so
+                // a place on the road by the kerb (a bay, a window) is drawn on the road.
+                if (block is not null && !Inside(block, x, y))
                 {
-                    var w = MapToWorld(new Vector2((x + 0.5f) / Texture.Width, (y + 0.5f) / Texture.Height));
-                    if (!block.Contains(new Vector2(w.X, w.Z)))
-                    {
-                        continue;
-                    }
+                    continue;
                 }
                 Texture[x, y] = colour;
             }

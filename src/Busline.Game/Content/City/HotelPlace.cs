@@ -10,8 +10,16 @@ namespace Busline.Game.Content.City;
 /// </summary>
 public sealed class HotelPlace
 {
-    internal HotelPlace(Junction roadFrom, Junction roadTo, Pose entrance, Pose parkingBay, Vector3[] driveway, Vector3[] parking, Vector3 door, Pose valet, Vector3 min, Vector3 max)
+    /// <summary>How far the forecourt reaches into the block from its south kerb.</summary>
+    public const float ForecourtDepth = 48f;
+
+    /// <summary>How far the car park behind the forecourt reaches in from the block's west kerb.</summary>
+    public const float CarParkWidth = 32f;
+
+    internal HotelPlace(Junction roadFrom, Junction roadTo, Pose entrance, Pose parkingBay, Vector3[] driveway, Vector3[] parking, Vector3 door, Pose valet, Vector3 min, Vector3 max, (Vector2 Min, Vector2 Max)[] paved, (Vector2 Min, Vector2 Max)[] buildings)
     {
+        Paved = paved;
+        Buildings = buildings;
         RoadFrom = roadFrom;
         RoadTo = roadTo;
         Entrance = entrance;
@@ -56,4 +64,13 @@ public sealed class HotelPlace
 
     /// <summary>North-east corner of the hotel's block.</summary>
     public Vector3 Max { get; }
+
+    /// <summary>
+    /// The asphalt a bus drives on inside the block, as rectangles on the ground plane: the forecourt across the
+    /// front (to the back of the sidewalk) and the car park behind it on the west.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> Paved { get; }
+
+    /// <summary>The footprints of the lobby (on the forecourt's back) and of the tower behind it.</summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> Buildings { get; }
 }

@@ -42,8 +42,10 @@ internal static class Landmarks
         float y = BlockBuilder.Overlay;
 
         // Forecourt across the front, car park on the west behind it.
-        Rect(g[m.Asphalt], new Vector2(inMin.X, inMin.Y), new Vector2(inMax.X, min.Y + 48f), y, 8f);
-        Rect(g[m.Asphalt], new Vector2(inMin.X, min.Y + 48f), new Vector2(min.X + 32f, inMax.Y), y, 8f);
+        foreach (var (lo, hi) in hotel.Paved)
+        {
+            Rect(g[m.Asphalt], lo, hi, y, 8f);
+        }
         var bay = hotel.ParkingBay.Position;
         const float bayWidth = 5f, bayDepth = 17f;
         float firstX = bay.X - 2f * bayWidth;
@@ -58,12 +60,14 @@ internal static class Landmarks
 
         var cream = (Color32)Color.FromHex("#F3E6C8");
         var gold = (Color32)Color.FromHex("#D9A441");
-        var lobbyMin = new Vector3(min.X + 35f, Top, min.Y + 33f);
-        var lobbyMax = new Vector3(min.X + 81f, Top + 7f, min.Y + 48f);
+        var (lobbyLo, lobbyHi) = hotel.Buildings[0];
+        var (towerLo, towerHi) = hotel.Buildings[1];
+        var lobbyMin = new Vector3(lobbyLo.X, Top, lobbyLo.Y);
+        var lobbyMax = new Vector3(lobbyHi.X, Top + 7f, lobbyHi.Y);
         Shapes.Box(g[m.Houses], Base(lobbyMin, lobbyMax), lobbyMax - lobbyMin, 0f, cream, 3.5f, 3.5f);
         Shapes.Box(g[m.Props], Base(lobbyMin, lobbyMax) + new Vector3(0f, 7f, 0f), new Vector3(46.4f, 0.6f, 15.4f), 0f, gold);
-        var towerMin = new Vector3(min.X + 39f, Top, min.Y + 48f);
-        var towerMax = new Vector3(min.X + 83f, Top + 46f, min.Y + 86f);
+        var towerMin = new Vector3(towerLo.X, Top, towerLo.Y);
+        var towerMax = new Vector3(towerHi.X, Top + 46f, towerHi.Y);
         Shapes.Box(g[m.Towers], Base(towerMin, towerMax), towerMax - towerMin, 0f, cream, 4f, 3.6f);
         Shapes.Box(g[m.Props], Base(towerMin, towerMax) + new Vector3(0f, 46f, 0f), new Vector3(45f, 1.2f, 39f), 0f, gold);
         Shapes.Box(g[m.Props], Base(towerMin, towerMax) + new Vector3(0f, 47.2f, 0f), new Vector3(16f, 4f, 12f), 0f, Palette.RoofUnit);

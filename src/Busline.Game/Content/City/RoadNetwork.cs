@@ -44,6 +44,18 @@ public sealed class RoadNetwork
     /// <summary>How far a route swings out towards the centre line for a right turn.</summary>
     public const float RightTurnSwing = 1f;
 
+    /// <summary>
+    /// The guidance's line, right of the road's centre line: a quarter metre in from the kerb lane's middle, so the
+    /// widest bus with a metre each side clears the kerb.
+    /// </summary>
+    public const float GuideLineOffset = 6.5f;
+
+    /// <summary>How far the guidance's line swings out for a right turn, so the rear wheels of the longest bus keep a metre off the kerb's corner.</summary>
+    public const float GuideRightTurnSwing = 2f;
+
+    /// <summary>How much longer the guidance's line stays swung out after a right turn, while a long bus's rear comes round.</summary>
+    public const float GuideHoldOut = 12f;
+
     private const float EaseRadius = 50f;
 
     /// <summary>Up by the kerb height: from the road surface to the sidewalk surface.</summary>
@@ -199,7 +211,15 @@ public sealed class RoadNetwork
     /// Consecutive names must be neighbours or lie on the same row or column (the route then goes straight across).
     /// Throws, naming the fault, for an unknown junction, two junctions no road joins, or a turn back.
     /// </summary>
-    public Vector3[] RoutePoints(RoadLane lane, params string[] junctions)
+    public Vector3[] RoutePoints(RoadLane lane, params string[] junctions) => RoutePoints(LaneOffset(lane), RightTurnSwing, 0f, junctions);
+
+    /// <summary>
+    /// The same route on a line <paramref name="offset"/> metres right of the road's centre line in place of a lane's
+    /// own centre line, swinging out by <paramref name="swing"/> before a right turn and staying out
+    /// <paramref name="holdOut"/> metres longer after it (the guidance keeps its line a little in from the kerb lane's
+    /// and swings wider, so the longest bus has room on both sides all round).
+    /// </summary>
+    public Vector3[] RoutePoints(float offset, float swing, float holdOut, params string[] junctions)
     {
         if (junctions is null || junctions.Length < 2)
         {
@@ -212,20 +232,25 @@ public sealed class RoadNetwork
             AppendLeg(nodes, next);
         }
 
-        float offset = LaneOffset(lane);
         var corners = new List<Vector3>();
         var radii = new List<float>();
         var first = SegmentBetween(nodes[0], nodes[1])!;
-        corners.Add(first.LanePoint(nodes[0], lane, nodes[0].Clearance));
+        corners.Add(OffsetPoint(first, nodes[0], offset, nodes[0].Clearance));
         radii.Add(0f);
         for (int i = 1; i < nodes.Count - 1; i++)
         {
-            AddTurn(corners, radii, nodes[i - 1], nodes[i], nodes[i + 1], offset);
+            AddTurn(corners, radii, nodes[i - 1], nodes[i], nodes[i + 1], offset, swing, holdOut);
         }
         var lastRoad = SegmentBetween(nodes[^2], nodes[^1])!;
-        corners.Add(lastRoad.LanePoint(nodes[^2], lane, lastRoad.Length - nodes[^1].Clearance));
+        corners.Add(OffsetPoint(lastRoad, nodes[^2], offset, lastRoad.Length - nodes[^1].Clearance));
         radii.Add(0f);
         return SmoothPath(corners, radii, RouteSpacing);
+    }
+
+    private static Vector3 OffsetPoint(RoadSegment road, Junction from, float offset, float distance)
+    {
+        var dir = road.DirectionFrom(from);
+        return from.Position + dir * distance + RightOf(dir) * offset;
     }
 
     /// <summary>
@@ -253,7 +278,7 @@ public sealed class RoadNetwork
         var radii = new List<float> { 0f };
         for (int i = 1; i <= n; i++)
         {
-            AddTurn(corners, radii, nodes[i - 1], nodes[i % n], nodes[(i + 1) % n], offset);
+            AddTurn(corners, radii, nodes[i - 1], nodes[i % n], nodes[(i + 1) % n], offset, RightTurnSwing, 0f);
         }
         corners.Add(start);
         radii.Add(0f);
@@ -262,7 +287,7 @@ public sealed class RoadNetwork
     }
 
     /// <summary>The corners (and their radii) of the turn a lane makes at <paramref name="at"/>, if any.</summary>
-    private void AddTurn(List<Vector3> corners, List<float> radii, Junction from, Junction at, Junction to, float offset)
+    private void AddTurn(List<Vector3> corners, List<float> radii, Junction from, Junction at, Junction to, float offset, float swing, float holdOut)
     {
         var dIn = SegmentBetween(from, at)!.DirectionFrom(from);
         var dOut = SegmentBetween(at, to)!.DirectionFrom(at);
@@ -278,27 +303,46 @@ public sealed class RoadNetwork
         bool right = Vector3.Cross(dIn, dOut).Y > 0f;
         if (!right)
         {
-            var pIn = at.Position + RightOf(dIn) * offset;
-            var pOut = at.Position + RightOf(dOut) * offset;
-            corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
-            radii.Add(HalfRoadWidth + offset);
+            if (holdOut <= 0f)
+            {
+                var pIn = at.Position + RightOf(dIn) * offset;
+                var pOut = at.Position + RightOf(dOut) * offset;
+                corners.Add(IntersectLines(pIn, dIn, pOut, dOut));
+                radii.Add(HalfRoadWidth + offset);
+                return;
+            }
+            // Round a left turn the line keeps to the inside, before it so that a long bus's tail does not swing out
+            // over the kerb it leaves, and after it so that the bus straightens before its front corner nears the far kerb.
+            var turn = IntersectLines(at.Position + RightOf(dIn) * (offset - swing), dIn, at.Position + RightOf(dOut) * (offset - swing), dOut);
+            float arc = HalfRoadWidth + offset;
+            const float easeIn = 14f, holdIn = 3f;
+            corners.Add(turn - dIn * (arc + holdIn + easeIn) + RightOf(dIn) * swing);
+            radii.Add(EaseRadius);
+            corners.Add(turn - dIn * (arc + holdIn));
+            radii.Add(EaseRadius);
+            corners.Add(turn);
+            radii.Add(arc);
+            corners.Add(turn + dOut * (arc + holdOut));
+            radii.Add(EaseRadius);
+            corners.Add(turn + dOut * (arc + holdOut + easeIn) + RightOf(dOut) * swing);
+            radii.Add(EaseRadius);
             return;
         }
         // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
         // then turns on an arc round the corner and eases back into its lane.
-        float swung = offset - RightTurnSwing;
+        float swung = offset - swing;
         var corner = IntersectLines(at.Position + RightOf(dIn) * swung, dIn, at.Position + RightOf(dOut) * swung, dOut);
         float radius = KerbCornerRadius + HalfRoadWidth - swung;
         const float ease = 14f, hold = 3f;
-        corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * RightTurnSwing);
+        corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * swing);
         radii.Add(EaseRadius);
         corners.Add(corner - dIn * (radius + hold));
         radii.Add(EaseRadius);
         corners.Add(corner);
         radii.Add(radius);
-        corners.Add(corner + dOut * (radius + hold));
+        corners.Add(corner + dOut * (radius + hold + holdOut));
         radii.Add(EaseRadius);
-        corners.Add(corner + dOut * (radius + hold + ease) + RightOf(dOut) * RightTurnSwing);
+        corners.Add(corner + dOut * (radius + hold + holdOut + ease) + RightOf(dOut) * swing);
         radii.Add(EaseRadius);
     }
 
@@ -466,12 +510,14 @@ public sealed class RoadNetwork
         int row = (int)(min.Y / BlockPitch);
         var from = _junctions[JunctionName(column + 1, row)];
         var to = _junctions[JunctionName(column, row)];
-        float laneZ = from.Position.Z + LaneOffset(RoadLane.Kerb);
+        // Along the guidance's line, which keeps the widest bus a metre off the kerb before the driveway.
+        float laneZ = from.Position.Z + GuideLineOffset;
         float y = KerbHeight;
 
         var entrance = new Pose(new Vector3(min.X + 43f, y, min.Y + 24f), -90f);
         var bay = new Pose(new Vector3(min.X + 17f, y, min.Y + 65f), 0f);
-        float driveX = max.X - 25f;
+        // Well in from the driveway's east end: a long bus's rear cuts inside the turn in and must clear the kerb.
+        float driveX = max.X - 31f;
         var driveway = SmoothPath(
             [new Vector3(from.Position.X - from.Clearance, 0f, laneZ), new Vector3(driveX, 0f, laneZ), new Vector3(driveX, 0f, entrance.Position.Z), Flat(entrance.Position)],
             [0f, 10f, 13f, 0f],
@@ -491,7 +537,18 @@ public sealed class RoadNetwork
         }
         var door = new Vector3(min.X + 46f, y, min.Y + 33f);
         var valet = new Pose(new Vector3(min.X + 61f, y, min.Y + 30f), 180f);
-        return new HotelPlace(from, to, entrance, bay, driveway, parking, door, valet, new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y));
+        var (inMin, inMax) = block.Inner;
+        (Vector2, Vector2)[] paved =
+        [
+            (inMin, new Vector2(inMax.X, min.Y + HotelPlace.ForecourtDepth)),
+            (new Vector2(inMin.X, min.Y + HotelPlace.ForecourtDepth), new Vector2(min.X + HotelPlace.CarParkWidth, inMax.Y)),
+        ];
+        (Vector2, Vector2)[] buildings =
+        [
+            (new Vector2(min.X + 35f, min.Y + 33f), new Vector2(min.X + 81f, min.Y + 48f)),
+            (new Vector2(min.X + 39f, min.Y + 48f), new Vector2(min.X + 83f, min.Y + 86f)),
+        ];
+        return new HotelPlace(from, to, entrance, bay, driveway, parking, door, valet, new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y), paved, buildings);
     }
 
     private static ParkingLot MakeLot(CityBlock block)

@@ -268,7 +268,7 @@ public static class LevelSceneBuilder
         return b.ToMesh("GuideArrow");
     }
 
-    // The minimap draws the way ahead along the level's reference route.
+    // The minimap and the arrow show the way ahead along the level's guided route.
     private static void GuideRoute(LevelParts parts, LevelFile file, Runtime? runtime)
     {
         if (parts.Guide is null)
@@ -277,7 +277,7 @@ public static class LevelSceneBuilder
         }
         try
         {
-            parts.Guide.Route = BusStopLevel.ReferenceRoute(file);
+            parts.Guide.Route = GuidedRoute.For(file);
         }
         catch (LevelFormatException e)
         {
