@@ -284,6 +284,8 @@ def level45():
     c.ground(30); c.up(); c.deck(10); c.jump(9, 19); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.jump(12, 21.5, runup=60); c.checkpoint(-5); c.plank(25, 4.5); c.jump(13, 22.5, runup=60); c.down()
     c.ground(170, 12.0)
     c.width, c.margin = 10.0, MARGIN
+    # Half way along the street to the park, so the next gate is always within sight.
+    c.checkpoint(-85)
     c.up(); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(45, 95, "The grand course: along the main street over the canal, through the gate and across the stunt park's widest water.")
 

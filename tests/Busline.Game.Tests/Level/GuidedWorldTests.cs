@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
+using Busline.Game.Content.Level;
 
 namespace Busline.Game.Tests.Level;
 
@@ -75,6 +76,89 @@ public class GuidedWorldTests : IClassFixture<LevelWorlds>
             }
         }
         Assert.True(faults.Count == 0, $"bus {number} ({design.Name}) with {SideRoom} m each side:\n" + string.Join("\n", faults.Take(60)));
+    }
+
+    [Fact]
+    public void The_beacon_over_each_driven_target_is_drawn_from_where_its_step_starts_and_in_clear_sight_from_the_road_before_it()
+    {
+        var faults = new List<string>();
+        int seen = 0;
+        foreach (var world in _worlds.Levels)
+        {
+            int from = 0;
+            foreach (var target in world.Targets.Where(t => t.Driven && t.Name != "ticket car"))
+            {
+                // Along the guided way from where the step starts to the target.
+                int a = Nearest(world.Route, target.StepStart, from);
+                int b = Nearest(world.Route, target.Position, a);
+                from = b;
+                float way = 0f;
+                float firstSight = float.NaN;
+                for (int i = a; i <= b; i++)
+                {
+                    if (i > a)
+                    {
+                        way += Vector3.Distance(world.Route[i - 1], world.Route[i]);
+                    }
+                    var at = i == a ? target.StepStart : world.Route[i];
+                    if (float.IsNaN(firstSight) && InSight(world, at, target.Position))
+                    {
+                        firstSight = way;
+                    }
+                }
+                seen++;
+                // Drawn from the start: the haze hides and culls what lies past its reach.
+                float straight = Vector2.Distance(new Vector2(target.StepStart.X, target.StepStart.Z), new Vector2(target.Position.X, target.Position.Z));
+                if (straight > world.FogReach * 0.9f)
+                {
+                    faults.Add($"level {world.Level}: {target.Name} {straight:0} m from where its step starts, the haze ends at {world.FogReach:0} m");
+                }
+                // In clear sight over the roofs, or down the street, by the time the bus turns into the target's road:
+                // a bay stands half a block (55 m) on from the junction.
+                float latest = MathF.Max(0f, way - SightBefore);
+                if (float.IsNaN(firstSight) || firstSight > latest + 0.01f)
+                {
+                    faults.Add($"level {world.Level}: {target.Name} first in sight {firstSight:0} m along a way of {way:0} m");
+                }
+            }
+        }
+        Assert.True(seen > 100, $"only {seen} targets looked at");
+        Assert.True(faults.Count == 0, "beacons not seen in time:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>How far before its target a beacon must be in clear sight at the latest.</summary>
+    private const float SightBefore = 50f;
+
+    /// <summary>Some part of the beacon over <paramref name="target"/> is in clear sight from the driving camera over a bus at <paramref name="bus"/>.</summary>
+    private static bool InSight(LevelWorlds.World world, Vector3 bus, Vector3 target)
+    {
+        // The driving camera rides a few metres over the road behind the bus.
+        var eye = bus + new Vector3(0f, 5f, 0f);
+        for (float h = LevelSceneBuilder.BeaconFoot; h <= LevelSceneBuilder.BeaconTop; h += 2f)
+        {
+            var spot = target + new Vector3(0f, h, 0f);
+            if (!world.Solids.Any(s => s.Blocks(eye, spot)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static int Nearest(Vector3[] route, Vector3 p, int from)
+    {
+        int best = from;
+        float bestDistance = float.MaxValue;
+        for (int i = from; i < route.Length; i++)
+        {
+            float d = Vector2.DistanceSquared(new Vector2(route[i].X, route[i].Z), new Vector2(p.X, p.Z));
+            if (d < bestDistance - 0.01f)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private static string? Hit(SweptBus.Body body, float ground, float height, LevelWorlds.World world, List<(Vector2 A, Vector2 B)> kerbs)

@@ -50,9 +50,53 @@ public sealed class LevelWorlds : IDisposable
     public readonly record struct Target(string Name, Vector3 Position, Vector3 StepStart, bool Driven);
 
     /// <summary>A solid's footprint on the ground (centre, unit axes, half sizes) and its height range.</summary>
-    public readonly record struct Solid(string Name, Vector2 Centre, Vector2 AxisX, Vector2 AxisZ, Vector2 Half, float Bottom, float Top);
+    public readonly record struct Solid(string Name, Vector2 Centre, Vector2 AxisX, Vector2 AxisZ, Vector2 Half, float Bottom, float Top)
+    {
+        /// <summary>Whether the solid stands across the straight line from one point to another.</summary>
+        public bool Blocks(Vector3 from, Vector3 to)
+        {
+            // The segment clipped to the box's height range, then to its two ground axes.
+            float t0 = 0f, t1 = 1f;
+            var d = to - from;
+            if (!Clip(from.Y - Bottom, d.Y, ref t0, ref t1) || !Clip(Top - from.Y, -d.Y, ref t0, ref t1))
+            {
+                return false;
+            }
+            var rel = new Vector2(from.X, from.Z) - Centre;
+            var flat = new Vector2(d.X, d.Z);
+            foreach (var (axis, half) in new[] { (AxisX, Half.X), (AxisZ, Half.Y) })
+            {
+                float p = Vector2.Dot(rel, axis);
+                float v = Vector2.Dot(flat, axis);
+                if (!Clip(p + half, v, ref t0, ref t1) || !Clip(half - p, -v, ref t0, ref t1))
+                {
+                    return false;
+                }
+            }
+            return t0 < t1;
+        }
 
-    public sealed record World(int Level, LevelKind Kind, Vector3 Start, Vector3[] Route, List<Target> Targets, List<Solid> Solids);
+        // Keeps the part of the segment where gap + rate * t stays at or above 0.
+        private static bool Clip(float gap, float rate, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(rate) < 1e-9f)
+            {
+                return gap >= 0f;
+            }
+            float t = -gap / rate;
+            if (rate > 0f)
+            {
+                t0 = MathF.Max(t0, t);
+            }
+            else
+            {
+                t1 = MathF.Min(t1, t);
+            }
+            return t0 <= t1;
+        }
+    }
+
+    public sealed record World(int Level, LevelKind Kind, Vector3 Start, Vector3[] Route, List<Target> Targets, List<Solid> Solids, float FogReach);
 
     private static World Read(int level, Scene scene)
     {
@@ -68,10 +112,12 @@ public sealed class LevelWorlds : IDisposable
                 from = at;
             }
         }
-        var stops = scene.GetAll<ParkingPositionScript>();
+        // In driving order, as the stops' guide holds them.
+        var stops = scene.GetAll<Busline.Game.Content.Stops.StopGuide>().SelectMany(g => g.stops).ToList();
+        Assert.Equal(scene.GetAll<ParkingPositionScript>().Count, stops.Count);
         for (int i = 0; i < stops.Count; i++)
         {
-            Add($"stop {i + 1}", stops[i].Transform.Position, true);
+            Add($"stop {i + 1}", stops[i]!.Transform.Position, true);
         }
         foreach (var final in scene.GetAll<FinalPositionScript>())
         {
@@ -104,7 +150,8 @@ public sealed class LevelWorlds : IDisposable
                 Add("finish", finish.Transform.Position, true);
             }
         }
-        return new World(level, file.Kind, start, LevelGuide.instance!.Route.ToArray(), targets, Solids(scene));
+        var fog = scene.GetSystem<Busline.Engine.Rendering.SceneLighting>().FogReach;
+        return new World(level, file.Kind, start, LevelGuide.instance!.Route.ToArray(), targets, Solids(scene), fog);
     }
 
     /// <summary>

@@ -166,6 +166,7 @@ public static class LevelSceneBuilder
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;
 
         GuideArrowShape(scene);
+        TargetBeaconShape(scene);
 
         var pointer = scene.CreateObject("CarPointer");
         pointer.Transform.Position = new Vector3(start.Position.X, 40f, start.Position.Z);
@@ -227,6 +228,33 @@ public static class LevelSceneBuilder
         renderer.ExcludeFromBatching = true;
         shape.SetActive(false);
         root.AddComponent<GuideArrow>().shape = shape;
+    }
+
+    /// <summary>Where the beacon's column begins, over a double-decker and the hotel's canopy, and where it ends.</summary>
+    public const float BeaconFoot = 9f;
+
+    public const float BeaconTop = 80f;
+
+    // The beacon over the current target: a tall amber column banded in white with a cap, lit by itself, one draw.
+    private static void TargetBeaconShape(Scene scene)
+    {
+        var root = scene.CreateObject("TargetBeacon");
+        var shape = scene.CreateObject("Shape", root.Transform);
+        var b = new MeshBuilder();
+        var amber = (Color32)Color.FromHex("#FCA311");
+        const float band = 6f;
+        for (float y = BeaconFoot; y < BeaconTop - 0.01f; y += band)
+        {
+            bool white = (int)((y - BeaconFoot) / band) % 2 == 1;
+            Shapes.Box(b, new Vector3(0f, y, 0f), new Vector3(1.1f, MathF.Min(band, BeaconTop - y), 1.1f), 45f, white ? Palette.White : amber, bottom: y <= BeaconFoot);
+        }
+        Shapes.Box(b, new Vector3(0f, BeaconTop, 0f), new Vector3(2.6f, 2.6f, 2.6f), 45f, amber, bottom: true);
+        var renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Set(b.ToMesh("TargetBeacon"), new Material(Color.White) { Name = "TargetBeacon", Unlit = true });
+        renderer.ExcludeFromBatching = true;
+        renderer.CastShadow = false;
+        shape.SetActive(false);
+        root.AddComponent<TargetBeacon>().shape = shape;
     }
 
     /// <summary>
