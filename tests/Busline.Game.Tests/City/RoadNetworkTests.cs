@@ -136,7 +136,10 @@ public class RoadNetworkTests
     {
         var hotel = City.Hotel;
         var road = City.SegmentBetween(hotel.RoadFrom, hotel.RoadTo)!;
-        Assert.True(DistanceToPolyline(City.RoutePoints(hotel.RoadFrom.Name, hotel.RoadTo.Name), hotel.DrivewayPoints[0]) < 0.05f);
+        // It carries on the guidance's line along the road, a quarter metre in from the kerb lane's middle.
+        var line = City.RoutePoints(RoadNetwork.GuideLineOffset, RoadNetwork.GuideRightTurnSwing, RoadNetwork.GuideHoldOut, hotel.RoadFrom.Name, hotel.RoadTo.Name);
+        Assert.True(DistanceToPolyline(line, hotel.DrivewayPoints[0]) < 0.05f);
+        Assert.InRange(DistanceToPolyline(City.RoutePoints(hotel.RoadFrom.Name, hotel.RoadTo.Name), hotel.DrivewayPoints[0]), 0.2f, 0.3f);
         Assert.Equal(hotel.Entrance.Position, hotel.DrivewayPoints[^1]);
         Assert.Equal(hotel.Entrance.Position, hotel.ParkingPoints[0]);
         Assert.Equal(hotel.ParkingBay.Position, hotel.ParkingPoints[^1]);
