@@ -47,6 +47,32 @@ public class GuidedWorldTests : IClassFixture<LevelWorlds>
         Assert.False(map.IsRoad(new Vector3(hotel.Max.X - 20f, 0f, hotel.Max.Z - 20f)));
     }
 
+    [Fact]
+    public void From_the_hotel_canopy_the_guided_way_leads_round_the_forecourt_into_the_bay_not_across_the_lobby()
+    {
+        var map = CityMinimap.Create(RoadNetwork.Standard);
+        var hotel = RoadNetwork.Standard.Hotel;
+        foreach (var world in _worlds.Levels.Where(w => w.Kind == Game.Content.Levels.LevelKind.Hotel))
+        {
+            var entrance = world.Targets.Single(t => t.Name == "hotel entrance").Position;
+            var bay = world.Targets.Single(t => t.Name == "hotel bay").Position;
+            int from = Nearest(world.Route, entrance, 0);
+            int to = Nearest(world.Route, bay, from);
+            Assert.True(to == world.Route.Length - 1 && Vector2.Distance(Flat(world.Route[to]), Flat(bay)) < 0.5f, $"level {world.Level}: the way ends in the bay");
+            for (int i = from; i <= to; i++)
+            {
+                var p = world.Route[i];
+                Assert.True(map.IsRoad(p), $"level {world.Level}: {Show(p)} of the way to the bay is not drawn as road");
+                Assert.DoesNotContain(hotel.Buildings, b => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Y && p.Z < b.Max.Y);
+            }
+            // Where the arrow over the bus points first: on along the lane under the canopy, away from the lobby.
+            var ahead = world.Route[from + 1] - world.Route[from];
+            Assert.True(Vector3.Dot(Vector3.Normalize(ahead), hotel.Entrance.Forward) > 0.95f, $"level {world.Level}: the way leaves the canopy heading {ahead}");
+        }
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
     /// <summary>Room kept on each side of the widest bus along the guided way.</summary>
     private const float SideRoom = 1f;
 
