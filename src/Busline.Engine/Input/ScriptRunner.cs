@@ -119,6 +119,8 @@ public sealed class ScriptRunner
                 Number(words[3]);
                 Seconds(words[4]);
                 break;
+            case "memory":
+                break;
             default:
                 throw new FormatException($"unknown step '{words[0]}'");
         }

@@ -106,6 +106,25 @@ public class ScriptRunnerTests
         Assert.InRange(host.Runtime.Time.UnscaledTime, 0, 0.2);
     }
 
+    [Fact]
+    public void Every_step_a_script_can_run_passes_the_check_made_before_the_game_starts()
+    {
+        string[] one = ["wait 1", "press W", "down W", "up W", "hold W 1", "click PlayButtonClicked", "click LevelButtonClicked 11",
+            "click-if CloseAd", "hold-button SetRaceInput 1 3", "drag Wheel 120 0 2", "expect-scene Level1", "screenshot a.png", "memory"];
+        Assert.Null(ScriptRunner.Check(one));
+    }
+
+    [Fact]
+    public void A_memory_step_logs_the_memory_and_goes_straight_on()
+    {
+        using var host = HeadlessHost.InMemory();
+        var lines = new List<string>();
+        host.Runtime.Log.LineWritten += lines.Add;
+        host.Loop.Script = new ScriptRunner(host.Runtime, ["memory", "memory"]) { ExitWhenDone = false };
+        host.Step();
+        Assert.Equal(2, lines.Count(l => l.StartsWith("memory: resident ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("click QuitButtonClicked", "no visible button is bound to QuitButtonClicked")]
     [InlineData("expect-scene Level1", "expected scene Level1, but Menu is running")]
