@@ -310,6 +310,7 @@ public sealed class ScreenPlayer
     private string _walkStep = "";
     private float _busHeading;
     private bool _mapOnWalker;
+    private bool _leaving;
     private int _search;
     private double _lastWalk = double.NaN;
     private double _steadySince = double.NaN;
@@ -332,8 +333,15 @@ public sealed class ScreenPlayer
             _steadySince = double.NaN;
             _busHeading = s.MarkerTurn;
             _mapOnWalker = false;
-            // Out of the bus with the pedals let go: the walk starts from a standstill.
+            _frameX = _frameY = s.CameraYaw;
+            _leaving = true;
+        }
+        if (_leaving)
+        {
+            // Out of the bus with the pedals let go (each key once it may change): the walk starts from a standstill.
             LetGo();
+            _leaving = _keys.IsDown(Key.W) || _keys.IsDown(Key.S) || _keys.IsDown(Key.A) || _keys.IsDown(Key.D);
+            _lastWalk = _now;
             return;
         }
         float heading = s.MarkerTurn;
