@@ -30,8 +30,8 @@ public sealed class GuideArrow : Behaviour
     /// <summary>The arrow points at the route this many metres beyond its middle.</summary>
     public float aim = 9f;
 
-    /// <summary>The nearest the arrow's middle comes to the bus's front, in metres.</summary>
-    public float nearest = 8f;
+    /// <summary>The least room between the bus's front and the arrow's tail, in metres: the arrow never lies under the bus.</summary>
+    public float clear = 2f;
 
     /// <summary>The furthest ahead of the bus's front it is put to clear the roof, in metres.</summary>
     public float furthest = 45f;
@@ -107,7 +107,8 @@ public sealed class GuideArrow : Behaviour
         float straight = toGoal.Length();
         point = default;
         direction = default;
-        if (straight < 1f)
+        // A target that close is the bay's own marking's to show: an arrow on it would lie under the bus.
+        if (straight < Least())
         {
             return false;
         }
@@ -128,7 +129,7 @@ public sealed class GuideArrow : Behaviour
                     }
                     return direction.LengthSquared() > 1e-4f;
                 }
-                // The target is nearer than that: the arrow lies on it, the way the route comes in.
+                // The target is nearer than that (but clear of the bus): the arrow lies on it, the way the route comes in.
                 var last = route[Math.Max(0, end - 1)];
                 point = goal;
                 direction = new Vector3(route[end].X - last.X, 0f, route[end].Z - last.Z);
@@ -167,13 +168,16 @@ public sealed class GuideArrow : Behaviour
             float fall = above - roof;
             wanted = back > 0.5f && fall > 0.05f
                 ? half + (roof - height) * back / fall + length * 0.5f + 1f
-                : half + nearest;
-            wanted = Math.Clamp(wanted, half + nearest, half + furthest);
+                : Least();
+            wanted = Math.Clamp(wanted, Least(), half + furthest);
         }
         // Eased, so the camera's own easing does not make it creep to and fro.
         _ahead = _ahead < 0f ? wanted : _ahead + (wanted - _ahead) * MathF.Min(1f, 4f * (Time?.DeltaTime ?? 0f));
         return _ahead;
     }
+
+    /// <summary>The least distance from the bus's middle to the arrow's middle: its tail <see cref="clear"/> of the front bumper.</summary>
+    private float Least() => (bus?.Owner.GetComponent<Vehicle>()?.Specs.Length ?? 12f) * 0.5f + length * 0.5f + clear;
 
     private bool ByWalker(Vector3 walker, Vector3 goal)
     {

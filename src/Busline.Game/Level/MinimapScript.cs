@@ -41,6 +41,9 @@ public sealed class MinimapScript : Behaviour
     /// <summary>The mark on the map's rim that points where north is drawn (up, north up; turning with a map that turns).</summary>
     public RectTransform? north;
 
+    /// <summary>The "N" just inside the north mark, upright.</summary>
+    public RectTransform? northText;
+
     /// <summary>North stays up and the marker turns, rather than the map turning with the bus; the options' choice unless set.</summary>
     public bool northUp;
 
@@ -128,6 +131,11 @@ public sealed class MinimapScript : Behaviour
             var rim = _size / 2f + new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * reach;
             north.AnchoredPosition = rim - north.SizeDelta / 2f;
             north.Transform.LocalEulerAngles = new Vector3(0f, 0f, _up);
+            if (northText is not null)
+            {
+                var inside = rim - new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * (north.SizeDelta.Y * 0.5f + northText.SizeDelta.Y * 0.5f);
+                northText.AnchoredPosition = inside - northText.SizeDelta / 2f;
+            }
         }
 
         var bus = MapPoint(p, out _);

@@ -108,6 +108,12 @@ public class GuidanceTests
         AssertFlatAndSeen(drive, arrow);
         Assert.InRange(Yaw(arrow), -30f, 30f);
 
+        // Just short of the bay the arrow never lies under the bus: the bay's marking shows the way in.
+        var into = stop.Transform.Forward;
+        drive.Place(stop.Transform.Position - into * 9f + new Vector3(0f, 0.3f, 0f), stop.Transform.EulerAngles.Y, 0f);
+        drive.Host.Step(3);
+        Assert.True(!arrow.shape.ActiveInHierarchy || Clear(drive, arrow), $"the arrow lies at {arrow.Transform.Position}, the bus at {bus.Position}");
+
         // Held in the bay, with the door to open, there is no way to point.
         drive.Place(stop.Transform.Position + new Vector3(0f, 0.3f, 0f), stop.Transform.EulerAngles.Y, 0f);
         Assert.True(drive.Host.StepUntil(() => stop.isReadyTostartParking, 120));
@@ -251,6 +257,16 @@ public class GuidanceTests
         var toArrow = t.Position - camera;
         bool hidden = world.Raycast(camera, toArrow, toArrow.Length(), out _, c => c.AttachedRigidBody == drive.Vehicle.Body);
         Assert.False(hidden, $"the bus hides the arrow at {t.Position} from the camera at {camera}");
+        Assert.True(Clear(drive, arrow), $"the arrow at {t.Position} lies under the bus at {drive.Position}");
+    }
+
+    // The whole arrow, tail first, lies beyond the bus's front bumper: 10 m long, so its tail is 5 m behind its middle.
+    private static bool Clear(CityDrive drive, GuideArrow arrow)
+    {
+        var bus = drive.Vehicle.Transform;
+        var d = arrow.Transform.Position - bus.Position;
+        float along = Vector3.Dot(d, bus.Forward), across = MathF.Abs(Vector3.Dot(d, bus.Right));
+        return along - arrow.length / 2f > drive.Vehicle.Specs.Length / 2f || across > drive.Vehicle.Specs.Width / 2f + 3f;
     }
 
     private static float Yaw(GuideArrow arrow)

@@ -14,7 +14,8 @@ namespace Busline.Game.Content.Level;
 // - the minimap: "Minimap" > "Map" (the picture), and on it "BusMarker" (turned as the bus is drawn; up when the map
 //   turns with the bus), "GoalMarker" (the step's target, held at the edge when off the map) and "RouteDot" (the way
 //   ahead, nearest first); all placed from the map's top-left corner where they are drawn (the map's picture turns,
-//   never the objects); "MapNorth" on the rim points to north, its Z turn the heading that is up on the map;
+//   never the objects); "MapNorth" on the rim points to north, its Z turn the heading that is up on the map, with
+//   "MapNorthText" ("N") just inside it;
 // - the speedometer: "Speedometer" > "busSpeedText" and "unitText";
 // - the arrow in the world: "GuideArrow" > "Shape", flat on the road ahead, pointing along its +Z.
 
@@ -224,8 +225,13 @@ internal static class LevelHudBuilder
         var north = UiKit.Icon(map.Owner, "MapNorth", IconKind.ArrowUp, Anchors.TopLeft, Vector2.Zero, 18, UiKit.White);
         north.Outline = 2f;
         north.OutlineColor = UiKit.Navy;
+        var northText = UiKit.Label(map.Owner, "MapNorthText", "N", 16, Anchors.TopLeft, Vector2.Zero, new Vector2(18, 18));
+        northText.Bold = true;
+        northText.Outline = 2f;
+        northText.RaycastTarget = false;
         var script = frame.AddComponent<MinimapScript>();
         script.north = RectTransform.Of(north.Owner);
+        script.northText = RectTransform.Of(northText.Owner);
         script.map = map;
         script.marker = RectTransform.Of(marker.Owner);
         script.goalMarker = RectTransform.Of(goal.Owner);
