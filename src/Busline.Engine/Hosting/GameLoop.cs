@@ -40,6 +40,29 @@ public sealed class GameLoop
         rt.Scenes.FrameStarting();
         Script?.Tick();
         BeforeFrame?.Invoke();
+        if (rt.InputLog is IFramePacer pacer)
+        {
+            int due = pacer.FramesDue(realDelta);
+            for (int i = 0; i < due; i++)
+            {
+                GameFrame(realDelta);
+            }
+            pacer.AfterFrames(realDelta);
+        }
+        else
+        {
+            GameFrame(realDelta);
+        }
+        AfterFrame?.Invoke();
+        if (!DrawnByHost)
+        {
+            rt.Scenes.FrameEnded();
+        }
+    }
+
+    private void GameFrame(float realDelta)
+    {
+        var rt = Runtime;
         rt.Input.BeginFrame();
 
         rt.InFrame = true;
@@ -79,11 +102,6 @@ public sealed class GameLoop
         }
         rt.Scenes.ApplyAtFrameEnd();
         rt.FlushIfDirty();
-        AfterFrame?.Invoke();
-        if (!DrawnByHost)
-        {
-            rt.Scenes.FrameEnded();
-        }
     }
 
     /// <summary>

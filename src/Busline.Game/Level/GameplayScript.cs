@@ -215,6 +215,11 @@ public sealed class GameplayScript : Behaviour
         {
             Replays.ReplayStore.Of(Runtime!).Completed(run);
         }
+        if (Scoring.RideScore.Of(Scene) is { } score)
+        {
+            var stars = score.Complete(LevelTime, currentTime, recorder?.IsReplay == true);
+            GameCompleteDialog?.GetComponent<GameCompleteScript>()?.ShowStars(stars);
+        }
         isGameComplete = true;
         HideGameButtons();
         StoryDialog.CloseAll(Scene!);

@@ -9,7 +9,7 @@ namespace Busline.Game.Replays;
 /// and from the level's first frame each frame's input and real delta are the recorded ones. Once the frames run
 /// out the devices have the game again.
 /// </summary>
-public sealed class ReplayPlayer : IInputLog
+public sealed class ReplayPlayer : IInputLog, IFramePacer
 {
     private Scene? _scene;
     private Runtime? _runtime;
@@ -24,6 +24,19 @@ public sealed class ReplayPlayer : IInputLog
 
     public bool Finished => Frame >= Replay.Frames.Count;
 
+    /// <summary>Set when the replay is watched in the window: it sets the pace and the cameras.</summary>
+    public ReplayViewer? Viewer { get; internal set; }
+
+    /// <summary>Stops playing; the devices have the game again.</summary>
+    public void Stop()
+    {
+        Frame = Replay.Frames.Count;
+        if (_runtime?.InputLog == this)
+        {
+            _runtime.InputLog = null;
+        }
+    }
+
     /// <summary>Installs a replay: the next level scene of its number plays it.</summary>
     public static ReplayPlayer Start(Runtime runtime, Replay replay)
     {
@@ -37,7 +50,19 @@ public sealed class ReplayPlayer : IInputLog
         _scene = scene;
         _runtime = scene.Runtime;
         _roster = roster;
+        Viewer?.Attach(scene, roster);
     }
+
+    public int FramesDue(float realDelta)
+    {
+        if (Viewer is null || _scene is null || _runtime?.Scenes.Current != _scene || Finished)
+        {
+            return 1;
+        }
+        return Viewer.FramesDue(this, realDelta);
+    }
+
+    public void AfterFrames(float realDelta) => Viewer?.AfterFrames(this, realDelta);
 
     public float OnFrame(InputState input, float realDelta)
     {

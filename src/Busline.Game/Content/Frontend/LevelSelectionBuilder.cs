@@ -22,6 +22,9 @@ public static class LevelSelectionBuilder
         FrontendKit.Header(canvas, "Choose a level", "BackButtonClicked", screen.BackButtonClicked);
 
         screen.ticks = new SceneObject?[LevelSelectionScript.LockCount];
+        var gridStars = screen.Owner.AddComponent<Scoring.LevelGridStars>();
+        gridStars.rows = new SceneObject?[LevelSelectionScript.LockCount];
+        gridStars.stars = new Image?[LevelSelectionScript.LockCount][];
         var grid = UiKit.Group(canvas, "Levels", Anchors.Top, new Vector2(0, Top), new Vector2(((Columns - 1) * PitchX) + ButtonSize.X, (4 * PitchY) + ButtonSize.Y));
         for (int k = 0; k < LevelSelectionScript.LockCount; k++)
         {
@@ -36,6 +39,7 @@ public static class LevelSelectionBuilder
                 UiKit.Label(button.Owner, "Kind", LevelKinds.Caption(kind), 16, Anchors.Bottom, new Vector2(0, -6), new Vector2(100, 22), UiKit.Navy).Bold = true;
             }
             screen.ticks[k] = Tick(button.Owner);
+            (gridStars.rows[k], gridStars.stars[k]) = Stars(button.Owner);
         }
 
         // Drawn after the buttons, so a shown lock takes the click meant for its level.
@@ -68,6 +72,21 @@ public static class LevelSelectionBuilder
         UiKit.Icon(badge, "Check", IconKind.Check, Anchors.Center, Vector2.Zero, 20, UiKit.White);
         badge.SetActive(false);
         return badge;
+    }
+
+    /// <summary>Three small stars across the tile's top edge, for the level's best; hidden until it has any.</summary>
+    private static (SceneObject Row, Image?[] Stars) Stars(SceneObject tile)
+    {
+        var row = UiKit.Group(tile, "Stars", Anchors.Top, new Vector2(-8, -10), new Vector2(66, 22));
+        var stars = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiKit.Icon(row, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), IconKind.Star, Anchors.Center, new Vector2((i - 1) * 22, 0), 20, UiKit.Amber);
+            star.RaycastTarget = false;
+            stars[i] = star;
+        }
+        row.SetActive(false);
+        return (row, stars);
     }
 
     private static Vector2 Cell(int k) => new((k % Columns) * PitchX, (k / Columns) * PitchY);

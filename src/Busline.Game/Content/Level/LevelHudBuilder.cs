@@ -301,15 +301,27 @@ internal static class LevelHudBuilder
 
     private static void CompleteDialog(SceneObject dialogs, GameplayScript controller)
     {
-        var panel = UiKit.Dialog(dialogs, "GameCompleteDialog", "Level Complete!", new Vector2(600, 400));
+        var panel = UiKit.Dialog(dialogs, "GameCompleteDialog", "Level Complete!", new Vector2(640, 520));
         var veil = panel.Transform.Parent!.Owner;
-        UiKit.Icon(panel, "Stars", IconKind.Star, Anchors.Top, new Vector2(0, 96), 64, UiKit.Amber);
-        UiKit.Label(panel, "RewardCaption", "Reward", UiKit.BodySize, Anchors.Top, new Vector2(0, 170), new Vector2(300, 30), UiKit.Grey);
-        UiKit.Icon(panel, "Coin", IconKind.Coin, Anchors.Top, new Vector2(-70, 210), 44, UiKit.Amber);
-        controller.RewardText = UiKit.Label(panel, "RewardText", "0", UiKit.TitleSize, Anchors.Top, new Vector2(30, 202), new Vector2(200, 60), UiKit.White);
         var script = veil.AddComponent<GameCompleteScript>();
-        UiKit.Button(panel, "NextButton", "Next", Anchors.Bottom, new Vector2(100, -28), new Vector2(200, 68)).OnClick.Add(script.NextButtonClicked);
-        var home = UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-100, -28), new Vector2(180, 68), ButtonStyle.Secondary);
+        var starRow = UiKit.Group(panel, "Stars", Anchors.Top, new Vector2(0, 96), new Vector2(220, 64));
+        script.stars = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            script.stars[i] = UiKit.Icon(starRow, "Star" + (i + 1), IconKind.Star, Anchors.Center, new Vector2((i - 1) * 72, i == 1 ? -6 : 4), i == 1 ? 64 : 52, UiKit.Amber);
+        }
+        script.reasons = new Text?[3];
+        string[] reasonNames = ["Punctuality", "Comfort", "Rules"];
+        for (int i = 0; i < 3; i++)
+        {
+            script.reasons[i] = UiKit.Label(panel, reasonNames[i], "", UiKit.BodySize, Anchors.Top, new Vector2(0, 170 + i * 32), new Vector2(580, 30));
+        }
+        UiKit.Label(panel, "RewardCaption", "Reward", UiKit.BodySize, Anchors.Top, new Vector2(0, 276), new Vector2(300, 30), UiKit.Grey);
+        UiKit.Icon(panel, "Coin", IconKind.Coin, Anchors.Top, new Vector2(-70, 316), 44, UiKit.Amber);
+        controller.RewardText = UiKit.Label(panel, "RewardText", "0", UiKit.TitleSize, Anchors.Top, new Vector2(30, 308), new Vector2(200, 60), UiKit.White);
+        UiKit.Button(panel, "NextButton", "Next", Anchors.Bottom, new Vector2(200, -28), new Vector2(180, 68)).OnClick.Add(script.NextButtonClicked);
+        UiKit.Button(panel, "WatchReplayButton", "Watch replay", Anchors.Bottom, new Vector2(0, -28), new Vector2(200, 68), ButtonStyle.Secondary).OnClick.Add(script.WatchReplayClicked);
+        var home = UiKit.Button(panel, "HomeButton", "Home", Anchors.Bottom, new Vector2(-200, -28), new Vector2(160, 68), ButtonStyle.Secondary);
         home.OnClick.Add(script.HomeButtonClicked);
         // Escape over a result is Home: there is nothing left to pause.
         veil.AddComponent<Modal>().Back = home;

@@ -128,6 +128,11 @@ public static class LevelSceneBuilder
         recorder.Level = file.Level;
         recorder.Bus = BusRoster.IndexFor(chosen, BusCatalogue.Count) + 1;
         recorder.ExpectedFrames = (int)((file.Time + 120f) * 60f);
+        var score = controllerObject.AddComponent<Scoring.RideScore>();
+        score.roster = roster;
+        score.level = file.Level;
+        score.carriesPassengers = file.Kind == LevelKind.BusStops;
+        score.countsKerbs = file.Kind != LevelKind.Stunt;
         var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
         nitroSound.Clip = Clips.EngineLoop;
         nitroSound.Loop = true;
