@@ -16,7 +16,7 @@ public sealed record CommandLine
           --bus N             drive bus N (1-16) in this run, as if chosen in the garage
           --data-dir DIR      keep settings, progress, logs and outboxes in DIR
           --script FILE       play the input steps of FILE
-          --replay FILE       play a replay file (checked first) of a level again
+          --replay FILE       play a replay file (checked first) again; in the window: Space, Up/Down, C, Esc
           --trace             print a hash of every physics step's state at the end (headless)
           --screenshot FILE   save the last frame as PNG before leaving (window)
           --mute              no sound
@@ -88,9 +88,9 @@ public sealed record CommandLine
                 _ => throw new FormatException($"unknown option {a}"),
             };
         }
-        if (cl.Replay is not null && (cl.Autopilot || cl.ScreenPlayer || cl.Script is not null))
+        if (cl.Replay is not null && (cl.Autopilot || cl.ScreenPlayer))
         {
-            throw new FormatException("--replay plays the recorded run alone: no --autopilot, --player or --script with it");
+            throw new FormatException("--replay plays the recorded run: no --autopilot or --player with it");
         }
         if (cl.Autopilot && cl.ScreenPlayer)
         {

@@ -296,7 +296,8 @@ public static class Launcher
             }
             first = Busline.Game.Content.SceneCatalogue.LevelSceneName(run.Level);
             runtime.Settings.SetInt("CurrentLevel", run.Level);
-            replay = Busline.Game.Replays.ReplayPlayer.Start(runtime, run);
+            // In the window it is watched, with its own cameras and speeds; headless it plays as fast as it can.
+            replay = cl.Headless ? Busline.Game.Replays.ReplayPlayer.Start(runtime, run) : Busline.Game.Replays.ReplayViewer.Prepare(runtime, run);
             if (cl.Headless)
             {
                 loop.BeforeFrame += () =>

@@ -184,8 +184,8 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Whether the device itself holds the key, whatever a replay puts in place of the frame's input.</summary>
-    public bool IsDeviceKeyDown(Key key) => _deviceKeys[(int)key];
+    /// <summary>Whether the device or a script holds the key now, whatever a replay puts in place of the frame's input.</summary>
+    public bool IsKeyHeldLive(Key key) => _deviceKeys[(int)key] || _injectedKeys[(int)key];
 
     /// <summary>Combines device and injected input into this frame's state and its edges.</summary>
     public void BeginFrame()

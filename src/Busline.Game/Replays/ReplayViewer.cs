@@ -46,11 +46,18 @@ public sealed class ReplayViewer
     /// <summary>Plays the replay in its level, watched: the level loads now.</summary>
     public static ReplayPlayer Watch(Runtime runtime, Replay replay)
     {
+        var player = Prepare(runtime, replay);
+        runtime.Scenes.Load(SceneCatalogue.LevelSceneName(replay.Level));
+        return player;
+    }
+
+    /// <summary>Installs the replay, watched, for the next load of its level (the caller loads it).</summary>
+    public static ReplayPlayer Prepare(Runtime runtime, Replay replay)
+    {
         var player = ReplayPlayer.Start(runtime, replay);
         player.Viewer = new ReplayViewer(runtime);
         runtime.Settings.SetInt("CurrentLevel", replay.Level);
         runtime.Time.TimeScale = 1f;
-        runtime.Scenes.Load(SceneCatalogue.LevelSceneName(replay.Level));
         return player;
     }
 
@@ -111,7 +118,7 @@ public sealed class ReplayViewer
         }
         for (int i = 0; i < Watched.Length; i++)
         {
-            bool down = _runtime.Input.IsDeviceKeyDown(Watched[i]);
+            bool down = _runtime.Input.IsKeyHeldLive(Watched[i]);
             if (down && !_wasDown[i])
             {
                 Pressed(Watched[i], player);
