@@ -311,6 +311,10 @@ public sealed class ScreenPlayer
     private float _busHeading;
     private bool _mapOnWalker;
     private bool _leaving;
+    private double _closingSince = double.NaN;
+    private float _closingLeft;
+    private double _detourUntil = double.NegativeInfinity;
+    private float _detourSide = 1f;
     private int _search;
     private double _lastWalk = double.NaN;
     private double _steadySince = double.NaN;
@@ -423,6 +427,30 @@ public sealed class ScreenPlayer
             var way = g + SearchOffset(_search) - _walker;
             toward = _busHeading + MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
             left = way.Length();
+        }
+        // Walking and the mark not coming nearer: something stands in the way (the bus's side, a wall). Step round it.
+        if (walking && _now < _detourUntil)
+        {
+            toward += _detourSide * 80f;
+        }
+        else if (walking && s.GoalShown && (s.ArrowShown || _mapOnWalker))
+        {
+            if (double.IsNaN(_closingSince) || left < _closingLeft - 0.6f)
+            {
+                _closingSince = _now;
+                _closingLeft = left;
+            }
+            else if (_now - _closingSince > 1.5)
+            {
+                _detourSide = -_detourSide;
+                _detourUntil = _now + 1.5;
+                _closingSince = double.NaN;
+                toward += _detourSide * 80f;
+            }
+        }
+        else
+        {
+            _closingSince = double.NaN;
         }
         if (left < 0.5f)
         {

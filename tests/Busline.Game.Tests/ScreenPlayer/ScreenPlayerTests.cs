@@ -14,6 +14,8 @@ public class ScreenPlayerTests
     [InlineData(1, 11)]
     [InlineData(11, 1)]
     [InlineData(11, 11)]
+    [InlineData(21, 1)]
+    [InlineData(21, 11)]
     [InlineData(31, 1)]
     [InlineData(31, 11)]
     public void Completes_the_first_level_of_a_kind_from_the_screen_alone_with_a_tenth_of_its_time_left(int level, int bus)
