@@ -159,6 +159,11 @@ public class RoadNetworkTests
             }
         }
         Assert.True(road.IsEastWest);
+        // The way in is straight along the drop-off lane for 10 m before the canopy's middle, so a bus stands square
+        // under it when it comes to rest (a bus still turning stands with its nose to the lobby).
+        var straight = hotel.DrivewayPoints.Where(p => Vector3.Distance(p, hotel.Entrance.Position) <= 10f).ToList();
+        Assert.True(straight.Count >= 3);
+        Assert.All(straight, p => Assert.InRange(p.Z - hotel.Entrance.Position.Z, -0.05f, 0.05f));
     }
 
     [Fact]

@@ -68,8 +68,9 @@ internal static class CityPlan
         var max = BlockMax(column, row);
         return KindAt(column, row) switch
         {
-            // The hotel: in by the east gap, out by the west gap, both off the road to the south.
-            BlockKind.Hotel => [new(BlockSide.South, max.X - 36f, max.X - 14f), new(BlockSide.South, min.X + 13f, min.X + 31f)],
+            // The hotel: in by the east gap, out by the west gap, both off the road to the south. The way in reaches to
+            // the corner's curve: a long bus turning in cuts inside with its rear and must not climb the kerb.
+            BlockKind.Hotel => [new(BlockSide.South, max.X - 36f, max.X - RoadNetwork.KerbCornerRadius), new(BlockSide.South, min.X + 13f, min.X + 31f)],
             BlockKind.ParkingLot when row >= 3 => [new(BlockSide.South, max.X - 36f, max.X - 19f)],
             BlockKind.ParkingLot => [new(BlockSide.West, max.Y - 37f, max.Y - 21f)],
             _ => [],

@@ -516,8 +516,8 @@ public sealed class RoadNetwork
 
         var entrance = new Pose(new Vector3(min.X + 43f, y, min.Y + 24f), -90f);
         var bay = new Pose(new Vector3(min.X + 17f, y, min.Y + 65f), 0f);
-        // Well in from the driveway's east end: a long bus's rear cuts inside the turn in and must clear the kerb.
-        float driveX = max.X - 31f;
+        // Far enough east that a bus is straight again on the drop-off lane well before the canopy's middle.
+        float driveX = max.X - 25f;
         var driveway = SmoothPath(
             [new Vector3(from.Position.X - from.Clearance, 0f, laneZ), new Vector3(driveX, 0f, laneZ), new Vector3(driveX, 0f, entrance.Position.Z), Flat(entrance.Position)],
             [0f, 10f, 13f, 0f],
