@@ -66,12 +66,12 @@ public sealed class CrashReport
             }
             File.WriteAllText(path, text, new UTF8Encoding(false));
             File.WriteAllText(Path.Combine(_folder, MarkName), path, new UTF8Encoding(false));
-            Log?.Write("crash: the game stopped on a fault; report saved to " + path);
+            Log?.Write($"crash: the game stopped on a fault; report saved to {path}{Environment.NewLine}{fault}");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log?.Write("crash: the game stopped on a fault and no report could be saved: " + e.Message);
+            Log?.Write($"crash: the game stopped on a fault and no report could be saved: {e.Message}{Environment.NewLine}{fault}");
             return null;
         }
     }

@@ -119,6 +119,8 @@ public static class Launcher
             NoAds = cl.NoAds,
             Fullscreen = cl.Fullscreen,
             LogHeader = RunHeader(),
+            // A behaviour that fails is logged and switched off; the player plays on.
+            KeepGoingAfterFaults = true,
         };
         using var runtime = new Runtime(options);
         crash.Log = runtime.Log;
@@ -165,23 +167,37 @@ public static class Launcher
 
     /// <summary>
     /// BUSLINE_FAULT_AFTER_FRAMES=N ends the run with a fault at the end of frame N, as a bug in the game would, to
-    /// try the crash report.
+    /// try the crash report. BUSLINE_BEHAVIOUR_FAULT_AFTER_FRAMES=N puts a behaviour in the scene at the end of frame
+    /// N that throws in its next update, to try the loop's handling of it (logged, switched off, play goes on).
     /// </summary>
     private static void ForceFaultIfAsked(GameLoop loop)
     {
-        if (!long.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FAULT_AFTER_FRAMES"), NumberStyles.None, CultureInfo.InvariantCulture, out long after) || after < 1)
+        if (FramesFrom("BUSLINE_FAULT_AFTER_FRAMES") is { } after)
         {
-            return;
-        }
-        long frames = 0;
-        loop.AfterFrame += () =>
-        {
-            if (++frames == after)
+            long frames = 0;
+            loop.AfterFrame += () =>
             {
-                throw new InvalidOperationException($"a fault forced after {after} frames (BUSLINE_FAULT_AFTER_FRAMES)");
-            }
-        };
+                if (++frames == after)
+                {
+                    throw new InvalidOperationException($"a fault forced after {after} frames (BUSLINE_FAULT_AFTER_FRAMES)");
+                }
+            };
+        }
+        if (FramesFrom("BUSLINE_BEHAVIOUR_FAULT_AFTER_FRAMES") is { } inBehaviourAfter)
+        {
+            long frames = 0;
+            loop.AfterFrame += () =>
+            {
+                if (++frames == inBehaviourAfter)
+                {
+                    loop.Runtime.Scenes.Current.CreateObject(nameof(FaultProbe)).AddComponent<FaultProbe>();
+                }
+            };
+        }
     }
+
+    private static long? FramesFrom(string variable) =>
+        long.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= 1 ? n : null;
 
     private const int FramesBeforeGatheringAgain = 10;
 

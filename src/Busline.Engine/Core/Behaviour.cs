@@ -96,14 +96,189 @@ public abstract class Behaviour : Component
     /// <summary>After a physics step, for a solid contact that ended.</summary>
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
-    internal void CallAwake() => Awake();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallOnDisable() => OnDisable();
-    internal void CallStart() => Start();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDestroy() => OnDestroy();
+    // Each callback is called through a guard: a fault in one behaviour is that behaviour's alone (see BehaviourFaults).
+
+    internal void CallAwake()
+    {
+        try
+        {
+            Awake();
+        }
+        catch (Exception e) when (TakeFault("Awake", e))
+        {
+            // Never woken whole: it stays off, without an OnEnable.
+            _enabled = false;
+            StopScheduled();
+        }
+    }
+
+    /// <summary>False when OnEnable failed and the game goes on: the behaviour is to be switched off.</summary>
+    internal bool CallOnEnable()
+    {
+        try
+        {
+            OnEnable();
+            return true;
+        }
+        catch (Exception e) when (TakeFault("OnEnable", e))
+        {
+            return false;
+        }
+    }
+
+    internal void CallOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e) when (TakeFault("OnDisable", e))
+        {
+            // On its way out already; it stays off when its object comes back.
+            _enabled = false;
+            StopScheduled();
+        }
+    }
+
+    internal void CallStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception e) when (TakeFault("Start", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception e) when (TakeFault("FixedUpdate", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e) when (TakeFault("Update", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e) when (TakeFault("LateUpdate", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallOnDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception e) when (TakeFault("OnDestroy", e))
+        {
+            // It is leaving anyway; the rest of its object goes as usual.
+        }
+    }
+
+    internal void CallTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e) when (TakeFault("OnTriggerEnter", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallTriggerStay(Collider other)
+    {
+        try
+        {
+            OnTriggerStay(other);
+        }
+        catch (Exception e) when (TakeFault("OnTriggerStay", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallTriggerExit(Collider other)
+    {
+        try
+        {
+            OnTriggerExit(other);
+        }
+        catch (Exception e) when (TakeFault("OnTriggerExit", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallCollisionEnter(Collision collision)
+    {
+        try
+        {
+            OnCollisionEnter(collision);
+        }
+        catch (Exception e) when (TakeFault("OnCollisionEnter", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    internal void CallCollisionExit(Collision collision)
+    {
+        try
+        {
+            OnCollisionExit(collision);
+        }
+        catch (Exception e) when (TakeFault("OnCollisionExit", e))
+        {
+            SwitchOffAfterFault();
+        }
+    }
+
+    /// <summary>
+    /// Hands a fault of this behaviour's <paramref name="callback"/> over; true when the game goes on without the
+    /// behaviour. Called in exception filters: the fault is logged before the callback's own clean-up runs, and one
+    /// that is thrown on leaves with its stack untouched; switching off waits for the catch, after that clean-up.
+    /// </summary>
+    internal bool TakeFault(string callback, Exception fault) => Runtime?.Faults.Take(this, callback, fault) ?? false;
+
+    /// <summary>After a fault the game goes on without this behaviour: off, with its delayed calls and routines.</summary>
+    internal void SwitchOffAfterFault()
+    {
+        StopScheduled();
+        Enabled = false;
+    }
+
+    private void StopScheduled()
+    {
+        Runtime?.Scheduler.CancelInvoke(this, null);
+        Runtime?.Scheduler.StopAll(this);
+    }
 
     // ---- delayed calls by name ----
 
@@ -161,13 +336,18 @@ public abstract class Behaviour : Component
 
     private protected override void OnBecameLive()
     {
-        CallOnEnable();
+        bool enabled = CallOnEnable();
         if (!Started && !StartQueued)
         {
             StartQueued = true;
             Scene!.QueueStart(this);
         }
         base.OnBecameLive();
+        if (!enabled)
+        {
+            // Once it is wholly live, so that going off again runs in the usual order (OnDisable undoes what it did).
+            SwitchOffAfterFault();
+        }
     }
 
     private protected override void OnBecameDead()

@@ -49,6 +49,12 @@ public sealed class GameTime
     /// <summary>Physics steps taken since start.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Game seconds dropped since start because frames came too slowly: a stall past <see cref="MaxRealDelta"/>, and a
+    /// backlog past <see cref="MaxStepsPerFrame"/> steps.
+    /// </summary>
+    public double DroppedTime { get; private set; }
+
     /// <summary>True while behaviours' physics-step callbacks and the physics world run.</summary>
     public bool InFixedStep { get; internal set; }
 
@@ -64,6 +70,7 @@ public sealed class GameTime
         }
         UnscaledDeltaTime = Math.Min(realDelta, MaxRealDelta);
         FrameDelta = UnscaledDeltaTime * _timeScale;
+        DroppedTime += (realDelta - UnscaledDeltaTime) * _timeScale;
         Time += FrameDelta;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;
@@ -78,6 +85,7 @@ public sealed class GameTime
         {
             // Behind by more than a frame can catch up: drop the backlog rather than spiral.
             steps = MaxStepsPerFrame;
+            DroppedTime += _accumulator - FixedStep * MaxStepsPerFrame;
             _accumulator = FixedStep * MaxStepsPerFrame;
         }
         _accumulator = Math.Max(0.0, _accumulator - steps * FixedStep);

@@ -31,7 +31,7 @@ public sealed class MainThread
             }
             catch (Exception e)
             {
-                log.Write($"posted work failed: {e.Message}");
+                log.Write($"posted work failed: {e}");
             }
         }
     }

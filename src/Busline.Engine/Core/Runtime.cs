@@ -17,6 +17,7 @@ public sealed class Runtime : IDisposable
         {
             Log.OpenFile(Path.Combine(options.StateDir, "log.txt"), options.LogHeader);
         }
+        Faults = new BehaviourFaults(Log, options.KeepGoingAfterFaults);
         Time = new GameTime();
         Scheduler = new Scheduler(Time);
         MainThread = new MainThread();
@@ -30,6 +31,9 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
 
     public Log Log { get; }
+
+    /// <summary>What becomes of a fault thrown by a behaviour's callback.</summary>
+    public BehaviourFaults Faults { get; }
 
     public GameTime Time { get; }
 

@@ -21,6 +21,12 @@ public sealed class RuntimeOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>
+    /// A behaviour whose callback throws is switched off and the game goes on (see <see cref="BehaviourFaults"/>);
+    /// when false the fault is logged and thrown on, as tests want.
+    /// </summary>
+    public bool KeepGoingAfterFaults { get; init; }
+
     /// <summary>The line the log file is begun with, saying which run follows (time, version, pid); null for none.</summary>
     public string? LogHeader { get; init; }
 

@@ -224,7 +224,7 @@ public sealed class Scenes
         }
         catch (Exception e)
         {
-            _runtime.Log.Write($"Scene '{entry.Name}' couldn't be built: {e.Message}");
+            _runtime.Log.Write($"Scene '{entry.Name}' couldn't be built: {e}");
             if (FallbackBuilder is not { } fallback)
             {
                 return null;
@@ -237,7 +237,7 @@ public sealed class Scenes
             }
             catch (Exception again)
             {
-                _runtime.Log.Write($"Scene '{entry.Name}': the screen standing in for it couldn't be built either: {again.Message}");
+                _runtime.Log.Write($"Scene '{entry.Name}': the screen standing in for it couldn't be built either: {again}");
                 return null;
             }
         }

@@ -131,7 +131,14 @@ public sealed class Scheduler
             {
                 _calls.Add(call with { Due = call.Due + call.Repeat, Sequence = _sequence++ });
             }
-            MethodCache.Call(call.Target, call.Method, null);
+            try
+            {
+                MethodCache.Call(call.Target, call.Method, null);
+            }
+            catch (Exception e) when (call.Target.TakeFault(call.Method + " (delayed call)", e))
+            {
+                call.Target.SwitchOffAfterFault();
+            }
         }
     }
 
@@ -171,7 +178,18 @@ public sealed class Scheduler
         while (r.Frames.Count > 0 && !r.IsFinished)
         {
             var top = r.Frames.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (r.Owner.TakeFault(r.Name is null ? "routine" : r.Name + " (routine)", e))
+            {
+                r.Finish();
+                r.Owner.SwitchOffAfterFault();
+                return;
+            }
+            if (!more)
             {
                 r.Frames.Pop();
                 continue;

@@ -17,6 +17,8 @@ public sealed class GameLoop
         runtime.MainThread.BindToCurrentThread();
     }
 
+    private readonly KeepUpWatch _keepUp = new();
+
     public Runtime Runtime { get; }
 
     /// <summary>A script of input steps played before each frame, when given.</summary>
@@ -77,6 +79,7 @@ public sealed class GameLoop
             }
             int steps = rt.Time.BeginFrame(realDelta);
             var scene = rt.Scenes.Current;
+            _keepUp.Check(rt.Time, scene, rt.Log);
             scene.RunStarts();
             for (int i = 0; i < steps; i++)
             {

@@ -576,11 +576,11 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (begin)
                 {
-                    b.OnCollisionEnter(collision);
+                    b.CallCollisionEnter(collision);
                 }
                 else
                 {
-                    b.OnCollisionExit(collision);
+                    b.CallCollisionExit(collision);
                 }
             }
         }
@@ -721,9 +721,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             switch (phase)
             {
-                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                default: b.OnTriggerExit(other); break;
+                case TriggerPhase.Enter: b.CallTriggerEnter(other); break;
+                case TriggerPhase.Stay: b.CallTriggerStay(other); break;
+                default: b.CallTriggerExit(other); break;
             }
         }
     }

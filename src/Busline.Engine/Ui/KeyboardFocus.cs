@@ -77,7 +77,7 @@ internal sealed class KeyboardFocus
         else if (confirm && _focused is { } button)
         {
             TookConfirm = true;
-            button.OnClick.Invoke();
+            button.OnClick.Invoke(button);
         }
     }
 

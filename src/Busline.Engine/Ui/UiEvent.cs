@@ -1,3 +1,5 @@
+using Busline.Engine.Core;
+
 namespace Busline.Engine.Ui;
 
 /// <summary>
@@ -47,12 +49,36 @@ public sealed class UiEvent
     }
 
     /// <summary>Calls the handlers in the order they were added; handlers added meanwhile wait for the next time.</summary>
-    public void Invoke()
+    public void Invoke() => Invoke(null);
+
+    /// <summary>
+    /// As <see cref="Invoke()"/>; a handler that throws is a fault of its behaviour, or, for one that isn't a
+    /// behaviour's method, of <paramref name="source"/> (the control raising the event): the others still run.
+    /// </summary>
+    internal void Invoke(Component? source)
     {
         int n = _handlers.Count;
         for (int i = 0; i < n && i < _handlers.Count; i++)
         {
-            _handlers[i].Action();
+            var handler = _handlers[i];
+            try
+            {
+                handler.Action();
+            }
+            catch (Exception e) when (TakeFault(handler.Action, handler.Name, source, e))
+            {
+                (handler.Action.Target as Behaviour)?.SwitchOffAfterFault();
+            }
         }
+    }
+
+    /// <summary>Hands a fault of an interface handler over (see <see cref="BehaviourFaults"/>); true when the game goes on without it.</summary>
+    internal static bool TakeFault(Delegate handler, string name, Component? source, Exception fault)
+    {
+        if (handler.Target is Behaviour behaviour)
+        {
+            return behaviour.TakeFault(name + " (interface handler)", fault);
+        }
+        return source?.Runtime?.Faults.Take(source.GetType().Name, source.Name, name + " (interface handler)", fault, "the event is dropped") ?? false;
     }
 }

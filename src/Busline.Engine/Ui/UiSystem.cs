@@ -270,7 +270,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
             var stale = _held;
             _held = null;
             stale.IsHeld = false;
-            stale.OnRelease.Invoke();
+            stale.OnRelease.Invoke(stale);
         }
         if (_dragging is not null && (_dragging.IsRemoved || !_dragging.Owner.ActiveInHierarchy))
         {
@@ -284,20 +284,20 @@ public sealed class UiSystem : SceneSystem, IClickTargets
             {
                 _held = over;
                 over.IsHeld = true;
-                over.OnPress.Invoke();
+                over.OnPress.Invoke(over);
             }
             if (FindUp<PointerEvents>(hit) is { } pe)
             {
                 _dragging = pe;
                 _lastDrag = p;
                 pe.IsHeld = true;
-                pe.OnPointerDown?.Invoke(p);
+                Raise(pe, pe.OnPointerDown, p, "OnPointerDown");
             }
         }
         else if (input.PointerDown && _dragging is not null && p != _lastDrag)
         {
             _lastDrag = p;
-            _dragging.OnDrag?.Invoke(p);
+            Raise(_dragging, _dragging.OnDrag, p, "OnDrag");
         }
 
         if (input.PointerReleased || (!input.PointerDown && (_held is not null || _dragging is not null)))
@@ -306,23 +306,39 @@ public sealed class UiSystem : SceneSystem, IClickTargets
             {
                 _held = null;
                 b.IsHeld = false;
-                b.OnRelease.Invoke();
+                b.OnRelease.Invoke(b);
                 if (over == b && IsUsable(b))
                 {
-                    b.OnClick.Invoke();
+                    b.OnClick.Invoke(b);
                 }
             }
             if (_dragging is { } d)
             {
                 _dragging = null;
                 d.IsHeld = false;
-                d.OnPointerUp?.Invoke(p);
+                Raise(d, d.OnPointerUp, p, "OnPointerUp");
             }
         }
 
         UpdateStates(input.PointerDown ? null : over);
         BackKey(input);
         _focus.Step(this, input);
+    }
+
+    private static void Raise(PointerEvents source, Action<Vector2>? handler, Vector2 point, string name)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+        try
+        {
+            handler(point);
+        }
+        catch (Exception e) when (UiEvent.TakeFault(handler, name, source, e))
+        {
+            (handler.Target as Behaviour)?.SwitchOffAfterFault();
+        }
     }
 
     /// <summary>The back key on the topmost dialog that names a button for it; runs before any behaviour sees the key.</summary>
@@ -338,7 +354,7 @@ public sealed class UiSystem : SceneSystem, IClickTargets
         input.ConsumePress(GamepadButton.Start);
         if (IsUsable(dialog.Back))
         {
-            dialog.Back.OnClick.Invoke();
+            dialog.Back.OnClick.Invoke(dialog.Back);
         }
     }
 

@@ -87,7 +87,7 @@ public static class ContentWarmUp
         }
         catch (Exception e)
         {
-            log("warm-up: a level's parts couldn't be built ahead: " + e.Message);
+            log("warm-up: a level's parts couldn't be built ahead: " + e);
         }
     }
 
@@ -104,7 +104,7 @@ public static class ContentWarmUp
         }
         catch (Exception e)
         {
-            log("warm-up: a level couldn't be built ahead: " + e.Message);
+            log("warm-up: a level couldn't be built ahead: " + e);
         }
     }
 }
