@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.Storage;
 using Busline.Game;
+using Busline.Game.State;
 
 namespace Busline;
 
@@ -297,7 +298,7 @@ public static class Launcher
         if (cl.Bus is { } bus)
         {
             // As the garage chooses it: the level builds with this bus.
-            runtime.Settings.SetInt("SelectedBus", bus);
+            runtime.Settings.Set(GameKeys.SelectedBus, bus);
         }
 
         Busline.Game.Replays.ReplayPlayer? replay = null;
@@ -311,7 +312,7 @@ public static class Launcher
                 return 2;
             }
             first = Busline.Game.Content.SceneCatalogue.LevelSceneName(run.Level);
-            runtime.Settings.SetInt("CurrentLevel", run.Level);
+            runtime.Settings.Set(GameKeys.CurrentLevel, run.Level);
             // In the window it is watched, with its own cameras and speeds; headless it plays as fast as it can.
             replay = cl.Headless ? Busline.Game.Replays.ReplayPlayer.Start(runtime, run) : Busline.Game.Replays.ReplayViewer.Prepare(runtime, run);
             if (cl.Headless)

@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Game;
 using Busline.Game.Autopilot;
 using Busline.Game.Content;
+using Busline.Game.State;
 
 namespace Busline.Bench;
 
@@ -32,7 +33,7 @@ public class AutopilotLevelBench
         _host?.Dispose();
         _host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));
         GameSetup.Install(_host.Runtime);
-        _host.Runtime.Settings.SetInt("SelectedBus", Bus);
+        _host.Runtime.Settings.Set(GameKeys.SelectedBus, Bus);
         _host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(Level));
         // Past the objective dialog and the first second of driving: steady play from here.
         _host.StepUntil(() => _host.Scene.FindObjectOfType<LevelAutopilot>()?.Elapsed > 1f, 600);

@@ -6,6 +6,7 @@ using Busline.Game;
 using Busline.Game.Content;
 using Busline.Game.Content.City;
 using Busline.Game.Level;
+using Busline.Game.State;
 
 namespace Busline.Bench;
 
@@ -36,7 +37,7 @@ public class SteadyPlayBench
         _host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = _dir, StateDir = _dir }));
         GameSetup.Install(_host.Runtime);
         Busline.Platform.PlatformServices.Install(_host.Runtime);
-        _host.Runtime.Settings.SetInt("SelectedMode", 2);
+        _host.Runtime.Settings.Set(GameKeys.SelectedMode, 2);
         _host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(Level));
         _host.Step(30);
         _host.ClickHandler("OkButtonClicked");

@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Game;
 using Busline.Game.Autopilot;
 using Busline.Game.Content;
+using Busline.Game.State;
 
 namespace Busline.Bench;
 
@@ -30,7 +31,7 @@ public class StuntLevelBench
         _host?.Dispose();
         _host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, Autopilot = true, NoAds = true }));
         GameSetup.Install(_host.Runtime);
-        _host.Runtime.Settings.SetInt("SelectedMode", 2);
+        _host.Runtime.Settings.Set(GameKeys.SelectedMode, 2);
         _host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(Level));
         _host.StepUntil(() => _host.Scene.FindObjectOfType<StuntAutopilot>()?.Elapsed > 1f, 600);
     }

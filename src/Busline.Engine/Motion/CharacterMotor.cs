@@ -40,8 +40,6 @@ public sealed class CharacterMotor : Behaviour
         {
             _body.FreezeRotation = true;
         }
-        Settings.MarkMemoryOnly(OnFootInput.AxisXKey);
-        Settings.MarkMemoryOnly(OnFootInput.AxisYKey);
     }
 
     protected override void OnDisable()
@@ -57,7 +55,7 @@ public sealed class CharacterMotor : Behaviour
     /// <summary>The two axes as read this step.</summary>
     public Vector2 ReadAxes()
     {
-        var axes = new Vector2(Settings.GetFloat(OnFootInput.AxisXKey), Settings.GetFloat(OnFootInput.AxisYKey));
+        var axes = new Vector2(Settings.Get(OnFootInput.AxisX), Settings.Get(OnFootInput.AxisY));
         if (!float.IsFinite(axes.X)) axes.X = 0f;
         if (!float.IsFinite(axes.Y)) axes.Y = 0f;
         if (axes.LengthSquared() > 1f)

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Busline.Engine.Input;
+using Busline.Engine.Storage;
 
 namespace Busline.Engine.Motion;
 
 /// <summary>The keys of the walking axes in the settings store, and the keyboard and gamepad reading of them.</summary>
 public static class OnFootInput
 {
-    public const string AxisXKey = "JoyStickValX";
-    public const string AxisYKey = "JoyStickValY";
+    /// <summary>Right, −1..1; in memory only, as it is rewritten every frame.</summary>
+    public static readonly FloatKey AxisX = new("JoyStickValX", 0f, kept: false);
+
+    /// <summary>Forward, −1..1; in memory only.</summary>
+    public static readonly FloatKey AxisY = new("JoyStickValY", 0f, kept: false);
 
     /// <summary>W/A/S/D, the arrows and the left stick; X right, Y forward, each −1..1.</summary>
     public static Vector2 ReadDevices(InputState input)

@@ -79,12 +79,6 @@ public sealed class VirtualJoystick : Behaviour
         _knob = Vector2.Zero;
     }
 
-    protected override void Awake()
-    {
-        Settings.MarkMemoryOnly(OnFootInput.AxisXKey);
-        Settings.MarkMemoryOnly(OnFootInput.AxisYKey);
-    }
-
     protected override void OnDisable()
     {
         PointerUp();
@@ -128,7 +122,7 @@ public sealed class VirtualJoystick : Behaviour
         {
             return;
         }
-        Settings.SetFloat(OnFootInput.AxisXKey, value.X);
-        Settings.SetFloat(OnFootInput.AxisYKey, value.Y);
+        Settings.Set(OnFootInput.AxisX, value.X);
+        Settings.Set(OnFootInput.AxisY, value.Y);
     }
 }

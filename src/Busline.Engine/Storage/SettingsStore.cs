@@ -9,7 +9,7 @@ namespace Busline.Engine.Storage;
 /// Typed int and float values by case-sensitive key, kept in a JSON file
 /// (<c>{"ints": {"UserCash": 500}, "floats": {}}</c>). A read names a default and creates nothing;
 /// a value read with the other type reads as the default. The file is rewritten atomically at the end
-/// of every frame in which a lasting key changed; keys marked memory-only never reach the file.
+/// of every frame in which a lasting key changed; keys declared memory-only (<see cref="FloatKey.Kept"/>) never reach the file.
 /// The disk never stops play: a file that can't be read is moved aside and the game starts from defaults, a
 /// value that makes no sense costs that key alone, and a write that fails keeps the values in memory and
 /// is tried again after a growing pause.
@@ -28,7 +28,8 @@ public sealed class SettingsStore : IDurable
     private readonly Func<TimeSpan> _clock;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal) { "BusSpeed", "JoyStickValX", "JoyStickValY" };
+    // Keys that never reach the file, as their declarations say (see IntKey.Kept), marked at their first use.
+    private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _failing;
     private TimeSpan _retryAt;
@@ -73,6 +74,35 @@ public sealed class SettingsStore : IDurable
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
+    /// <summary>The key's value, or its declared default while it has none.</summary>
+    public int Get(IntKey key) => GetInt(Declared(key.Name, key.Kept), key.Default);
+
+    /// <summary>The key's value, or <paramref name="defaultValue"/>: for the reads whose default is their own.</summary>
+    public int Get(IntKey key, int defaultValue) => GetInt(Declared(key.Name, key.Kept), defaultValue);
+
+    public void Set(IntKey key, int value) => SetInt(Declared(key.Name, key.Kept), value);
+
+    public bool Has(IntKey key) => HasKey(key.Name);
+
+    /// <summary>The key's value, or its declared default while it has none.</summary>
+    public float Get(FloatKey key) => GetFloat(Declared(key.Name, key.Kept), key.Default);
+
+    /// <summary>The key's value, or <paramref name="defaultValue"/>: for the reads whose default is their own.</summary>
+    public float Get(FloatKey key, float defaultValue) => GetFloat(Declared(key.Name, key.Kept), defaultValue);
+
+    public void Set(FloatKey key, float value) => SetFloat(Declared(key.Name, key.Kept), value);
+
+    public bool Has(FloatKey key) => HasKey(key.Name);
+
+    private string Declared(string name, bool kept)
+    {
+        if (!kept)
+        {
+            _memoryOnly.Add(name);
+        }
+        return name;
+    }
+
     public void SetInt(string key, int value)
     {
         _floats.Remove(key);
@@ -94,9 +124,6 @@ public sealed class SettingsStore : IDurable
         _floats[key] = value;
         MarkChanged(key);
     }
-
-    /// <summary>Keeps a key in memory only: it is rewritten all the time and means nothing between runs.</summary>
-    public void MarkMemoryOnly(string key) => _memoryOnly.Add(key);
 
     private void MarkChanged(string key)
     {
@@ -171,6 +198,10 @@ public sealed class SettingsStore : IDurable
             writer.WriteStartObject("ints");
             foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
+                if (_memoryOnly.Contains(k))
+                {
+                    continue;
+                }
                 writer.WriteNumber(k, v);
             }
             writer.WriteEndObject();

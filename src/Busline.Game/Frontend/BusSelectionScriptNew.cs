@@ -122,9 +122,9 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         Time.TimeScale = 1f;
         // The garage opens on the bus last chosen, so Select straight away drives it again; a value that names no
         // bus opens on bus 1.
-        int selected = Settings.GetInt(GameKeys.SelectedBus, 1);
+        int selected = Settings.Get(GameKeys.SelectedBus);
         Show(selected >= 1 && selected <= GameKeys.BusCount ? selected : 1);
-        SetCash(" " + Number(Settings.GetInt(GameKeys.UserCash)));
+        SetCash(" " + Number(Settings.Get(GameKeys.UserCash)));
     }
 
     protected override void Update()
@@ -240,7 +240,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     public void BuyButtonClicked()
     {
         PlayClick();
-        int cash = Settings.GetInt(GameKeys.UserCash), price = Price(currentBus);
+        int cash = Settings.Get(GameKeys.UserCash), price = Price(currentBus);
         if (cash < price)
         {
             SetText(NotEnoughCashText, $"{BusName(currentBus)} costs {Number(price)} coins. You have {Number(cash)}: {Number(price - cash)} more to go. Finish levels or watch a video to earn them.");
@@ -260,9 +260,9 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         BuyDialog?.SetActive(false);
         leftButton?.SetActive(true);
         rightButton?.SetActive(true);
-        Settings.SetInt(GameKeys.BusStatus(currentBus), 1);
-        int cash = Settings.GetInt(GameKeys.UserCash) - Price(currentBus);
-        Settings.SetInt(GameKeys.UserCash, cash);
+        Settings.Set(GameKeys.BusStatus(currentBus), 1);
+        int cash = Settings.Get(GameKeys.UserCash) - Price(currentBus);
+        Settings.Set(GameKeys.UserCash, cash);
         SetCash(Number(cash));
         // Bought: the garage says so at once rather than still showing the price.
         OwnedMark?.SetActive(true);
@@ -308,13 +308,13 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
             BuyButtonClicked();
             return;
         }
-        Settings.SetInt(GameKeys.SelectedBus, currentBus);
-        currentlevel = Settings.GetInt(GameKeys.CurrentLevel);
+        Settings.Set(GameKeys.SelectedBus, currentBus);
+        currentlevel = Settings.Get(GameKeys.CurrentLevel);
         StartOverlay();
         AnalyticsEvents.BusSelected(Runtime!, currentBus);
         Invoke(nameof(loadGamaplay), 1f);
         // A level takes a while to build: let the window host start on it during the wait.
-        Runtime!.Scenes.Prepare(Settings.GetInt(GameKeys.SelectedMode) switch
+        Runtime!.Scenes.Prepare(Settings.Get(GameKeys.SelectedMode) switch
         {
             GameKeys.ModeLevels => LevelScene,
             GameKeys.ModeCityStunt => SceneNames.CityStuntMode,
@@ -324,7 +324,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
 
     public void loadGamaplay()
     {
-        switch (Settings.GetInt(GameKeys.SelectedMode))
+        switch (Settings.Get(GameKeys.SelectedMode))
         {
             case GameKeys.ModeLevels:
                 StartRoutine(nameof(Waitforloadlevel));
@@ -342,7 +342,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     public void BackButtonClicked()
     {
         PlayClick();
-        int mode = Settings.GetInt(GameKeys.SelectedMode);
+        int mode = Settings.Get(GameKeys.SelectedMode);
         StartOverlay();
         StartRoutine(mode == GameKeys.ModeLevels ? nameof(WaitforBack1) : nameof(WaitforBack));
     }
@@ -365,8 +365,8 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
     /// <summary>The rewarded video was watched: always 500, whatever the network says.</summary>
     public void GiveReward()
     {
-        int cash = Saturating.Add(Settings.GetInt(GameKeys.UserCash), VideoReward);
-        Settings.SetInt(GameKeys.UserCash, cash);
+        int cash = Saturating.Add(Settings.Get(GameKeys.UserCash), VideoReward);
+        Settings.Set(GameKeys.UserCash, cash);
         SetCash(Number(cash));
     }
 
@@ -393,7 +393,7 @@ public sealed class BusSelectionScriptNew : LoadingOverlayScreen
         BusStatus(n);
     }
 
-    private bool IsOwned(int n) => n == 1 || Settings.GetInt(GameKeys.BusStatus(n)) == 1;
+    private bool IsOwned(int n) => n == 1 || Settings.Get(GameKeys.BusStatus(n)) == 1;
 
     private int Price(int n)
     {

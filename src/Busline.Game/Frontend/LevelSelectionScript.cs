@@ -24,8 +24,8 @@ public sealed class LevelSelectionScript : LoadingOverlayScreen
     {
         Time.TimeScale = 1f;
         locks = new SceneObject?[LockCount];
-        int t = Settings.GetInt(GameKeys.TotalLevels, 1);
-        Settings.SetInt(GameKeys.CurrentLevel, t);
+        int t = Settings.Get(GameKeys.TotalLevels);
+        Settings.Set(GameKeys.CurrentLevel, t);
         // Levels below the highest unlocked one have been completed: unlocking is what completing does.
         for (int i = 0; i < ticks.Length; i++)
         {
@@ -56,11 +56,11 @@ public sealed class LevelSelectionScript : LoadingOverlayScreen
     public void LevelButtonClicked(int k)
     {
         PlayClick();
-        Settings.SetInt(GameKeys.CurrentLevel, k + 1);
+        Settings.Set(GameKeys.CurrentLevel, k + 1);
         StartOverlay();
         AnalyticsEvents.LevelSelected(Runtime!, k + 1);
         StartRoutine(nameof(WaitforBusSelection));
-        Print("Currentr Level is " + Settings.GetInt(GameKeys.CurrentLevel).ToString(CultureInfo.InvariantCulture));
+        Print("Currentr Level is " + Settings.Get(GameKeys.CurrentLevel).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Straight on to the garage with the preselected level: no click, no overlay, no key.</summary>

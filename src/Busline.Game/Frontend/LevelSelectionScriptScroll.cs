@@ -12,7 +12,7 @@ public sealed class LevelSelectionScriptScroll : Behaviour
     public void LevelButtonClicked(int k)
     {
         ButtonClick.Play(this);
-        Settings.SetInt(GameKeys.CurrentLevel, k + 1);
+        Settings.Set(GameKeys.CurrentLevel, k + 1);
         var image = Find("Loading")?.GetComponent<Image>();
         if (image is not null)
         {

@@ -26,13 +26,13 @@ public sealed class MainMenuScriptNew : LoadingOverlayScreen
         RateUsDialog?.SetActive(false);
         ExitDialog?.SetActive(false);
         MainMenuButtons?.SetActive(true);
-        int n = Settings.GetInt(GameKeys.ShowRateDialog, 1);
-        int r = Settings.GetInt(GameKeys.AlreadyRated, 0);
+        int n = Settings.Get(GameKeys.ShowRateDialog);
+        int r = Settings.Get(GameKeys.AlreadyRated);
         if (r == 0 && n % 3 == 0)
         {
             ShowRateDialog();
         }
-        Settings.SetInt(GameKeys.ShowRateDialog, Saturating.Add(n, 1));
+        Settings.Set(GameKeys.ShowRateDialog, Saturating.Add(n, 1));
     }
 
     protected override void Update()
@@ -72,7 +72,7 @@ public sealed class MainMenuScriptNew : LoadingOverlayScreen
 
     public void LikeButtonClicked()
     {
-        Settings.SetInt(GameKeys.AlreadyRated, 1);
+        Settings.Set(GameKeys.AlreadyRated, 1);
         PlayClick();
         RateUsDialog?.SetActive(false);
         MainMenuButtons?.SetActive(true);

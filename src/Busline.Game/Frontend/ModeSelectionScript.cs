@@ -12,7 +12,7 @@ public sealed class ModeSelectionScript : LoadingOverlayScreen
     public void cityStuntMode()
     {
         PlayClick();
-        Settings.SetInt(GameKeys.SelectedMode, GameKeys.ModeCityStunt);
+        Settings.Set(GameKeys.SelectedMode, GameKeys.ModeCityStunt);
         StartOverlay();
         StartRoutine(nameof(WaitForCity));
     }
@@ -20,7 +20,7 @@ public sealed class ModeSelectionScript : LoadingOverlayScreen
     public void StuntMode()
     {
         PlayClick();
-        Settings.SetInt(GameKeys.SelectedMode, GameKeys.ModeLevels);
+        Settings.Set(GameKeys.SelectedMode, GameKeys.ModeLevels);
         StartOverlay();
         StartRoutine(nameof(WaitForStunt));
     }

@@ -4,6 +4,7 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
 using Busline.Game.Options;
+using Busline.Game.State;
 using Busline.Game.Stunts;
 
 namespace Busline.Game.Level;
@@ -184,7 +185,7 @@ public sealed class BusInput : Behaviour
         var body = GetComponent<RigidBody>();
         if (body is not null)
         {
-            Settings.SetFloat("BusSpeed", System.Numerics.Vector3.Dot(body.Velocity, Transform.Forward));
+            Settings.Set(GameKeys.BusSpeed, System.Numerics.Vector3.Dot(body.Velocity, Transform.Forward));
         }
     }
 

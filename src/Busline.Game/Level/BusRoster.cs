@@ -1,5 +1,6 @@
 using Busline.Engine.Core;
 using Busline.Engine.Vehicles;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -49,7 +50,7 @@ public sealed class BusRoster : Behaviour
         }
         else
         {
-            i = (scene?.Runtime?.Settings.GetInt("SelectedBus", 1) ?? 1) - 1;
+            i = (scene?.Runtime?.Settings.Get(GameKeys.SelectedBus) ?? 1) - 1;
         }
         return i >= 0 && i < count ? i : -1;
     }
@@ -96,7 +97,7 @@ public sealed class BusRoster : Behaviour
         }
         _chosen = true;
         int count = cars.Transform.ChildCount;
-        int number = selectedBus ?? Settings.GetInt("SelectedBus", 1);
+        int number = selectedBus ?? Settings.Get(GameKeys.SelectedBus);
         defaultVehicle = count == 0 ? -1 : IndexFor(number, count);
         if (count > 0 && number - 1 != defaultVehicle)
         {

@@ -43,7 +43,7 @@ public sealed class GameCompleteScript : Behaviour
     public void WatchReplayClicked()
     {
         ClickSound.Play(this);
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int level = Settings.Get(GameKeys.CurrentLevel, 1);
         var store = ReplayStore.Of(Runtime!);
         var run = store.Last is { } last && last.Level == level ? last : store.Best(level).Replay;
         if (run is null)
@@ -59,8 +59,8 @@ public sealed class GameCompleteScript : Behaviour
         AdsPluginScript.Instance?.ShowInterstitial();
         ClickSound.Play(this);
         Time.TimeScale = 1f;
-        int next = Saturating.Add(Settings.GetInt("CurrentLevel", 1), 1);
-        Settings.SetInt("CurrentLevel", next);
+        int next = Saturating.Add(Settings.Get(GameKeys.CurrentLevel, 1), 1);
+        Settings.Set(GameKeys.CurrentLevel, next);
         Runtime!.Scenes.Load(next > LevelRules.LastLevel ? "MainMenu" : SceneCatalogue.LevelSceneName(next));
     }
 

@@ -71,7 +71,7 @@ public sealed class GameplayScript : Behaviour
     {
         AdsPluginScript.Instance?.RequestBanner(AdPosition.TopLeft);
         Time.TimeScale = 1f;
-        int mode = Settings.GetInt("SelectedMode", 0);
+        int mode = Settings.Get(GameKeys.SelectedMode);
         if (mode == 2)
         {
             nitrobutton?.SetActive(false);
@@ -80,7 +80,7 @@ public sealed class GameplayScript : Behaviour
         {
             nitrobutton?.SetActive(true);
             Find("nitrobar")?.SetActive(false);
-            int level = Settings.GetInt("CurrentLevel", 0);
+            int level = Settings.Get(GameKeys.CurrentLevel);
             AnalyticsEvents.LevelStarted(Runtime!, level);
         }
         isGameStarted = false;
@@ -149,7 +149,7 @@ public sealed class GameplayScript : Behaviour
         {
             button?.SetActive(true);
         }
-        bool wheel = Settings.GetInt("Controls", 2) == 1;
+        bool wheel = Settings.Get(GameKeys.Controls) == 1;
         Entry(2)?.SetActive(wheel);
         Entry(0)?.SetActive(!wheel);
         Entry(1)?.SetActive(!wheel);
@@ -173,7 +173,7 @@ public sealed class GameplayScript : Behaviour
             FailReasonText.Value = string.IsNullOrEmpty(FailReason) ? _defaultFailText : FailReason;
         }
         GameFailDialog?.SetActive(true);
-        int level = Settings.GetInt("CurrentLevel", 0);
+        int level = Settings.Get(GameKeys.CurrentLevel);
         AnalyticsEvents.LevelFailed(Runtime!, level);
         Sound("GPSound")?.Stop();
         Sound("LevelFailsound")?.Play();
@@ -192,9 +192,9 @@ public sealed class GameplayScript : Behaviour
             return;
         }
         completeText?.SetActive(false);
-        int total = Settings.GetInt("totalLevels", 1);
-        int level = Settings.GetInt("CurrentLevel", 1);
-        int cash = Settings.GetInt("UserCash", 0);
+        int total = Settings.Get(GameKeys.TotalLevels);
+        int level = Settings.Get(GameKeys.CurrentLevel, 1);
+        int cash = Settings.Get(GameKeys.UserCash);
         int reward = LevelRules.Reward(level);
         if (RewardText is not null)
         {
@@ -204,11 +204,11 @@ public sealed class GameplayScript : Behaviour
         var recorder = Replays.RunRecorder.Of(Scene);
         if (recorder?.IsReplay != true)
         {
-            AnalyticsEvents.LevelCompleted(Runtime!, Settings.GetInt("CurrentLevel", 0));
-            Settings.SetInt("UserCash", Saturating.Add(cash, reward));
+            AnalyticsEvents.LevelCompleted(Runtime!, Settings.Get(GameKeys.CurrentLevel));
+            Settings.Set(GameKeys.UserCash, Saturating.Add(cash, reward));
             if (total == level)
             {
-                Settings.SetInt("totalLevels", Saturating.Add(level, 1));
+                Settings.Set(GameKeys.TotalLevels, Saturating.Add(level, 1));
             }
         }
         if (recorder?.Close(LevelTime - currentTime) is { } run)

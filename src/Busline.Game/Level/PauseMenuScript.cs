@@ -1,6 +1,7 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Game.Services;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -25,7 +26,7 @@ public sealed class PauseMenuScript : Behaviour
     {
         isGamePaused = false;
         // Anything but the wheel is the buttons, as the HUD shows it.
-        bool wheel = Settings.GetInt("Controls", 2) == 1;
+        bool wheel = Settings.Get(GameKeys.Controls) == 1;
         steeringTick?.SetActive(wheel);
         buttonsTick?.SetActive(!wheel);
     }
@@ -61,7 +62,7 @@ public sealed class PauseMenuScript : Behaviour
         AudioMaster.Of(Runtime!).Volume = 1f;
         isGamePaused = false;
         HidePauseDialog();
-        if (Settings.GetInt("SelectedMode", 0) == 1)
+        if (Settings.Get(GameKeys.SelectedMode) == 1)
         {
             Find("timebar")?.SetActive(false);
         }
@@ -87,7 +88,7 @@ public sealed class PauseMenuScript : Behaviour
         Steering?.SetActive(false);
         LeftButton?.SetActive(true);
         RightButton?.SetActive(true);
-        Settings.SetInt("Controls", 2);
+        Settings.Set(GameKeys.Controls, 2);
     }
 
     public void SteeringOptionClicked()
@@ -98,7 +99,7 @@ public sealed class PauseMenuScript : Behaviour
         Steering?.SetActive(true);
         LeftButton?.SetActive(false);
         RightButton?.SetActive(false);
-        Settings.SetInt("Controls", 1);
+        Settings.Set(GameKeys.Controls, 1);
     }
 
     /// <summary>Kept for the scenes that bind it; it has nothing to do.</summary>

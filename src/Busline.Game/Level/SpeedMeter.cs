@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -29,7 +30,7 @@ public sealed class SpeedMeter : Behaviour
 
     protected override void Update()
     {
-        float v = Settings.GetFloat("BusSpeed", 0f);
+        float v = Settings.Get(GameKeys.BusSpeed);
         bool mph = Options.GameOptions.Of(Runtime!).Units == Options.SpeedUnits.Mph;
         BusSpeed = MathF.Abs(v * 3f) * (mph ? MilesPerKilometre : 1f);
         if (unitText is not null)

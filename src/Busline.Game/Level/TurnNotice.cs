@@ -1,6 +1,7 @@
 using System.Globalization;
 using Busline.Engine.Core;
 using Busline.Engine.Ui;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -50,7 +51,7 @@ public sealed class TurnNotice : Behaviour
         if (bus is null)
         {
             var cars = Find("Cars");
-            bus = cars?.Transform.GetChild(Settings.GetInt("SelectedBus", 1) - 1) ?? cars?.Transform.GetChild(0);
+            bus = cars?.Transform.GetChild(Settings.Get(GameKeys.SelectedBus) - 1) ?? cars?.Transform.GetChild(0);
         }
     }
 

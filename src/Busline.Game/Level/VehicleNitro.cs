@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
+using Busline.Game.State;
 
 namespace Busline.Game.Level;
 
@@ -52,7 +53,7 @@ public sealed class VehicleNitro : Behaviour
     protected override void Start()
     {
         nitrobar = FillOf(GameplayScript.instance?.Entry(5)?.Transform.GetChild(0));
-        Selectedmode = Settings.GetInt("SelectedMode", 0);
+        Selectedmode = Settings.Get(GameKeys.SelectedMode);
         _camera = MainCamera();
     }
 

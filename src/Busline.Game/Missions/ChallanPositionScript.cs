@@ -24,8 +24,8 @@ public sealed class ChallanPositionScript : Behaviour
         {
             return;
         }
-        Settings.SetFloat(GameKeys.JoyStickValX, 0f);
-        Settings.SetFloat(GameKeys.JoyStickValY, 0f);
+        Settings.Set(GameKeys.JoyStickValX, 0f);
+        Settings.Set(GameKeys.JoyStickValY, 0f);
         FindObjectOfType<ExitCarScript>()?.MyJoystick?.SetActive(false);
         Print("joystick false");
         challandialouge?.SetActive(true);

@@ -56,7 +56,7 @@ public sealed class ReplayViewer
     {
         var player = ReplayPlayer.Start(runtime, replay);
         player.Viewer = new ReplayViewer(runtime);
-        runtime.Settings.SetInt("CurrentLevel", replay.Level);
+        runtime.Settings.Set(GameKeys.CurrentLevel, replay.Level);
         runtime.Time.TimeScale = 1f;
         return player;
     }

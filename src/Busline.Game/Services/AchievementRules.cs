@@ -29,15 +29,15 @@ public sealed class AchievementRules : Behaviour
         {
             return;
         }
-        if (FirstLevelCompleted(Settings.GetInt(GameKeys.TotalLevels, 1)))
+        if (FirstLevelCompleted(Settings.Get(GameKeys.TotalLevels)))
         {
             manager.unlockachievment2();
         }
-        if (EveryLevelCompleted(Settings.GetInt(GameKeys.TotalLevels, 1)))
+        if (EveryLevelCompleted(Settings.Get(GameKeys.TotalLevels)))
         {
             manager.unlockachievment1();
         }
-        if (EveryBusOwned(bus => Settings.GetInt(GameKeys.BusStatus(bus)) == 1))
+        if (EveryBusOwned(bus => Settings.Get(GameKeys.BusStatus(bus)) == 1))
         {
             manager.unlockachievment();
         }

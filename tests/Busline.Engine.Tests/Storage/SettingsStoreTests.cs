@@ -10,6 +10,10 @@ public sealed class SettingsStoreTests : IDisposable
 
     private string FilePath => Path.Combine(_dir, "settings.json");
 
+    // Keys as the game declares them: rewritten every step, meaning nothing between runs.
+    private static readonly FloatKey BusSpeed = new("BusSpeed", 0f, kept: false);
+    private static readonly FloatKey JoyStickValX = new("JoyStickValX", 0f, kept: false);
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -43,8 +47,8 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(FilePath, _log);
         store.SetInt("UserCash", -250);
         store.SetInt("Bus7Status", 1);
-        store.SetFloat("BusSpeed", 12.5f);
-        store.SetFloat("JoyStickValX", 0.3f);
+        store.Set(BusSpeed, 12.5f);
+        store.Set(JoyStickValX, 0.3f);
         store.FlushIfDirty();
 
         var again = new SettingsStore(FilePath, _log);
@@ -61,7 +65,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(FilePath, _log);
         for (int i = 0; i < 100; i++)
         {
-            store.SetFloat("BusSpeed", i);
+            store.Set(BusSpeed, i);
             store.FlushIfDirty();
         }
         Assert.Equal(0, store.WriteCount);

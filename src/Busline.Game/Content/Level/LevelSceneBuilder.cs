@@ -16,6 +16,7 @@ using Busline.Game.Content.Stops;
 using Busline.Game.Content.Stunts;
 using Busline.Game.Level;
 using Busline.Game.Services;
+using Busline.Game.State;
 using Busline.Game.Stunts;
 
 namespace Busline.Game.Content.Level;
@@ -77,7 +78,7 @@ public static class LevelSceneBuilder
         // "SelectedBus" is read here once: the roster drives what this read, and a bus number the level doesn't carry
         // drives bus 1 throughout.
         // A replay drives the bus it was recorded with, whatever the garage holds now.
-        int chosen = runtime?.InputLog is Replays.ReplayPlayer replay && replay.Replay.Level == file.Level ? replay.Replay.Bus : runtime?.Settings.GetInt("SelectedBus", 1) ?? 1;
+        int chosen = runtime?.InputLog is Replays.ReplayPlayer replay && replay.Replay.Level == file.Level ? replay.Replay.Bus : runtime?.Settings.Get(GameKeys.SelectedBus) ?? 1;
         int driven = BusRoster.IndexFor(chosen, BusCatalogue.Count);
         var feedbacks = new List<BusFeedback>();
         for (int n = 1; n <= BusCatalogue.Count; n++)
