@@ -61,6 +61,18 @@ public sealed class GameTime
     /// <summary>How far the game time has run past the last physics state, 0..1; drawing interpolates with it.</summary>
     public float InterpolationAlpha => (float)Math.Clamp(_accumulator / FixedStep, 0.0, 1.0);
 
+    /// <summary>
+    /// A window frame in which the game was held still (a paused replay): real time passes, for what counts it (a
+    /// script's waits), and nothing else does.
+    /// </summary>
+    internal void PassHeld(float realDelta)
+    {
+        if (realDelta > 0f)
+        {
+            UnscaledTime += Math.Min(realDelta, MaxRealDelta);
+        }
+    }
+
     /// <summary>Begins a frame of <paramref name="realDelta"/> seconds; returns the number of physics steps to take.</summary>
     internal int BeginFrame(float realDelta)
     {

@@ -49,6 +49,10 @@ public sealed class GameLoop
             {
                 GameFrame(realDelta);
             }
+            if (due == 0)
+            {
+                rt.Time.PassHeld(realDelta);
+            }
             pacer.AfterFrames(realDelta);
         }
         else

@@ -184,8 +184,11 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Whether the device or a script holds the key now, whatever a replay puts in place of the frame's input.</summary>
-    public bool IsKeyHeldLive(Key key) => _deviceKeys[(int)key] || _injectedKeys[(int)key];
+    /// <summary>
+    /// Whether the device or a script holds the key (or a script tapped it) before the next frame combines the input,
+    /// whatever a replay puts in place of the frame's input.
+    /// </summary>
+    public bool IsKeyHeldLive(Key key) => _deviceKeys[(int)key] || _injectedKeys[(int)key] || _pendingTaps[(int)key];
 
     /// <summary>Combines device and injected input into this frame's state and its edges.</summary>
     public void BeginFrame()

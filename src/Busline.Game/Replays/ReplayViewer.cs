@@ -76,7 +76,7 @@ public sealed class ReplayViewer
             camera.ClearColor = main.ClearColor;
         }
         _canvas = UiKit.Canvas(scene, "ReplayCanvas", sortOrder: 50);
-        var panel = UiKit.Panel(_canvas, "ReplayPanel", Anchors.Bottom, new Vector2(0, -24), new Vector2(860, 64));
+        var panel = UiKit.Panel(_canvas, "ReplayPanel", Anchors.Top, new Vector2(0, 140), new Vector2(860, 56));
         _line = UiKit.Label(panel, "ReplayLine", "", UiKit.BodySize, Anchors.Center, Vector2.Zero, new Vector2(830, 56));
         Show();
     }
@@ -84,6 +84,20 @@ public sealed class ReplayViewer
     /// <summary>How many recorded frames this window frame plays: as many as the window's time at the chosen speed covers.</summary>
     internal int FramesDue(ReplayPlayer player, float realDelta)
     {
+        // Read before the frame combines the input, so a script's tap is seen as a device's press is.
+        for (int i = 0; i < Watched.Length; i++)
+        {
+            bool down = _runtime.Input.IsKeyHeldLive(Watched[i]);
+            if (down && !_wasDown[i])
+            {
+                Pressed(Watched[i], player);
+            }
+            _wasDown[i] = down;
+        }
+        if (player.Finished)
+        {
+            return 1;
+        }
         if (Paused)
         {
             return 0;
@@ -115,15 +129,6 @@ public sealed class ReplayViewer
             _cameraObject?.SetActive(false);
             _canvas?.SetActive(false);
             return;
-        }
-        for (int i = 0; i < Watched.Length; i++)
-        {
-            bool down = _runtime.Input.IsKeyHeldLive(Watched[i]);
-            if (down && !_wasDown[i])
-            {
-                Pressed(Watched[i], player);
-            }
-            _wasDown[i] = down;
         }
         _orbit += realDelta * 0.35f;
         PlaceCamera();
