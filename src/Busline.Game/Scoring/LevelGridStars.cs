@@ -25,7 +25,7 @@ public sealed class LevelGridStars : Behaviour
                 {
                     if (stars[i][s] is { } star)
                     {
-                        star.Color = s < best ? UiKit.Amber : UiKit.Navy.WithAlpha(0.45f);
+                        star.Color = s < best ? UiKit.Amber : UiKit.Grey.WithAlpha(0.3f);
                     }
                 }
             }

@@ -85,6 +85,41 @@ public sealed class GameServicesOverlay : Behaviour
         return veil;
     }
 
+    /// <summary>The levels the player has stars on, the highest first, at most six: their best stars and time.</summary>
+    private List<(int Level, int Stars, float? Time)> LevelRecords()
+    {
+        var records = new List<(int, int, float?)>();
+        for (int level = Busline.Game.Level.LevelRules.LastLevel; level >= 1 && records.Count < 6; level--)
+        {
+            int stars = Busline.Game.Scoring.ScoreKeys.StarsOf(Settings, level);
+            if (stars > 0)
+            {
+                records.Add((level, stars, Busline.Game.Scoring.ScoreKeys.TimeOf(Settings, level)));
+            }
+        }
+        return records;
+    }
+
+    private static void BuildLevelRecords(SceneObject panel, List<(int Level, int Stars, float? Time)> records, float x, float width)
+    {
+        var column = UiKit.Group(panel, "BestRuns", Anchors.Top, new Vector2(x, 136), new Vector2(width, 420));
+        UiKit.Label(column, "Name", "Your best runs", UiKit.LabelSize, Anchors.Top, Vector2.Zero, new Vector2(width, 40), UiKit.Amber).Bold = true;
+        float y = 50;
+        foreach (var (level, stars, time) in records)
+        {
+            var row = UiKit.Panel(column, "Level" + level.ToString(CultureInfo.InvariantCulture), Anchors.Top, new Vector2(0, y), new Vector2(width, 56), RowColor);
+            row.GetComponent<Image>()!.RaycastTarget = false;
+            UiKit.Label(row, "Number", "Level " + level.ToString(CultureInfo.InvariantCulture), UiKit.BodySize, Anchors.Left, new Vector2(14, 0), new Vector2(90, 40), UiKit.White, TextAlignment.Left);
+            for (int i = 0; i < 3; i++)
+            {
+                UiKit.Icon(row, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), IconKind.Star, Anchors.Left, new Vector2(118 + (i * 24), 0), 22, i < stars ? UiKit.Amber : UiKit.Grey.WithAlpha(0.3f));
+            }
+            string best = time is { } t ? Busline.Game.Level.LevelRules.MinuteSeconds(t).Replace(" ", "", StringComparison.Ordinal) : "";
+            UiKit.Label(row, "Time", best, UiKit.BodySize, Anchors.Right, new Vector2(-12, 0), new Vector2(70, 40), UiKit.White, TextAlignment.Right).Bold = true;
+            y += 62;
+        }
+    }
+
     private static string SignedIn(GameServicesStandIn services) => services.IsAuthenticated
         ? "Signed in · your progress is kept on this computer"
         : "Not signed in · your progress is kept on this computer";
@@ -118,8 +153,16 @@ public sealed class GameServicesOverlay : Behaviour
     {
         var veil = Frame("Leaderboards", SignedIn(services), out var panel);
         var boards = services.Boards;
-        float columnWidth = 400, gap = 20;
-        float left = -((boards.Count * columnWidth) + ((boards.Count - 1) * gap)) / 2f;
+        var records = LevelRecords();
+        int columns = Math.Min(boards.Count, 2) + (records.Count > 0 ? 1 : 0);
+        // With the player's own best runs beside them the boards narrow to make room.
+        float columnWidth = records.Count > 0 ? 270 : 400, gap = 20;
+        float left = -((columns * columnWidth) + ((columns - 1) * gap)) / 2f;
+        if (records.Count > 0)
+        {
+            float rx = left + ((columns - 1) * (columnWidth + gap)) + (columnWidth / 2f);
+            BuildLevelRecords(panel, records, rx, columnWidth);
+        }
         for (int b = 0; b < boards.Count && b < 2; b++)
         {
             var board = boards[b];
@@ -139,7 +182,7 @@ public sealed class GameServicesOverlay : Behaviour
                 }
                 var text = entry.IsLocalPlayer ? UiKit.Amber : UiKit.White;
                 UiKit.Label(row, "Rank", rank.ToString(CultureInfo.InvariantCulture), UiKit.LabelSize - 4, Anchors.Left, new Vector2(14, 0), new Vector2(40, 40), text);
-                UiKit.Label(row, "Player", entry.Player, UiKit.BodySize, Anchors.Left, new Vector2(64, 0), new Vector2(200, 40), text, TextAlignment.Left);
+                UiKit.Label(row, "Player", entry.Player, UiKit.BodySize, Anchors.Left, new Vector2(64, 0), new Vector2(columnWidth - 200, 40), text, TextAlignment.Left).ShrinkToFit = true;
                 UiKit.Label(row, "Score", entry.Score.ToString("N0", CultureInfo.InvariantCulture), UiKit.BodySize, Anchors.Right, new Vector2(-16, 0), new Vector2(130, 40), text, TextAlignment.Right).Bold = true;
                 y += 62;
                 rank++;

@@ -77,11 +77,16 @@ public static class LevelSelectionBuilder
     /// <summary>Three small stars across the tile's top edge, for the level's best; hidden until it has any.</summary>
     private static (SceneObject Row, Image?[] Stars) Stars(SceneObject tile)
     {
-        var row = UiKit.Group(tile, "Stars", Anchors.Top, new Vector2(-8, -10), new Vector2(66, 22));
+        // On a navy pill across the top edge, where the amber of the tile doesn't swallow them.
+        var row = UiKit.Group(tile, "Stars", Anchors.TopLeft, new Vector2(-6, -12), new Vector2(72, 24));
+        var back = row.AddComponent<Image>();
+        UiKit.Style(back, UiKit.Navy);
+        back.CornerRadius = 12f;
+        back.RaycastTarget = false;
         var stars = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = UiKit.Icon(row, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), IconKind.Star, Anchors.Center, new Vector2((i - 1) * 22, 0), 20, UiKit.Amber);
+            var star = UiKit.Icon(row, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), IconKind.Star, Anchors.Center, new Vector2((i - 1) * 22, 0), 19, UiKit.Amber);
             star.RaycastTarget = false;
             stars[i] = star;
         }
