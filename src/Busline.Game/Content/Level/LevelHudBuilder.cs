@@ -62,11 +62,12 @@ internal static class LevelHudBuilder
         buttons[LevelHud.AcceleratorEntry] = accelerator.Owner;
         buttons[LevelHud.BrakeEntry] = brake.Owner;
 
-        // Nitro: the control's first child is the bar the nitro fills and drains.
-        var nitro = UiKit.Group(hud, "NitroControl", Anchors.BottomRight, new Vector2(-40, -236), new Vector2(96, 96));
-        var bar = UiKit.Bar(nitro, "nitrobar", Anchors.Center, Vector2.Zero, new Vector2(96, 96), UiKit.Amber, FillMethod.Radial360);
+        // Nitro: the control's first child is the bar the nitro fills and drains. Over the brake, under the context
+        // buttons' row (on the right above the pedals) and clear of it, so a context button always shows its key.
+        var nitro = UiKit.Group(hud, "NitroControl", Anchors.BottomRight, new Vector2(-172, -176), new Vector2(88, 88));
+        var bar = UiKit.Bar(nitro, "nitrobar", Anchors.Center, Vector2.Zero, new Vector2(88, 88), UiKit.Amber, FillMethod.Radial360);
         bar.FillAmount = 0f;
-        var nitroButton = UiKit.IconButton(nitro, "NitroButton", IconKind.ArrowUp, Anchors.Center, Vector2.Zero, 72, ButtonStyle.Dark);
+        var nitroButton = UiKit.IconButton(nitro, "NitroButton", IconKind.ArrowUp, Anchors.Center, Vector2.Zero, 66, ButtonStyle.Dark);
         var flame = nitroButton.Owner.Transform.Find("Icon")!.Owner.GetComponent<Image>()!;
         flame.Sprite = HudArt.NitroFlame;
         flame.Color = UiKit.Amber;
