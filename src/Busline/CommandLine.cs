@@ -17,6 +17,7 @@ public sealed record CommandLine
           --data-dir DIR      keep settings, progress, logs and outboxes in DIR
           --script FILE       play the input steps of FILE
           --replay FILE       play a replay file (checked first) again; in the window: Space, Up/Down, C, Esc
+          --export-replay N FILE  write the kept best run of level N to FILE, to pass on (checked first)
           --trace             print a hash of every physics step's state at the end (headless)
           --screenshot FILE   save the last frame as PNG before leaving (window)
           --mute              no sound
@@ -42,6 +43,10 @@ public sealed record CommandLine
 
     /// <summary>A replay file to play (<c>--replay</c>).</summary>
     public string? Replay { get; init; }
+
+    /// <summary>The level whose kept best run <c>--export-replay</c> writes out, and the file it goes to.</summary>
+    public int? ExportLevel { get; init; }
+    public string? ExportFile { get; init; }
 
     /// <summary>Print the run's step hashes at its end (<c>--trace</c>).</summary>
     public bool Trace { get; init; }
@@ -79,6 +84,11 @@ public sealed record CommandLine
                 "--script" => cl with { Script = Value() is { Length: > 0 } script ? script : throw new FormatException("--script needs a file, not an empty text") },
                 "--replay" => cl with { Replay = Value() is { Length: > 0 } replay ? replay : throw new FormatException("--replay needs a file, not an empty text") },
                 "--trace" => cl with { Trace = true },
+                "--export-replay" => cl with
+                {
+                    ExportLevel = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1 ? level : throw new FormatException("--export-replay needs a level number and a file"),
+                    ExportFile = Value() is { Length: > 0 } export ? export : throw new FormatException("--export-replay needs a level number and a file"),
+                },
                 "--screenshot" => cl with { Screenshot = Value() },
                 "--mute" => cl with { Mute = true },
                 "--fullscreen" => cl with { Fullscreen = true },

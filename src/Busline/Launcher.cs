@@ -41,6 +41,11 @@ public static class Launcher
             return Refuse($"--data-dir {cl.DataDir}: {folderProblem}");
         }
 
+        if (cl.ExportLevel is { } exportLevel && cl.ExportFile is { } exportFile)
+        {
+            return ExportReplay(cl.DataFolder, exportLevel, exportFile);
+        }
+
         // Without a display the windowing library would crash in its own start-up: say so instead, in the log alone.
         if (!cl.Headless && Busline.Engine.Raylib.DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
@@ -236,6 +241,36 @@ public static class Launcher
 
     private static bool StartsInLevel(string scene) =>
         scene.StartsWith("Level", StringComparison.Ordinal) || scene == Busline.Game.State.SceneNames.CityStuntMode;
+
+    /// <summary>
+    /// Writes the kept best run of a level to a file a player can pass on: the kept file is checked as any replay is,
+    /// and the written one read back. One line says what was done, or why not.
+    /// </summary>
+    private static int ExportReplay(string dataFolder, int level, string file)
+    {
+        var read = Busline.Game.Replays.ReplayFile.Read(Busline.Game.Replays.ReplayStore.PathIn(dataFolder, level));
+        if (read.Replay is not { } run)
+        {
+            Console.Error.WriteLine($"no replay of level {level} to export: {read.Problem}");
+            return 1;
+        }
+        try
+        {
+            Busline.Game.Replays.ReplayFile.Write(file, run);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"replay of level {level} can't be written to {file}: {e.Message}");
+            return 1;
+        }
+        if (Busline.Game.Replays.ReplayFile.Read(file).Problem is { } problem)
+        {
+            Console.Error.WriteLine($"replay of level {level} was written to {file} but does not read back: {problem}");
+            return 1;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay of level {level} written to {file} ({new FileInfo(file).Length} bytes)"));
+        return 0;
+    }
 
     private static int Refuse(string why)
     {

@@ -28,8 +28,11 @@ public sealed class ReplayStore
     public Replay? Last { get; private set; }
 
     /// <summary>Where the best run of a level is kept; null without a data folder.</summary>
-    public string? PathOf(int level) =>
-        _runtime.Options.DataDir is { } dir ? System.IO.Path.Combine(dir, "replays", SceneCatalogue.LevelSceneName(level) + ".replay") : null;
+    public string? PathOf(int level) => _runtime.Options.DataDir is { } dir ? PathIn(dir, level) : null;
+
+    /// <summary>Where the best run of a level is kept in a data folder.</summary>
+    public static string PathIn(string dataFolder, int level) =>
+        System.IO.Path.Combine(dataFolder, "replays", SceneCatalogue.LevelSceneName(level) + ".replay");
 
     /// <summary>
     /// A level was completed: the run is the last one, and the best one when it took less time than the kept best

@@ -95,4 +95,25 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("replay passed-on.replay: is damaged (its length or hash does not match)", output.Trim());
     }
+
+    [Fact]
+    public async Task The_kept_best_run_is_exported_to_a_file_that_plays_anywhere_and_a_damaged_one_is_not()
+    {
+        string data = Path.Combine(_dir, "data");
+        ReplayFile.Write(ReplayStore.PathIn(data, 2), Small());
+        string passedOn = Path.Combine(_dir, "for-a-friend.replay");
+
+        var (code, output) = await DeterminismTests.RunGame("--export-replay", "2", passedOn, "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal($"replay of level 2 written to {passedOn} ({new FileInfo(passedOn).Length} bytes)", output.Trim());
+        Assert.Equal(Small().Frames, ReplayFile.Read(passedOn).Replay!.Frames);
+
+        var kept = File.ReadAllBytes(ReplayStore.PathIn(data, 2));
+        kept[^1] ^= 1;
+        File.WriteAllBytes(ReplayStore.PathIn(data, 2), kept);
+        (code, output) = await DeterminismTests.RunGame("--export-replay", "2", Path.Combine(_dir, "second.replay"), "--data-dir", data);
+        Assert.Equal(1, code);
+        Assert.Equal("no replay of level 2 to export: replay Level2.replay: is damaged (its length or hash does not match)", output.Trim());
+        Assert.False(File.Exists(Path.Combine(_dir, "second.replay")));
+    }
 }
