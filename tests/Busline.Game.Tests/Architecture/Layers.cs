@@ -1,0 +1,29 @@
+namespace Busline.Game.Tests.Architecture;
+
+/// <summary>
+/// The parts of the code and what each may name, written once: an assembly, or a folder of one (its namespace).
+/// A part named here names only what its row lists besides itself and the .NET runtime's own libraries; parts not
+/// named here are not checked yet.
+/// </summary>
+internal static class Layers
+{
+    /// <summary>Assemblies each assembly may reference.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> AssembliesMayReference = new Dictionary<string, string[]>
+    {
+        // The engine knows nothing of the window library or of the game: only the physics library.
+        ["Busline.Engine"] = ["Jitter2"],
+        // The game draws, moves and plays through the engine alone: never the window or physics library itself.
+        ["Busline.Game"] = ["Busline.Engine"],
+        // The outside services' stand-ins fill the engine's and the game's interfaces.
+        ["Busline.Platform"] = ["Busline.Engine", "Busline.Game"],
+        // The screen player plays from what the screen shows: it knows the engine, not the game.
+        ["Busline.ScreenPlayer"] = ["Busline.Engine"],
+    };
+
+    /// <summary>Folders (namespaces) of the same assembly each folder may name; a folder's own subfolders count as it.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> FoldersMayName = new Dictionary<string, string[]>
+    {
+        // The interface is drawn and clicked; what moves in the world is not its business.
+        ["Busline.Engine.Ui"] = ["Busline.Engine.Core", "Busline.Engine.Rendering", "Busline.Engine.Input"],
+    };
+}
