@@ -52,6 +52,7 @@ public sealed class GameLoop
             if (due == 0)
             {
                 rt.Time.PassHeld(realDelta);
+                rt.Input.DropTaps();
             }
             pacer.AfterFrames(realDelta);
         }

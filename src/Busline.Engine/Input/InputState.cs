@@ -190,6 +190,13 @@ public sealed class InputState
     /// </summary>
     public bool IsKeyHeldLive(Key key) => _deviceKeys[(int)key] || _injectedKeys[(int)key] || _pendingTaps[(int)key];
 
+    /// <summary>A window frame in which the game was held still has seen the taps: they don't wait for the next frame.</summary>
+    public void DropTaps()
+    {
+        Array.Clear(_pendingTaps);
+        Array.Clear(_pendingPadTaps);
+    }
+
     /// <summary>Combines device and injected input into this frame's state and its edges.</summary>
     public void BeginFrame()
     {
