@@ -35,6 +35,9 @@ public static class HotelPrefab
         // The entrance, with the way in from the road and a pointer over the canopy.
         var entranceObject = Zone(scene, group, "HotelEntrance", site.Entrance, EntranceSize);
         var way = PathMarker.Build(entranceObject, "hotelparkingpath", site.Approach, 2.6f, WayColor);
+        // The place to stand is painted like a bay: from under the canopy the beacon overhead is out of sight, and the
+        // drop-off lane's thin edge lines read no better than the hatched island beside them.
+        BayOutline(way, site.Entrance, "EntranceOutline", EntranceSize.Z + 3f);
         StopPrefab.Pointer(way, "arrow", 0f, 1f).Transform.Position = site.Entrance.Position + new Vector3(0f, 9.2f, 0f);
         var walk = PathMarker.Build(entranceObject, "parkingboypath", site.Walk, HotelWalks.TrailWidth, WalkColor);
         walk.AddComponent<HotelWalks>().site = site;
@@ -65,7 +68,7 @@ public static class HotelPrefab
         var bayObject = Zone(scene, final, "HotelBay", site.Bay, BaySize);
         var end = scene.CreateObject("parking path", bayObject.Transform);
         PathMarker.Build(end, "Way", site.Drive, 2.6f, WayColor);
-        BayOutline(end, site.Bay);
+        BayOutline(end, site.Bay, "BayOutline", 15f);
         StopPrefab.Pointer(end, "arrow", 0f, 1f).Transform.Position = site.Bay.Position + new Vector3(0f, 4.6f, 0f);
         var bay = bayObject.AddComponent<Hotelfinallparking>();
         bay.parkingimage = hud.BayImage;
@@ -119,13 +122,13 @@ public static class HotelPrefab
         boy.parkingcamera = camera;
     }
 
-    private static void BayOutline(SceneObject parent, Pose bay)
+    private static void BayOutline(SceneObject parent, Pose bay, string name, float length)
     {
-        var outline = parent.Scene!.CreateObject("BayOutline", parent.Transform);
+        var outline = parent.Scene!.CreateObject(name, parent.Transform);
         bay.ApplyTo(outline.Transform);
         outline.Transform.Position += new Vector3(0f, 0.05f, 0f);
         var renderer = outline.AddComponent<MeshRenderer>();
-        renderer.Set(Meshes.Plane(4.4f, 15f), new Material(Color.White, StopTextures.BayMarker()) { Name = "HotelBayMarker", Transparent = true });
+        renderer.Set(Meshes.Plane(4.4f, length), new Material(Color.White, StopTextures.BayMarker()) { Name = "HotelBayMarker", Transparent = true });
         renderer.ExcludeFromBatching = true;
     }
 
