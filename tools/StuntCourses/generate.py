@@ -215,7 +215,8 @@ def level33():
 
 def level34():
     c = park(34)
-    c.ground(15); c.up(); c.deck(10); c.jump(7, 17); c.turn(-1); c.plank(30, 5.0); c.checkpoint(-5); c.jump(8, 18); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    # The plank out of the turn is wide enough for an articulated bus whose trailer is still swinging into line.
+    c.ground(15); c.up(); c.deck(10); c.jump(7, 17); c.turn(-1); c.plank(30, 6.5); c.checkpoint(-5); c.jump(8, 18); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(34, 70, "Jump, turn left on the platform, cross the plank and jump again through the barrier loop.")
 
 
