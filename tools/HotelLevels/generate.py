@@ -22,8 +22,8 @@ def arc_drive(bay_x):
         pts.append([bay_x,Y,round(z,2)]); z+=4
     pts.append([bay_x,Y,514.0])
     return pts
-walk=[[488.5,Y,476.0],[500.0,Y,477.2],[510.0,Y,479.0]]
-back=[[510.0,Y,478.1],[500.0,Y,476.9],[488.5,Y,475.9]]
+walk=[[488.5,Y,476.0],[500.0,Y,477.2],[510.0,Y,477.0]]
+back=[[510.0,Y,476.1],[500.0,Y,476.9],[488.5,Y,475.9]]
 east_start={"position":[630,0.3,446.75],"heading":-90}
 north_start={"position":[666.75,0.3,250],"heading":0}
 def level(n,time,objective,start,junctions,stops=(),bay=466,parked=(),traffic=()):

@@ -96,6 +96,33 @@ public class CityBuilderTests
     }
 
     [Fact]
+    public void The_walk_from_a_door_under_the_canopy_to_the_parking_boy_is_clear()
+    {
+        using var host = Load(_ => { });
+        var world = host.Scene.GetSystem<PhysicsWorld>();
+        var e = Net.Hotel.Entrance.Position;
+        var boy = Net.Hotel.Valet.Position;
+        // Where the guest steps out: the walkway on the hotel side of the drop-off lane, anywhere along a bus from the
+        // shortest to the longest. A walker heads for the parking boy only roughly (he turns by the view's eight ways),
+        // so the way there has room beside it, not only the width of his shoulders.
+        foreach (float dx in new[] { -6f, -1f, 4f })
+        {
+            foreach (float dz in new[] { 2.5f, 4f, 5.5f })
+            {
+                var door = new Vector3(e.X + dx, e.Y + 1f, e.Z + dz);
+                var to = boy with { Y = door.Y };
+                var way = Vector3.Normalize(to - door);
+                var side = new Vector3(-way.Z, 0f, way.X) * 0.8f;
+                foreach (var offset in new[] { -side, Vector3.Zero, side })
+                {
+                    bool blocked = world.Raycast(door + offset, way, Vector3.Distance(door, to) - 0.5f, out var hit);
+                    Assert.False(blocked, $"from {door + offset} the walk meets {(blocked ? hit.Collider!.Name : "")} at {hit.Point}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void A_bus_follows_a_route_with_a_right_and_a_left_turn_in_one_sweep_each_without_touching_a_kerb()
     {
         var route = Net.RoutePoints("J1-1", "J2-1", "J2-0", "J3-0", "J3-1");

@@ -536,7 +536,9 @@ public sealed class RoadNetwork
             parking[i].Y = y;
         }
         var door = new Vector3(min.X + 46f, y, min.Y + 33f);
-        var valet = new Pose(new Vector3(min.X + 61f, y, min.Y + 30f), 180f);
+        // On the walkway beside the drop-off lane, clear of the canopy posts' line: the way to him from a bus's door,
+        // however long the bus, passes the east post with room to spare.
+        var valet = new Pose(new Vector3(min.X + 61f, y, min.Y + 28f), 180f);
         var (inMin, inMax) = block.Inner;
         (Vector2, Vector2)[] paved =
         [
