@@ -110,6 +110,10 @@ public class ControlBindingsTests
         Assert.Equal("LEAVE BUS · F", Busline.Game.Content.UiKit.LabelOf(leave)!.Value);
         var resetCap = level.Controller.Entry(Busline.Game.Level.LevelHud.ResetEntry)!.Transform.Find("KeyCaption")!.Owner.GetComponent<Busline.Engine.Ui.Text>()!;
         Assert.Equal("R", resetCap.Value);
+        var blocked = level.Parts.BlockedHint!;
+        blocked.SetActive(true);
+        Assert.Equal("Blocked: hold S to back away, or press R to reset onto the road", blocked.GetComponentInChildren<Busline.Engine.Ui.Text>()!.Value);
+        blocked.SetActive(false);
 
         // The old keys do nothing now: Return leaves the moving bus moving, E leaves the driver in.
         var bus = level.Parts.Roster.m_currentVehicle!;

@@ -125,7 +125,10 @@ internal static class LevelHudBuilder
 
         // Shown while the bus pushes against something without moving: the two ways out.
         var blocked = UiKit.Panel(hud, "BlockedHint", Anchors.Center, new Vector2(0, 120), new Vector2(560, 60), UiKit.Navy.WithAlpha(0.85f));
-        UiKit.Label(blocked, "Text", "Blocked: hold S to back away, or press Enter to reset onto the road", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(540, 52)).ShrinkToFit = true;
+        var blockedText = UiKit.Label(blocked, "Text", "Blocked: hold S to back away, or press Enter to reset onto the road", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(540, 52));
+        blockedText.ShrinkToFit = true;
+        // The keys as bound: the reset in particular may have left Return.
+        BoundKeysText.Attach(blockedText, "Blocked: hold {Reverse} to back away, or press {ResetBus} to reset onto the road");
         blocked.SetActive(false);
         parts.BlockedHint = blocked;
 
