@@ -24,12 +24,9 @@ public sealed class BoundKeysText : Behaviour
         return bound;
     }
 
-    // Written as it shows, so its first frame already names the keys of now.
-    protected override void OnEnable()
-    {
-        _version = -1;
-        Update();
-    }
+    // Written as it shows, so its first frame already names the keys of now; shown again with the same bindings it
+    // keeps the line it has, and allocates nothing.
+    protected override void OnEnable() => Update();
 
     protected override void Update()
     {
