@@ -314,35 +314,36 @@ public sealed class RoadNetwork
             // Round a left turn the line keeps to the inside, before it so that a long bus's tail does not swing out
             // over the kerb it leaves, and after it so that the bus straightens before its front corner nears the far kerb.
             var turn = IntersectLines(at.Position + RightOf(dIn) * (offset - swing), dIn, at.Position + RightOf(dOut) * (offset - swing), dOut);
-            float arc = HalfRoadWidth + offset;
-            const float easeIn = 14f, holdIn = 3f;
-            corners.Add(turn - dIn * (arc + holdIn + easeIn) + RightOf(dIn) * swing);
-            radii.Add(EaseRadius);
-            corners.Add(turn - dIn * (arc + holdIn));
-            radii.Add(EaseRadius);
-            corners.Add(turn);
-            radii.Add(arc);
-            corners.Add(turn + dOut * (arc + holdOut));
-            radii.Add(EaseRadius);
-            corners.Add(turn + dOut * (arc + holdOut + easeIn) + RightOf(dOut) * swing);
-            radii.Add(EaseRadius);
+            EasedTurn(corners, radii, turn, dIn, dOut, HalfRoadWidth + offset, TurnHold, holdOut, swing);
             return;
         }
         // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
         // then turns on an arc round the corner and eases back into its lane.
         float swung = offset - swing;
         var corner = IntersectLines(at.Position + RightOf(dIn) * swung, dIn, at.Position + RightOf(dOut) * swung, dOut);
-        float radius = KerbCornerRadius + HalfRoadWidth - swung;
-        const float ease = 14f, hold = 3f;
-        corners.Add(corner - dIn * (radius + hold + ease) + RightOf(dIn) * swing);
+        EasedTurn(corners, radii, corner, dIn, dOut, KerbCornerRadius + HalfRoadWidth - swung, TurnHold, TurnHold + holdOut, swing);
+    }
+
+    // Straight metres held on the arc's line before and after a turn, and the metres over which the line eases
+    // sideways by the swing into and out of it.
+    private const float TurnHold = 3f, TurnEase = 14f;
+
+    /// <summary>
+    /// A turn on an arc of <paramref name="radius"/> at <paramref name="corner"/>: held straight on the arc's line for
+    /// <paramref name="holdIn"/> and <paramref name="holdOut"/> metres either side, eased in from and back out to the
+    /// lane <paramref name="swing"/> metres to the right of that line.
+    /// </summary>
+    private static void EasedTurn(List<Vector3> corners, List<float> radii, Vector3 corner, Vector3 dIn, Vector3 dOut, float radius, float holdIn, float holdOut, float swing)
+    {
+        corners.Add(corner - dIn * (radius + holdIn + TurnEase) + RightOf(dIn) * swing);
         radii.Add(EaseRadius);
-        corners.Add(corner - dIn * (radius + hold));
+        corners.Add(corner - dIn * (radius + holdIn));
         radii.Add(EaseRadius);
         corners.Add(corner);
         radii.Add(radius);
-        corners.Add(corner + dOut * (radius + hold + holdOut));
+        corners.Add(corner + dOut * (radius + holdOut));
         radii.Add(EaseRadius);
-        corners.Add(corner + dOut * (radius + hold + holdOut + ease) + RightOf(dOut) * swing);
+        corners.Add(corner + dOut * (radius + holdOut + TurnEase) + RightOf(dOut) * swing);
         radii.Add(EaseRadius);
     }
 
