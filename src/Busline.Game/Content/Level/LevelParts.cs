@@ -21,6 +21,9 @@ public sealed class LevelParts
 
     public BusRoster Roster { get; }
 
+    /// <summary>The parts of the city's life this level was built with.</summary>
+    public CityLife Life { get; internal set; } = CityLife.Full;
+
     public SceneObject? Cars { get; internal set; }
 
     public SteeringWheel? Wheel { get; internal set; }

@@ -30,10 +30,15 @@ public static class LevelSceneBuilder
     /// <summary>How long the last build took (the builder alone; the log's figure runs to the end of the first frame).</summary>
     public static TimeSpan LastBuildTime { get; private set; }
 
-    public static LevelParts Build(Scene scene, LevelFile file) => Build(scene, file, CityBuilder.Build);
+    public static LevelParts Build(Scene scene, LevelFile file) => Build(scene, file, CityBuilder.Build, CityLife.Full);
+
+    /// <summary>As <see cref="Build(Scene, LevelFile)"/>, with only the parts of the city's life that <paramref name="life"/> names.</summary>
+    public static LevelParts Build(Scene scene, LevelFile file, CityLife life) => Build(scene, file, CityBuilder.Build, life);
 
     /// <summary>As <see cref="Build(Scene, LevelFile)"/>, the city made by <paramref name="makeCity"/> (a stand-in, for a warm-up).</summary>
-    internal static LevelParts Build(Scene scene, LevelFile file, Func<Scene, City.City> makeCity)
+    internal static LevelParts Build(Scene scene, LevelFile file, Func<Scene, City.City> makeCity) => Build(scene, file, makeCity, CityLife.Full);
+
+    internal static LevelParts Build(Scene scene, LevelFile file, Func<Scene, City.City> makeCity, CityLife life)
     {
         var clock = Stopwatch.StartNew();
         var runtime = scene.Runtime;
@@ -144,6 +149,7 @@ public static class LevelSceneBuilder
         var parts = new LevelParts(controller, pauseMenu, roster)
         {
             Cars = cars,
+            Life = life,
             MapWorldMin = city.Minimap.Min,
             MapWorldMax = city.Minimap.Max,
             MapTexture = city.Minimap.Texture,
