@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Busline.Engine.Core;
 
@@ -17,53 +15,39 @@ namespace Busline.Engine.Storage;
 public sealed class SettingsStore : IDurable
 {
     /// <summary>The first pause after a failed write; it doubles after each failure up to <see cref="LongestRetryPause"/>.</summary>
-    public static readonly TimeSpan FirstRetryPause = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan FirstRetryPause = DurableFile.FirstRetryPause;
 
-    public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan LongestRetryPause = DurableFile.LongestRetryPause;
 
-    private readonly string? _path;
+    private readonly DurableFile _file;
     private readonly string _what;
     private readonly Log _log;
-    private readonly SettingsDisk _disk;
-    private readonly Func<TimeSpan> _clock;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     // Keys that never reach the file, as their declarations say (see IntKey.Kept), marked at their first use.
     private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal);
     private bool _dirty;
-    private bool _failing;
-    private TimeSpan _retryAt;
-    private TimeSpan _pause = FirstRetryPause;
 
     /// <param name="disk">The disk the file lives on; tests give one that fails.</param>
     /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
     /// <param name="what">What the file keeps, as the log lines name it ("progress", "options").</param>
     public SettingsStore(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null, string what = "progress")
     {
-        _path = path;
+        _file = new DurableFile(path, log, "settings", disk, clock);
         _what = what;
         _log = log;
-        _disk = disk ?? new SettingsDisk();
-        if (clock is null)
-        {
-            var watch = Stopwatch.StartNew();
-            clock = () => watch.Elapsed;
-        }
-        _clock = clock;
         Load();
     }
 
-    public string? FilePath => _path;
-
-    private string TemporaryPath => _path + ".tmp";
+    public string? FilePath => _file.Path;
 
     /// <summary>Number of times the file was written; benchmarks and tests read it.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _file.WriteCount;
 
     public bool IsDirty => _dirty;
 
     /// <summary>True from a failed write until the next one that works.</summary>
-    public bool SaveFailing => _failing;
+    public bool SaveFailing => _file.Failing;
 
     /// <summary>Raised once when writes start failing (with the cause), not again until one has worked.</summary>
     public event Action<string>? SaveFailed;
@@ -139,7 +123,7 @@ public sealed class SettingsStore : IDurable
     /// </summary>
     public void FlushIfDirty()
     {
-        if (_failing && _clock() < _retryAt)
+        if (_file.Waiting)
         {
             return;
         }
@@ -149,43 +133,34 @@ public sealed class SettingsStore : IDurable
     /// <summary>The last chance at exit: writes now whatever the pause, and says so when the run's progress is lost.</summary>
     public void FlushBeforeExit()
     {
-        bool wasFailing = _failing;
+        bool wasFailing = _file.Failing;
         Write();
-        if (wasFailing && _failing)
+        if (wasFailing && _file.Failing)
         {
-            _log.Write($"settings: the {_what} of this run couldn't be saved to {_path}");
+            _log.Write($"settings: the {_what} of this run couldn't be saved to {FilePath}");
         }
     }
 
     private void Write()
     {
-        if (!_dirty || _path is null)
+        if (!_dirty || FilePath is null)
         {
             _dirty = false;
             return;
         }
-        try
+        switch (_file.Write(Serialize()))
         {
-            _disk.Replace(_path, TemporaryPath, Serialize());
-            _dirty = false;
-            WriteCount++;
-            if (_failing)
-            {
-                _failing = false;
-                _pause = FirstRetryPause;
-                _log.Write($"settings: {_what} saved again to {_path}");
-            }
-        }
-        catch (Exception e) when (IsDiskProblem(e))
-        {
-            _retryAt = _clock() + _pause;
-            _pause = TimeSpan.FromTicks(Math.Min(_pause.Ticks * 2, LongestRetryPause.Ticks));
-            if (!_failing)
-            {
-                _failing = true;
-                _log.Write($"settings: couldn't save {_what} to {_path} ({e.Message}); play goes on and the game tries again");
-                SaveFailed?.Invoke(e.Message);
-            }
+            case DurableWrite.Written:
+                _dirty = false;
+                break;
+            case DurableWrite.WrittenAgain:
+                _dirty = false;
+                _log.Write($"settings: {_what} saved again to {FilePath}");
+                break;
+            case DurableWrite.StartedFailing:
+                _log.Write($"settings: couldn't save {_what} to {FilePath} ({_file.LastError}); play goes on and the game tries again");
+                SaveFailed?.Invoke(_file.LastError!);
+                break;
         }
     }
 
@@ -222,23 +197,14 @@ public sealed class SettingsStore : IDurable
 
     private void Load()
     {
-        if (_path is null)
-        {
-            return;
-        }
-        RemoveLeftoverTemporary();
-        if (!_disk.Exists(_path))
-        {
-            return;
-        }
         var lost = new List<string>();
         try
         {
-            if (_disk.IsFolder(_path))
+            if (_file.Read() is not { } content)
             {
-                throw new InvalidDataException("it is a folder");
+                return;
             }
-            using var doc = JsonDocument.Parse(_disk.Read(_path));
+            using var doc = JsonDocument.Parse(content);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new InvalidDataException("it is not a JSON object");
@@ -273,7 +239,7 @@ public sealed class SettingsStore : IDurable
                 _floats.Remove(k);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException || IsDiskProblem(e))
+        catch (Exception e) when (e is JsonException or InvalidDataException || DurableFile.IsDiskProblem(e))
         {
             _ints.Clear();
             _floats.Clear();
@@ -316,66 +282,15 @@ public sealed class SettingsStore : IDurable
     /// </summary>
     private void SetAside(string problem, bool move, string outcome)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string? aside = null;
-        string? why = null;
-        for (int n = 1; n <= 100 && aside is null; n++)
+        if (_file.SetAside(move, out var why) is { } aside)
         {
-            var name = n == 1 ? $"{_path}.unreadable-{stamp}" : $"{_path}.unreadable-{stamp}-{n}";
-            if (_disk.Exists(name))
-            {
-                continue;
-            }
-            try
-            {
-                if (move)
-                {
-                    _disk.Move(_path!, name);
-                }
-                else
-                {
-                    _disk.Copy(_path!, name);
-                }
-                aside = name;
-            }
-            catch (Exception e) when (IsDiskProblem(e))
-            {
-                why = e.Message;
-                if (!_disk.Exists(name))
-                {
-                    break;
-                }
-            }
-        }
-        if (aside is not null)
-        {
-            _log.Write($"settings: {_path}: {problem}; {(move ? "moved aside" : "a copy is kept")} as {aside}, {outcome}");
+            _log.Write($"settings: {FilePath}: {problem}; {(move ? "moved aside" : "a copy is kept")} as {aside}, {outcome}");
         }
         else
         {
-            _log.Write($"settings: {_path}: {problem}; it couldn't be {(move ? "moved aside" : "copied")} ({why ?? "no free name"}) and is left in place, {outcome}");
-        }
-    }
-
-    /// <summary>A temporary file left by a kill between writing and renaming: the file it was to replace is whole.</summary>
-    private void RemoveLeftoverTemporary()
-    {
-        try
-        {
-            if (_disk.Exists(TemporaryPath) && !_disk.IsFolder(TemporaryPath))
-            {
-                _disk.Delete(TemporaryPath);
-                _log.Write($"settings: removed {TemporaryPath}, left over from a write that was cut short");
-            }
-        }
-        catch (Exception e) when (IsDiskProblem(e))
-        {
-            _log.Write($"settings: couldn't remove {TemporaryPath} ({e.Message})");
+            _log.Write($"settings: {FilePath}: {problem}; it couldn't be {(move ? "moved aside" : "copied")} ({why}) and is left in place, {outcome}");
         }
     }
 
     private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.String ? $"\"{v.GetString()}\"" : v.GetRawText();
-
-    private static bool IsDiskProblem(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
 }

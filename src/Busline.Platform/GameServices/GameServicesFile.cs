@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Busline.Engine.Core;
@@ -18,56 +17,39 @@ public sealed class GameServicesFile
 {
     public const string FileName = "gameservices.json";
 
-    private readonly string? _path;
+    private readonly DurableFile _file;
     private readonly Log _log;
-    private readonly SettingsDisk _disk;
-    private readonly Func<TimeSpan> _clock;
-    private bool _failing;
-    private TimeSpan _retryAt;
-    private TimeSpan _pause = SettingsStore.FirstRetryPause;
 
     /// <param name="disk">The disk the settings are written to; this file goes the same careful way.</param>
     /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
     public GameServicesFile(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
-        _path = path;
+        _file = new DurableFile(path, log, "game services", disk, clock);
         _log = log;
-        _disk = disk ?? new SettingsDisk();
-        if (clock is null)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            clock = () => watch.Elapsed;
-        }
-        _clock = clock;
     }
 
     /// <summary>True from a failed write until the next one that works.</summary>
-    public bool SaveFailing => _failing;
+    public bool SaveFailing => _file.Failing;
 
     /// <summary>A failed write's pause is still running: a save now would not be tried.</summary>
-    public bool Waiting => _failing && _clock() < _retryAt;
+    public bool Waiting => _file.Waiting;
 
-    public string? FilePath => _path;
+    public string? FilePath => _file.Path;
 
     /// <summary>Number of times the file was written; tests read it.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _file.WriteCount;
 
     public (Dictionary<string, double> Achievements, Dictionary<string, long> Scores) Load()
     {
         var achievements = new Dictionary<string, double>(StringComparer.Ordinal);
         var scores = new Dictionary<string, long>(StringComparer.Ordinal);
-        RemoveLeftoverTemporary();
-        if (_path is null || !_disk.Exists(_path))
-        {
-            return (achievements, scores);
-        }
         try
         {
-            if (_disk.IsFolder(_path))
+            if (_file.Read() is not { } content)
             {
-                throw new IOException("it is a folder");
+                return (achievements, scores);
             }
-            var root = JsonNode.Parse(_disk.Read(_path)) as JsonObject ?? throw new JsonException("not a JSON object");
+            var root = JsonNode.Parse(content) as JsonObject ?? throw new JsonException("not a JSON object");
             foreach (var (id, value) in Section(root, "achievements"))
             {
                 double percent = value?.GetValue<double>() ?? throw new JsonException($"achievements.{id} is null");
@@ -78,7 +60,7 @@ public sealed class GameServicesFile
                 scores[board] = value?.GetValue<long>() ?? throw new JsonException($"scores.{board} is null");
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidDataException || DurableFile.IsDiskProblem(e))
         {
             MoveAside(e.Message);
             achievements.Clear();
@@ -93,59 +75,22 @@ public sealed class GameServicesFile
     /// </summary>
     public bool Save(IReadOnlyDictionary<string, double> achievements, IReadOnlyDictionary<string, long> scores, bool evenWhileWaiting = false)
     {
-        if (_path is null)
-        {
-            return true;
-        }
         if (Waiting && !evenWhileWaiting)
         {
             return false;
         }
-        try
+        switch (_file.Write(Serialize(achievements, scores)))
         {
-            _disk.Replace(_path, TemporaryPath, Serialize(achievements, scores));
-            WriteCount++;
-            if (_failing)
-            {
-                _failing = false;
-                _pause = SettingsStore.FirstRetryPause;
-                _log.Write($"game services: saved again to {_path}");
-            }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _retryAt = _clock() + _pause;
-            _pause = TimeSpan.FromTicks(Math.Min(_pause.Ticks * 2, SettingsStore.LongestRetryPause.Ticks));
-            if (!_failing)
-            {
-                _failing = true;
-                _log.Write($"game services: couldn't write {_path}: {e.Message}; kept in memory and tried again");
-            }
-            return false;
-        }
-    }
-
-    private string TemporaryPath => _path + ".tmp";
-
-    /// <summary>A temporary file left by a kill between writing and renaming: the file it was to replace is whole.</summary>
-    private void RemoveLeftoverTemporary()
-    {
-        if (_path is null)
-        {
-            return;
-        }
-        try
-        {
-            if (_disk.Exists(TemporaryPath) && !_disk.IsFolder(TemporaryPath))
-            {
-                _disk.Delete(TemporaryPath);
-                _log.Write($"game services: removed {TemporaryPath}, left over from a write that was cut short");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"game services: couldn't remove {TemporaryPath} ({e.Message})");
+            case DurableWrite.WrittenAgain:
+                _log.Write($"game services: saved again to {FilePath}");
+                return true;
+            case DurableWrite.StartedFailing:
+                _log.Write($"game services: couldn't write {FilePath}: {_file.LastError}; kept in memory and tried again");
+                return false;
+            case DurableWrite.StillFailing:
+                return false;
+            default:
+                return true;
         }
     }
 
@@ -181,21 +126,13 @@ public sealed class GameServicesFile
 
     private void MoveAside(string why)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{_path}.unreadable-{stamp}";
-        // Never over an earlier one: each unreadable file is kept.
-        for (int n = 2; _disk.Exists(aside); n++)
+        if (_file.SetAside(move: true, out var refused) is { } aside)
         {
-            aside = $"{_path}.unreadable-{stamp}-{n}";
+            _log.Write($"game services: {FilePath} couldn't be read ({why}); moved aside to {aside}, starting empty");
         }
-        try
+        else
         {
-            _disk.Move(_path!, aside);
-            _log.Write($"game services: {_path} couldn't be read ({why}); moved aside to {aside}, starting empty");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"game services: {_path} couldn't be read ({why}) nor moved aside ({e.Message}); starting empty");
+            _log.Write($"game services: {FilePath} couldn't be read ({why}) nor moved aside ({refused}); starting empty");
         }
     }
 }

@@ -84,6 +84,7 @@ public sealed class GameServicesTests
     [InlineData("{ not json")]
     [InlineData("""{ "achievements": [1, 2] }""")]
     [InlineData("""{ "scores": { "board-top": "a lot" } }""")]
+    [InlineData("""{ "scores": { "board-top": 5, "board-top": 6 } }""")]
     public void An_unreadable_file_is_moved_aside_with_one_line_and_the_next_unlock_starts_a_fresh_one(string content)
     {
         using var f = new F();
