@@ -8,24 +8,17 @@ namespace Busline.Game.Options;
 /// way to drive and steer, right Shift a second nitro key, and Escape, Return and Tab stay the menus' (the reset
 /// shares Return with them by default, and may always be given it back).
 /// </summary>
-public sealed class ControlBindings
+public sealed class ControlBindings : Bindings<ControlAction, Key>
 {
-    public static readonly IReadOnlyList<ControlAction> Actions = Enum.GetValues<ControlAction>();
-
     /// <summary>Keys no action may take: the menus' and the arrows that always drive.</summary>
     public static readonly Key[] Reserved =
     {
         Key.Escape, Key.Return, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift, Key.None,
     };
 
-    private readonly GameOptions _options;
-    private readonly Key[] _keys = new Key[Actions.Count];
-    private readonly int[] _raw = new int[Actions.Count];
-    private int _readVersion = -1;
-
     public ControlBindings(GameOptions options)
+        : base(options, "options.key.", Reserved, (int)Key.None)
     {
-        _options = options;
     }
 
     public static Key DefaultKey(ControlAction action) => action switch
@@ -76,17 +69,8 @@ public sealed class ControlBindings
         _ => action.ToString(),
     };
 
-    private static string StoreKey(ControlAction action) => "options.key." + action;
-
     /// <summary>The key bound to an action now (read without allocating, for every frame).</summary>
-    public Key KeyFor(ControlAction action)
-    {
-        if (_readVersion != _options.Version)
-        {
-            Reload();
-        }
-        return _keys[(int)action];
-    }
+    public Key KeyFor(ControlAction action) => (Key)Bound(action);
 
     /// <summary>The action that holds a key, or null.</summary>
     public ControlAction? HolderOf(Key key)
@@ -101,32 +85,6 @@ public sealed class ControlBindings
         return null;
     }
 
-    /// <summary>Binds a key to an action; false, and nothing changes, when the key is reserved or another action's.</summary>
-    public bool TryBind(ControlAction action, Key key, out string refusal)
-    {
-        refusal = "";
-        if ((Array.IndexOf(Reserved, key) >= 0 && key != DefaultKey(action)) || !Enum.IsDefined(key))
-        {
-            refusal = $"{KeyLabel(key)} is kept for the menus and the arrows";
-            return false;
-        }
-        if (HolderOf(key) is { } holder && holder != action)
-        {
-            refusal = $"{KeyLabel(key)} already does {Name(holder)}";
-            return false;
-        }
-        _options.SetInt(StoreKey(action), (int)key);
-        return true;
-    }
-
-    public void ResetToDefaults()
-    {
-        foreach (var action in Actions)
-        {
-            _options.SetInt(StoreKey(action), (int)DefaultKey(action));
-        }
-    }
-
     /// <summary>A key as its cap reads.</summary>
     public static string KeyLabel(Key key) => key switch
     {
@@ -136,19 +94,11 @@ public sealed class ControlBindings
         _ => Level.ContextButton.KeyLabel(key),
     };
 
-    private void Reload()
-    {
-        for (int a = 0; a < Actions.Count; a++)
-        {
-            var action = Actions[a];
-            var key = (Key)_options.GetInt(StoreKey(action), (int)DefaultKey(action));
-            _raw[a] = (int)(Enum.IsDefined(key) && (Array.IndexOf(Reserved, key) < 0 || key == DefaultKey(action)) ? key : DefaultKey(action));
-        }
-        BindingRules.Settle(_raw, a => (int)DefaultKey(Actions[a]), static (_, _) => false, (int)Key.None);
-        for (int a = 0; a < Actions.Count; a++)
-        {
-            _keys[a] = (Key)_raw[a];
-        }
-        _readVersion = _options.Version;
-    }
+    protected override Key DefaultOf(ControlAction action) => DefaultKey(action);
+
+    protected override string NameOf(ControlAction action) => Name(action);
+
+    protected override string LabelOf(Key input) => KeyLabel(input);
+
+    protected override string ReservedFor => "the menus and the arrows";
 }

@@ -8,10 +8,8 @@ namespace Busline.Game.Options;
 /// context button (door, stop the car, leave or board) may share a shoulder button with a turn signal: while a
 /// context button shows, the shoulder is its. The menus keep A (confirm), Start (back) and the d-pad (focus).
 /// </summary>
-public sealed class PadBindings
+public sealed class PadBindings : Bindings<PadAction, GamepadButton>
 {
-    public static readonly IReadOnlyList<PadAction> Actions = Enum.GetValues<PadAction>();
-
     /// <summary>Buttons no action may take: the menus'.</summary>
     public static readonly GamepadButton[] Reserved =
     {
@@ -21,13 +19,9 @@ public sealed class PadBindings
 
     private const int None = -1;
 
-    private readonly GameOptions _options;
-    private readonly int[] _buttons = new int[Actions.Count];
-    private int _readVersion = -1;
-
     public PadBindings(GameOptions options)
+        : base(options, "options.pad.", Reserved, None)
     {
-        _options = options;
     }
 
     public static GamepadButton DefaultButton(PadAction action) => action switch
@@ -60,15 +54,7 @@ public sealed class PadBindings
         || (b == PadAction.Context && a is PadAction.SignalLeft or PadAction.SignalRight);
 
     /// <summary>The button bound to an action now, or null when a hand-edited file left it none (read without allocating).</summary>
-    public GamepadButton? ButtonFor(PadAction action)
-    {
-        if (_readVersion != _options.Version)
-        {
-            Reload();
-        }
-        int b = _buttons[(int)action];
-        return b == None ? null : (GamepadButton)b;
-    }
+    public GamepadButton? ButtonFor(PadAction action) => Bound(action) is var b && b != None ? (GamepadButton)b : null;
 
     public bool IsDown(InputState input, PadAction action) => ButtonFor(action) is { } b && input.IsButtonDown(b);
 
@@ -84,50 +70,16 @@ public sealed class PadBindings
         _ => null,
     };
 
-    /// <summary>Binds a button to an action; false, and nothing changes, when the menus keep it or another action holds it.</summary>
-    public bool TryBind(PadAction action, GamepadButton button, out string refusal)
-    {
-        refusal = "";
-        if (Array.IndexOf(Reserved, button) >= 0 || !Enum.IsDefined(button))
-        {
-            refusal = $"{Label(button)} is kept for the menus";
-            return false;
-        }
-        for (int i = 0; i < Actions.Count; i++)
-        {
-            var other = Actions[i];
-            if (other != action && ButtonFor(other) == button && !CanShare(action, other))
-            {
-                refusal = $"{Label(button)} already does {Name(other)}";
-                return false;
-            }
-        }
-        _options.SetInt(StoreKey(action), (int)button);
-        return true;
-    }
-
-    public void ResetToDefaults()
-    {
-        foreach (var action in Actions)
-        {
-            _options.SetInt(StoreKey(action), (int)DefaultButton(action));
-        }
-    }
-
     /// <summary>A button as the pad's print reads.</summary>
     public static string Label(GamepadButton? button) => button is { } b ? ContextButton.PadName(b) : "none";
 
-    private static string StoreKey(PadAction action) => "options.pad." + action;
+    protected override GamepadButton DefaultOf(PadAction action) => DefaultButton(action);
 
-    private void Reload()
-    {
-        for (int a = 0; a < Actions.Count; a++)
-        {
-            var action = Actions[a];
-            var button = (GamepadButton)_options.GetInt(StoreKey(action), (int)DefaultButton(action));
-            _buttons[a] = (int)(Enum.IsDefined(button) && Array.IndexOf(Reserved, button) < 0 ? button : DefaultButton(action));
-        }
-        BindingRules.Settle(_buttons, a => (int)DefaultButton(Actions[a]), static (a, b) => CanShare(Actions[a], Actions[b]), None);
-        _readVersion = _options.Version;
-    }
+    protected override string NameOf(PadAction action) => Name(action);
+
+    protected override string LabelOf(GamepadButton input) => Label(input);
+
+    protected override string ReservedFor => "the menus";
+
+    protected override bool Shares(PadAction a, PadAction b) => CanShare(a, b);
 }
