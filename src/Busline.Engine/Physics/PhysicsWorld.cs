@@ -12,7 +12,7 @@ namespace Busline.Engine.Physics;
 /// <summary>
 /// The scene's physics: rigid bodies and colliders over the physics library, stepped once per physics step
 /// after behaviours' physics-step callbacks, on the main thread and deterministically. Trigger overlaps and
-/// contacts are collected during the step and delivered to behaviours after it.
+/// contacts are collected during the step and delivered to behaviours after it (<see cref="ContactEvents"/>).
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
@@ -25,28 +25,13 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<Collider> _statics = new();
     private readonly List<TurntableJoint> _joints = new();
 
-    private List<ColliderPair> _overlaps = new();
-    private List<ColliderPair> _overlapsNext = new();
-    private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _triggerEvents = new();
-    private readonly HashSet<ColliderPair> _overlapSet = new();
-    private readonly HashSet<ColliderPair> _overlapSetNext = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-
-    private readonly Dictionary<ArbiterKey, ColliderPair> _arbiters = new();
-    private readonly Dictionary<ColliderPair, int> _contactCounts = new();
+    private readonly ContactEvents _events;
     private readonly HashSet<(long, long)> _ignoredBodies = new();
-    private List<PendingContact> _contactEvents = new();
-    private List<PendingContact> _contactBatch = new();
-    private readonly List<ColliderPair> _pendingTriggerExits = new();
 
     private Func<Collider, bool>? _rayFilter;
     private bool _rayHitsTriggers;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly Action<Arbiter> _onBegin;
-    private readonly Action<Arbiter> _onEnd;
     private bool _ended;
-
-    private readonly record struct PendingContact(ColliderPair Pair, bool Begin, Vector3 RelativeVelocity, Vector3 Point, Vector3 Normal);
 
     public PhysicsWorld()
     {
@@ -55,8 +40,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _world.SolverIterations = (6, 2);
         _world.BroadPhaseFilter = new PairFilter(this);
         _rayPre = RayPre;
-        _onBegin = OnBeginCollide;
-        _onEnd = OnEndCollide;
+        _events = new ContactEvents(_world, _byShape);
         _world.PreSubStep += ApplyForces;
     }
 
@@ -103,7 +87,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         if (!live)
         {
-            ForgetOverlaps(collider);
+            _events.ForgetOverlaps(collider);
         }
         if (_dirtyColliderSet.Add(collider))
         {
@@ -348,13 +332,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             _byShape.Remove(s.ShapeId);
         }
         c.Shapes.Clear();
-        DropContacts(c);
+        _events.DropContacts(c);
     }
 
     private void Subscribe(JBody body)
     {
-        body.BeginCollide += _onBegin;
-        body.EndCollide += _onEnd;
+        body.BeginCollide += _events.BeginCollide;
+        body.EndCollide += _events.EndCollide;
     }
 
     // ---- the step ----
@@ -363,7 +347,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         NoticeTriggerFlips();
         Sync();
-        DeliverPendingExits();
+        _events.DeliverPendingExits();
         StepJoints();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -386,8 +370,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             _bodies[i].AfterStep();
         }
-        DeliverContacts();
-        UpdateTriggers();
+        _events.DeliverContacts();
+        _events.UpdateTriggers(_statics, _bodies);
     }
 
     /// <summary>Game code may flip a collider's trigger flag at any time; its shapes are rebuilt so old contacts go.</summary>
@@ -417,352 +401,18 @@ public sealed partial class PhysicsWorld : SceneSystem
     public override void BeforeUpdate()
     {
         Sync();
-        DeliverPendingExits();
+        _events.DeliverPendingExits();
     }
 
     public override void SceneEnded()
     {
         _ended = true;
-        _contactEvents.Clear();
-        _pendingTriggerExits.Clear();
-        _overlaps.Clear();
-        _overlapSet.Clear();
+        _events.Clear();
         _world.Dispose();
     }
 
-    // ---- contacts ----
-
-    private void OnBeginCollide(Arbiter arbiter)
-    {
-        var key = arbiter.Handle.Data.Key;
-        if (_arbiters.ContainsKey(key) || !TryPair(key, out var pair))
-        {
-            return;
-        }
-        _arbiters[key] = pair;
-        _contactCounts.TryGetValue(pair, out int n);
-        _contactCounts[pair] = n + 1;
-        if (n == 0)
-        {
-            ref var data = ref arbiter.Handle.Data;
-            var b1 = arbiter.Body1;
-            var b2 = arbiter.Body2;
-            var relative = (b2.Velocity - b1.Velocity).ToN();
-            var point = (b1.Position + data.Contact0.RelativePosition1).ToN();
-            var normal = data.Contact0.Normal.ToN();
-            // The pair's A collider must be on Body1 for the velocity and normal to read as seen from A.
-            if (_byShape.TryGetValue(key.Key1, out var first) && !ReferenceEquals(first, pair.A))
-            {
-                relative = -relative;
-                normal = -normal;
-            }
-            _contactEvents.Add(new PendingContact(pair, true, relative, point, normal));
-        }
-    }
-
-    private void OnEndCollide(Arbiter arbiter)
-    {
-        var key = arbiter.Handle.Data.Key;
-        if (!_arbiters.Remove(key, out var pair))
-        {
-            return;
-        }
-        EndContact(pair);
-    }
-
-    private void EndContact(ColliderPair pair)
-    {
-        if (!_contactCounts.TryGetValue(pair, out int n))
-        {
-            return;
-        }
-        if (n <= 1)
-        {
-            _contactCounts.Remove(pair);
-            _contactEvents.Add(new PendingContact(pair, false, Vector3.Zero, Vector3.Zero, Vector3.Zero));
-        }
-        else
-        {
-            _contactCounts[pair] = n - 1;
-        }
-    }
-
-    private void DropContacts(Collider c)
-    {
-        if (_arbiters.Count == 0)
-        {
-            return;
-        }
-        List<ArbiterKey>? gone = null;
-        foreach (var (key, pair) in _arbiters)
-        {
-            if (pair.Involves(c))
-            {
-                (gone ??= new()).Add(key);
-            }
-        }
-        if (gone is null)
-        {
-            return;
-        }
-        gone.Sort((x, y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2));
-        foreach (var key in gone)
-        {
-            _arbiters.Remove(key, out var pair);
-            EndContact(pair);
-        }
-    }
-
-    private bool TryPair(ArbiterKey key, out ColliderPair pair)
-    {
-        if (_byShape.TryGetValue(key.Key1, out var a) && _byShape.TryGetValue(key.Key2, out var b))
-        {
-            pair = new ColliderPair(a, b);
-            return true;
-        }
-        pair = default;
-        return false;
-    }
-
-    private void DeliverContacts()
-    {
-        if (_contactEvents.Count == 0)
-        {
-            return;
-        }
-        // Handlers may start new contacts (a body switched to kinematic): those wait for the next delivery.
-        (_contactBatch, _contactEvents) = (_contactEvents, _contactBatch);
-        _contactEvents.Clear();
-        foreach (var e in _contactBatch)
-        {
-            var a = e.Pair.A;
-            var b = e.Pair.B;
-            if (e.Begin)
-            {
-                SendContact(a, new Collision(b, e.RelativeVelocity, e.Point, -e.Normal), begin: true);
-                SendContact(b, new Collision(a, -e.RelativeVelocity, e.Point, e.Normal), begin: true);
-            }
-            else
-            {
-                SendContact(a, new Collision(b), begin: false);
-                SendContact(b, new Collision(a), begin: false);
-            }
-        }
-        _contactBatch.Clear();
-    }
-
-    /// <summary>Tells the live behaviours on the collider's object and on its rigid body's object; no allocation.</summary>
-    private static void SendContact(Collider c, Collision collision, bool begin)
-    {
-        var owner = c.Owner;
-        if (owner is null)
-        {
-            return;
-        }
-        SendContactTo(owner, collision, begin);
-        var rbOwner = c.BuiltFor?.Owner;
-        if (rbOwner is not null && rbOwner != owner)
-        {
-            SendContactTo(rbOwner, collision, begin);
-        }
-    }
-
-    private static void SendContactTo(SceneObject obj, Collision collision, bool begin)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { IsLive: true } b)
-            {
-                if (begin)
-                {
-                    b.CallCollisionEnter(collision);
-                }
-                else
-                {
-                    b.CallCollisionExit(collision);
-                }
-            }
-        }
-    }
-
-    // ---- triggers ----
-
-    private void UpdateTriggers()
-    {
-        _overlapsNext.Clear();
-        _overlapSetNext.Clear();
-        // The trigger flag is read here every step, so game code may flip it at any time.
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            if (_statics[i].isTrigger)
-            {
-                FindOverlaps(_statics[i]);
-            }
-        }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var colliders = _bodies[i].Colliders;
-            for (int j = 0; j < colliders.Count; j++)
-            {
-                if (colliders[j].isTrigger)
-                {
-                    FindOverlaps(colliders[j]);
-                }
-            }
-        }
-
-        // Exits for what ended, then enters and stays in the order found. The events are sent only once the
-        // new overlap set is in place: a handler that hides or removes a collider changes that set.
-        _triggerEvents.Clear();
-        foreach (var pair in _overlaps)
-        {
-            if (!_overlapSetNext.Contains(pair))
-            {
-                _triggerEvents.Add((pair, TriggerPhase.Exit));
-            }
-        }
-        foreach (var pair in _overlapsNext)
-        {
-            _triggerEvents.Add((pair, _overlapSet.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter));
-        }
-        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
-        _overlapSet.Clear();
-        // Walked by hand: the set's own union takes any sequence and boxes its enumerator every step.
-        foreach (var pair in _overlapSetNext)
-        {
-            _overlapSet.Add(pair);
-        }
-        for (int i = 0; i < _triggerEvents.Count; i++)
-        {
-            SendTrigger(_triggerEvents[i].Pair, _triggerEvents[i].Phase);
-        }
-        _triggerEvents.Clear();
-    }
-
-    private void FindOverlaps(Collider trigger)
-    {
-        if (trigger.Body is null)
-        {
-            return;
-        }
-        foreach (var shape in trigger.Shapes)
-        {
-            _candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            _world.DynamicTree.Query(_candidates, box);
-            foreach (var proxy in _candidates)
-            {
-                if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var otherCollider))
-                {
-                    continue;
-                }
-                if (ReferenceEquals(otherCollider, trigger) || otherCollider.Body == trigger.Body)
-                {
-                    continue;
-                }
-                // Scenery meets scenery never; one side must move.
-                if (trigger.BuiltFor is null && otherCollider.BuiltFor is null)
-                {
-                    continue;
-                }
-                var pair = new ColliderPair(trigger, otherCollider);
-                if (_overlapSetNext.Contains(pair))
-                {
-                    continue;
-                }
-                var ba = shape.RigidBody!;
-                var bb = other.RigidBody!;
-                var oa = ba.Orientation;
-                var ob = bb.Orientation;
-                var pa = ba.Position;
-                var pb = bb.Position;
-                if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
-                {
-                    _overlapSetNext.Add(pair);
-                    _overlapsNext.Add(pair);
-                }
-            }
-        }
-    }
-
-    private enum TriggerPhase { Enter, Stay, Exit }
-
-    private static void SendTrigger(ColliderPair pair, TriggerPhase phase)
-    {
-        SendTrigger(pair.A, pair.B, phase);
-        SendTrigger(pair.B, pair.A, phase);
-    }
-
-    /// <summary>Tells the behaviours on <paramref name="to"/>'s object (and its body's object) about <paramref name="other"/>; no allocation.</summary>
-    private static void SendTrigger(Collider to, Collider other, TriggerPhase phase)
-    {
-        var owner = to.Owner;
-        if (owner is null)
-        {
-            return;
-        }
-        SendTriggerTo(owner, other, phase);
-        var rbOwner = to.BuiltFor?.Owner;
-        if (rbOwner is not null && rbOwner != owner)
-        {
-            SendTriggerTo(rbOwner, other, phase);
-        }
-    }
-
-    private static void SendTriggerTo(SceneObject obj, Collider other, TriggerPhase phase)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsLive: true } b)
-            {
-                continue;
-            }
-            switch (phase)
-            {
-                case TriggerPhase.Enter: b.CallTriggerEnter(other); break;
-                case TriggerPhase.Stay: b.CallTriggerStay(other); break;
-                default: b.CallTriggerExit(other); break;
-            }
-        }
-    }
-
-    /// <summary>A collider stopped counting: its overlaps end now, and their exits go out before the next step or update.</summary>
-    private void ForgetOverlaps(Collider c)
-    {
-        if (_overlapSet.Count == 0)
-        {
-            return;
-        }
-        for (int i = _overlaps.Count - 1; i >= 0; i--)
-        {
-            var pair = _overlaps[i];
-            if (pair.Involves(c))
-            {
-                _overlaps.RemoveAt(i);
-                _overlapSet.Remove(pair);
-                _pendingTriggerExits.Add(pair);
-            }
-        }
-    }
-
-    private void DeliverPendingExits()
-    {
-        if (_pendingTriggerExits.Count == 0)
-        {
-            return;
-        }
-        var exits = _pendingTriggerExits.ToArray();
-        _pendingTriggerExits.Clear();
-        for (int i = exits.Length - 1; i >= 0; i--)
-        {
-            SendTrigger(exits[i], TriggerPhase.Exit);
-        }
-    }
-
     /// <summary>True while the two colliders overlap as trigger and other.</summary>
-    public bool AreOverlapping(Collider a, Collider b) => _overlapSet.Contains(new ColliderPair(a, b));
+    public bool AreOverlapping(Collider a, Collider b) => _events.AreOverlapping(a, b);
 
     // ---- raycasts ----
 
