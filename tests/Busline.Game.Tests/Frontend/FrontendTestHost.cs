@@ -16,8 +16,7 @@ namespace Busline.Game.Tests.Frontend;
 /// </summary>
 public sealed class FrontendTestHost : IDisposable
 {
-    private readonly List<string> _log = new();
-    private readonly string? _folder;
+    private readonly TestHost _run;
 
     /// <param name="folder">A data folder of the test's own making (a bad one, say), instead of a fresh one.</param>
     /// <param name="settingsDisk">The disk the settings file lives on, when the test wants one that fails.</param>
@@ -27,20 +26,6 @@ public sealed class FrontendTestHost : IDisposable
         // The game's statics outlive runs; each test starts clean.
         AdsPluginScript.Instance = null;
         MainMenuScriptNew.isfirsttimeplay = false;
-        if (withFiles)
-        {
-            _folder = Path.Combine(Path.GetTempPath(), "busline-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_folder);
-        }
-        var data = _folder ?? folder;
-        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = data, StateDir = data, SettingsDisk = settingsDisk });
-        runtime.Log.LineWritten += line =>
-        {
-            lock (_log)
-            {
-                _log.Add(line);
-            }
-        };
         Ads = new AdStandInOptions
         {
             FillRate = fillRate,
@@ -54,11 +39,13 @@ public sealed class FrontendTestHost : IDisposable
         {
             Ads = ads(Ads);
         }
-        PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
-        runtime.Services.Set<IToast>(Toasts);
-        runtime.Services.Set<ILinkOpener>(Links);
-        runtime.Services.Set(new GameConfiguration { Links = TestLinks });
-        Host = new HeadlessHost(runtime);
+        _run = new TestHost(withFiles ? "busline-test" : null, folder, settingsDisk: settingsDisk, install: runtime =>
+        {
+            PlatformServices.Install(runtime, new PlatformOptions { Ads = Ads, ConfigurationFolders = [] });
+            runtime.Services.Set<IToast>(Toasts);
+            runtime.Services.Set<ILinkOpener>(Links);
+            runtime.Services.Set(new GameConfiguration { Links = TestLinks });
+        });
     }
 
     public static readonly OutsideLinks TestLinks = new()
@@ -69,7 +56,7 @@ public sealed class FrontendTestHost : IDisposable
         PrivacyPolicy = "https://store.example/privacy",
     };
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
     public RecordingToast Toasts { get; } = new();
 
@@ -79,32 +66,17 @@ public sealed class FrontendTestHost : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public string Folder => _folder ?? throw new InvalidOperationException("made without files");
+    public string Folder => _run.Folder ?? throw new InvalidOperationException("made without files");
 
     public AdStage Stage => Runtime.Services.Require<AdStage>();
 
     public SecondNetworkStandIn SecondNetwork => (SecondNetworkStandIn)Runtime.Services.Require<ISecondAdNetwork>();
 
-    public string[] LogLines
-    {
-        get
-        {
-            lock (_log)
-            {
-                return _log.ToArray();
-            }
-        }
-    }
+    public string[] LogLines => _run.LogLines;
 
     public int LogCount(string line) => LogLines.Count(l => l == line);
 
-    public void ClearLog()
-    {
-        lock (_log)
-        {
-            _log.Clear();
-        }
-    }
+    public void ClearLog() => _run.ClearLog();
 
     /// <summary>Steps frames until the condition holds; the stand-ins answer on pool threads, so real time passes too.</summary>
     public void WaitFor(Func<bool> condition, string what, double seconds = 5)
@@ -195,17 +167,7 @@ public sealed class FrontendTestHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _run.Dispose();
         AdsPluginScript.Instance = null;
-        if (_folder is not null)
-        {
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 }

@@ -11,13 +11,11 @@ namespace Busline.Game.Tests.Level;
 /// <summary>A level scene in a headless host with its own data folder, built from a level file made in the test.</summary>
 internal sealed class LevelFixture : IDisposable
 {
-    private readonly string _dir;
+    private readonly TestHost _run;
 
     public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true, LevelHotel? hotel = null, Func<LevelFile, LevelFile>? edit = null)
     {
-        _dir = Path.Combine(Path.GetTempPath(), "busline-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Host = new HeadlessHost(new Runtime(new RuntimeOptions { DataDir = _dir, StateDir = _dir, Headless = true, LogToConsole = false }));
+        _run = new TestHost("busline-level");
         SceneCatalogue.Register(Host.Runtime.Scenes);
         settings?.Invoke(Host.Runtime.Settings);
         File = new LevelFile
@@ -44,7 +42,7 @@ internal sealed class LevelFixture : IDisposable
 
     public const string SceneName = "Level1";
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
     public LevelFile File { get; }
 
@@ -64,15 +62,5 @@ internal sealed class LevelFixture : IDisposable
 
     public bool Shown(SceneObject? obj) => obj is { ActiveInHierarchy: true };
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }

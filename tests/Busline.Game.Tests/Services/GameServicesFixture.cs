@@ -20,48 +20,35 @@ public sealed class GameServicesFixture : IDisposable
     public const string HighScore = "board-high";
     public const string TopDrivers = "board-top";
 
-    private readonly List<string> _log = new();
+    private readonly TestHost _run;
 
     public GameServicesFixture(bool signInFails = false)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "busline-services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        File.WriteAllText(Path.Combine(Folder, "busline.config.json"), $$"""
+        _run = new TestHost("busline-services", prepare: folder => File.WriteAllText(Path.Combine(folder, "busline.config.json"), $$"""
             { "gameServices": { "achievement_level_1": "{{Level1}}", "achievement_game_completed": "{{GameCompleted}}",
               "achievement_cars_unlocked": "{{CarsUnlocked}}", "leaderboard_high_score": "{{HighScore}}",
               "postScoreLeaderboard": "{{TopDrivers}}", "signInFails": {{(signInFails ? "true" : "false")}} } }
-            """);
-        Start();
+            """), install: runtime => PlatformServices.Install(runtime, new PlatformOptions
+        {
+            Ads = new AdStandInOptions { NoAds = true },
+            ConfigurationFolders = [runtime.Options.DataDir!],
+        }));
     }
 
-    public string Folder { get; }
+    public string Folder => _run.Folder!;
 
     public string FilePath => Path.Combine(Folder, GameServicesFile.FileName);
 
-    public HeadlessHost Host { get; private set; } = null!;
+    public HeadlessHost Host => _run.Host;
 
     public Runtime Runtime => Host.Runtime;
 
     public GameServicesStandIn Services => Runtime.Services.Require<GameServicesStandIn>();
 
-    public string[] LogLines
-    {
-        get
-        {
-            lock (_log)
-            {
-                return _log.ToArray();
-            }
-        }
-    }
+    public string[] LogLines => _run.LogLines;
 
     /// <summary>Ends this run and starts the game again on the same folder.</summary>
-    public void Restart()
-    {
-        Host.Dispose();
-        Start();
-    }
-
+    public void Restart() => _run.Restart();
     /// <summary>A scene holding a <see cref="Manager"/>, started and run for a frame.</summary>
     public Manager OpenManagerScene()
     {
@@ -85,29 +72,5 @@ public sealed class GameServicesFixture : IDisposable
         }
     }
 
-    private void Start()
-    {
-        var runtime = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, DataDir = Folder, StateDir = Folder });
-        runtime.Log.LineWritten += line =>
-        {
-            lock (_log)
-            {
-                _log.Add(line);
-            }
-        };
-        PlatformServices.Install(runtime, new PlatformOptions { Ads = new AdStandInOptions { NoAds = true }, ConfigurationFolders = [Folder] });
-        Host = new HeadlessHost(runtime);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }

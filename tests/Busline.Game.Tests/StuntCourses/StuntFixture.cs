@@ -16,7 +16,7 @@ namespace Busline.Game.Tests.StuntCourses;
 /// </summary>
 internal sealed class StuntFixture : IDisposable
 {
-    private readonly string _dir;
+    private readonly TestHost _run;
 
     public static readonly Vector3 RampAt = new(-30, 0, 30);
     public static readonly Vector3 PoolAt = new(30, 0, 0);
@@ -24,14 +24,11 @@ internal sealed class StuntFixture : IDisposable
 
     public StuntFixture()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "busline-stunt-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Host = new HeadlessHost(new Runtime(new RuntimeOptions { DataDir = _dir, StateDir = _dir, Headless = true, LogToConsole = false, NoAds = true }));
+        _run = new TestHost("busline-stunt", noAds: true);
         SceneCatalogue.Register(Host.Runtime.Scenes);
         Host.Runtime.Settings.SetInt("CurrentLevel", 31);
         Host.Runtime.Settings.SetInt("totalLevels", 31);
         Host.Runtime.Settings.SetInt("SelectedMode", 2);
-        Host.Runtime.Log.LineWritten += line => Lines.Add(line);
         var file = new LevelFile
         {
             FileName = "Stunt.json",
@@ -53,11 +50,9 @@ internal sealed class StuntFixture : IDisposable
         Host.Step(3);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
     public LevelParts Parts { get; private set; } = null!;
-
-    public List<string> Lines { get; } = new();
 
     public Scene Scene => Host.Scene;
 
@@ -71,7 +66,7 @@ internal sealed class StuntFixture : IDisposable
 
     public float TimeScale => Host.Runtime.Time.TimeScale;
 
-    public int Count(string line) => Lines.Count(l => l == line);
+    public int Count(string line) => _run.LogLines.Count(l => l == line);
 
     /// <summary>Puts the bus at rest at a point, facing +Z.</summary>
     public void Place(Vector3 position, float speed = 0f)
@@ -85,15 +80,5 @@ internal sealed class StuntFixture : IDisposable
     /// <summary>Steps until the condition holds, up to a number of real seconds.</summary>
     public bool Until(Func<bool> condition, float seconds = 20f) => Host.StepUntil(condition, (int)(seconds * 60));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }
