@@ -138,6 +138,12 @@ public static class RoutePath
             previous = heading;
             if (MathF.Abs(swing) >= StraightDegrees)
             {
+                // A turn that runs straight into one the other way (off the street and along a forecourt) is two
+                // turns, not one S-bend that cancels out: the first is the one to name.
+                if (inBend && MathF.Sign(swing) != MathF.Sign(bendSwing) && MathF.Abs(bendSwing) >= TurnDegrees)
+                {
+                    break;
+                }
                 if (!inBend)
                 {
                     inBend = true;

@@ -211,6 +211,8 @@ public class GuidanceTests
         { "round the block", Route((50f, 180f, 12f), (100f, 0f, 0f)), 0f, TurnSide.Right, 50f },
         { "too far to name", Route((300f, 90f, 12f), (50f, 0f, 0f)), 0f, TurnSide.None, 0f },
         { "in the bend", Route((50f, 90f, 15f), (100f, 0f, 0f)), 55f, TurnSide.Right, 0f },
+        { "right off the street, at once left along a forecourt", Route((80f, 90f, 10f), (3.5f, -90f, 10f), (50f, 0f, 0f)), 0f, TurnSide.Right, 80f },
+        { "in that first bend", Route((80f, 90f, 10f), (3.5f, -90f, 10f), (50f, 0f, 0f)), 83f, TurnSide.Right, 0f },
     };
 
     [Theory]
