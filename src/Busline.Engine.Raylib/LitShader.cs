@@ -67,7 +67,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Whether the program at <paramref name="i"/> is its own, not one it shares with another variant.</summary>
     private bool IsOwn(int i) => Array.IndexOf(_programs, _programs[i]) == i;
 
-    public void SetMaterial(Variant v, Vector4 uvTransform, Vector3 emissive) => _programs[(int)v].SetMaterial(uvTransform, emissive);
+    public void SetMaterial(Variant v, Vector4 uvTransform, Vector3 emissive, bool glowMask) => _programs[(int)v].SetMaterial(uvTransform, emissive, glowMask);
 
     public void Dispose()
     {
@@ -121,7 +121,7 @@ internal sealed class LitShader : IDisposable
         if (textured)
         {
             vs.Append("out vec2 fragTexCoord;\n");
-            fs.Append("in vec2 fragTexCoord;\nuniform sampler2D texture0;\n");
+            fs.Append("in vec2 fragTexCoord;\nuniform sampler2D texture0;\nuniform float glowMask;\n");
         }
         if (!unlit && perPixel)
         {
@@ -158,13 +158,16 @@ internal sealed class LitShader : IDisposable
         if (textured)
         {
             vs.Append("    fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;\n");
-            fs.Append("    vec4 albedo = texture(texture0, fragTexCoord) * fragColor;\n");
+            // With a glow mask the texture's alpha says where the glow shows (lit windows) and the surface is opaque;
+            // without one (0) the glow covers it all and the alpha is the texture's.
+            fs.Append("    vec4 texel = texture(texture0, fragTexCoord);\n    vec4 albedo = texel * fragColor;\n");
+            fs.Append("    float glowShare = 1.0 - texel.a * glowMask;\n    albedo.a = mix(albedo.a, fragColor.a, glowMask);\n");
         }
         else
         {
             fs.Append("    vec4 albedo = fragColor;\n");
         }
-        string glow = finishedPerVertex ? "" : " + emissiveColor";
+        string glow = finishedPerVertex ? "" : textured ? " + emissiveColor * glowShare" : " + emissiveColor";
         if (unlit)
         {
             fs.Append($"    vec3 color = albedo.rgb{glow};\n");
@@ -176,7 +179,7 @@ internal sealed class LitShader : IDisposable
             {
                 vs.Append("    fragNormal = n;\n");
                 // Our front faces wind clockwise on screen, which GL calls back faces.
-                fs.Append("    vec3 n = normalize(fragNormal);\n    if (gl_FrontFacing) n = -n;\n    vec3 color = albedo.rgb * lightFor(n) + emissiveColor;\n");
+                fs.Append($"    vec3 n = normalize(fragNormal);\n    if (gl_FrontFacing) n = -n;\n    vec3 color = albedo.rgb * lightFor(n){glow};\n");
             }
             else
             {
@@ -208,7 +211,7 @@ internal sealed class LitShader : IDisposable
 
     private sealed class Program : IDisposable
     {
-        private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _fogColor, _fogRange, _screenRay;
+        private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _glowMask, _fogColor, _fogRange, _screenRay;
 
         public Shader Shader { get; }
 
@@ -222,6 +225,7 @@ internal sealed class LitShader : IDisposable
             _ambient = RL.GetShaderLocation(Shader, "ambientColor");
             _ground = RL.GetShaderLocation(Shader, "groundColor");
             _emissive = RL.GetShaderLocation(Shader, "emissiveColor");
+            _glowMask = RL.GetShaderLocation(Shader, "glowMask");
             _fogColor = RL.GetShaderLocation(Shader, "fogColor");
             _fogRange = RL.GetShaderLocation(Shader, "fogRange");
             _screenRay = RL.GetShaderLocation(Shader, "screenRay");
@@ -243,10 +247,11 @@ internal sealed class LitShader : IDisposable
             RL.SetShaderValue(Shader, _screenRay, new Vector4(scale, -tanHalfView.X, -tanHalfView.Y), ShaderUniformDataType.Vec4);
         }
 
-        public void SetMaterial(Vector4 uvTransform, Vector3 emissive)
+        public void SetMaterial(Vector4 uvTransform, Vector3 emissive, bool glowMask)
         {
             RL.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _glowMask, glowMask ? 1f : 0f, ShaderUniformDataType.Float);
         }
 
         public void Dispose() => RL.UnloadShader(Shader);

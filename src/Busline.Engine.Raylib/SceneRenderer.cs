@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.SetCullFace(CullBack);
-        DrawFlares(scene);
+        DrawFlares(scene, lighting);
         RL.EndMode3D();
     }
 
@@ -284,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var variant = LitShader.For(material.Texture is not null, material.Unlit, material.DoubleSided);
             _material.Shader = _shader.ShaderFor(variant);
-            _shader.SetMaterial(variant, new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive));
+            _shader.SetMaterial(variant, new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive), material.GlowMask);
         }
         if (material.DoubleSided)
         {
@@ -311,7 +311,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return t == body ? bodyPose : t.World * body.WorldInverse * bodyPose;
     }
 
-    private void DrawFlares(Scene scene)
+    /// <summary>
+    /// The glowing sprites, faded into the haze as the surfaces are (a lamp far down the street dims with it) and left
+    /// out past it and outside the view: a city at night has hundreds of them.
+    /// </summary>
+    private void DrawFlares(Scene scene, SceneLighting lighting)
     {
         var flares = scene.GetAll<LightFlare>();
         if (flares.Count == 0)
@@ -328,8 +332,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var c = f.Color.WithAlpha(f.Color.A * Math.Clamp(f.Brightness, 0, 1));
-            RL.DrawBillboard(_view, _glow, ToGl(f.Transform.Position), f.Size, ToRl(c));
+            var at = ToGl(f.Transform.Position);
+            float distance = Vector3.Distance(at, _viewPosition);
+            if (distance - f.Size > _cullDistance || !InFrustum(at, f.Size))
+            {
+                continue;
+            }
+            float clear = 1f;
+            if (_fogEnd > 0f)
+            {
+                float fog = Math.Clamp((distance - lighting.FogStart) / MathF.Max(_fogEnd - lighting.FogStart, 0.001f), 0f, 1f);
+                clear = 1f - fog * fog * (3f - 2f * fog);
+            }
+            var c = f.Color.WithAlpha(f.Color.A * Math.Clamp(f.Brightness, 0, 1) * clear);
+            RL.DrawBillboard(_view, _glow, at, f.Size, ToRl(c));
         }
         RL.EndBlendMode();
         Rlgl.DrawRenderBatchActive();

@@ -39,6 +39,12 @@ public sealed class Material
     /// <summary>Glow added on top of the lit colour (lamps, signs); black for none.</summary>
     public Color Emissive { get; set; } = Color.Black;
 
+    /// <summary>
+    /// The texture's alpha marks where the glow shows: none where it is 1, all of it where it is 0 (the lit windows of
+    /// a wall at night). The surface itself is drawn opaque. Off: the glow covers the whole surface.
+    /// </summary>
+    public bool GlowMask { get; set; }
+
     /// <summary>Drawn after opaque surfaces with alpha blending.</summary>
     public bool Transparent { get; set; }
 

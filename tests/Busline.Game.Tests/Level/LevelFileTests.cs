@@ -31,11 +31,31 @@ public class LevelFileTests
         Assert.Equal(LevelKind.BusStops, file.Kind);
         Assert.Equal(90f, file.Time);
         Assert.True(file.ClockRuns);
+        Assert.Equal(TimeOfDay.Midday, file.TimeOfDay);
         Assert.Equal(new Vector3(1, 0.5f, 2), file.Start.Position);
         Assert.Equal(90f, file.Start.Heading);
         Assert.Null(file.Start.Place);
         Assert.Empty(file.Stops);
         Assert.True(file.Route.IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("Midday", TimeOfDay.Midday)]
+    [InlineData("Dusk", TimeOfDay.Dusk)]
+    [InlineData("Night", TimeOfDay.Night)]
+    public void A_file_names_its_time_of_day(string text, TimeOfDay expected)
+    {
+        var file = LevelLoader.Parse("Level4.json", Minimal.Replace("\"time\": 90,", $"\"time\": 90, \"timeOfDay\": \"{text}\","));
+        Assert.Equal(expected, file.TimeOfDay);
+    }
+
+    [Fact]
+    public void Some_built_in_levels_are_played_at_dusk_and_some_at_night()
+    {
+        var times = LevelLoader.Available().Select(n => LevelLoader.Load(n).TimeOfDay).ToList();
+        Assert.Contains(TimeOfDay.Dusk, times);
+        Assert.Contains(TimeOfDay.Night, times);
+        Assert.Equal(TimeOfDay.Midday, LevelLoader.Load(1).TimeOfDay);
     }
 
     [Fact]
@@ -96,6 +116,10 @@ public class LevelFileTests
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "route": { "points": [[0, 0, 0], [0, 0, 9]], "speeds": [9, -1] } }""", "route.speeds", "negative")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "start": { "position": [0, 0, 0] }, "decks": [ { "position": [0, 0, 0] } ] }""", "decks[0].size", "is missing")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go." """, "line", "not valid JSON")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": "Evening", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "must be one of Midday, Dusk, Night, not \"Evening\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": "night", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "\"night\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": "2", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "\"2\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": 2, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "must be a text")]
     public void A_wrong_file_fails_naming_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("Level4.json", json));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Rendering = Busline.Engine.Rendering;
 
 namespace Busline.Game.Content.City;
 
@@ -53,6 +54,15 @@ public sealed class City : Component
         }
         return best;
     }
+
+    /// <summary>Where the street lamps shine from (just under their glass).</summary>
+    public IReadOnlyList<Vector3> LampHeads { get; internal set; } = Array.Empty<Vector3>();
+
+    /// <summary>The pools of light under the street lamps, one renderer a district; switched off until dark.</summary>
+    public IReadOnlyList<Rendering.MeshRenderer> LampPools { get; internal set; } = Array.Empty<Rendering.MeshRenderer>();
+
+    /// <summary>The walls whose lit windows glow after dark (their glow is their material's emissive colour).</summary>
+    public IReadOnlyList<Rendering.Material> WindowMaterials { get; internal set; } = Array.Empty<Rendering.Material>();
 
     /// <summary>Milliseconds the last build of this city took, for benchmarks and the log.</summary>
     public double BuildMilliseconds { get; internal set; }

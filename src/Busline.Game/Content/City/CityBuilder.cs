@@ -74,6 +74,20 @@ public static class CityBuilder
             }
         }
 
+        // The lamps' pools and the windows' glow show after dark only; whoever sets the time of day switches them.
+        city.LampHeads = parts.LampHeads;
+        city.WindowMaterials = [parts.Materials.Houses, parts.Materials.Towers];
+        var pools = new List<MeshRenderer>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Material == parts.Materials.LampPools && r.Mesh is not null)
+            {
+                r.Enabled = false;
+                pools.Add(r);
+            }
+        }
+        city.LampPools = pools;
+
         Light(scene.GetSystem<SceneLighting>());
         city.Minimap = s_minimap.Value;
         city.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
@@ -201,7 +215,7 @@ public static class CityBuilder
     }
 
     /// <summary>A clear late morning: warm sun from the south-east, soft blue shade, haze that hides the far wall.</summary>
-    private static void Light(SceneLighting lighting)
+    internal static void Light(SceneLighting lighting)
     {
         lighting.SunDirection = new Vector3(-0.45f, -1f, 0.35f);
         lighting.SunColor = new Color(1f, 0.95f, 0.86f);

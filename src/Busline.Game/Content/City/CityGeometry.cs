@@ -18,6 +18,9 @@ internal sealed class CityGeometry
     /// <summary>Tree crowns laid down here, as spheres: nothing solid, but the chase camera keeps out of them.</summary>
     public List<(Vector3 Centre, float Radius)> Crowns { get; } = new();
 
+    /// <summary>Where the street lamps laid down here shine from (just under their glass).</summary>
+    public List<Vector3> LampHeads { get; } = new();
+
     public MeshBuilder this[Material material]
     {
         get

@@ -12,6 +12,7 @@ internal sealed class CityMaterials
     [
         CityTextures.Lanes(), CityTextures.Approach(), CityTextures.Zebra(), CityTextures.Asphalt8(), CityTextures.Bay(),
         CityTextures.Concrete(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.PunchedWindows(), CityTextures.RibbonWindows(),
+        CityTextures.LampPool(),
     ]);
 
     /// <summary>
@@ -40,10 +41,14 @@ internal sealed class CityMaterials
         Concrete = Make("Concrete", t[5]);
         Paving = Make("Paving", t[6]);
         Grass = Make("Grass", t[7]);
-        Houses = Make("Houses", t[8]);
-        Towers = Make("Towers", t[9]);
+        // Each texture holds several bays and storeys, so that the windows lit at night vary along a wall.
+        var bays = new System.Numerics.Vector2(1f / CityTextures.WindowTiles);
+        Houses = new Material(Color.White, t[8]) { Name = "Houses", TextureScale = bays, GlowMask = true };
+        Towers = new Material(Color.White, t[9]) { Name = "Towers", TextureScale = bays, GlowMask = true };
         Props = Make("Props", null);
         Lamps = new Material(Color.FromHex("#FFF4D6")) { Name = "Lamps", Emissive = Color.FromHex("#FFE9A8") };
+        // Lit, so that the haze swallows the pools down the street as it does the road they lie on.
+        LampPools = new Material(Color.FromHex("#FFD9A0"), t[10]) { Name = "LampPools", Transparent = true };
         Water = new Material(Color.FromHex("#5FB4D9")) { Name = "Water", Emissive = Color.FromHex("#16384A") };
     }
 
@@ -74,6 +79,9 @@ internal sealed class CityMaterials
     public Material Props { get; }
 
     public Material Lamps { get; }
+
+    /// <summary>The light the street lamps cast on the road; drawn only after dark.</summary>
+    public Material LampPools { get; }
 
     public Material Water { get; }
 

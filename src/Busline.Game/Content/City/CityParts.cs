@@ -54,6 +54,9 @@ internal sealed class CityParts
     /// <summary>The surroundings' crowns, then each district's in district order.</summary>
     public List<(Vector3 Centre, float Radius)> TreeCrowns { get; } = new();
 
+    /// <summary>Where the street lamps shine from.</summary>
+    public List<Vector3> LampHeads { get; } = new();
+
     /// <summary>The districts' meshes and far copies, in district order: what the scene will draw as it is.</summary>
     public IReadOnlyList<Mesh> DistrictMeshes { get; private set; } = [];
 
@@ -89,6 +92,7 @@ internal sealed class CityParts
         foreach (var district in parts.Districts)
         {
             parts.TreeCrowns.AddRange(district.Crowns);
+            parts.LampHeads.AddRange(district.LampHeads);
         }
         // Each district's geometry is gathered per material already: its meshes are baked side by side and go in as
         // they are, with nothing left to merge. The surroundings are merged with the rest later, so get no far copy.

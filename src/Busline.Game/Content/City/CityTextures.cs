@@ -111,38 +111,95 @@ internal static class CityTextures
     /// <summary>Grass, one tile 6 m; tinted per surface by vertex colour.</summary>
     public static Texture Grass() => Plain("CityGrass", Color.FromHex("#E8F0E0"), 14, 64);
 
+    /// <summary>Bays across and storeys up in one tile of a window texture: which windows are lit at night varies across it.</summary>
+    public const int WindowTiles = 4;
+
     /// <summary>
-    /// One storey-high bay of a house or shop front: plain wall with a window. Texel (0, 0) is wall, so
-    /// faces mapped to a single texel (roofs) come out in the plain wall colour.
+    /// Storey-high bays of a house or shop front, <see cref="WindowTiles"/> by <see cref="WindowTiles"/>: plain wall
+    /// with a window each. Texel (0, 0) is wall, so faces mapped to a single texel (roofs) come out in the plain wall
+    /// colour. The glass of the windows lit at night is marked in the alpha (lower is brighter); all else is opaque.
     /// </summary>
     public static Texture PunchedWindows()
     {
-        var t = new Texture(64, 64, "CityWindows");
+        const int bay = 64;
+        var t = new Texture(bay * WindowTiles, bay * WindowTiles, "CityWindows");
         t.Fill(Color32.White);
         var frame = Color.FromHex("#E8E4DC");
         var glass = Color.FromHex("#4C6378");
         var shine = Color.FromHex("#7F9AB0");
-        t.FillRect(14, 16, 36, 34, frame);
-        t.FillRect(17, 19, 30, 28, glass);
-        t.FillRect(17, 19, 12, 10, shine);
-        t.FillRect(17, 50, 30, 3, Color.FromHex("#D0CCC4"));
+        var random = new Random(41);
+        for (int j = 0; j < WindowTiles; j++)
+        {
+            for (int i = 0; i < WindowTiles; i++)
+            {
+                int x = i * bay, y = j * bay;
+                t.FillRect(x + 14, y + 16, 36, 34, frame);
+                byte lit = LitAlpha(random, 0.45);
+                t.FillRect(x + 17, y + 19, 30, 28, glass.WithAlpha(lit / 255f));
+                t.FillRect(x + 17, y + 19, 12, 10, shine.WithAlpha(lit / 255f));
+                t.FillRect(x + 17, y + 50, 30, 3, Color.FromHex("#D0CCC4"));
+            }
+        }
         return t;
     }
 
-    /// <summary>One storey of an office tower: a band of glass with mullions over a spandrel.</summary>
+    /// <summary>
+    /// Storeys of an office tower, <see cref="WindowTiles"/> by <see cref="WindowTiles"/>: a band of glass with mullions
+    /// over a spandrel, its halves lit at night or not as <see cref="PunchedWindows"/> marks them.
+    /// </summary>
     public static Texture RibbonWindows()
     {
-        var t = new Texture(64, 64, "CityRibbon");
+        const int bay = 64;
+        var t = new Texture(bay * WindowTiles, bay * WindowTiles, "CityRibbon");
         t.Fill(Color32.White);
         var glass = Color.FromHex("#5B7D9C");
         var sky = Color.FromHex("#8FB3D1");
-        t.FillRect(0, 18, 64, 40, glass);
-        for (int y = 18; y < 38; y++)
+        var mullion = Color.FromHex("#E8ECEF");
+        var random = new Random(43);
+        for (int j = 0; j < WindowTiles; j++)
         {
-            t.FillRect(0, y, 64 - (y - 18) * 2, 1, sky);
+            for (int i = 0; i < WindowTiles; i++)
+            {
+                int x = i * bay, y = j * bay;
+                for (int half = 0; half < 2; half++)
+                {
+                    float lit = LitAlpha(random, 0.4) / 255f;
+                    int x0 = x + half * 32, x1 = x0 + 32;
+                    t.FillRect(x0, y + 18, 32, 40, glass.WithAlpha(lit));
+                    for (int row = 18; row < 38; row++)
+                    {
+                        int end = Math.Min(x1, x + 64 - (row - 18) * 2);
+                        if (end > x0)
+                        {
+                            t.FillRect(x0, y + row, end - x0, 1, sky.WithAlpha(lit));
+                        }
+                    }
+                }
+                t.FillRect(x, y + 18, 3, 40, mullion);
+                t.FillRect(x + 32, y + 18, 2, 40, mullion);
+            }
         }
-        t.FillRect(0, 18, 3, 40, Color.FromHex("#E8ECEF"));
-        t.FillRect(32, 18, 2, 40, Color.FromHex("#E8ECEF"));
+        return t;
+    }
+
+    // Lit at night with the given chance, some brighter than others; dark windows stay opaque.
+    private static byte LitAlpha(Random random, double chance) =>
+        random.NextDouble() < chance ? (byte)random.Next(0, 90) : (byte)255;
+
+    /// <summary>The pool of light a street lamp casts on the road: a soft disc, white in the alpha.</summary>
+    public static Texture LampPool()
+    {
+        const int size = 64;
+        var t = new Texture(size, size, "CityLampPool") { Filter = TextureFilter.Bilinear, Repeats = false };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+                t[x, y] = new Color32(255, 255, 255, (byte)(a * a * 200f));
+            }
+        }
         return t;
     }
 

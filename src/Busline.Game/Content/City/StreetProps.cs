@@ -37,6 +37,11 @@ internal static class StreetProps
         Shapes.Box(g[m.Props], top + fwd * (reach * 0.5f + 0.2f), new Vector3(0.3f, 0.2f, reach + 0.4f), yaw, Palette.Pole);
         var glass = top + fwd * (reach - 0.15f) - new Vector3(0f, 0.01f, 0f);
         Shapes.Ground(g[m.Lamps], glass, Shapes.Axes(yaw).Right * 0.14f, fwd * 0.4f, Vector2.Zero, Vector2.Zero, Color32.White, facing: -Vector3.UnitY);
+        g.LampHeads.Add(glass - new Vector3(0f, 0.15f, 0f));
+        // The pool of light under the head: on the road for a lamp reaching over it, else on the ground it stands on.
+        float poolY = reach > 1f ? 0.035f : foot.Y + 0.02f;
+        float radius = height * 0.8f;
+        Shapes.Ground(g[m.LampPools], new Vector3(glass.X, poolY, glass.Z), Vector3.UnitX * radius, Vector3.UnitZ * radius, Vector2.Zero, Vector2.One, Color32.White);
     }
 
     private static void Kerbside(CityBlock block, BlockSide side, List<BusStopSlot> stops, Random random, CityMaterials m, Func<Vector3, CityGeometry> at, CitySolids solids)

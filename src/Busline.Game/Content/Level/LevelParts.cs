@@ -49,6 +49,9 @@ public sealed class LevelParts
     /// <summary>The marked car and its ticket, in a ticket level.</summary>
     public Traffic.TicketParts? Ticket { get; internal set; }
 
+    /// <summary>The level's hour and its lights after dark; none at noon or without the weather in the city's life.</summary>
+    public DayClock? DayClock { get; internal set; }
+
     public Texture? MapTexture { get; internal set; }
 
     public Vector3 MapWorldMin { get; internal set; } = new(-200, 0, -200);

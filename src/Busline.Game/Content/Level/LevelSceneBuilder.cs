@@ -194,6 +194,8 @@ public static class LevelSceneBuilder
         keys.restartButton = FindButton(controller.GameFailDialog, "RestartButton");
 
         Dressing.SceneDressing.Level(scene, parts);
+        // Last, so that every vehicle built above gets its lights.
+        parts.DayClock = TimeOfDayBuilder.Build(scene, file, parts, city);
         StaticBatcher.Merge(levels);
         clock.Stop();
         LastBuildTime = clock.Elapsed;

@@ -26,6 +26,9 @@ public sealed record LevelFile
 
     public required LevelPose Start { get; init; }
 
+    /// <summary>When in the day the level is played (the free mode's clock starts somewhere and runs on).</summary>
+    public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Midday;
+
     public LevelRoute Route { get; init; } = LevelRoute.Empty;
 
     public IReadOnlyList<LevelStop> Stops { get; init; } = Array.Empty<LevelStop>();

@@ -84,6 +84,12 @@ public static class LevelLoader
         {
             throw f.Fail("time", "must be more than 0 seconds");
         }
+        var timeOfDay = TimeOfDay.Midday;
+        if (f.String("timeOfDay", false) is { } timeText
+            && (!Enum.TryParse(timeText, ignoreCase: false, out timeOfDay) || !Enum.IsDefined(timeOfDay) || timeText.Length == 0 || !char.IsLetter(timeText[0])))
+        {
+            throw f.Fail("timeOfDay", $"must be one of {string.Join(", ", Enum.GetNames<TimeOfDay>())}, not \"{timeText}\"");
+        }
         string objective = f.String("objective", true)!;
         if (string.IsNullOrWhiteSpace(objective))
         {
@@ -98,6 +104,7 @@ public static class LevelLoader
             Time = time,
             Objective = objective,
             ClockRuns = f.Bool("clockRuns", true),
+            TimeOfDay = timeOfDay,
             Start = Pose(f.Object("start", true)!),
             Route = Route(f.Object("route", false)),
             Stops = f.Array("stops", (e, path) => Stop(f.Child(e, path))),
