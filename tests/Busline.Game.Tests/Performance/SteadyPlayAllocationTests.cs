@@ -3,6 +3,8 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Game.Content;
 using Busline.Game.Content.City;
+using Busline.Game.Content.Level;
+using Busline.Game.Content.Levels;
 using Busline.Game.Level;
 using Busline.Game.State;
 
@@ -12,9 +14,11 @@ namespace Busline.Game.Tests.Performance;
 public class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(10)]
-    public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level)
+    [InlineData(1, null)]
+    [InlineData(10, null)]
+    // The busiest level with all of the city's life, after dark: lights, people, doors and every vehicle's lamps.
+    [InlineData(20, TimeOfDay.Night)]
+    public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level, TimeOfDay? time)
     {
         var dir = Directory.CreateTempSubdirectory("busline-alloc").FullName;
         try
@@ -23,7 +27,12 @@ public class SteadyPlayAllocationTests
             GameSetup.Install(host.Runtime);
             Busline.Platform.PlatformServices.Install(host.Runtime);
             host.Runtime.Settings.SetInt(GameKeys.SelectedMode, 2);
-            host.Runtime.Scenes.Load(SceneCatalogue.LevelSceneName(level));
+            string scene = SceneCatalogue.LevelSceneName(level);
+            if (time is { } hour)
+            {
+                host.Runtime.Scenes.Replace(scene, s => LevelSceneBuilder.Build(s, LevelLoader.Load(level) with { TimeOfDay = hour }, CityLife.Full));
+            }
+            host.Runtime.Scenes.Load(scene);
             host.Step(30);
             Assert.True(host.ClickHandler("OkButtonClicked"), "the objective's OK");
             // Out in the stunt park's open ground, where a wide circle meets nothing: what is measured is the
@@ -59,7 +68,11 @@ public class SteadyPlayAllocationTests
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             Assert.True(MathF.Abs(input.target!.ForwardSpeed) > 2f, "the bus should be driving");
-            Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of level {level}");
+            Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of level {level} ({time?.ToString() ?? "as its file says"})");
+            if (time is not null)
+            {
+                Assert.True(host.Scene.FindObjectOfType<DayClock>()?.LightsOn, "the lights should be on");
+            }
         }
         finally
         {
