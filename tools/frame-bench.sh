@@ -6,11 +6,13 @@
 # Usage: tools/frame-bench.sh [ROUNDS] [FRAMES] [WIDTHxHEIGHT]   (defaults 5, 600, 1280x720)
 # BUSLINE_BENCH_VS=OTHER/Busline.dll runs another build of the game in turn with this one, round by round (this, the
 # other, this, ...), and adds the ratio of their frame times (this / other) for each scene.
-# BUSLINE_BENCH_SCENES picks the scenes (default "FramePath FramePathNoHud").
+# "FramePathNight" is the same level with all of the city's life at night and every light on, "FramePathNoLife" the same
+# level without the city's life; both with the interface, and their ratio is given round by round.
+# BUSLINE_BENCH_SCENES picks the scenes (default "FramePath FramePathNoHud FramePathNight FramePathNoLife").
 set -e
 cd "$(dirname "$0")/.."
 rounds="${1:-5}"; frames="${2:-600}"; size="${3:-1280x720}"
-scenes="${BUSLINE_BENCH_SCENES:-FramePath FramePathNoHud}"
+scenes="${BUSLINE_BENCH_SCENES:-FramePath FramePathNoHud FramePathNight FramePathNoLife}"
 dotnet build -c Release src/Busline --nologo -v q >/dev/null
 other="${BUSLINE_BENCH_VS:-}"
 if [ -n "$other" ] && [ ! -f "$other" ]; then echo "no such build: $other" >&2; exit 2; fi
@@ -61,6 +63,11 @@ for build in ("this", "other"):
     if pairs:
         print(f"with / without the interface, round by round{tag(build)}")
         fig("frame ratio", [a[0] / b[0] for a, b in pairs], "x"); fig("interface cost", [a[0] - b[0] for a, b in pairs])
+    pairs = list(zip(runs.get((build, "FramePathNight"), []), runs.get((build, "FramePathNoLife"), [])))
+    if pairs:
+        print(f"with the city\x27s life at night / without it, round by round{tag(build)}")
+        fig("frame ratio", [a[0] / b[0] for a, b in pairs], "x"); fig("the life\x27s cost", [a[0] - b[0] for a, b in pairs])
+        fig("frames a second, with", [1000 / a[0] for a, _ in pairs], "fps"); fig("frames a second, without", [1000 / b[0] for _, b in pairs], "fps")
 for scene in dict.fromkeys(s for _, s in runs):
     pairs = list(zip(runs.get(("this", scene), []), runs.get(("other", scene), [])))
     if pairs:

@@ -8,8 +8,10 @@ namespace Busline.Game.Content.Test;
 
 /// <summary>
 /// "FramePath" and "FramePathNoHud": the busiest level (the most traffic; BUSLINE_BENCH_LEVEL picks another) with the
-/// camera on its fixed path, with and without the interface, for the window-frame benchmark. BUSLINE_FRAME_PATH_AT holds
-/// the camera at that many metres along the path with the world standing still, for comparing screenshots.
+/// camera on its fixed path, with and without the interface, for the window-frame benchmark. "FramePathNight" is the same
+/// level at its heaviest, all of the city's life at night with every light on; "FramePathNoLife" the same level
+/// without any of the city's life (at noon), both with the interface. BUSLINE_FRAME_PATH_AT holds the camera at that many
+/// metres along the path with the world standing still, for comparing screenshots.
 /// </summary>
 public static class FramePathScenes
 {
@@ -17,7 +19,12 @@ public static class FramePathScenes
     {
         scenes.Replace("FramePath", scene => Build(scene, hideInterface: false));
         scenes.Replace("FramePathNoHud", scene => Build(scene, hideInterface: true));
+        scenes.Replace("FramePathNight", scene => Build(scene, hideInterface: false, CityLife.Full, Heaviest));
+        scenes.Replace("FramePathNoLife", scene => Build(scene, hideInterface: false, CityLife.None));
     }
+
+    /// <summary>The level as the heaviest play sees it: at night, with every light on.</summary>
+    public static LevelFile Heaviest(LevelFile file) => file with { TimeOfDay = TimeOfDay.Night };
 
     /// <summary>The level the benchmark flies through.</summary>
     public static int Level()
@@ -31,10 +38,11 @@ public static class FramePathScenes
             .OrderByDescending(l => l.Item2.Traffic.Count).ThenByDescending(l => l.n).First().n;
     }
 
-    private static void Build(Scene scene, bool hideInterface)
+    private static void Build(Scene scene, bool hideInterface, CityLife? life = null, Func<LevelFile, LevelFile>? edit = null)
     {
         var file = LevelLoader.Load(Level());
-        LevelSceneBuilder.Build(scene, file);
+        file = edit?.Invoke(file) ?? file;
+        LevelSceneBuilder.Build(scene, file, life ?? CityLife.Full);
         var path = scene.CreateObject("FramePath").AddComponent<FramePath>();
         path.Route = BusStopLevel.ReferenceRoute(file);
         path.HideInterface = hideInterface;
@@ -42,6 +50,7 @@ public static class FramePathScenes
         {
             path.HoldAt = at;
         }
-        scene.Runtime?.Log.Write($"frame path: level {file.Level}, {(hideInterface ? "without" : "with")} the interface");
+        string lifeText = life is null ? "" : life == CityLife.None ? ", without the city's life" : $", with the city's life at {file.TimeOfDay}";
+        scene.Runtime?.Log.Write($"frame path: level {file.Level}, {(hideInterface ? "without" : "with")} the interface{lifeText}");
     }
 }
