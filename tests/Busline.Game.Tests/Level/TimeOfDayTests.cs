@@ -14,28 +14,23 @@ public class TimeOfDayTests
     /// <summary>A level scene built from <paramref name="file"/> with <paramref name="life"/>, in a headless host of its own.</summary>
     private sealed class Built : IDisposable
     {
-        private readonly string _dir = Directory.CreateTempSubdirectory("busline-daynight").FullName;
+        private readonly TestHost _test = new("busline-daynight");
 
         public Built(LevelFile file, CityLife life, string scene = "Level1")
         {
-            Host = new HeadlessHost(new Runtime(new RuntimeOptions { DataDir = _dir, StateDir = _dir, Headless = true, LogToConsole = false }));
             SceneCatalogue.Register(Host.Runtime.Scenes);
             Host.Runtime.Scenes.Replace(scene, s => Parts = LevelSceneBuilder.Build(s, file, life));
             Host.Runtime.Scenes.Load(scene);
             Host.Step();
         }
 
-        public HeadlessHost Host { get; }
+        public HeadlessHost Host => _test.Host;
 
         public LevelParts Parts { get; private set; } = null!;
 
         public SceneLighting Lighting => Host.Scene.GetSystem<SceneLighting>();
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            Directory.Delete(_dir, recursive: true);
-        }
+        public void Dispose() => _test.Dispose();
     }
 
     private static SceneLighting Noon()
