@@ -46,9 +46,11 @@ public static class OnFootBuilder
         var canvas = UiKit.Canvas(scene, "OnFootCanvas", SortOrder);
         var dialogKeys = canvas.AddComponent<DialogKeys>();
         var stick = Joystick(canvas);
-        // Made first, so that E stops the car rather than leaving the bus when both show.
-        var stopCar = ContextButtonAt(canvas, "StopCarButton", "STOP CAR", IconKind.Ticket, new Vector2(-36, 40), ButtonStyle.Primary);
-        var exit = ContextButtonAt(canvas, "ExitCarButton", "LEAVE BUS", IconKind.Door, new Vector2(-280, 40), ButtonStyle.Secondary);
+        // Made first, so that E stops the car rather than leaving the bus when both show. The leave button, shown all
+        // the while the bus stands or drives in a level with walking, keeps to the edge of the screen; the stop button,
+        // shown only beside the car to halt, may stand further in.
+        var stopCar = ContextButtonAt(canvas, "StopCarButton", "STOP CAR", IconKind.Ticket, new Vector2(-280, 40), ButtonStyle.Primary);
+        var exit = ContextButtonAt(canvas, "ExitCarButton", "LEAVE BUS", IconKind.Door, new Vector2(-36, 40), ButtonStyle.Secondary);
         var enter = ContextButtonAt(canvas, "EnterCarButton", "BOARD BUS", IconKind.Door, new Vector2(-36, 40), ButtonStyle.Success);
 
         var dialogs = UiKit.Canvas(scene, "OnFootDialogs", StoryDialog.CanvasOrder);
