@@ -6,8 +6,10 @@ namespace Busline.Game.Missions;
 
 /// <summary>
 /// Keeps the city's traffic from running into itself and the bus: one per scene with traffic. Each junction box
-/// is taken by one car at a time and by none while the bus is in or at it; every frame it lists where each car and
-/// the driven bus stand, so that each <see cref="TrafficDriver"/> can see what lies on its path ahead.
+/// is taken by one car at a time and by none while the bus is in or at it; a junction with signals is taken instead
+/// by the cars of one approach at a time, following each other through, while its signals (an <see cref="ITrafficHold"/>)
+/// say who may go. Every frame it lists where each car and the driven bus stand, so that each
+/// <see cref="TrafficDriver"/> can see what lies on its path ahead, and it asks the holds about that path.
 /// </summary>
 public sealed class TrafficControl : Behaviour
 {
@@ -22,7 +24,16 @@ public sealed class TrafficControl : Behaviour
 
     public BusRoster? roster;
 
+    /// <summary>
+    /// Per junction (as <see cref="junctions"/>), whether signals rule it: there the cars of one approach follow each
+    /// other in and the bus keeps them out only from the box itself, so a bus waiting at the stop line holds nobody up.
+    /// </summary>
+    public bool[] signalled = Array.Empty<bool>();
+
     private TrafficDriver?[] _holders = Array.Empty<TrafficDriver?>();
+    private int[] _holdCount = Array.Empty<int>();
+    private int[] _holdApproach = Array.Empty<int>();
+    private ITrafficHold[] _holds = Array.Empty<ITrafficHold>();
     private Footprint[] _prints = new Footprint[32];
     private int _count;
     private long _frame = -1;
@@ -69,6 +80,33 @@ public sealed class TrafficControl : Behaviour
     /// <summary>Seconds of the bus's travel that cars keep clear of.</summary>
     public float busLookAhead = 2.5f;
 
+    /// <summary>Adds something that holds cars before points of their path (signals, a crossing's walkers).</summary>
+    public void AddHold(ITrafficHold hold)
+    {
+        Array.Resize(ref _holds, _holds.Length + 1);
+        _holds[^1] = hold;
+    }
+
+    /// <summary>
+    /// The one question a car asks of each point on its path ahead: whether any hold keeps it from
+    /// <paramref name="point"/>, <paramref name="ahead"/> metres beyond its bumper, and which (null when none).
+    /// </summary>
+    public ITrafficHold? HeldBefore(TrafficDriver car, Vector3 point, float ahead)
+    {
+        var holds = _holds;
+        for (int i = 0; i < holds.Length; i++)
+        {
+            if (holds[i].HoldsBefore(car, point, ahead))
+            {
+                return holds[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether signals rule junction <paramref name="index"/>.</summary>
+    public bool IsSignalled(int index) => index >= 0 && index < signalled.Length && signalled[index];
+
     /// <summary>The junction whose box holds <paramref name="point"/>, or −1.</summary>
     public int JunctionAt(Vector3 point, float grow = 0f)
     {
@@ -84,16 +122,35 @@ public sealed class TrafficControl : Behaviour
         return -1;
     }
 
-    /// <summary>Takes junction <paramref name="index"/> for <paramref name="car"/>, unless another car has it or the bus is at it.</summary>
-    public bool TryHold(int index, TrafficDriver car)
+    /// <summary>
+    /// Takes junction <paramref name="index"/> for <paramref name="car"/>, unless another car has it or the bus is at
+    /// it; at a signalled junction, unless cars of another approach than <paramref name="approach"/> (0 to 3, the
+    /// quarter the car comes in heading) are in it or the bus is in its box.
+    /// </summary>
+    public bool TryHold(int index, TrafficDriver car, int approach = -1)
     {
         EnsureHolders();
+        if (IsSignalled(index))
+        {
+            if (_holdCount[index] > 0 && _holdApproach[index] != approach)
+            {
+                return false;
+            }
+            if (_holdCount[index] == 0 && BusAt(index, 0f))
+            {
+                return false;
+            }
+            _holdApproach[index] = approach;
+            _holdCount[index]++;
+            _holders[index] = car;
+            return true;
+        }
         var holder = _holders[index];
         if (holder is not null && holder != car && holder.IsLive)
         {
             return false;
         }
-        if (holder != car && BusAt(index))
+        if (holder != car && BusAt(index, busReach))
         {
             return false;
         }
@@ -104,32 +161,45 @@ public sealed class TrafficControl : Behaviour
     public void Release(int index, TrafficDriver car)
     {
         EnsureHolders();
-        if (index >= 0 && index < _holders.Length && _holders[index] == car)
+        if (index < 0 || index >= _holders.Length)
+        {
+            return;
+        }
+        if (IsSignalled(index))
+        {
+            // Each car of the approach let in lets go once; the last one out frees the box for the others.
+            if (_holdCount[index] > 0 && --_holdCount[index] == 0)
+            {
+                _holders[index] = null;
+            }
+            return;
+        }
+        if (_holders[index] == car)
         {
             _holders[index] = null;
         }
     }
 
-    /// <summary>The car that has junction <paramref name="index"/>, if any.</summary>
+    /// <summary>The car that has junction <paramref name="index"/>, if any (at a signalled junction, the last let in while any is).</summary>
     public TrafficDriver? Holder(int index)
     {
         EnsureHolders();
         return index >= 0 && index < _holders.Length ? _holders[index] : null;
     }
 
-    private bool BusAt(int index)
+    private bool BusAt(int index, float reach)
     {
         if (!TryBusAhead(out var bus))
         {
             return false;
         }
-        return Covers(bus, index) || (TryBusRear(out var rear) && Covers(rear, index));
+        return Covers(bus, index, reach) || (TryBusRear(out var rear) && Covers(rear, index, reach));
     }
 
-    private bool Covers(Footprint bus, int index)
+    private bool Covers(Footprint bus, int index, float reach)
     {
         var j = junctions[index];
-        float h = junctionHalfSize + busReach;
+        float h = junctionHalfSize + reach;
         // The bus's corners and middle against the grown box.
         var right = new Vector3(bus.Forward.Z, 0f, -bus.Forward.X);
         for (int sx = -1; sx <= 1; sx++)
@@ -151,6 +221,8 @@ public sealed class TrafficControl : Behaviour
         if (_holders.Length != junctions.Length)
         {
             _holders = new TrafficDriver?[junctions.Length];
+            _holdCount = new int[junctions.Length];
+            _holdApproach = new int[junctions.Length];
         }
     }
 

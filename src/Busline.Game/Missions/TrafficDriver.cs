@@ -6,8 +6,10 @@ namespace Busline.Game.Missions;
 
 /// <summary>
 /// Drives a traffic car along its path at a town speed, as a careful driver would: it slows and stops for a car or
-/// the bus on its path ahead, and waits before a junction until the junction is free of other cars and of the bus.
-/// It only sets its path follower's speed; halting a car (a traffic stop, a halting volume) pauses the follower.
+/// the bus on its path ahead, for whatever holds it before a point of its path (a red signal, a person on a
+/// crossing: <see cref="TrafficControl.HeldBefore"/>), and waits before a junction until the junction is free of
+/// other cars and of the bus. It only sets its path follower's speed; halting a car (a traffic stop, a halting
+/// volume) pauses the follower.
 /// </summary>
 public sealed class TrafficDriver : Behaviour
 {
@@ -35,7 +37,10 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>The speed it drives at now, m/s.</summary>
     public float Speed => _speed;
 
-    /// <summary>What made it slow last frame: a car, the bus ("Bus") or a junction ("Junction"), or null on a free road.</summary>
+    /// <summary>
+    /// What made it slow last frame: a car, the bus ("Bus"), a junction ("Junction") or a hold's reason ("Signal"),
+    /// or null on a free road.
+    /// </summary>
     public string? WaitingFor { get; private set; }
 
     public PathFollower? Follower => _follower;
@@ -144,6 +149,11 @@ public sealed class TrafficDriver : Behaviour
                     return ahead;
                 }
             }
+            if (control.HeldBefore(this, p, ahead) is { } hold)
+            {
+                WaitingFor = hold.Reason;
+                return ahead;
+            }
             int junction = control.JunctionAt(p);
             if (junction >= 0 && junction != current && !Holds(junction))
             {
@@ -170,7 +180,7 @@ public sealed class TrafficDriver : Behaviour
     private bool TryTake(int junction)
     {
         int slot = _held[0] < 0 ? 0 : _held[1] < 0 ? 1 : -1;
-        if (slot < 0 || !control!.TryHold(junction, this))
+        if (slot < 0 || !control!.TryHold(junction, this, Approach()))
         {
             return false;
         }
@@ -200,6 +210,13 @@ public sealed class TrafficDriver : Behaviour
             }
         }
     }
+
+    /// <summary>The quarter the car heads in: 0 north (+Z), 1 east (+X), 2 south, 3 west.</summary>
+    public int Approach() => Quarter(Transform.Forward);
+
+    /// <summary>The quarter a direction on the ground points in: 0 north (+Z), 1 east (+X), 2 south, 3 west.</summary>
+    public static int Quarter(Vector3 direction) =>
+        MathF.Abs(direction.Z) >= MathF.Abs(direction.X) ? (direction.Z >= 0f ? 0 : 2) : (direction.X >= 0f ? 1 : 3);
 
     private bool Ahead(Vector3 point)
     {
