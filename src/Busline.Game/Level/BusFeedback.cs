@@ -13,6 +13,7 @@ public sealed class BusFeedback : Behaviour
 {
     public Vehicle? vehicle;
     public BusInput? input;
+    public BusDoors? doors;
     public AudioSource? knockSound;
     public AudioSource? bumpSound;
 
@@ -32,6 +33,7 @@ public sealed class BusFeedback : Behaviour
     {
         vehicle ??= GetComponent<Vehicle>();
         input ??= GetComponent<BusInput>();
+        doors ??= GetComponent<BusDoors>();
         if (vehicle is not null)
         {
             vehicle.Knocked += OnKnocked;
@@ -55,8 +57,8 @@ public sealed class BusFeedback : Behaviour
         {
             return;
         }
-        // Pushing forwards or backwards with the bus standing, and not held in a bay: it is against something.
-        bool pushing = MathF.Abs(input.RaceOut) > 0.3f && MathF.Abs(vehicle.ForwardSpeed) < 0.4f
+        // Pushing forwards or backwards with the bus standing, and not held in a bay or by its doors: it is against something.
+        bool pushing = MathF.Abs(input.RaceOut) > 0.3f && MathF.Abs(vehicle.ForwardSpeed) < 0.4f && doors is not { Interlocked: true }
             && vehicle.IsVehicleEnabled && vehicle.Body is { IsKinematic: false } && !PauseMenuScript.isGamePaused && Time.TimeScale > 0f;
         _blockedFor = pushing ? _blockedFor + Time.DeltaTime : 0f;
         SetHint(_blockedFor >= blockedAfter && !GameplayScript.isGameComplete);

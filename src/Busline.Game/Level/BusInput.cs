@@ -12,7 +12,8 @@ namespace Busline.Game.Level;
 /// <summary>
 /// The bus's input: the HUD's pedal and steering values, and beside them the keyboard and gamepad
 /// (the stronger of the two wins per axis), handed to the vehicle every physics step. The brake pedal
-/// reverses from a standstill; accelerating while rolling back brakes first. Publishes "BusSpeed".
+/// reverses from a standstill; accelerating while rolling back brakes first; with a door open nothing drives
+/// (<see cref="BusDoors"/>). Publishes "BusSpeed".
 /// </summary>
 public sealed class BusInput : Behaviour
 {
@@ -61,6 +62,7 @@ public sealed class BusInput : Behaviour
     public float RaceOut { get; private set; }
 
     private float _keySteer;
+    private BusDoors? _doors;
     private LightFlare? _brakeLight;
     private LightFlare? _brakeLightChild;
     private bool _lightsOn;
@@ -68,6 +70,7 @@ public sealed class BusInput : Behaviour
     protected override void OnEnable()
     {
         target ??= GetComponent<Vehicle>();
+        _doors ??= GetComponent<BusDoors>();
     }
 
     protected override void Start()
@@ -158,6 +161,13 @@ public sealed class BusInput : Behaviour
         {
             throttle = -brake;
             brake = 0f;
+        }
+
+        // The door brake: with a door open the pedal gives no drive, either way, and the bus stands on its brakes.
+        if (_doors is { Interlocked: true })
+        {
+            throttle = 0f;
+            brake = 1f;
         }
 
         vehicle.SteerInput = steer;

@@ -33,6 +33,7 @@ public sealed class FinalPositionScript : StopBay
         var passenger = Transform.Find("Characters")!.GetChild(0)!.Owner;
         passenger.GetComponent<PathFollower>()!.Enabled = true;
         passenger.GetComponent<CharacterAnimator>()!.SetBool("walk", true);
+        StopParking.OpenDoors(Buses);
     }
 
     /// <summary>Completes the level, once.</summary>

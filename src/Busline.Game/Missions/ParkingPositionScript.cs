@@ -35,6 +35,7 @@ public sealed class ParkingPositionScript : StopBay
         passenger.GetComponent<PathFollower>()!.Enabled = true;
         passenger.GetComponent<CharacterAnimator>()!.SetBool("walk", true);
         OpenGateButton!.SetActive(false);
+        StopParking.OpenDoors(Buses);
     }
 
     /// <summary>The passenger is aboard: the driving camera and the bus come back, the next stop wakes, this bay goes.</summary>

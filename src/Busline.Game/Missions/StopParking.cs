@@ -1,6 +1,7 @@
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Vehicles;
+using Busline.Game.Level;
 
 namespace Busline.Game.Missions;
 
@@ -47,6 +48,18 @@ internal static class StopParking
             if (body is not null)
             {
                 body.IsKinematic = true;
+            }
+        }
+    }
+
+    /// <summary>Opens the doors of the bus standing in the bay (the others sleep, and their doors with them).</summary>
+    public static void OpenDoors(SceneObject?[] buses)
+    {
+        foreach (var bus in buses)
+        {
+            if (bus is { ActiveInHierarchy: true } && bus.GetComponent<BusDoors>() is { } doors)
+            {
+                doors.Open();
             }
         }
     }

@@ -54,19 +54,19 @@ internal sealed class StopFixture : IDisposable
 
     /// <summary>
     /// The scene; with <paramref name="garageBus"/> the first bus is that garage bus, drivable, on a ground slab
-    /// (the stand-ins float without gravity).
+    /// (the stand-ins float without gravity); without <paramref name="doorWalk"/> no figure is seen walking through the doors.
     /// </summary>
-    public static StopFixture Create(int buses = 16, bool withStop = true, int stops = 1, int garageBus = 0)
+    public static StopFixture Create(int buses = 16, bool withStop = true, int stops = 1, int garageBus = 0, bool doorWalk = true)
     {
         var fixture = new StopFixture(HeadlessHost.InMemory());
         var sites = !withStop ? Array.Empty<StopSite>() : stops == 1 ? new[] { StopSite } : new[] { StopSite, SecondSite };
-        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, sites, garageBus));
+        fixture.Host.Runtime.Scenes.Register("Stops", scene => fixture.Build(scene, buses, sites, garageBus, doorWalk));
         fixture.Host.Runtime.Scenes.Load("Stops");
         fixture.Host.Step();
         return fixture;
     }
 
-    private void Build(Scene scene, int buses, StopSite[] stops, int garageBus)
+    private void Build(Scene scene, int buses, StopSite[] stops, int garageBus, bool doorWalk)
     {
         var line = scene.CreateObject("completeText").AddComponent<Text>();
         line.Value = "Test the level";
@@ -109,7 +109,7 @@ internal sealed class StopFixture : IDisposable
         Controller = scene.CreateObject("GameController").AddComponent<GameplayScript>();
         MainCamera = scene.CreateObject("MainCamera");
         MainCamera.AddComponent<Camera>();
-        Route = StopRoute.Build(scene, MainCamera, stops, FinalSite);
+        Route = StopRoute.Build(scene, MainCamera, stops, FinalSite, doorWalk);
     }
 
     public void PlaceBus(Vector3 position, float heading = 0f)

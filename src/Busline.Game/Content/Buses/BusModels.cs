@@ -1,7 +1,9 @@
 using System.Numerics;
+using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
+using Busline.Game.Level;
 
 namespace Busline.Game.Content.Buses;
 
@@ -13,6 +15,7 @@ namespace Busline.Game.Content.Buses;
 public static class BusModels
 {
     private static readonly Color Glass = Color.FromHex("#1F2E3D");
+    private static readonly Color Doorway = Color.FromHex("#0E1216");
     private static readonly Color Rubber = Color.FromHex("#1A1A1A");
     private static readonly Color Trim = Color.FromHex("#2B2B2B");
     private static readonly Color Hub = Color.FromHex("#C9CED6");
@@ -46,6 +49,10 @@ public static class BusModels
         var specs = design.Specs;
         var root = VehicleBuilder.Build(scene, specs, RootName(design), parent);
         Dress(root, design, specs);
+        var hiss = root.AddComponent<AudioSource>();
+        hiss.Clip = DoorHissClip.Clip;
+        hiss.Volume = 0.6f;
+        root.GetComponent<BusDoors>()!.hissSound = hiss;
         return root;
     }
 
@@ -93,6 +100,7 @@ public static class BusModels
             rearBody.AddComponent<MeshRenderer>().Set(shell.Rear.ToMesh("BusBodyRear" + design.Number), materials.Painted);
             BusBellows.Build(root, trailer, design, specs, materials);
         }
+        Doors(root, body, rearBody, design, specs, materials);
         var lights = new ShellSplit(trailer is not null, specs.JointZ, BusBellows.HalfLength);
         LightsMesh(lights, design, specs);
         Child(body, "Lights", Vector3.Zero).AddComponent<MeshRenderer>().Set(lights.Front.ToMesh("BusLights" + design.Number), materials.Glowing);
@@ -137,6 +145,76 @@ public static class BusModels
         }
     }
 
+    /// <summary>The width of a doorway along the body, in metres; each of its two leaves covers half.</summary>
+    public const float DoorWidth = 1.15f;
+
+    /// <summary>
+    /// Where the doors' middles are along the body (Z, front first), on the kerb side: a front door for all,
+    /// a middle one on city buses and double-deckers, and on an articulated bus one on the rear body behind the bellows.
+    /// </summary>
+    public static IReadOnlyList<float> DoorPositions(BusDesign d, BusSpecs specs)
+    {
+        float frontAxle = d.Length / 2f - specs.FrontOverhang;
+        var doors = new List<float> { d.Length / 2f - 1.3f };
+        if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.DoubleDecker)
+        {
+            doors.Add(frontAxle - specs.Wheelbase * 0.55f);
+        }
+        if (specs.IsArticulated)
+        {
+            // Just behind the bellows, ahead of the rear body's axle.
+            doors.Add(specs.JointZ - BusBellows.HalfLength - 0.75f);
+        }
+        return doors;
+    }
+
+    private static float DoorTop(BusDesign d, BusSpecs specs) => TwoDecks(d) ? specs.GroundClearance + 2.0f : d.Height - 0.12f - 0.35f;
+
+    // The doors' leaves: on each body one object for the leaves that slide ahead and one for those that slide back,
+    // so all the doors of a body cost two draws; the doors behaviour moves them.
+    private static void Doors(SceneObject root, SceneObject body, SceneObject rearBody, BusDesign d, BusSpecs specs, BusMaterials materials)
+    {
+        var doors = root.AddComponent<BusDoors>();
+        doors.HalfWidth = d.Width / 2f;
+        float c = specs.GroundClearance, top = DoorTop(d, specs);
+        float height = top - c - 0.05f, y = (c + 0.05f + top) / 2f, x = d.Width / 2f + 0.07f;
+        float leaf = DoorWidth / 2f;
+        var ahead = (Front: new MeshBuilder(), Rear: new MeshBuilder());
+        var behind = (Front: new MeshBuilder(), Rear: new MeshBuilder());
+        foreach (float z in DoorPositions(d, specs))
+        {
+            bool rear = specs.IsArticulated && z < specs.JointZ;
+            doors.AddDoor((rear ? rearBody : body).Transform, z);
+            Leaf(rear ? ahead.Rear : ahead.Front, d, new Vector3(0f, y, z + leaf / 2f), height, leaf);
+            Leaf(rear ? behind.Rear : behind.Front, d, new Vector3(0f, y, z - leaf / 2f), height, leaf);
+        }
+        void Group(SceneObject carrier, MeshBuilder b, string name, float direction)
+        {
+            if (b.VertexCount == 0)
+            {
+                return;
+            }
+            var leaves = Child(carrier, name, new Vector3(x, 0f, 0f));
+            leaves.AddComponent<MeshRenderer>().Set(b.ToMesh(name + d.Number), materials.Painted);
+            doors.AddLeaves(leaves.Transform, direction);
+        }
+        Group(body, ahead.Front, "DoorLeavesAhead", 1f);
+        Group(body, behind.Front, "DoorLeavesBehind", -1f);
+        if (rearBody != body)
+        {
+            Group(rearBody, ahead.Rear, "DoorLeavesAhead", 1f);
+            Group(rearBody, behind.Rear, "DoorLeavesBehind", -1f);
+        }
+    }
+
+    // One leaf, its middle at (0, y, z) in its group's space: a frame in the bus's accent, glass in it, a rubber edge.
+    private static void Leaf(MeshBuilder b, BusDesign d, Vector3 middle, float height, float width)
+    {
+        Box(b, d.Accent, middle, new Vector3(0.03f, height, width - 0.02f));
+        Box(b, Glass, middle + new Vector3(0f, 0.12f, 0f), new Vector3(0.05f, height - 0.42f, width - 0.14f));
+        Box(b, Rubber, middle + new Vector3(0f, -height / 2f + 0.2f, 0f), new Vector3(0.045f, 0.06f, width - 0.14f));
+    }
+
     private static bool TwoDecks(BusDesign d) => d.Kind is BusKind.DoubleDecker or BusKind.OpenTop;
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
@@ -150,7 +228,6 @@ public static class BusModels
     private static void BodyMesh(ShellSplit b, BusDesign d, BusSpecs specs)
     {
         float w = d.Width, l = d.Length, h = d.Height, c = specs.GroundClearance;
-        float frontAxle = l / 2f - specs.FrontOverhang;
         float top = h - 0.12f;
         float halfL = l / 2f;
 
@@ -240,22 +317,12 @@ public static class BusModels
         Box(b, Trim, new Vector3(0, c + 0.18f, -halfL - 0.06f), new Vector3(w + 0.02f, 0.34f, 0.14f));
         Box(b, Color.White, new Vector3(0, c + 0.45f, -halfL - 0.05f), new Vector3(0.52f, 0.12f, 0.03f));
 
-        // Doors on the kerb side (+X): front door for all, a middle one on city buses.
-        var doors = new List<float> { halfL - 1.3f };
-        if (d.Kind is BusKind.City or BusKind.Articulated or BusKind.DoubleDecker)
+        // The doorways on the kerb side: dark openings over the windows and the stripe, which the leaves cover when shut.
+        float doorTop = DoorTop(d, specs);
+        foreach (float z in DoorPositions(d, specs))
         {
-            doors.Add(frontAxle - specs.Wheelbase * 0.55f);
-        }
-        if (specs.IsArticulated)
-        {
-            // The rear body's door just behind the bellows, ahead of its axle.
-            doors.Add(specs.JointZ - BusBellows.HalfLength - 0.75f);
-        }
-        float doorTop = TwoDecks(d) ? c + 2.0f : top - 0.35f;
-        foreach (float z in doors)
-        {
-            Box(b, Glass, new Vector3(w / 2f + 0.04f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.04f, doorTop - c - 0.05f, 1.15f));
-            Box(b, d.Accent, new Vector3(w / 2f + 0.05f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.03f, doorTop - c - 0.05f, 0.06f));
+            Box(b, Doorway, new Vector3(w / 2f + 0.032f, (c + 0.05f + doorTop) / 2f, z), new Vector3(0.025f, doorTop - c - 0.05f, DoorWidth));
+            Box(b, Trim, new Vector3(w / 2f + 0.034f, c + 0.08f, z), new Vector3(0.03f, 0.06f, DoorWidth));
         }
 
         // Dark arches over the wheels.

@@ -97,6 +97,7 @@ internal static class LevelHudBuilder
         buttons[LevelHud.PauseEntry] = pauseButton.Owner;
 
         buttons[LevelHud.SpeedometerEntry] = Speedometer(hud, parts);
+        DoorsTelltale(hud, parts);
         controller.GameButtons = buttons;
 
         // The clock ("timebar") and what the level asks, under it.
@@ -173,6 +174,24 @@ internal static class LevelHudBuilder
         meter.needle = pivot.Transform;
         parts.SpeedMeter = meter;
         return panel;
+    }
+
+    /// <summary>The doors' lamp, left of the speedometer: amber while a door is open and the bus will not drive.</summary>
+    private static void DoorsTelltale(SceneObject hud, LevelParts parts)
+    {
+        var panel = UiKit.Panel(hud, "DoorsTelltale", Anchors.Bottom, new Vector2(-200, -20), new Vector2(164, 48), UiKit.Navy.WithAlpha(0.85f));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Icon(panel, "DoorIcon", IconKind.Door, Anchors.Left, new Vector2(8, 0), 34, UiKit.Amber).RaycastTarget = false;
+        var text = UiKit.Label(panel, "DoorsText", "Doors open", UiKit.BodySize - 4, Anchors.Left, new Vector2(46, 0), new Vector2(112, 40), UiKit.Amber, TextAlignment.Left);
+        text.Bold = true;
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        text.RaycastTarget = false;
+        // On the HUD itself, which stays awake while the lamp is out.
+        var lamp = hud.AddComponent<Game.Level.DoorsTelltale>();
+        lamp.panel = panel;
+        lamp.roster = parts.Roster;
+        panel.SetActive(false);
     }
 
     /// <summary>The next turn with its distance, on a strip of its own under the step line.</summary>

@@ -172,7 +172,7 @@ public static class LevelSceneBuilder
             parts.Ticket = TicketLevel.Build(scene, file, parts);
         }
         var hotel = HotelLevel.Build(scene, file, parts, cameraObject);
-        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group);
+        BusStopLevel.Build(scene, file, cameraObject, hotel?.Entrance.Owner ?? parts.Ticket?.Group, life.DoorPassengers);
         GuideRoute(parts, file, runtime);
         // The wheel steers the bus the roster will wake.
         parts.Wheel!.InputController = cars.Transform.GetChild(driven)?.Owner;

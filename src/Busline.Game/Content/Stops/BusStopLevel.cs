@@ -15,9 +15,10 @@ public static class BusStopLevel
     /// <summary>
     /// Builds the stops of <paramref name="file"/>, if it has any; <paramref name="mainCamera"/> is the driving camera.
     /// A level without a final stop whose stops lead to another kind of ending passes that ending's first zone as
-    /// <paramref name="after"/>: the last stop wakes it.
+    /// <paramref name="after"/>: the last stop wakes it. With <paramref name="doorWalk"/> the passengers are seen to walk
+    /// through the bus's doors.
     /// </summary>
-    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject? after = null)
+    public static StopRoute? Build(Scene scene, LevelFile file, SceneObject mainCamera, SceneObject? after = null, bool doorWalk = true)
     {
         // Stunt courses bring their own plan (the stunt course builder adds it).
         if (scene.Runtime?.Options.Autopilot == true && file.Kind != LevelKind.Stunt)
@@ -35,13 +36,13 @@ public static class BusStopLevel
             if (after is not null && file.Stops.Count > 0)
             {
                 var hud = StopHud.Build(scene);
-                var stops = StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after);
+                var stops = StopRoute.Chain(scene, hud, new StopLinks(mainCamera, hud.ParkingImage), Sites(file), after, doorWalk);
                 StopRoute.Guide(scene, stops, null);
                 after.SetActive(false);
             }
             return null;
         }
-        return StopRoute.Build(scene, mainCamera, Sites(file), Site(file, file.FinalStop, "finalStop"));
+        return StopRoute.Build(scene, mainCamera, Sites(file), Site(file, file.FinalStop, "finalStop"), doorWalk);
     }
 
     private static StopSite[] Sites(LevelFile file)

@@ -25,20 +25,17 @@ public static class PassengerFigure
     /// <summary>
     /// Makes the passenger under <paramref name="parent"/> standing at <paramref name="path"/>'s first point, facing along it:
     /// tagged "passengers", a capsule on a kinematic body, a path follower that starts walking when enabled, and a walk animation.
+    /// Without <paramref name="dressed"/> it has no body to see: a figure of its own shows its walk.
     /// </summary>
-    public static SceneObject Build(Transform parent, string name, Vector3[] path, int look)
+    public static SceneObject Build(Transform parent, string name, Vector3[] path, int look, bool dressed = true)
     {
         var root = new SceneObject(name) { Tag = "passengers" };
         root.Transform.SetParent(parent, keepWorldPose: false);
-        root.Transform.Position = path[0];
-        var facing = path[1] - path[0];
-        facing.Y = 0f;
-        if (facing.LengthSquared() > 1e-6f)
+        Stand(root.Transform, path);
+        if (dressed)
         {
-            root.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(facing), Vector3.UnitY);
+            Dress(root.Transform, Shirts[look % Shirts.Length], Trousers);
         }
-
-        Dress(root.Transform, Shirts[look % Shirts.Length], Trousers);
 
         var body = root.AddComponent<RigidBody>();
         body.IsKinematic = true;
@@ -57,6 +54,28 @@ public static class PassengerFigure
 
         root.AddComponent<CharacterAnimator>().Speed = WalkSpeed / 1.4f;
         return root;
+    }
+
+    /// <summary>A passenger's figure alone, to be seen (no collider, no tag, no path): standing at <paramref name="path"/>'s start, facing along it.</summary>
+    public static SceneObject Look(Transform parent, string name, Vector3[] path, int look)
+    {
+        var root = new SceneObject(name);
+        root.Transform.SetParent(parent, keepWorldPose: false);
+        Stand(root.Transform, path);
+        Dress(root.Transform, Shirts[look % Shirts.Length], Trousers);
+        root.AddComponent<CharacterAnimator>().Speed = WalkSpeed / 1.4f;
+        return root;
+    }
+
+    private static void Stand(Transform root, Vector3[] path)
+    {
+        root.Position = path[0];
+        var facing = path[1] - path[0];
+        facing.Y = 0f;
+        if (facing.LengthSquared() > 1e-6f)
+        {
+            root.Rotation = Transform.LookRotation(Vector3.Normalize(facing), Vector3.UnitY);
+        }
     }
 
     /// <summary>

@@ -19,28 +19,41 @@ public static class StopPrefab
     private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311")) { Name = "StopArrow", Emissive = Color.FromHex("#7A4E00") };
 
     /// <summary>A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed; the caller adds the door button.</summary>
-    public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, int look)
+    /// <summary>
+    /// A bus stop: the passenger waits at the shelter and walks to the door once the door button is pressed; the caller
+    /// adds the door button. With <paramref name="doorWalk"/> a figure is seen to walk on through the bus's door and in.
+    /// </summary>
+    public static ParkingPositionScript BuildBusStop(Scene scene, string name, StopSite site, StopLinks links, int look, bool doorWalk = true)
     {
         var bay = Bay(scene, name, site);
         var path = new[] { site.Shelter, site.Sidewalk, site.Door };
-        var characters = Characters(bay, name, path, look);
+        var characters = Characters(bay, name, path, look, doorWalk);
         characters.SetActive(true);
         ParkingCamera(bay, site);
-        DoorVolume(bay, site.Door).AddComponent<PassengerEndPosition>();
+        var volume = DoorVolume(bay, site.Door);
+        volume.AddComponent<PassengerEndPosition>();
 
         var stop = bay.AddComponent<ParkingPositionScript>();
         stop.parkingImage = links.ParkingImage;
         stop.MainCamera = links.MainCamera;
         stop.ParkingCamera = bay.Transform.Find("ParkingCamera")!.Owner;
+        if (doorWalk)
+        {
+            var walk = Figure(characters, name, path, look, stop);
+            walk.endVolume = volume.GetComponent<BoxCollider>();
+        }
         return stop;
     }
 
-    /// <summary>The final stop: the passenger appears at the door 1.5 s after parking and walks off to the shelter.</summary>
-    public static FinalPositionScript BuildFinalStop(Scene scene, string name, StopSite site, StopLinks links, int look)
+    /// <summary>
+    /// The final stop: the passenger appears at the door 1.5 s after parking and walks off to the shelter. With
+    /// <paramref name="doorWalk"/> a figure is seen to step out of the bus's door, and to walk on along the pavement.
+    /// </summary>
+    public static FinalPositionScript BuildFinalStop(Scene scene, string name, StopSite site, StopLinks links, int look, bool doorWalk = true)
     {
         var bay = Bay(scene, name, site);
         var path = new[] { site.Door, site.Sidewalk, site.Shelter };
-        var characters = Characters(bay, name, path, look);
+        var characters = Characters(bay, name, path, look, doorWalk);
         characters.SetActive(false);
         ParkingCamera(bay, site);
         DoorVolume(bay, site.Shelter).AddComponent<PassengerEndPositionFinalPosition>();
@@ -50,7 +63,30 @@ public static class StopPrefab
         stop.MainCamera = links.MainCamera;
         stop.ParkingCamera = bay.Transform.Find("ParkingCamera")!.Owner;
         stop.Characters = characters;
+        if (doorWalk)
+        {
+            var walk = Figure(characters, name, path, look, stop);
+            walk.alighting = true;
+            walk.away = site.Shelter + site.Forward * AlightedWalk;
+        }
         return stop;
+    }
+
+    /// <summary>How far along the pavement a passenger who got off walks on from the shelter, in metres, before being lost to view.</summary>
+    public const float AlightedWalk = 18f;
+
+    // The figure seen in the counted passenger's place: after it under "Characters", so the passenger stays the first child.
+    private static DoorWalk Figure(SceneObject characters, string name, Vector3[] path, int look, StopBay stop)
+    {
+        var figure = PassengerFigure.Look(characters.Transform, name + "Figure", path, look);
+        var passenger = characters.Transform.GetChild(0)!.Owner;
+        var walk = figure.AddComponent<DoorWalk>();
+        walk.passenger = passenger.GetComponent<Busline.Engine.Motion.PathFollower>();
+        walk.passengerRadius = passenger.GetComponent<CapsuleCollider>()?.Radius ?? 0.3f;
+        walk.speed = PassengerFigure.WalkSpeed;
+        walk.animator = figure.GetComponent<CharacterAnimator>();
+        walk.bay = stop;
+        return walk;
     }
 
     private static SceneObject Bay(Scene scene, string name, StopSite site)
@@ -90,10 +126,10 @@ public static class StopPrefab
         return arrow;
     }
 
-    private static SceneObject Characters(SceneObject bay, string name, Vector3[] path, int look)
+    private static SceneObject Characters(SceneObject bay, string name, Vector3[] path, int look, bool figureOfItsOwn)
     {
         var characters = bay.Scene!.CreateObject("Characters", bay.Transform);
-        PassengerFigure.Build(characters.Transform, name + "Passenger", path, look);
+        PassengerFigure.Build(characters.Transform, name + "Passenger", path, look, dressed: !figureOfItsOwn);
         return characters;
     }
 
