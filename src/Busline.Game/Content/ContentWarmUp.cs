@@ -42,6 +42,7 @@ public static class ContentWarmUp
             () => _ = Clips.MusicLoop,
             () => _ = Clips.Knock,
             () => _ = Clips.Bump,
+            () => _ = Buses.DoorHissClip.Clip,
         };
         foreach (var icon in Enum.GetValues<IconKind>())
         {

@@ -127,15 +127,26 @@ public class DoorsAtStopsTests
         Assert.True(f.Host.ClickHandler("DoorOpenButtonClicked"));
         var bay = f.Stop.Owner;
         var last = figure.Transform.Position;
+        f.Host.Step(10);
+        // The walk through the door makes no garbage, frame after frame.
+        long allocated = 0;
         while (!bay.IsDestroyed && f.Host.Runtime.Time.FrameCount < 60 * 20)
         {
             if (figure.Owner.ActiveInHierarchy)
             {
                 last = figure.Transform.Position;
             }
+            // While it walks: its going out of sight, the count and what that sets off happen once.
+            bool walking = figure.Owner.ActiveInHierarchy;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             f.Host.Step();
+            if (walking && figure.Owner.ActiveInHierarchy)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
         Assert.True(bay.IsDestroyed);
+        Assert.Equal(0, allocated);
         // Last seen inside the body, at one of its doors.
         var local = f.Bus.Transform.InverseTransformPoint(last);
         Assert.True(local.X < doors.HalfWidth - 0.2f, $"last seen {local.X:0.00} m across, outside the body");
