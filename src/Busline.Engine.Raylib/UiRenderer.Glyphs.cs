@@ -22,9 +22,7 @@ internal sealed unsafe partial class UiRenderer
     // all through a level, and play allocates nothing for them. Some hundred and sixty serve a speed and a clock.
     private const int SpareGlyphs = 256;
 
-    private readonly Dictionary<GlyphKey, GlyphPicture> _glyphs = new(2 * SpareGlyphs);
-    private readonly List<GlyphKey> _unusedGlyphs = new(64);
-    private readonly Spares<GlyphPicture> _spareGlyphs = new(SpareGlyphs);
+    private readonly PictureCache<GlyphKey, GlyphPicture> _glyphs = new(2 * SpareGlyphs, SpareGlyphs, GlyphUnusedFrames);
 
     // The largest scale spares were made for. Drawn larger, a text's glyphs fall at more places within their first
     // pixel (a glyph's advance is no longer whole pixels), each place a picture of its own: at 1.5 times the reference
@@ -40,8 +38,7 @@ internal sealed unsafe partial class UiRenderer
         }
         _glyphSparesFor = scale;
         int wanted = (int)MathF.Ceiling(SpareGlyphs * scale * scale);
-        _spareGlyphs.MakeUpTo(wanted);
-        _glyphs.EnsureCapacity(2 * wanted);
+        _glyphs.MakeRoom(wanted, 2 * wanted);
     }
 
     /// <summary>Whether a text drawn glyph by glyph this frame is shown from glyph pictures: not with an outline, whose copies overlap the next glyph's fill.</summary>
@@ -58,11 +55,7 @@ internal sealed unsafe partial class UiRenderer
             while (glyphs.Next(out int codepoint, out var origin))
             {
                 var key = KeyOf(font, layout.Size, codepoint, origin, color);
-                if (!_glyphs.TryGetValue(key, out var picture))
-                {
-                    picture = _spareGlyphs.Take().Renewed();
-                    _glyphs[key] = picture;
-                }
+                var picture = _glyphs.GetOrAdd(key);
                 picture.LastUsed = _frame;
                 if (!picture.IsReady && !picture.Failed && _madeThisFrame < MakesPerFrame)
                 {
@@ -86,7 +79,7 @@ internal sealed unsafe partial class UiRenderer
             while (glyphs.Next(out int codepoint, out var origin))
             {
                 var key = KeyOf(font, layout.Size, codepoint, origin, color);
-                if (_glyphs.TryGetValue(key, out var picture) && picture.IsReady)
+                if (_glyphs.TryGet(key, out var picture) && picture.IsReady)
                 {
                     picture.LastUsed = _frame;
                     ShadePicture(tint);
@@ -117,24 +110,6 @@ internal sealed unsafe partial class UiRenderer
     {
         (_capturedFont, _capturedCodepoint, _capturedOrigin, _capturedSize, _capturedColor) = (font, codepoint, origin, size, Rl(color, 1f));
         return _glyphPictureCapture;
-    }
-
-    private void DropUnusedGlyphs()
-    {
-        foreach (var (key, picture) in _glyphs)
-        {
-            if (_frame - picture.LastUsed > GlyphUnusedFrames)
-            {
-                _unusedGlyphs.Add(key);
-            }
-        }
-        foreach (var key in _unusedGlyphs)
-        {
-            _glyphs.Remove(key, out var picture);
-            picture!.Release(_atlas);
-            _spareGlyphs.Give(picture);
-        }
-        _unusedGlyphs.Clear();
     }
 
     /// <summary>
@@ -184,25 +159,24 @@ internal sealed unsafe partial class UiRenderer
     /// <summary>A glyph's font (its texture), size, codepoint, where its origin lies within its first pixel, and colour.</summary>
     private readonly record struct GlyphKey(uint Font, float Size, int Codepoint, float Fx, float Fy, uint Color);
 
-    private sealed class GlyphPicture
+    private sealed class GlyphPicture : ICacheEntry
     {
         private UiAtlas.Slot _slot;
 
         // The picture's top left from the whole pixel of the glyph's origin.
         private int _left, _top;
 
-        public long LastUsed;
+        public long LastUsed { get; set; }
 
         public bool IsReady { get; private set; }
 
         public bool Failed { get; private set; }
 
         /// <summary>A dropped picture, its place given back, ready to be made again for another glyph.</summary>
-        public GlyphPicture Renewed()
+        public void Renew()
         {
             IsReady = false;
             Failed = false;
-            return this;
         }
 
         public void Make(UiRenderer owner, Font font, int codepoint, float size, float fx, float fy, Color color)

@@ -26,9 +26,8 @@ internal sealed unsafe partial class UiRenderer
     // Frames a layer's members must have stayed the same before it is drawn.
     private const int LayerHoldFrames = 3;
 
-    private readonly Dictionary<SceneObject, Layer> _layers = new(64, ReferenceEqualityComparer.Instance);
+    private readonly PictureCache<SceneObject, Layer> _layers = new(64, spares: 32, UnusedFrames, ReferenceEqualityComparer.Instance);
     private readonly List<Member> _members = new(32);
-    private readonly Spares<Layer> _spareLayers = new(32);
 
     /// <summary>Finds this frame's layers, from the first node of each, and makes those that held still.</summary>
     private void PrepareLayers(ReadOnlySpan<UiNode> nodes)
@@ -46,11 +45,7 @@ internal sealed unsafe partial class UiRenderer
                 // Not this one, too large or too busy: its children may still make layers of their own.
                 continue;
             }
-            if (!_layers.TryGetValue(node.Object, out var layer))
-            {
-                layer = _spareLayers.Take().Renewed();
-                _layers[node.Object] = layer;
-            }
+            var layer = _layers.GetOrAdd(node.Object);
             if (layer.Update(i, end, bounds, _members, _frame, _atlas) && _madeThisFrame < MakesPerFrame)
             {
                 _madeThisFrame++;
@@ -63,7 +58,7 @@ internal sealed unsafe partial class UiRenderer
 
     /// <summary>The layer starting at this node this frame, ready to show, or null.</summary>
     private Layer? LayerAt(in UiNode node, int index) =>
-        node.SubtreeEnd > index + 1 && _layers.TryGetValue(node.Object, out var layer) && layer.ShowsAt(index, _frame) ? layer : null;
+        node.SubtreeEnd > index + 1 && _layers.TryGet(node.Object, out var layer) && layer.ShowsAt(index, _frame) ? layer : null;
 
     /// <summary>
     /// How far from node <paramref name="start"/> the nodes keep still and fit one picture: the index past the last,
@@ -122,7 +117,7 @@ internal sealed unsafe partial class UiRenderer
                         tinted = true;
                     }
                     if (!TryKey(image, rect, tint, node.Alpha, out var key, out float pad, out int w, out int h)
-                        || !_seen.TryGetValue(image, out var seen) || seen.LastFrame != _frame || seen.Frames < LayerImageFrames)
+                        || !_seen.TryGet(image, out var seen) || seen.LastFrame != _frame || seen.Frames < LayerImageFrames)
                     {
                         return false;
                     }
@@ -191,7 +186,7 @@ internal sealed unsafe partial class UiRenderer
             new(MathF.Min(MinX, x), MathF.Min(MinY, y), MathF.Max(MaxX, x + w), MathF.Max(MaxY, y + h));
     }
 
-    private sealed class Layer
+    private sealed class Layer : ICacheEntry
     {
         private UiAtlas.Slot _slot;
         private int _w, _h, _start = -1, _frames;
@@ -202,6 +197,8 @@ internal sealed unsafe partial class UiRenderer
         public int End { get; private set; }
 
         public long LastFrame { get; private set; } = -1;
+
+        long ICacheEntry.LastUsed => LastFrame;
 
         /// <summary>The picture's top left in the window, whole pixels.</summary>
         public Vector2 Origin { get; private set; }
@@ -250,7 +247,7 @@ internal sealed unsafe partial class UiRenderer
         }
 
         /// <summary>A dropped layer, its place given back (or gone with the atlas), ready for another run of nodes.</summary>
-        public Layer Renewed()
+        public void Renew()
         {
             Members.Clear();
             IsReady = Failed = false;
@@ -258,7 +255,6 @@ internal sealed unsafe partial class UiRenderer
             End = 0;
             _frames = 0;
             _shownFrame = LastFrame = -1;
-            return this;
         }
 
         public void Make(UiAtlas atlas, Action draw)

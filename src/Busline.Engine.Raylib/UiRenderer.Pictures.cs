@@ -42,17 +42,13 @@ internal sealed unsafe partial class UiRenderer
         bool small = w <= MaxLooseSide && h <= MaxLooseSide;
         if (!make)
         {
-            if (_pictures.TryGetValue(key, out var shown) && shown.IsReady)
+            if (_pictures.TryGet(key, out var shown) && shown.IsReady)
             {
                 return shown;
             }
-            return small && _pictures.TryGetValue(loose, out shown) && shown.IsReady ? shown.At(rounded: true) : null;
+            return small && _pictures.TryGet(loose, out shown) && shown.IsReady ? shown.At(rounded: true) : null;
         }
-        if (!_seen.TryGetValue(image, out var seen))
-        {
-            seen = _spareSeen.Take().Renewed();
-            _seen[image] = seen;
-        }
+        var seen = _seen.GetOrAdd(image);
         if (seen.LastFrame != _frame)
         {
             seen.Frames = seen.Key == key ? seen.Frames + 1 : 1;
@@ -71,12 +67,8 @@ internal sealed unsafe partial class UiRenderer
     /// <summary>The picture for a key, drawn into the atlas now unless too many were this frame.</summary>
     private ImagePicture Made(PictureKey key, Image image, Rectangle r, Color tint, float alpha, float pad, int w, int h)
     {
-        if (!_pictures.TryGetValue(key, out var picture))
-        {
-            // A new step line or panel size takes the place of one dropped before: nothing allocated in play.
-            picture = _sparePictures.Take().Renewed();
-            _pictures[key] = picture;
-        }
+        // A new step line or panel size takes the place of one dropped before: nothing allocated in play.
+        var picture = _pictures.GetOrAdd(key);
         picture.LastUsed = _frame;
         if (!picture.IsReady && !picture.Failed && _madeThisFrame < MakesPerFrame)
         {
@@ -154,7 +146,7 @@ internal sealed unsafe partial class UiRenderer
         float Outline, uint OutlineColor, float Shadow, bool PreserveAspect, float Fx, float Fy, byte Alpha);
 
     /// <summary>What an image looked like in the frames before, to tell one holding still from one moving.</summary>
-    private sealed class Seen
+    private sealed class Seen : ICacheEntry
     {
         public PictureKey Key;
         public int Frames;
@@ -163,22 +155,28 @@ internal sealed unsafe partial class UiRenderer
         public int LooseFrames;
         public long LastFrame = -1;
 
-        public Seen Renewed()
+        long ICacheEntry.LastUsed => LastFrame;
+
+        public void Renew()
         {
             Key = default;
             Frames = LooseFrames = 0;
             LastFrame = -1;
-            return this;
+        }
+
+        /// <summary>Only what was seen: no place in the atlas.</summary>
+        public void Release(UiAtlas atlas)
+        {
         }
     }
 
-    private sealed class ImagePicture
+    private sealed class ImagePicture : ICacheEntry
     {
         private UiAtlas.Slot _slot;
         private int _w, _h;
         private float _pad;
 
-        public long LastUsed;
+        public long LastUsed { get; set; }
 
         private bool _rounded;
 
@@ -195,12 +193,11 @@ internal sealed unsafe partial class UiRenderer
         public bool Failed { get; private set; }
 
         /// <summary>A dropped picture, its place given back, ready to be made again for another key.</summary>
-        public ImagePicture Renewed()
+        public void Renew()
         {
             IsReady = false;
             Failed = false;
             _rounded = false;
-            return this;
         }
 
         public void Make(UiAtlas atlas, int w, int h, float pad, Action draw)

@@ -24,13 +24,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private readonly bool _cached;
     private readonly UiAtlas _atlas = new();
     // Sized, and their entries made, for a busy screen ahead of play: growing would allocate now and then.
-    private readonly Dictionary<PictureKey, ImagePicture> _pictures = new(256);
-    private readonly Dictionary<Image, Seen> _seen = new(256, ReferenceEqualityComparer.Instance);
-    private readonly List<PictureKey> _unused = new(64);
-    private readonly Spares<ImagePicture> _sparePictures = new(64);
-    private readonly Spares<Seen> _spareSeen = new(128);
+    private readonly PictureCache<PictureKey, ImagePicture> _pictures = new(256, spares: 64, UnusedFrames);
+    private readonly PictureCache<Image, Seen> _seen = new(256, spares: 128, UnusedFrames, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Image> _gone = new(64);
     private int _madeThisFrame;
     private float _scale = 1f;
     private Rectangle? _scissor;
@@ -78,10 +74,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         if (next is not null)
         {
             int images = next.GetAll<Image>().Count;
-            _spareSeen.MakeUpTo(images + 128);
-            _sparePictures.MakeUpTo(images + 64);
-            _seen.EnsureCapacity(images + 128);
-            _pictures.EnsureCapacity(images + 64);
+            _seen.MakeRoom(images + 128, images + 128);
+            _pictures.MakeRoom(images + 64, images + 64);
         }
         foreach (var layout in _layouts.Values)
         {
@@ -89,12 +83,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
         _layouts.Clear();
         // Kept to be made again, so the next screen's pictures take them rather than new ones; their places go with the atlas.
-        _sparePictures.GiveAll(_pictures);
-        _spareSeen.GiveAll(_seen);
-        _spareLayers.GiveAll(_layers);
+        _pictures.Forget();
+        _seen.Forget();
+        _layers.Forget();
         _facts.Clear();
-        _spareGlyphs.GiveAll(_glyphs);
-        UnloadTintedCopies();
+        _glyphs.Forget();
+        _tinted.Unload();
         _atlas.Dispose();
     }
 
@@ -352,44 +346,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 _layouts.Remove(text);
             }
         }
-        foreach (var (key, picture) in _pictures)
-        {
-            if (_frame - picture.LastUsed > UnusedFrames)
-            {
-                _unused.Add(key);
-            }
-        }
-        foreach (var key in _unused)
-        {
-            _pictures.Remove(key, out var picture);
-            picture!.Release(_atlas);
-            _sparePictures.Give(picture);
-        }
-        _unused.Clear();
-        foreach (var (root, layer) in _layers)
-        {
-            if (_frame - layer.LastFrame > UnusedFrames)
-            {
-                layer.Release(_atlas);
-                _layers.Remove(root);
-                _spareLayers.Give(layer);
-            }
-        }
-        DropUnusedGlyphs();
-        DropUnusedTintedCopies();
-        foreach (var (image, seen) in _seen)
-        {
-            if (_frame - seen.LastFrame > UnusedFrames)
-            {
-                _gone.Add(image);
-            }
-        }
-        foreach (var image in _gone)
-        {
-            _seen.Remove(image, out var seen);
-            _spareSeen.Give(seen!);
-        }
-        _gone.Clear();
+        _pictures.DropUnused(_frame, _atlas);
+        _layers.DropUnused(_frame, _atlas);
+        _glyphs.DropUnused(_frame, _atlas);
+        _tinted.DropUnused(_frame, UnusedFrames);
+        _seen.DropUnused(_frame, _atlas);
     }
 
     private static readonly Color FocusColor = Color.FromHex("#FCA311");
