@@ -97,6 +97,24 @@ public sealed class CrashReport
         return b.ToString();
     }
 
+    /// <summary>Tells the player once, on the first screen after the splash, that the last run ended on a fault, and where its report is.</summary>
+    public static void TellOnFirstScreen(Runtime runtime, string report)
+    {
+        string notice = Notice(report);
+        Action<Scene>? tell = null;
+        tell = scene =>
+        {
+            if (scene.Name == Busline.Game.GameSetup.SplashScene)
+            {
+                return;
+            }
+            runtime.Scenes.SceneStarted -= tell;
+            runtime.Log.Write(notice);
+            runtime.Services.Get<Busline.Engine.Ui.IToast>()?.ShowLong(notice);
+        };
+        runtime.Scenes.SceneStarted += tell;
+    }
+
     /// <summary>The report a run before this one left unannounced, taking its mark away; null when there is none.</summary>
     public static string? TakeUnseen(string folder)
     {
