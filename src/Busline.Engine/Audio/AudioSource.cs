@@ -7,7 +7,7 @@ namespace Busline.Engine.Audio;
 /// (sounds run on while the game is paused), so <see cref="IsPlaying"/> means the same with or without a device.
 /// Disabling the source or deactivating its object stops it.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IPitchedSound
 {
     private float _volume = 1f;
     private float _pitch = 1f;

@@ -1,10 +1,11 @@
 using System.Numerics;
 
-namespace Busline.Engine.Rendering;
+namespace Busline.Engine.Core;
 
 /// <summary>
 /// A moving body's pose for drawing, between its last two physics states, so motion looks smooth at any
-/// frame rate and in slow motion. Implemented by rigid bodies; renderers below such a body use it.
+/// frame rate and in slow motion. Implemented by rigid bodies; renderers below such a body use it. Here, where
+/// both the physics and the drawing may see it, and neither names the other.
 /// </summary>
 public interface IRenderPose
 {

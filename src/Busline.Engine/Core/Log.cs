@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Busline.Engine.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace Busline.Engine.Core;
@@ -12,7 +13,7 @@ namespace Busline.Engine.Core;
 /// The file is appended to, never written over: each line lands at its end, after whatever any other run wrote,
 /// and a file grown past <see cref="MaxBytes"/> is moved to "NAME.1.txt" (replacing the one before) and begun anew.
 /// </summary>
-public sealed class Log : IDisposable
+public sealed class Log : IDisposable, ILineLog
 {
     private readonly object _gate = new();
     private StreamWriter? _file;

@@ -1,4 +1,4 @@
-namespace Busline.Engine.Hosting;
+namespace Busline.Engine.Core;
 
 /// <summary>
 /// What the process holds, for watching memory over a long run: the resident set as the system counts it (the

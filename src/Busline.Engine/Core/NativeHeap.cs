@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Busline.Engine.Hosting;
+namespace Busline.Engine.Core;
 
 /// <summary>
 /// The C library's heap, where the graphics driver keeps the buffers of meshes and textures (a processor-drawn one

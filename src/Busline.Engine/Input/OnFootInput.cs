@@ -1,8 +1,7 @@
 using System.Numerics;
-using Busline.Engine.Input;
 using Busline.Engine.Storage;
 
-namespace Busline.Engine.Motion;
+namespace Busline.Engine.Input;
 
 /// <summary>The keys of the walking axes in the settings store, and the keyboard and gamepad reading of them.</summary>
 public static class OnFootInput

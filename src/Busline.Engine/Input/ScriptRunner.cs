@@ -354,7 +354,7 @@ public sealed class ScriptRunner
                     return true;
                 case "memory":
                     // For watching memory over a long run of scenes (tools/soak-bench.sh).
-                    _runtime.Log.Write(Hosting.MemoryUse.Now().ToString());
+                    _runtime.Log.Write(MemoryUse.Now().ToString());
                     _index++;
                     return true;
                 case "screenshot":

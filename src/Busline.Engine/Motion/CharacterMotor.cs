@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Input;
 using Busline.Engine.Physics;
 
 namespace Busline.Engine.Motion;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busline.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -14,33 +13,11 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
 
-    private Mesh? _mesh;
-
-    /// <summary>Takes the triangles of a drawn mesh (copied when set; set it again after changing the mesh).</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set
-        {
-            _mesh = value;
-            if (value is null)
-            {
-                _vertices = Array.Empty<Vector3>();
-                _indices = Array.Empty<int>();
-                Refresh();
-            }
-            else
-            {
-                SetTriangles(value.Vertices, value.Indices);
-            }
-        }
-    }
-
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
     public IReadOnlyList<int> Indices => _indices;
 
-    /// <summary>Sets the triangles (three indices each); a live collider rebuilds.</summary>
+    /// <summary>Sets the triangles (three indices each), copied: a drawn mesh's own arrays may be given. A live collider rebuilds.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
         if (indices.Length % 3 != 0)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Engine.Core;
-using Busline.Engine.Rendering;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Busline.Engine.Core;
 
 namespace Busline.Engine.Storage;
 
@@ -17,7 +16,7 @@ public sealed class DurableFile
 
     public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(60);
 
-    private readonly Log _log;
+    private readonly ILineLog _log;
     private readonly string _owner;
     private readonly SettingsDisk _disk;
     private readonly Func<TimeSpan> _clock;
@@ -28,7 +27,7 @@ public sealed class DurableFile
     /// <param name="owner">What the log lines start with ("settings", "game services").</param>
     /// <param name="disk">The disk the file lives on; tests give one that fails.</param>
     /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
-    public DurableFile(string? path, Log log, string owner, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
+    public DurableFile(string? path, ILineLog log, string owner, SettingsDisk? disk = null, Func<TimeSpan>? clock = null)
     {
         Path = path;
         _log = log;

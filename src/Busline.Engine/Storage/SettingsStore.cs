@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Busline.Engine.Core;
 
 namespace Busline.Engine.Storage;
 
@@ -21,7 +20,7 @@ public sealed class SettingsStore : IDurable
 
     private readonly DurableFile _file;
     private readonly string _what;
-    private readonly Log _log;
+    private readonly ILineLog _log;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     // Keys that never reach the file, as their declarations say (see IntKey.Kept), marked at their first use.
@@ -31,7 +30,7 @@ public sealed class SettingsStore : IDurable
     /// <param name="disk">The disk the file lives on; tests give one that fails.</param>
     /// <param name="clock">Real time for the pauses between retries; tests give their own.</param>
     /// <param name="what">What the file keeps, as the log lines name it ("progress", "options").</param>
-    public SettingsStore(string? path, Log log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null, string what = "progress")
+    public SettingsStore(string? path, ILineLog log, SettingsDisk? disk = null, Func<TimeSpan>? clock = null, string what = "progress")
     {
         _file = new DurableFile(path, log, "settings", disk, clock);
         _what = what;

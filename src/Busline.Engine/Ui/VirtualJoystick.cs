@@ -1,8 +1,8 @@
 using System.Numerics;
 using Busline.Engine.Core;
-using Busline.Engine.Ui;
+using Busline.Engine.Input;
 
-namespace Busline.Engine.Motion;
+namespace Busline.Engine.Ui;
 
 /// <summary>
 /// The on-screen stick for walking. While active it writes the walking axes ("JoyStickValX", "JoyStickValY")

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busline.Engine.Audio;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 
@@ -54,7 +53,7 @@ public sealed class Vehicle : Behaviour
     public FollowCamera? Camera { get; set; }
 
     /// <summary>The engine's sound source, switched with the vehicle; its pitch follows the revs.</summary>
-    public AudioSource? EngineSound { get; set; }
+    public IPitchedSound? EngineSound { get; set; }
 
     /// <summary>Engine sound pitch at idle and at the limiter.</summary>
     public (float Idle, float Limiter) EnginePitch { get; set; } = (0.7f, 1.6f);

@@ -169,7 +169,7 @@ public static class ProvingGroundScene
         var ramp = scene.CreateObject("Ramp");
         ramp.Transform.Position = ProvingGroundLayout.RampFoot + new Vector3(0f, size.Y / 2f, size.Z / 2f);
         var mesh = Meshes.Wedge(size);
-        ramp.AddComponent<MeshCollider>().Mesh = mesh;
+        ramp.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices);
         var r = ramp.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
@@ -181,7 +181,7 @@ public static class ProvingGroundScene
         landing.Transform.Position = new Vector3(ProvingGroundLayout.RampFoot.X, land.Y / 2f, z);
         landing.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var landingMesh = Meshes.Wedge(land);
-        landing.AddComponent<MeshCollider>().Mesh = landingMesh;
+        landing.AddComponent<MeshCollider>().SetTriangles(landingMesh.Vertices, landingMesh.Indices);
         var lr = landing.AddComponent<MeshRenderer>();
         lr.Mesh = landingMesh;
         lr.Material = material;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Busline.Engine.Motion;
+using Busline.Engine.Input;
 using Busline.Engine.Storage;
 
 namespace Busline.Game.State;

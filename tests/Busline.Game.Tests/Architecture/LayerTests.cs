@@ -11,6 +11,16 @@ public class LayerTests
     private static bool IsIn(string? ns, string part) =>
         ns is not null && (ns == part || ns.StartsWith(part + ".", StringComparison.Ordinal));
 
+    /// <summary>A nested type counts as the type it is declared in.</summary>
+    private static Type Outermost(Type type)
+    {
+        while (type.DeclaringType is { } outer)
+        {
+            type = outer;
+        }
+        return type;
+    }
+
     /// <summary>What the code names against what <see cref="Layers"/> allows, one line for each part named that it may not.</summary>
     internal static List<string> Breaches()
     {
@@ -47,7 +57,7 @@ public class LayerTests
                 foreach (var named in TypeReferences.Of(type))
                 {
                     if (named.Assembly == assembly && !string.IsNullOrEmpty(named.Namespace)
-                        && !IsIn(named.Namespace, folder) && !mayName.Any(allowed => IsIn(named.Namespace, allowed)))
+                        && !IsIn(named.Namespace, folder) && !mayName.Any(allowed => IsIn(named.Namespace, allowed) || Outermost(named).FullName == allowed))
                     {
                         breaches.Add($"{type.FullName} names {named.FullName}");
                     }
@@ -62,6 +72,44 @@ public class LayerTests
     {
         var breaches = Breaches();
         Assert.True(breaches.Count == 0, "named against the layers:\n" + string.Join('\n', breaches));
+    }
+
+    [Fact]
+    public void The_allowed_folders_name_one_another_without_a_cycle()
+    {
+        // A folder entry, not a single type's: a type named alone is the one way round a cycle, and says so.
+        var folders = Layers.FoldersMayName;
+        string? Below(string allowed) => folders.Keys.FirstOrDefault(f => f == allowed);
+        var state = new Dictionary<string, int>();
+        var path = new List<string>();
+        string? Cycle(string folder)
+        {
+            if (state.GetValueOrDefault(folder) == 2)
+            {
+                return null;
+            }
+            if (state.GetValueOrDefault(folder) == 1)
+            {
+                return string.Join(" -> ", path.SkipWhile(p => p != folder).Append(folder));
+            }
+            state[folder] = 1;
+            path.Add(folder);
+            foreach (var next in folders[folder].Select(Below).OfType<string>())
+            {
+                if (Cycle(next) is { } found)
+                {
+                    return found;
+                }
+            }
+            path.RemoveAt(path.Count - 1);
+            state[folder] = 2;
+            return null;
+        }
+        foreach (var folder in folders.Keys)
+        {
+            var cycle = Cycle(folder);
+            Assert.True(cycle is null, "the allowed folders go round: " + cycle);
+        }
     }
 
     /// <summary>Names the physics library's parts only inside its code: in a type token and inside a lambda.</summary>

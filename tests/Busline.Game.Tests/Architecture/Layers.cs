@@ -20,10 +20,33 @@ internal static class Layers
         ["Busline.ScreenPlayer"] = ["Busline.Engine"],
     };
 
-    /// <summary>Folders (namespaces) of the same assembly each folder may name; a folder's own subfolders count as it.</summary>
+    /// <summary>
+    /// Folders (namespaces) of the same assembly each folder may name; a folder's own subfolders count as it. An entry
+    /// may also be one type of another folder, where a folder may name that type alone. The folders named here form no
+    /// cycle: each names only folders below it.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, string[]> FoldersMayName = new Dictionary<string, string[]>
     {
+        // The engine, from the bottom up. The stores know nothing of the rest: they write their lines to what they are given.
+        ["Busline.Engine.Storage"] = [],
+        // The kernel: scenes, objects and behaviours. Its runtime keeps the settings, the devices' state and the input
+        // log; a behaviour's callbacks take the contacts and triggers of the physics, by those types alone.
+        ["Busline.Engine.Core"] =
+        [
+            "Busline.Engine.Storage",
+            "Busline.Engine.Input.InputState", "Busline.Engine.Input.IInputLog",
+            "Busline.Engine.Physics.Collider", "Busline.Engine.Physics.Collision",
+        ],
+        ["Busline.Engine.Input"] = ["Busline.Engine.Core", "Busline.Engine.Storage"],
+        // Data for drawing and for sound: what the window host turns into pictures and noise.
+        ["Busline.Engine.Rendering"] = ["Busline.Engine.Core"],
+        ["Busline.Engine.Audio"] = ["Busline.Engine.Core"],
+        ["Busline.Engine.Physics"] = ["Busline.Engine.Core"],
         // The interface is drawn and clicked; what moves in the world is not its business.
-        ["Busline.Engine.Ui"] = ["Busline.Engine.Core", "Busline.Engine.Rendering", "Busline.Engine.Input"],
+        ["Busline.Engine.Ui"] = ["Busline.Engine.Core", "Busline.Engine.Rendering", "Busline.Engine.Input", "Busline.Engine.Storage"],
+        ["Busline.Engine.Motion"] = ["Busline.Engine.Core", "Busline.Engine.Input", "Busline.Engine.Physics", "Busline.Engine.Storage"],
+        // A vehicle is a body on wheels; its engine's sound reaches it through what the kernel declares.
+        ["Busline.Engine.Vehicles"] = ["Busline.Engine.Core", "Busline.Engine.Physics"],
+        ["Busline.Engine.Hosting"] = ["Busline.Engine.Core", "Busline.Engine.Input", "Busline.Engine.Storage"],
     };
 }

@@ -76,7 +76,7 @@ public sealed class StuntPieces
         var wedge = _scene.CreateObject(trigger ? "Ramp" : "Landing", parent.Transform);
         wedge.Transform.SetPositionAndRotation(piece.Position + new Vector3(0, size.Y / 2f, 0), piece.Rotation);
         var mesh = Meshes.Wedge(size);
-        wedge.AddComponent<MeshCollider>().Mesh = mesh;
+        wedge.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices);
         wedge.AddComponent<MeshRenderer>().Set(mesh, trigger ? _ramp : _landing);
         if (trigger)
         {
