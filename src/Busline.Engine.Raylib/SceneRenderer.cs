@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.SetCullFace(CullBack);
-        DrawFlares(scene, lighting);
+        DrawFlares(scene, lighting, alpha);
         RL.EndMode3D();
     }
 
@@ -315,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The glowing sprites, faded into the haze as the surfaces are (a lamp far down the street dims with it) and left
     /// out past it and outside the view: a city at night has hundreds of them.
     /// </summary>
-    private void DrawFlares(Scene scene, SceneLighting lighting)
+    private void DrawFlares(Scene scene, SceneLighting lighting, float alpha)
     {
         var flares = scene.GetAll<LightFlare>();
         if (flares.Count == 0)
@@ -332,7 +332,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var at = ToGl(f.Transform.Position);
+            // On a moving body, where the body is drawn (between its last two physics states), not where it last stood.
+            var at = ToGl(f.GetComponentInParent<IRenderPose>() is { } source ? Interpolated(f.Transform, source, alpha).Translation : f.Transform.Position);
             float distance = Vector3.Distance(at, _viewPosition);
             if (distance - f.Size > _cullDistance || !InFrustum(at, f.Size))
             {
