@@ -93,7 +93,8 @@ internal static class TimeOfDayBuilder
         float halfL = design.Length / 2f, x = design.Width / 2f - 0.3f, c = specs.GroundClearance;
         Lamps(scene, front, x, c + 0.5f, halfL + 0.12f, HeadlightColor, 1.1f, 1f, "Headlight");
         Lamps(scene, rear, x, c + 0.55f, -halfL - 0.12f, TailColor, 0.55f, 0.7f, "TailLight");
-        Beam(scene, front, halfL + 0.3f, design.Width + 2.4f, 18f);
+        // A bus settles a few centimetres on its springs below where it was built: its pool is laid that much higher.
+        Beam(scene, front, halfL + 0.3f, design.Width + 2.6f, 24f, lift: 0.1f);
     }
 
     private static void Car(Scene scene, SceneObject car)
@@ -102,7 +103,7 @@ internal static class TimeOfDayBuilder
         float halfL = size.Z / 2f, x = size.X / 2f - 0.3f, y = size.Y * 0.48f;
         Lamps(scene, car.Transform, x, y, halfL + 0.1f, HeadlightColor, 0.8f, 1f, "Headlight");
         Lamps(scene, car.Transform, x, y, -halfL - 0.1f, TailColor, 0.45f, 0.7f, "TailLight");
-        Beam(scene, car.Transform, halfL + 0.2f, size.X + 1.6f, 13f);
+        Beam(scene, car.Transform, halfL + 0.2f, size.X + 1.8f, 16f, lift: 0f);
     }
 
     private static void Lamps(Scene scene, Transform on, float x, float y, float z, Color color, float size, float brightness, string name)
@@ -127,11 +128,11 @@ internal static class TimeOfDayBuilder
     }
 
     // The headlights' pool on the road ahead: one quad, laid a hair over the road and scaled to the vehicle.
-    private static void Beam(Scene scene, Transform on, float from, float width, float length)
+    private static void Beam(Scene scene, Transform on, float from, float width, float length, float lift)
     {
         var beam = scene.CreateObject("HeadlightPool", on);
         // The body's origin stands over the road; the quad's own height keeps it just above the asphalt.
-        float ground = -on.LocalPosition.Y;
+        float ground = lift - on.LocalPosition.Y;
         beam.Transform.LocalPosition = new Vector3(0f, ground, from);
         beam.Transform.LocalScale = new Vector3(width, 1f, length);
         var renderer = beam.AddComponent<MeshRenderer>();
@@ -168,8 +169,9 @@ internal static class TimeOfDayBuilder
             {
                 float across = MathF.Abs((x + 0.5f) / size * 2f - 1f) / halfWidth;
                 float side = MathF.Max(0f, 1f - across * across);
-                float along = MathF.Min(1f, reach * 6f) * (1f - reach) * (1f - reach);
-                t[x, y] = new Color32(255, 255, 255, (byte)Math.Clamp(side * along * 230f, 0f, 255f));
+                // Up quickly from the bumper, and out to the reach's end slowly: the driver sees the far part.
+                float along = MathF.Min(1f, reach * 5f) * MathF.Pow(1f - reach, 1.3f);
+                t[x, y] = new Color32(255, 255, 255, (byte)Math.Clamp(side * along * 260f, 0f, 255f));
             }
         }
         return t;
