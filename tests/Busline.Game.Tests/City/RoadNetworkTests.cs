@@ -56,6 +56,26 @@ public class RoadNetworkTests
         Assert.Equal(City.Junction(junctions[^1]).Position.Z, points[^1].Z, 12f);
     }
 
+    /// <summary>
+    /// Turning left from the kerb lane, a bus's front corner swings out past the line its rear axle keeps. Where the
+    /// road ends across the turn (the grid's edge) the far kerb runs straight past the lane's end, so the line keeps in;
+    /// where a road goes on, the lane's own arc has the mouth of that road to swing over.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "J3-1", "J3-0", "J4-0" }, 4.75f)]   // south into the edge row, then east
+    [InlineData(new[] { "J1-2", "J0-2", "J0-1" }, 4.75f)]   // west into the edge column, then south
+    [InlineData(new[] { "J3-2", "J3-1", "J4-1" }, 6.75f)]   // a crossing: the kerb lane's own arc
+    public void A_left_turn_from_the_kerb_lane_keeps_in_where_the_road_ends_across_it(string[] junctions, float furthest)
+    {
+        var points = City.RoutePoints(junctions);
+        var at = City.Junction(junctions[1]).Position;
+        var dIn = Vector3.Normalize(at - City.Junction(junctions[0]).Position);
+        var dOut = Vector3.Normalize(City.Junction(junctions[2]).Position - at);
+        // Out to the box's edge, where the bus is still turning; beyond it the line eases back to its lane.
+        float across = points.Where(p => Vector3.Dot(p - at, dOut) <= RoadNetwork.HalfRoadWidth).Max(p => Vector3.Dot(p - at, dIn));
+        Assert.InRange(across, furthest - 0.5f, furthest + 0.05f);
+    }
+
     [Theory]
     [InlineData(RoadLane.Inner, new[] { "J1-1", "J2-1", "J2-2", "J1-2", "J1-1" })]
     [InlineData(RoadLane.Kerb, new[] { "J3-3", "J3-2", "J5-2", "J5-3", "J3-3" })]

@@ -46,10 +46,7 @@ public class StarTests
         var data = new TheoryData<int>();
         foreach (int level in LevelLoader.Available())
         {
-            if (level != 4)
-            {
-                data.Add(level);
-            }
+            data.Add(level);
         }
         return data;
     }
@@ -69,9 +66,6 @@ public class StarTests
         Assert.Equal(3, ScoreKeys.StarsOf(host.Runtime.Settings, level));
         Assert.Equal(LevelRules.Reward(level), host.Runtime.Settings.GetInt("UserCash", 0));
     }
-
-    [Fact(Skip = "level 4: pulling out of its second stop the autopilot climbs the kerb and strikes a pole at the J3-0 corner, backs up, and earns one star")]
-    public void The_autopilot_earns_three_stars_on_level_4() => The_autopilot_earns_three_stars(4);
 
     [Fact]
     public void A_replay_shows_the_stars_again_and_keeps_no_best_and_pays_nothing()

@@ -303,7 +303,7 @@ public sealed class RoadNetwork
         bool right = Vector3.Cross(dIn, dOut).Y > 0f;
         if (!right)
         {
-            if (holdOut <= 0f)
+            if (holdOut <= 0f && !EndsAcross(at, dIn, offset))
             {
                 var pIn = at.Position + RightOf(dIn) * offset;
                 var pOut = at.Position + RightOf(dOut) * offset;
@@ -313,8 +313,10 @@ public sealed class RoadNetwork
             }
             // Round a left turn the line keeps to the inside, before it so that a long bus's tail does not swing out
             // over the kerb it leaves, and after it so that the bus straightens before its front corner nears the far kerb.
-            var turn = IntersectLines(at.Position + RightOf(dIn) * (offset - swing), dIn, at.Position + RightOf(dOut) * (offset - swing), dOut);
-            EasedTurn(corners, radii, turn, dIn, dOut, HalfRoadWidth + offset, TurnHold, holdOut, swing);
+            // Where the road ends across the turn that kerb runs straight past the lane's end, so a lane keeps in as far.
+            float inside = holdOut > 0f ? swing : MathF.Max(swing, TurnInside);
+            var turn = IntersectLines(at.Position + RightOf(dIn) * (offset - inside), dIn, at.Position + RightOf(dOut) * (offset - inside), dOut);
+            EasedTurn(corners, radii, turn, dIn, dOut, HalfRoadWidth + offset, TurnHold, MathF.Max(holdOut, TurnHold), inside);
             return;
         }
         // A bus swings out a metre before a right turn so its rear wheels clear the kerb corner,
@@ -323,6 +325,30 @@ public sealed class RoadNetwork
         var corner = IntersectLines(at.Position + RightOf(dIn) * swung, dIn, at.Position + RightOf(dOut) * swung, dOut);
         EasedTurn(corners, radii, corner, dIn, dOut, KerbCornerRadius + HalfRoadWidth - swung, TurnHold, TurnHold + holdOut, swing);
     }
+
+    /// <summary>
+    /// Whether a left turn at <paramref name="at"/>, come to along <paramref name="dIn"/>, has no road straight on and
+    /// its far kerb so near a line <paramref name="offset"/> metres out that a bus's front corner would swing over it.
+    /// </summary>
+    private static bool EndsAcross(Junction at, Vector3 dIn, float offset)
+    {
+        if (HalfRoadWidth - offset >= FarKerbRoom)
+        {
+            return false;
+        }
+        foreach (var road in at.Segments)
+        {
+            if (Vector3.Dot(road.DirectionFrom(at), dIn) > 0.999f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Room a bus's front corner needs beyond the line it turns left on, and how far in from its lane the line keeps
+    // where there is less (the kerb lane into a road that ends across it).
+    private const float FarKerbRoom = 4f, TurnInside = 2f;
 
     // Straight metres held on the arc's line before and after a turn, and the metres over which the line eases
     // sideways by the swing into and out of it.
