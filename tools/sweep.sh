@@ -1,8 +1,9 @@
 #!/bin/bash
 # Every level with every bus, under the autopilot and under the screen-only player, each run a headless process of its
 # own with its own data folder, many at once. Prints one table per player: a row per level, a column per bus; a cell
-# is the seconds used / the seconds allowed when the level was completed, "F" when it failed, "T" when the player ran
-# past its time, "X" when the process ended otherwise. A failed run's reason is listed under the tables.
+# is the seconds used / the seconds allowed and, after a colon, the stars earned when the level was completed, "F"
+# when it failed, "T" when the player ran past its time, "X" when the process ended otherwise. A failed run's reason
+# is listed under the tables.
 # Usage: tools/sweep.sh   (LEVELS="1 2 3", BUSES="1 11 16", PLAYERS="autopilot screen", JOBS=N narrow or widen it)
 set -u
 cd "$(dirname "$0")/.."
@@ -32,6 +33,9 @@ run() {
   local cell
   if [ $code -eq 0 ] && [[ "$line" =~ after\ ([0-9.]+)\ s\ of\ ([0-9.]+)\ s ]]; then
     cell="$(printf '%.0f/%s' "${BASH_REMATCH[1]}" "${BASH_REMATCH[2]}")"
+    local stars
+    stars="$(printf '%s\n' "$out" | grep -E '^stars: [0-9]' | tail -1 | cut -d' ' -f2)"
+    [ -n "$stars" ] && cell="$cell:$stars"
   elif [[ "$line" == *failed* ]]; then
     cell="F"
   elif [[ "$line" == *"time ran out"* ]]; then
@@ -54,14 +58,14 @@ done | xargs -P "$jobs" -n 4 bash -c 'run "$@"' _
 for player in $players; do
   [ "$player" = screen ] && echo "Screen-only player" || echo "Autopilot"
   printf '%6s' level
-  for bus in $buses; do printf ' %7s' "bus$bus"; done
+  for bus in $buses; do printf ' %9s' "bus$bus"; done
   echo
   done_count=0; total=0
   for level in $levels; do
     printf '%6s' "$level"
     for bus in $buses; do
       cell="$(cut -f1 "$work/runs/$player-$level-$bus/result" 2>/dev/null | cut -d' ' -f4)"
-      printf ' %7s' "${cell:-X}"
+      printf ' %9s' "${cell:-X}"
       total=$((total + 1))
       [[ "$cell" == */* ]] && done_count=$((done_count + 1))
     done
