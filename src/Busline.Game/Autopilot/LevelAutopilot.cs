@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.City;
 using Busline.Game.Level;
 using Busline.Game.Missions;
 
@@ -8,17 +9,23 @@ namespace Busline.Game.Autopilot;
 
 /// <summary>
 /// Plays a bus-stop level as a player would, through the player's own controls: the pedal and wheel values of the
-/// bus input and the door button at each stop, with the plans of the ticket and hotel levels on top.
+/// bus input, the signal keys at each turn of the route and the door button at each stop, with the plans of the
+/// ticket and hotel levels on top.
 /// </summary>
 public sealed class LevelAutopilot : LevelPilot
 {
     /// <summary>The reference route of the level, in world points.</summary>
     public Vector3[] Route = Array.Empty<Vector3>();
 
+    /// <summary>The turns of the route at the city's junctions, which the autopilot signals.</summary>
+    public RouteTurn[] Turns = Array.Empty<RouteTurn>();
+
     /// <summary>What the level's kind adds to driving the route (the ticket levels' stop, walk and dance), if anything.</summary>
     internal ILevelPlan? Plan;
 
     private RouteFollower? _follower;
+    private SignalHand? _signalHand;
+    private BusSignals? _signals;
     private HotelPilot? _hotel;
     private float _stuckFor;
     private float _reverseFor;
@@ -35,6 +42,8 @@ public sealed class LevelAutopilot : LevelPilot
         {
             Route = _hotel.Approach(Route);
         }
+        _signals = FindObjectOfType<BusSignals>();
+        _signalHand = new SignalHand(Runtime!, Turns);
     }
 
     /// <summary>Drives a new route from here on (a plan's next leg).</summary>
@@ -123,6 +132,10 @@ public sealed class LevelAutopilot : LevelPilot
         }
         input.SetRaceInput(race);
         input.SetSteerInput(steer);
+        if (_signals is not null)
+        {
+            _signalHand?.Tick(_signals, vehicle, Time.DeltaTime);
+        }
     }
 
     /// <summary>Where the bus must stop next (the active bay), and whether it is locked there already.</summary>

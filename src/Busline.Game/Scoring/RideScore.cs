@@ -52,7 +52,7 @@ public sealed class RideScore : Behaviour
     /// <summary>A red light was run. Nothing calls it yet: the streets have no lights; when they do, their stop line does.</summary>
     public void RanRedLight() => _faults = _faults with { RedLights = _faults.RedLights + 1 };
 
-    /// <summary>A turn of the route was taken without the signal for its side.</summary>
+    /// <summary>A turn of the route was taken without the signal for its side (the <see cref="SignalRule"/> judges).</summary>
     public void MissedSignal() => _faults = _faults with { UnsignalledTurns = _faults.UnsignalledTurns + 1 };
 
     protected override void FixedUpdate()

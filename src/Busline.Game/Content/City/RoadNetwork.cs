@@ -247,6 +247,34 @@ public sealed class RoadNetwork
         return SmoothPath(corners, radii, RouteSpacing);
     }
 
+    /// <summary>
+    /// The turns a drive through the junctions named takes, in order (going straight across a junction is none).
+    /// The same names and errors as <see cref="RoutePoints(RoadLane, string[])"/>.
+    /// </summary>
+    public RouteTurn[] Turns(params string[] junctions)
+    {
+        if (junctions is null || junctions.Length < 2)
+        {
+            throw new ArgumentException("a route needs at least two junctions", nameof(junctions));
+        }
+        var nodes = new List<Junction> { Junction(junctions[0]) };
+        for (int i = 1; i < junctions.Length; i++)
+        {
+            AppendLeg(nodes, Junction(junctions[i]));
+        }
+        var turns = new List<RouteTurn>();
+        for (int i = 1; i < nodes.Count - 1; i++)
+        {
+            var dIn = SegmentBetween(nodes[i - 1], nodes[i])!.DirectionFrom(nodes[i - 1]);
+            var dOut = SegmentBetween(nodes[i], nodes[i + 1])!.DirectionFrom(nodes[i]);
+            if (Vector3.Dot(dIn, dOut) <= 0.999f)
+            {
+                turns.Add(new RouteTurn(nodes[i], dIn, dOut, Vector3.Cross(dIn, dOut).Y > 0f));
+            }
+        }
+        return turns.ToArray();
+    }
+
     private static Vector3 OffsetPoint(RoadSegment road, Junction from, float offset, float distance)
     {
         var dir = road.DirectionFrom(from);

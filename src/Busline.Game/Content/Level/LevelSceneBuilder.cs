@@ -139,6 +139,11 @@ public static class LevelSceneBuilder
         score.level = file.Level;
         score.carriesPassengers = file.Kind == LevelKind.BusStops;
         score.countsKerbs = file.Kind != LevelKind.Stunt;
+        var signalRule = controllerObject.AddComponent<Scoring.SignalRule>();
+        signalRule.score = score;
+        signalRule.signals = controllerObject.GetComponent<BusSignals>();
+        signalRule.roster = roster;
+        signalRule.turns = BusStopLevel.TurnsOf(file);
         var nitroSound = scene.CreateObject("nitrobuttonsound", controllerObject.Transform).AddComponent<AudioSource>();
         nitroSound.Clip = Clips.EngineLoop;
         nitroSound.Loop = true;

@@ -26,6 +26,7 @@ public static class BusStopLevel
             // Every level gets one: a level it cannot play ends the run with a clear line and code 1.
             var pilot = scene.CreateObject("Autopilot").AddComponent<LevelAutopilot>();
             pilot.Route = ReferenceRoute(file);
+            pilot.Turns = TurnsOf(file);
             if (file.Kind == LevelKind.Traffic)
             {
                 pilot.Plan = new TicketPlan(scene.Runtime, file.Route.Walk.ToArray(), file.Level);
@@ -69,6 +70,23 @@ public static class BusStopLevel
         try
         {
             return RoadNetwork.Standard.RoutePoints(file.Route.Junctions.ToArray());
+        }
+        catch (ArgumentException e)
+        {
+            throw new LevelFormatException(file.FileName, "route.junctions", e.Message, e);
+        }
+    }
+
+    /// <summary>The turns the file's route takes at the city's junctions, in order; none for a route of road points.</summary>
+    public static RouteTurn[] TurnsOf(LevelFile file)
+    {
+        if (file.Route.Points.Count > 0 || file.Route.Junctions.Count < 2)
+        {
+            return Array.Empty<RouteTurn>();
+        }
+        try
+        {
+            return RoadNetwork.Standard.Turns(file.Route.Junctions.ToArray());
         }
         catch (ArgumentException e)
         {
