@@ -22,12 +22,12 @@ public static class OptionsScreenBuilder
         var veil = panel.Transform.Parent!.Owner;
         var menu = veil.AddComponent<OptionsMenu>();
         menu.dialog = veil;
-        UiKit.Label(panel, "SoundHeading", "Sound and speedometer", UiKit.BodySize, Anchors.TopLeft, new Vector2(40, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
+        UiKit.Label(panel, "SoundHeading", "Sound, speedometer and ghost", UiKit.BodySize, Anchors.TopLeft, new Vector2(40, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
         UiKit.Label(panel, "DrivingHeading", "Camera, steering and map", UiKit.BodySize, Anchors.TopLeft, new Vector2(600, 96), new Vector2(500, 30), UiKit.Amber, TextAlignment.Left);
         for (int row = 0; row < OptionsMenu.Rows.Length; row++)
         {
-            int first = OptionsMenu.FirstColumnRows;
-            int column = row < first ? 0 : 1, line = row < first ? row : row - first;
+            int first = OptionsMenu.FirstColumnRows, second = OptionsMenu.SecondColumnRows;
+            var (column, line) = row < first ? (0, row) : row < first + second ? (1, row - first) : (0, row - second);
             var at = new Vector2(40 + column * 560, 136 + line * 78);
             UiKit.Label(panel, "Name" + row, OptionsMenu.Rows[row], UiKit.BodySize + 2, Anchors.TopLeft, at + new Vector2(0, 14), new Vector2(230, 40), UiKit.White, TextAlignment.Left);
             int r = row;
@@ -38,7 +38,7 @@ public static class OptionsScreenBuilder
             var up = UiKit.Button(panel, "Up" + row, "+", Anchors.TopLeft, at + new Vector2(446, 0), new Vector2(64, 64), ButtonStyle.Secondary, 34);
             up.OnClick.Add("OptionUp", () => menu.Step(r, 1), arg);
         }
-        UiKit.Label(panel, "About", AboutLine, UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(40, 440), new Vector2(1060, 28), DisplayMenu.NoteColor, TextAlignment.Left);
+        UiKit.Label(panel, "About", AboutLine, UiKit.BodySize - 2, Anchors.TopLeft, new Vector2(40, 524), new Vector2(1060, 28), DisplayMenu.NoteColor, TextAlignment.Left);
         var controls = BuildControls(canvas);
         var pad = BuildPad(canvas);
         var display = OptionsDisplayBuilder.Build(canvas);

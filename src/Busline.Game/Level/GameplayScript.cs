@@ -213,7 +213,7 @@ public sealed class GameplayScript : Behaviour
         }
         if (recorder?.Close(LevelTime - currentTime) is { } run)
         {
-            Replays.ReplayStore.Of(Runtime!).Completed(run);
+            Replays.ReplayStore.Of(Runtime!).Completed(run, Replays.GhostBus.Of(Scene)?.Recorded);
         }
         if (Scoring.RideScore.Of(Scene) is { } score)
         {

@@ -30,6 +30,7 @@ public sealed class GameOptions : IDurable
     public const string DrawDistanceKey = "options.DrawDistance";
     public const string AntialiasingKey = "options.Antialiasing";
     public const string MinimapNorthUpKey = "options.MinimapNorthUp";
+    public const string GhostKey = "options.Ghost";
 
     /// <summary>The frame-rate caps offered, 0 for none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
@@ -117,6 +118,9 @@ public sealed class GameOptions : IDurable
     /// <summary>Whether the minimap keeps north up; by default it turns with the bus.</summary>
     public bool MinimapNorthUp { get => _store.GetInt(MinimapNorthUpKey, 0) == 1; set => SetInt(MinimapNorthUpKey, value ? 1 : 0); }
 
+    /// <summary>Whether the best run of a level drives beside the player as a see-through ghost; off by default.</summary>
+    public bool Ghost { get => _store.GetInt(GhostKey, 0) == 1; set => SetInt(GhostKey, value ? 1 : 0); }
+
     /// <summary>Whether the game covers the display; <see cref="FullscreenKind"/> says how.</summary>
     public bool Fullscreen { get => _store.GetInt(FullscreenKey, 0) == 1; set => SetInt(FullscreenKey, value ? 1 : 0); }
 
@@ -198,6 +202,7 @@ public sealed class GameOptions : IDurable
         SteeringSensitivity = 1f;
         KeyboardSteering = 1f;
         MinimapNorthUp = false;
+        Ghost = false;
     }
 
     internal int GetInt(string key, int fallback) => _store.GetInt(key, fallback);

@@ -18,10 +18,11 @@ public sealed class OptionsMenu : Behaviour
     {
         "Master volume", "Music volume", "Effects volume", "Speed in",
         "Chase distance", "Starting view", "Steering sensitivity", "Keyboard steering", "Minimap",
+        "Best run's ghost",
     };
 
-    /// <summary>The rows of the first column; the rest stand in the second.</summary>
-    public const int FirstColumnRows = 4;
+    /// <summary>The rows of the first column, then of the second; the rest stand at the foot of the first.</summary>
+    public const int FirstColumnRows = 4, SecondColumnRows = 5;
 
     public static readonly string[] ViewNames = { "Chase", "Far chase", "Cockpit" };
 
@@ -72,6 +73,7 @@ public sealed class OptionsMenu : Behaviour
             case 6: o.SteeringSensitivity += 0.1f * d; break;
             case 7: o.KeyboardSteering += 0.1f * d; break;
             case 8: o.MinimapNorthUp = !o.MinimapNorthUp; break;
+            case 9: o.Ghost = !o.Ghost; break;
         }
         Apply();
     }
@@ -88,6 +90,7 @@ public sealed class OptionsMenu : Behaviour
         6 => Percent(o.SteeringSensitivity),
         7 => Percent(o.KeyboardSteering),
         8 => o.MinimapNorthUp ? "North up" : "Turns",
+        9 => o.Ghost ? "Shown" : "Off",
         _ => "",
     };
 

@@ -67,6 +67,29 @@ public static class ReplayFile
         (disk ?? new SettingsDisk()).Replace(path, path + ".tmp", ToBytes(replay));
     }
 
+    /// <summary>
+    /// The hash a replay file carries of its body, which names its run (a ghost is tied to it): read from the header
+    /// alone; null when there is no such file or it is no replay of this format.
+    /// </summary>
+    public static ulong? HashIn(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes
+                || !header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadUInt16LittleEndian(header[4..]) != Version)
+            {
+                return null;
+            }
+            return BinaryPrimitives.ReadUInt64LittleEndian(header[10..]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads and checks a file; the problem is one line naming the file.</summary>
     public static ReplayReadResult Read(string path)
     {

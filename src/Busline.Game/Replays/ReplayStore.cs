@@ -36,9 +36,10 @@ public sealed class ReplayStore
 
     /// <summary>
     /// A level was completed: the run is the last one, and the best one when it took less time than the kept best
-    /// (or none is kept, or the kept one can't be read). Returns whether it became the best.
+    /// (or none is kept, or the kept one can't be read); the best is kept with its <paramref name="ghost"/>, the track
+    /// its bus drove, when there is one. Returns whether it became the best.
     /// </summary>
-    public bool Completed(Replay run)
+    public bool Completed(Replay run, GhostTrack? ghost = null)
     {
         Last = run;
         if (PathOf(run.Level) is not { } path)
@@ -52,13 +53,45 @@ public sealed class ReplayStore
         try
         {
             ReplayFile.Write(path, run);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Write($"replay of level {run.Level} can't be kept: {e.Message}");
             return false;
         }
+        var ghostPath = GhostTrack.PathBeside(path);
+        try
+        {
+            if (ghost is { Count: > 0 } && ReplayFile.HashIn(path) is { } hash)
+            {
+                ghost.RunHash = hash;
+                ghost.Write(ghostPath);
+            }
+            else if (File.Exists(ghostPath))
+            {
+                // The old best's ghost would follow another run.
+                File.Delete(ghostPath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Write($"ghost of level {run.Level} can't be kept: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>The kept best run's ghost for a level, or null with the line that says why there is none to show.</summary>
+    public (GhostTrack? Track, string? Problem) Ghost(int level)
+    {
+        if (PathOf(level) is not { } path)
+        {
+            return (null, "ghosts are kept only with a data folder");
+        }
+        if (ReplayFile.HashIn(path) is not { } hash)
+        {
+            return (null, $"level {level} has no kept best run to race");
+        }
+        return GhostTrack.Read(GhostTrack.PathBeside(path), level, hash);
     }
 
     /// <summary>The kept best run of a level, or null with the line that says why there is none to play.</summary>

@@ -31,9 +31,12 @@ public class GameOptionsTests
         first.SteeringSensitivity = float.NaN;
         Assert.False(first.MinimapNorthUp);
         first.MinimapNorthUp = true;
+        Assert.False(first.Ghost);
+        first.Ghost = true;
 
         var again = new GameOptions(path, log);
         Assert.True(again.MinimapNorthUp);
+        Assert.True(again.Ghost);
         Assert.Equal(0.4f, again.MasterVolume);
         Assert.Equal(SpeedUnits.Mph, again.Units);
         Assert.Equal(2, again.DefaultView);
@@ -47,6 +50,7 @@ public class GameOptionsTests
         Assert.Equal(SpeedUnits.Kmh, third.Units);
         Assert.Equal(0, third.DefaultView);
         Assert.False(third.MinimapNorthUp);
+        Assert.False(third.Ghost);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
@@ -6,6 +7,8 @@ using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
 using Busline.Game.Level;
+using Busline.Game.Options;
+using Busline.Game.Replays;
 using Busline.Game.State;
 
 namespace Busline.Game.Tests.Performance;
@@ -13,12 +16,14 @@ namespace Busline.Game.Tests.Performance;
 /// <summary>Steady play makes no garbage: the real level with its ads and interface, driven from the keyboard.</summary>
 public class SteadyPlayAllocationTests
 {
+    /// <summary>Levels 1 and 10 as played, level 20 at night, and level 1 with the ghost of a kept best run beside the bus.</summary>
     [Theory]
-    [InlineData(1, null)]
-    [InlineData(10, null)]
+    [InlineData(1, null, false)]
+    [InlineData(10, null, false)]
     // The busiest level with all of the city's life, after dark: lights, people, doors and every vehicle's lamps.
-    [InlineData(20, TimeOfDay.Night)]
-    public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level, TimeOfDay? time)
+    [InlineData(20, TimeOfDay.Night, false)]
+    [InlineData(1, null, true)]
+    public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level, TimeOfDay? time, bool ghost)
     {
         var dir = Directory.CreateTempSubdirectory("busline-alloc").FullName;
         try
@@ -27,6 +32,10 @@ public class SteadyPlayAllocationTests
             GameSetup.Install(host.Runtime);
             Busline.Platform.PlatformServices.Install(host.Runtime);
             host.Runtime.Settings.SetInt(GameKeys.SelectedMode, 2);
+            if (ghost)
+            {
+                KeepBestWithGhost(host.Runtime, level);
+            }
             string scene = SceneCatalogue.LevelSceneName(level);
             if (time is { } hour)
             {
@@ -39,7 +48,7 @@ public class SteadyPlayAllocationTests
             // frame itself (interface, ads, camera, physics, sound), not what a crash or a stop sets off.
             var input = host.Scene.FindObjectOfType<BusInput>()!;
             var park = RoadNetwork.Standard.StuntPark;
-            input.Transform.SetPositionAndRotation(park.Center + new System.Numerics.Vector3(0f, 0.5f, 0f), input.Transform.Rotation);
+            input.Transform.SetPositionAndRotation(park.Center + new Vector3(0f, 0.5f, 0f), input.Transform.Rotation);
 
             void Drive(int frame)
             {
@@ -68,7 +77,8 @@ public class SteadyPlayAllocationTests
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             Assert.True(MathF.Abs(input.target!.ForwardSpeed) > 2f, "the bus should be driving");
-            Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of level {level} ({time?.ToString() ?? "as its file says"})");
+            Assert.Equal(ghost, GhostBus.Of(host.Scene)?.Visible == true);
+            Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of level {level} ({time?.ToString() ?? "as its file says"}{(ghost ? ", with the ghost" : "")})");
             if (time is not null)
             {
                 Assert.True(host.Scene.FindObjectOfType<DayClock>()?.LightsOn, "the lights should be on");
@@ -78,5 +88,22 @@ public class SteadyPlayAllocationTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    // A kept best run of the level and its ghost, which drives a long straight beside where the bus is driven.
+    private static void KeepBestWithGhost(Runtime runtime, int level)
+    {
+        var frames = new[] { new ReplayFrame(1f / 60f, default, 0f, 0f, 0f) };
+        var run = new Replay(level, 1, LevelSeed.Of(level), LevelSeed.Print(level)!.Value, frames, 30f);
+        string path = ReplayStore.Of(runtime).PathOf(level)!;
+        ReplayFile.Write(path, run);
+        var track = new GhostTrack(level, 1, 3000) { RunHash = ReplayFile.HashIn(path)!.Value };
+        var start = RoadNetwork.Standard.StuntPark.Center;
+        for (int i = 0; i < 3000; i++)
+        {
+            track.Add(start + new Vector3(8f, 0.3f, 0.2f * i), Quaternion.Identity);
+        }
+        track.Write(GhostTrack.PathBeside(path));
+        GameOptions.Of(runtime).Ghost = true;
     }
 }

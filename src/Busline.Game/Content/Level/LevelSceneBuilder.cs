@@ -134,6 +134,11 @@ public static class LevelSceneBuilder
         recorder.Level = file.Level;
         recorder.Bus = BusRoster.IndexFor(chosen, BusCatalogue.Count) + 1;
         recorder.ExpectedFrames = (int)((file.Time + 120f) * 60f);
+        var ghost = controllerObject.AddComponent<Replays.GhostBus>();
+        ghost.roster = roster;
+        ghost.level = file.Level;
+        ghost.bus = recorder.Bus;
+        ghost.expectedSteps = recorder.ExpectedFrames;
         var score = controllerObject.AddComponent<Scoring.RideScore>();
         score.roster = roster;
         score.level = file.Level;
