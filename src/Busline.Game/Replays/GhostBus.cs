@@ -22,8 +22,9 @@ public sealed class GhostBus : Behaviour
     /// <summary>In the cockpit view the ghost is hidden while its middle is nearer the bus's than this, in metres, beyond their half lengths.</summary>
     public const float CockpitClearance = 6f;
 
-    private static readonly Material s_body = new(new Color(0.75f, 0.9f, 1f, 0.32f)) { Name = "GhostBody", Transparent = true, Unlit = true };
-    private static readonly Material s_glass = new(new Color(0.2f, 0.35f, 0.55f, 0.4f)) { Name = "GhostGlass", Transparent = true, Unlit = true };
+    // Lit, so its sides read as a bus's shape; pale and half seen through, so it is never taken for a real one.
+    private static readonly Material s_body = new(new Color(0.55f, 0.85f, 1f, 0.55f)) { Name = "GhostBody", Transparent = true, Emissive = new Color(0.16f, 0.3f, 0.4f) };
+    private static readonly Material s_glass = new(new Color(0.1f, 0.25f, 0.45f, 0.65f)) { Name = "GhostGlass", Transparent = true };
 
     public BusRoster? roster;
     public int level;

@@ -17,6 +17,9 @@ namespace Busline.Game.Tests.Replays;
 public sealed class DeterminismTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("busline-replay-").FullName;
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public DeterminismTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -42,6 +45,7 @@ public sealed class DeterminismTests : IDisposable
         // The recording ends with the frame that completed the level; the autopilot's run stepped once more to see it.
         Assert.InRange(first.Count - replayed.Count, 0, 1);
         AssertSameSteps(first, replayed, replayed.Count);
+        _out.WriteLine($"level {level}, bus {bus}: {first.Count} steps compared across 3 runs (driven twice, replayed once from its file's bytes)");
     }
 
     [Fact]
