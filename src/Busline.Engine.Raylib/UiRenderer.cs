@@ -26,6 +26,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     // Sized, and their entries made, for a busy screen ahead of play: growing would allocate now and then.
     private readonly PictureCache<PictureKey, ImagePicture> _pictures = new(256, spares: 64, UnusedFrames);
     private readonly PictureCache<Image, Seen> _seen = new(256, spares: 128, UnusedFrames, ReferenceEqualityComparer.Instance);
+    // A text shown for the first time in play (a lamp coming on, a notice) takes one of these.
+    private readonly Spares<TextLayout> _spareLayouts = new(64);
     private readonly Dictionary<Busline.Engine.Rendering.Texture, TextureFacts> _facts = new(ReferenceEqualityComparer.Instance);
     private int _madeThisFrame;
     private float _scale = 1f;
@@ -76,12 +78,13 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             int images = next.GetAll<Image>().Count;
             _seen.MakeRoom(images + 128, images + 128);
             _pictures.MakeRoom(images + 64, images + 64);
+            _spareLayouts.MakeUpTo(next.GetAll<Text>().Count + 32);
         }
         foreach (var layout in _layouts.Values)
         {
             layout.Picture.Reset();
         }
-        _layouts.Clear();
+        _spareLayouts.GiveAll(_layouts);
         // Kept to be made again, so the next screen's pictures take them rather than new ones; their places go with the atlas.
         _pictures.Forget();
         _seen.Forget();
@@ -328,7 +331,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
-            layout = new TextLayout();
+            layout = _spareLayouts.Take().Renewed();
             _layouts[text] = layout;
         }
         layout.Update(text, width, _scale, _fonts);
@@ -344,6 +347,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             {
                 layout.Picture.Release(_atlas);
                 _layouts.Remove(text);
+                _spareLayouts.Give(layout);
             }
         }
         _pictures.DropUnused(_frame, _atlas);
@@ -697,7 +701,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         private float _width = -1, _scale = -1, _fontSize = -1;
         private bool _bold, _wrap, _shrink;
 
-        public List<(string Line, float Width)> Lines { get; } = new();
+        // Room for a few lines made ahead, so a spare's first text adds none.
+        public List<(string Line, float Width)> Lines { get; } = new(4);
 
         public float Size { get; private set; }
 
@@ -733,6 +738,17 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 _ => r.X + r.Width - width,
             };
             return new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - Size) / 2));
+        }
+
+        /// <summary>As if new: the next <see cref="Update"/> lays its text out afresh and the picture is drawn again.</summary>
+        public TextLayout Renewed()
+        {
+            _value = null;
+            _width = _scale = _fontSize = -1;
+            Lines.Clear();
+            LastDrawn = 0;
+            Picture.Reset();
+            return this;
         }
 
         public void Update(Text text, float width, float scale, FontSet fonts)
