@@ -28,9 +28,12 @@ internal sealed class LitShader : IDisposable
         Textured = 1,
         Unlit = 2,
         TwoSided = 4,
+
+        /// <summary>A surface out in the rain: darker and glossy as the scene's wetness rises.</summary>
+        Wet = 8,
     }
 
-    private const int Variants = 8;
+    private const int Variants = 16;
 
     private readonly Program[] _programs = new Program[Variants];
 
@@ -39,15 +42,16 @@ internal sealed class LitShader : IDisposable
         for (int i = 0; i < Variants; i++)
         {
             var v = (Variant)i;
-            // Unlit surfaces ignore which side faces the eye; they share the one-sided programs.
-            _programs[i] = v.HasFlag(Variant.Unlit) && v.HasFlag(Variant.TwoSided) ? _programs[i & ~(int)Variant.TwoSided] : new Program(v);
+            // Unlit surfaces ignore which side faces the eye and the weather; they share the one-sided dry programs.
+            int own = v.HasFlag(Variant.Unlit) ? i & ~(int)(Variant.TwoSided | Variant.Wet) : i;
+            _programs[i] = own != i ? _programs[own] : new Program(v);
         }
     }
 
     public bool IsValid => Array.TrueForAll(_programs, p => p.Shader.Id != 0);
 
-    public static Variant For(bool textured, bool unlit, bool twoSided) =>
-        (textured ? Variant.Textured : 0) | (unlit ? Variant.Unlit : 0) | (twoSided && !unlit ? Variant.TwoSided : 0);
+    public static Variant For(bool textured, bool unlit, bool twoSided, bool wet = false) =>
+        (textured ? Variant.Textured : 0) | (unlit ? Variant.Unlit : 0) | (twoSided && !unlit ? Variant.TwoSided : 0) | (wet && !unlit ? Variant.Wet : 0);
 
     public Shader ShaderFor(Variant v) => _programs[(int)v].Shader;
 
@@ -67,6 +71,25 @@ internal sealed class LitShader : IDisposable
     /// <summary>Whether the program at <paramref name="i"/> is its own, not one it shares with another variant.</summary>
     private bool IsOwn(int i) => Array.IndexOf(_programs, _programs[i]) == i;
 
+    /// <summary>
+    /// The weather, for the programs of wet surfaces: how wet (0..1), the eye's right, up and forward in the world (to
+    /// turn a pixel's place on screen into how steeply it is seen), and the sky's colour the wet ground mirrors.
+    /// </summary>
+    public void SetWeather(float wetness, Vector3 right, Vector3 up, Vector3 forward, Vector3 sky)
+    {
+        // Darker by up to 45 %; the mirrored sky as strong as the wetness.
+        float shade = 1f - 0.45f * wetness;
+        var height = new Vector3(right.Y, up.Y, forward.Y);
+        sky *= wetness;
+        for (int i = 0; i < Variants; i++)
+        {
+            if ((i & (int)Variant.Wet) != 0 && IsOwn(i))
+            {
+                _programs[i].SetWeather(shade, height, sky);
+            }
+        }
+    }
+
     public void SetMaterial(Variant v, Vector4 uvTransform, Vector3 emissive, bool glowMask) => _programs[(int)v].SetMaterial(uvTransform, emissive, glowMask);
 
     public void Dispose()
@@ -84,6 +107,7 @@ internal sealed class LitShader : IDisposable
     internal static (string Vertex, string Fragment) Source(Variant v)
     {
         bool textured = v.HasFlag(Variant.Textured), unlit = v.HasFlag(Variant.Unlit), perPixel = v.HasFlag(Variant.TwoSided);
+        bool wet = v.HasFlag(Variant.Wet) && !unlit;
         var vs = new System.Text.StringBuilder("""
             #version 330
             in vec3 vertexPosition;
@@ -127,6 +151,10 @@ internal sealed class LitShader : IDisposable
         {
             vs.Append("out vec3 fragNormal;\n");
             fs.Append("in vec3 fragNormal;\n");
+        }
+        if (wet)
+        {
+            fs.Append("uniform float wetShade;\nuniform vec3 viewHeight;\nuniform vec3 wetSky;\n");
         }
         vs.Append("""
             vec3 lightFor(vec3 n)
@@ -194,7 +222,23 @@ internal sealed class LitShader : IDisposable
             // share straight from the distance, so each pixel pays two multiply-adds where it paid two divisions.
             fs.Append("""
                     vec2 ray = gl_FragCoord.xy * screenRay.xy + screenRay.zw;
-                    float d = sqrt(dot(ray, ray) + 1.0) / gl_FragCoord.w;
+                    float len = sqrt(dot(ray, ray) + 1.0);
+
+                """);
+            if (wet)
+            {
+                // A wet surface is darker, and mirrors the sky as if it faced straight up (roads and pavements do):
+                // more of it the lower the eye's angle to the ground, so the road shines towards the distance. Only
+                // the height of the direction seen along counts, which the pixel's ray gives in two multiply-adds.
+                fs.Append("""
+                        float grazing = 1.0 - clamp(-dot(vec3(ray, 1.0), viewHeight) / len, 0.0, 1.0);
+                        float g2 = grazing * grazing;
+                        color = color * wetShade + (0.04 + 0.85 * g2 * g2) * wetSky;
+
+                    """);
+            }
+            fs.Append("""
+                    float d = len / gl_FragCoord.w;
                     float fog = clamp(d * fogRange.x + fogRange.y, 0.0, 1.0);
                     color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
 
@@ -212,6 +256,7 @@ internal sealed class LitShader : IDisposable
     private sealed class Program : IDisposable
     {
         private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _ground, _emissive, _glowMask, _fogColor, _fogRange, _screenRay;
+        private readonly int _wetShade, _viewHeight, _wetSky;
 
         public Shader Shader { get; }
 
@@ -229,6 +274,17 @@ internal sealed class LitShader : IDisposable
             _fogColor = RL.GetShaderLocation(Shader, "fogColor");
             _fogRange = RL.GetShaderLocation(Shader, "fogRange");
             _screenRay = RL.GetShaderLocation(Shader, "screenRay");
+            _wetShade = RL.GetShaderLocation(Shader, "wetShade");
+            _viewHeight = RL.GetShaderLocation(Shader, "viewHeight");
+            _wetSky = RL.GetShaderLocation(Shader, "wetSky");
+        }
+
+        /// <summary>The shade a wet surface darkens by, the height in the world of the eye's right, up and forward, and the mirrored sky.</summary>
+        public void SetWeather(float shade, Vector3 height, Vector3 sky)
+        {
+            RL.SetShaderValue(Shader, _wetShade, shade, ShaderUniformDataType.Float);
+            RL.SetShaderValue(Shader, _viewHeight, height, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, _wetSky, sky, ShaderUniformDataType.Vec3);
         }
 
         public void SetScene(Vector3 sunDirection, Vector3 sun, Vector3 ambient, Vector3 ground, Vector3 fog, Vector2 fogRange,

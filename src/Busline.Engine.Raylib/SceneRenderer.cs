@@ -40,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _cullDistance;
     private readonly Plane[] _frustum = new Plane[6];
     private float _fogEnd;
+    private (Color Sun, Color Ambient, Color Fog, Color SkyTop, Color SkyHorizon) _sky;
+    private bool _wet;
     private MeshRenderer[] _queue = new MeshRenderer[256];
     private Mesh[] _queueMesh = new Mesh[256];
     private Matrix4x4[] _queueWorld = new Matrix4x4[256];
@@ -98,9 +100,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The pixels the fog is worked out over: the frame buffer's, which a high-density screen makes larger than the window.
         var viewport = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        _shader.SetScene(ToGl(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient),
-            Rgb(lighting.Ambient) * 0.55f + Rgb(lighting.FogColor) * 0.1f, Rgb(lighting.FogColor),
+        _sky = lighting.Clouded();
+        _shader.SetScene(ToGl(lighting.SunDirection), Rgb(_sky.Sun), Rgb(_sky.Ambient),
+            Rgb(_sky.Ambient) * 0.55f + Rgb(_sky.Fog) * 0.1f, Rgb(_sky.Fog),
             new Vector2(lighting.FogStart, lighting.FogEnd), viewport, new Vector2(tanHalf * viewport.X / viewport.Y, tanHalf));
+        _wet = lighting.Wetness > 0.001f;
+        if (_wet)
+        {
+            _shader.SetWeather(lighting.Wetness, Vector3.Normalize(Vector3.Cross(forward, up)), up, forward,
+                Rgb(_sky.SkyHorizon) * 0.75f + Rgb(_sky.SkyTop) * 0.25f);
+        }
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         SetFrustum(camera, width, height);
@@ -148,9 +157,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_queueMesh, 0, _queued);
             if (pass == 0 && lighting.Sky)
             {
-                DrawSkyBehind(lighting, width, height);
+                DrawSkyBehind(width, height);
             }
         }
+        DrawRain(scene);
         Rlgl.SetCullFace(CullBack);
         DrawFlares(scene, lighting, alpha);
         RL.EndMode3D();
@@ -282,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Color = ToRl(material.Color);
         if (_lit)
         {
-            var variant = LitShader.For(material.Texture is not null, material.Unlit, material.DoubleSided);
+            var variant = LitShader.For(material.Texture is not null, material.Unlit, material.DoubleSided, material.Wets && _wet);
             _material.Shader = _shader.ShaderFor(variant);
             _shader.SetMaterial(variant, new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y), Rgb(material.Emissive), material.GlowMask);
         }
@@ -310,6 +320,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bodyPose = Matrix4x4.CreateScale(body.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         return t == body ? bodyPose : t.World * body.WorldInverse * bodyPose;
     }
+
+    /// <summary>
+    /// The rain's streaks around the eye, as one batch of lines over the solid and see-through surfaces: each fades
+    /// in from its tail to its head, lit as the scene is (dim at night), hidden behind what stands nearer.
+    /// </summary>
+    private void DrawRain(Scene scene)
+    {
+        var rains = scene.GetAll<RainFall>();
+        if (rains.Count == 0)
+        {
+            return;
+        }
+        var eye = FromGl(_viewPosition);
+        float light = Math.Clamp(Luma(_sky.Ambient) + 0.5f * Luma(_sky.Sun), 0.12f, 1f);
+        for (int r = 0; r < rains.Count; r++)
+        {
+            var rain = rains[r];
+            int n = rain.Shown;
+            if (n == 0)
+            {
+                continue;
+            }
+            var c = rain.Color;
+            var head = ToRl(new Color(c.R * light, c.G * light, c.B * light, c.A));
+            var streak = rain.Streak;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.Begin(DrawMode.Lines);
+            for (int i = 0; i < n; i++)
+            {
+                var p = rain.DropAt(i, eye);
+                if (rain.Hidden(p, eye))
+                {
+                    continue;
+                }
+                var tail = ToGl(p + streak);
+                var tip = ToGl(p);
+                Rlgl.Color4ub(head.R, head.G, head.B, 0);
+                Rlgl.Vertex3f(tail.X, tail.Y, tail.Z);
+                Rlgl.Color4ub(head.R, head.G, head.B, head.A);
+                Rlgl.Vertex3f(tip.X, tip.Y, tip.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+        }
+    }
+
+    private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     /// <summary>
     /// The glowing sprites, faded into the haze as the surfaces are (a lamp far down the street dims with it) and left
@@ -359,12 +420,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the sky pixels left showing are filled, and the see-through surfaces drawn after still blend over it. Without
     /// blending, which would read back every pixel it covers.
     /// </summary>
-    private void DrawSkyBehind(SceneLighting lighting, int width, int height)
+    private void DrawSkyBehind(int width, int height)
     {
         RL.EndMode3D();
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullBack);
-        DrawSky(lighting, width, height);
+        DrawSky(width, height);
         Rlgl.DrawRenderBatchActive();
         RL.BeginMode3D(_view);
         Rlgl.SetCullFace(CullFront);
@@ -377,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private const float SkyDepth = -(1f - 1f / (1 << 20));
 
-    private void DrawSky(SceneLighting lighting, int width, int height)
+    private void DrawSky(int width, int height)
     {
         // Where the horizon crosses the screen: a point far ahead at eye height.
         var ahead = _view.Target - _view.Position;
@@ -388,9 +449,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var far = _view.Position + Vector3.Normalize(ahead) * 1000f;
             horizon = Math.Clamp(RL.GetWorldToScreenEx(far, _view, width, height).Y, -height, height * 2f);
         }
-        var top = ToRl(lighting.SkyTop);
-        var horizonColor = ToRl(lighting.SkyHorizon);
-        var haze = ToRl(lighting.FogColor.WithAlpha(1f));
+        var top = ToRl(_sky.SkyTop);
+        var horizonColor = ToRl(_sky.SkyHorizon);
+        var haze = ToRl(_sky.Fog.WithAlpha(1f));
         int h = (int)horizon;
         // On the library's white texel, as its own rectangles are.
         var shapes = RL.GetShapesTexture();
@@ -450,6 +511,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 FromGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

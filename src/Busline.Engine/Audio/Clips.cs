@@ -16,6 +16,7 @@ public static class Clips
     private static readonly Lazy<AudioClip> s_knock = new(MakeKnock);
     private static readonly Lazy<AudioClip> s_bump = new(MakeBump);
     private static readonly Lazy<AudioClip> s_tick = new(MakeTick);
+    private static readonly Lazy<AudioClip> s_rain = new(MakeRain);
 
     public static AudioClip ButtonClick => s_click.Value;
 
@@ -44,6 +45,9 @@ public static class Clips
 
     /// <summary>The turn signal's relay, one click a flash.</summary>
     public static AudioClip Tick => s_tick.Value;
+
+    /// <summary>A two-second loop of rain: a soft hiss with the patter of drops in it.</summary>
+    public static AudioClip RainLoop => s_rain.Value;
 
     private static AudioClip MakeClick()
     {
@@ -184,5 +188,38 @@ public static class Clips
         Tone(b, 0, 0.2f, 90, 0.8f, Wave.Sine, 0.002f, 18f, 55);
         Tone(b, 0, 0.05f, 0, 0.2f, Wave.Noise, 0.001f, 60f);
         return new AudioClip("Bump", Normalize(b, 0.6f));
+    }
+
+    private static AudioClip MakeRain()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        int length = rate * 2, fade = rate / 5;
+        var raw = new float[length + fade];
+        var random = new Random(7);
+        float low = 0f, band = 0f;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            float white = (float)random.NextDouble() * 2f - 1f;
+            // Two one-pole filters: a dull hiss, and a brighter layer that the drops' patter rides on.
+            low += (white - low) * 0.08f;
+            band += (white - band) * 0.45f;
+            raw[i] = low * 0.9f + (band - low) * 0.25f;
+        }
+        for (int drop = 0; drop < 90; drop++)
+        {
+            int at = random.Next(raw.Length - 400);
+            float volume = 0.15f + 0.35f * (float)random.NextDouble();
+            for (int k = 0; k < 400; k++)
+            {
+                raw[at + k] += volume * MathF.Exp(-k / 40f) * ((float)random.NextDouble() * 2f - 1f);
+            }
+        }
+        // The tail runs on past the end; folded over the start, the loop has no seam.
+        var b = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            b[i] = i < fade ? raw[length + i] * (1f - i / (float)fade) + raw[i] * (i / (float)fade) : raw[i];
+        }
+        return new AudioClip("RainLoop", Normalize(b, 0.5f));
     }
 }

@@ -51,6 +51,12 @@ public sealed class Material
     /// <summary>Both faces drawn (thin signs, trails).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// A flat surface out in the weather (roads, pavements): darker and glossy as the scene's
+    /// <see cref="SceneLighting.Wetness"/> rises, mirroring the sky and the sun as if it faced straight up.
+    /// </summary>
+    public bool Wets { get; set; }
+
     private static float Wrap(float v)
     {
         if (!float.IsFinite(v))

@@ -44,4 +44,50 @@ public sealed class SceneLighting : SceneSystem
 
     /// <summary>Draw the sky gradient behind the scene (off: the camera's clear colour).</summary>
     public bool Sky { get; set; } = true;
+
+    private float _wetness;
+    private float _overcast;
+
+    /// <summary>How wet the ground is, 0 dry to 1 soaked: surfaces whose material <see cref="Material.Wets"/> darken and mirror the sky and sun.</summary>
+    public float Wetness
+    {
+        get => _wetness;
+        set => _wetness = Share(value);
+    }
+
+    /// <summary>Rain cloud, 0 none to 1 a downpour's: the sun dims and the sky and haze turn grey (<see cref="Clouded"/>).</summary>
+    public float Overcast
+    {
+        get => _overcast;
+        set => _overcast = Share(value);
+    }
+
+    /// <summary>The grey a full overcast turns the sky and the haze towards.</summary>
+    public static readonly Color CloudGrey = Color.FromHex("#8E979F");
+
+    /// <summary>
+    /// The light as drawn under the cloud: the sun loses most of its strength to the cloud, which lights the shade a
+    /// little instead, and the sky and haze go grey, keeping some of their own colour (so a dusk stays a dusk).
+    /// </summary>
+    public (Color Sun, Color Ambient, Color Fog, Color SkyTop, Color SkyHorizon) Clouded()
+    {
+        float o = _overcast;
+        if (o <= 0f)
+        {
+            return (SunColor, Ambient, FogColor, SkyTop, SkyHorizon);
+        }
+        // The grey is as bright as the sky it covers, scaled by how bright the day is.
+        float day = Math.Clamp((Luma(SkyHorizon) + Luma(SkyTop)) * 0.6f, 0f, 1f);
+        var grey = CloudGrey.Scaled(day / MathF.Max(Luma(CloudGrey), 1e-3f) * 0.75f);
+        return (
+            SunColor.Scaled(1f - 0.7f * o),
+            Color.Lerp(Ambient, Ambient.Scaled(1.12f), o),
+            Color.Lerp(FogColor, grey.WithAlpha(FogColor.A), 0.7f * o),
+            Color.Lerp(SkyTop, grey, 0.8f * o),
+            Color.Lerp(SkyHorizon, grey, 0.7f * o));
+    }
+
+    private static float Share(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 }

@@ -27,6 +27,7 @@ public sealed class Vehicle : Behaviour
     private int _gear = 1;
     private float _shiftTimer;
     private Func<Collider, bool>? _groundFilter;
+    private RoadSurface? _surface;
     private float[] _compression = Array.Empty<float>();
     private float[] _distance = Array.Empty<float>();
     private RaycastHit[] _hits = Array.Empty<RaycastHit>();
@@ -311,6 +312,7 @@ public sealed class Vehicle : Behaviour
             return;
         }
         var world = Scene!.GetSystem<PhysicsWorld>();
+        _surface ??= Scene.GetSystem<RoadSurface>();
         float dt = GameTime.FixedStep;
         var specs = Specs;
         var up = Transform.Up;
@@ -452,7 +454,7 @@ public sealed class Vehicle : Behaviour
             float vLong = Vector3.Dot(relative, wheelForward);
             float vLat = Vector3.Dot(relative, wheelRight);
             float massShare = specs.Mass / n;
-            float maxGrip = specs.Grip * load;
+            float maxGrip = specs.Grip * _surface.Grip * load;
 
             float fLong = 0f;
             if (w.IsDriven && drivenCount > 0)

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Levels;
 using Busline.Game.Content.ProvingGround;
+using Busline.Game.Weather;
 
 namespace Busline.Game.Autopilot;
 
@@ -18,6 +20,9 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
     private bool _done;
 
     public Vehicle? Bus { get; set; }
+
+    /// <summary>The track's weather, which the wet trials soak; without it they set the road's grip alone.</summary>
+    public LevelWeather? Weather { get; set; }
 
     /// <summary>End the run when done (off in tests that read <see cref="Results"/>).</summary>
     public bool ExitWhenDone { get; set; } = true;
@@ -66,6 +71,8 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             ("turning circle", TurningCircle),
             ("full lock at top speed", FullLockAtTopSpeed),
             ("ramp jump", RampJump),
+            ("wet: stop from 50 km/h", WetStopFromFifty),
+            ("wet: full lock at top speed", WetFullLockAtTopSpeed),
         };
         foreach (var (name, trial) in trials)
         {
@@ -75,6 +82,20 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             {
                 yield return null;
             }
+        }
+        Wet(false);
+    }
+
+    /// <summary>Soaks the track (as a level's rain does: less grip under every tyre, and the rain seen), or dries it.</summary>
+    private void Wet(bool wet)
+    {
+        if (Weather is { } weather)
+        {
+            weather.SetRain(wet ? LevelRain.Heavy : LevelRain.None);
+        }
+        else if (Scene is { } scene)
+        {
+            scene.GetSystem<RoadSurface>().Grip = LevelWeather.GripFor(wet ? 1f : 0f);
         }
     }
 
@@ -104,7 +125,16 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
         Results.TopSpeed = best;
     }
 
-    private IEnumerator StopFromFifty()
+    private IEnumerator StopFromFifty() => Stop((time, yaw) => (Results.StopFromFifty, Results.BrakingYaw) = (time, yaw));
+
+    private IEnumerator WetStopFromFifty()
+    {
+        Wet(true);
+        return Stop((time, yaw) => (Results.WetStopFromFifty, Results.WetBrakingYaw) = (time, yaw));
+    }
+
+    /// <summary>Full throttle up to 50 km/h, then the brake pedal down until the bus stands: the time it took and the most it turned.</summary>
+    private IEnumerator Stop(Action<float, float> record)
     {
         foreach (var s in Place(ProvingGroundLayout.StraightStart, 0f)) yield return s;
         for (float t = 0f; Kmh < 50f && t < 30f; t += Dt)
@@ -122,8 +152,7 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             time += Dt;
             yaw = MathF.Max(yaw, MathF.Abs(AngleDelta(heading, Heading())));
         }
-        Results.StopFromFifty = time;
-        Results.BrakingYaw = yaw;
+        record(time, yaw);
     }
 
     private IEnumerator ReverseTopSpeed()
@@ -200,7 +229,21 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
         ring.AddBody(trailer.Transform.TransformPoint(new Vector3(0f, 0f, (joint - half) / 2f)), trailer.Transform.Forward, joint + half);
     }
 
-    private IEnumerator FullLockAtTopSpeed()
+    private IEnumerator FullLockAtTopSpeed() =>
+        FullLock((tilt, upright, cornering) => (Results.FullLockTilt, Results.FullLockUpright, Results.Cornering) = (tilt, upright, cornering));
+
+    private IEnumerator WetFullLockAtTopSpeed()
+    {
+        Wet(true);
+        return FullLock((_, upright, cornering) => (Results.WetFullLockUpright, Results.WetCornering) = (upright, cornering));
+    }
+
+    /// <summary>
+    /// Near top speed, full right lock with the throttle down for five seconds, then straight and braking: the most the
+    /// bus leant, whether it stayed upright, and the sideways acceleration the tyres held it to in the turn (speed times
+    /// turning rate, the best second's average once the wheels have come round).
+    /// </summary>
+    private IEnumerator FullLock(Action<float, bool, float> record)
     {
         foreach (var s in Place(ProvingGroundLayout.StraightStart, 0f)) yield return s;
         float target = MathF.Min(Results.TopSpeed, V.MaxSpeed) - 3f;
@@ -209,13 +252,23 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             V.ThrottleInput = 1f;
             yield return null;
         }
-        float tilt = 0f;
+        float tilt = 0f, cornering = 0f;
+        const int second = (int)(1f / Dt);
+        var sideways = new float[second];
+        int step = 0;
         for (float t = 0f; t < 5f; t += Dt)
         {
             V.ThrottleInput = 1f;
             V.SteerInput = 1f;
             yield return null;
             tilt = MathF.Max(tilt, V.Tilt);
+            var body = V.Body!;
+            float across = MathF.Abs(Vector3.Dot(body.Velocity, V.Transform.Forward) * Vector3.Dot(body.AngularVelocity, V.Transform.Up));
+            sideways[step++ % second] = across;
+            if (t > 1f && step >= second)
+            {
+                cornering = MathF.Max(cornering, sideways.Average());
+            }
         }
         for (float t = 0f; t < 4f; t += Dt)
         {
@@ -225,8 +278,7 @@ public sealed class ProvingGroundAutopilot : Behaviour, IAutopilot
             yield return null;
             tilt = MathF.Max(tilt, V.Tilt);
         }
-        Results.FullLockTilt = tilt;
-        Results.FullLockUpright = tilt < ProvingGroundBands.UprightTilt && V.IsGrounded;
+        record(tilt, tilt < ProvingGroundBands.UprightTilt && V.IsGrounded, cornering);
     }
 
     private IEnumerator RampJump()

@@ -9,6 +9,15 @@ public static class ProvingGroundBands
     public static readonly (float Min, float Max) StopFromFifty = (1.5f, 3.5f);
     public static readonly (float Min, float Max) TurningCircle = (21f, 27f);
 
+    /// <summary>Sideways acceleration at full lock near top speed, m/s², on a dry road.</summary>
+    public static readonly (float Min, float Max) Cornering = (6.5f, 9f);
+
+    /// <summary>The stop from 50 km/h on a soaked road: longer than the dry one (the printout checks that too).</summary>
+    public static readonly (float Min, float Max) WetStopFromFifty = (2.2f, 4f);
+
+    /// <summary>Sideways acceleration at full lock near top speed on a soaked road: less than the dry figure.</summary>
+    public static readonly (float Min, float Max) WetCornering = (4f, 6.5f);
+
     /// <summary>The turning ring of type approval: no part of the bus outside this radius on a full-lock circle...</summary>
     public const float RingOuterMax = 12.5f;
 

@@ -19,6 +19,14 @@ public sealed class ProvingGroundResults
 
     public float FullLockTilt { get; set; }
     public bool FullLockUpright { get; set; }
+
+    /// <summary>Sideways acceleration held at full lock near top speed, m/s².</summary>
+    public float Cornering { get; set; } = float.NaN;
+
+    public float WetStopFromFifty { get; set; } = float.NaN;
+    public float WetBrakingYaw { get; set; }
+    public float WetCornering { get; set; } = float.NaN;
+    public bool WetFullLockUpright { get; set; }
     public bool RampLanded { get; set; }
     public float RampLean { get; set; }
 
@@ -32,7 +40,18 @@ public sealed class ProvingGroundResults
         && RingOuter <= ProvingGroundBands.RingOuterMax
         && RingInner >= ProvingGroundBands.RingInnerMin
         && FullLockUpright
-        && RampLanded;
+        && ProvingGroundBands.Within(ProvingGroundBands.Cornering, Cornering)
+        && RampLanded
+        && WetWithinBands;
+
+    /// <summary>The wet figures: a longer stop and less grip than the dry ones, each within its band, and as steady.</summary>
+    public bool WetWithinBands =>
+        ProvingGroundBands.Within(ProvingGroundBands.WetStopFromFifty, WetStopFromFifty)
+        && WetStopFromFifty > StopFromFifty
+        && WetBrakingYaw <= ProvingGroundBands.BrakingYaw
+        && ProvingGroundBands.Within(ProvingGroundBands.WetCornering, WetCornering)
+        && WetCornering < Cornering
+        && WetFullLockUpright;
 
     /// <summary>The report, one figure a line.</summary>
     public IEnumerable<string> Lines()
@@ -45,6 +64,9 @@ public sealed class ProvingGroundResults
         yield return $"turning ring: outer {F(RingOuter)} m, inner clear {F(RingInner)} m";
         yield return $"full lock at top speed: {(FullLockUpright ? "upright" : "tipped")}";
         yield return $"ramp jump: {(RampLanded ? "landed upright" : "crashed")}";
+        yield return $"cornering at full lock at top speed: {F(Cornering)} m/s²";
+        yield return $"wet: stop from 50 km/h: {F(WetStopFromFifty)} s";
+        yield return $"wet: full lock at top speed: {(WetFullLockUpright ? "upright" : "tipped")}, cornering {F(WetCornering)} m/s²";
     }
 
     private static string F(float v) => float.IsNaN(v) ? "none" : v.ToString("0.0", CultureInfo.InvariantCulture);

@@ -7,6 +7,7 @@ using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
 using Busline.Game.Content.Buses;
 using Busline.Game.Content.ProvingGround;
+using Busline.Game.Weather;
 
 namespace Busline.Game.Content;
 
@@ -75,6 +76,8 @@ public static class ProvingGroundScene
         {
             pilot = control.AddComponent<ProvingGroundAutopilot>();
             pilot.Bus = vehicle;
+            // Dry until the programme's wet trials soak the track.
+            pilot.Weather = scene.CreateObject("Weather").AddComponent<LevelWeather>();
         }
         else
         {

@@ -31,11 +31,28 @@ public class ProvingGroundTests
         Assert.Equal("full lock at top speed: upright", lines[6]);
         Assert.Equal("ramp jump: landed upright", lines[7]);
         Assert.StartsWith("top speed: ", lines[0]);
+        Assert.StartsWith("wet: stop from 50 km/h: ", lines[9]);
+        Assert.StartsWith("wet: full lock at top speed: upright, cornering ", lines[10]);
 
         var gate = host.Scene.Find("Gate")!.GetComponent<GateCounter>()!;
-        // Three trials start behind the gate and drive through it: acceleration, braking, full lock.
-        Assert.Equal(3, gate.BusEntered);
+        // Five trials start behind the gate and drive through it: acceleration, braking and full lock, then braking
+        // and full lock again in the wet.
+        Assert.Equal(5, gate.BusEntered);
         Assert.Equal(gate.BusEntered, gate.BusExited);
+    }
+
+    /// <summary>On a soaked track the bus takes longer to stop and holds less in a turn, and still stops straight and stays upright.</summary>
+    [Fact]
+    public void The_wet_trials_stop_longer_and_corner_less_within_their_bands()
+    {
+        using var host = Run(ProvingGroundScene.Build, out var pilot);
+        var r = pilot.Results;
+        string report = string.Join("; ", r.Lines());
+        Assert.True(r.WetWithinBands, report);
+        Assert.True(r.WetStopFromFifty > r.StopFromFifty * 1.08f, report);
+        Assert.True(r.WetCornering < r.Cornering * 0.85f, report);
+        // The programme dries the track again when it is done.
+        Assert.Equal(1f, host.Scene.GetSystem<RoadSurface>().Grip);
     }
 
     [Fact]

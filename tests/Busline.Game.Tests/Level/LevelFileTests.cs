@@ -120,12 +120,36 @@ public class LevelFileTests
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": "night", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "\"night\"")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": "2", "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "\"2\"")]
     [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "timeOfDay": 2, "objective": "Go.", "start": { "position": [0, 0, 0] } }""", "timeOfDay", "must be a text")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "rain": "Drizzle", "start": { "position": [0, 0, 0] } }""", "rain", "one of None, Light, Heavy, not \"Drizzle\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "rain": "heavy", "start": { "position": [0, 0, 0] } }""", "rain", "\"heavy\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "rain": "2", "start": { "position": [0, 0, 0] } }""", "rain", "\"2\"")]
+    [InlineData("""{ "level": 4, "kind": "BusStops", "time": 90, "objective": "Go.", "rain": true, "start": { "position": [0, 0, 0] } }""", "rain", "must be a text")]
     public void A_wrong_file_fails_naming_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("Level4.json", json));
         Assert.StartsWith("Level4.json: ", e.Message);
         Assert.StartsWith(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", LevelRain.None)]
+    [InlineData(""", "rain": "None" """, LevelRain.None)]
+    [InlineData(""", "rain": "Light" """, LevelRain.Light)]
+    [InlineData(""", "rain": "Heavy" """, LevelRain.Heavy)]
+    public void The_rain_is_read_from_its_field_and_a_file_without_one_is_dry(string field, LevelRain expected)
+    {
+        var file = LevelLoader.Parse("Level4.json", Minimal.TrimEnd().TrimEnd('}') + field + "}");
+        Assert.Equal(expected, file.Rain);
+    }
+
+    [Fact]
+    public void Some_built_in_levels_are_played_in_the_rain()
+    {
+        var rainy = LevelLoader.Available().Where(n => LevelLoader.Load(n).Rain != LevelRain.None).ToArray();
+        Assert.NotEmpty(rainy);
+        // The stunt courses' run-ups and jumps are laid out for a dry track.
+        Assert.All(rainy, n => Assert.NotEqual(LevelKind.Stunt, LevelLoader.Load(n).Kind));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ internal sealed class LevelFixture : IDisposable
 {
     private readonly TestHost _run;
 
-    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true, LevelHotel? hotel = null, Func<LevelFile, LevelFile>? edit = null)
+    public LevelFixture(float time = 90f, int level = 1, Action<Engine.Storage.SettingsStore>? settings = null, LevelKind kind = LevelKind.BusStops, bool clockRuns = true, LevelHotel? hotel = null, Func<LevelFile, LevelFile>? edit = null, CityLife? life = null)
     {
         _run = new TestHost("busline-level");
         SceneCatalogue.Register(Host.Runtime.Scenes);
@@ -35,7 +35,7 @@ internal sealed class LevelFixture : IDisposable
         {
             File = edit(File);
         }
-        Host.Runtime.Scenes.Replace(SceneName, scene => Parts = LevelSceneBuilder.Build(scene, File));
+        Host.Runtime.Scenes.Replace(SceneName, scene => Parts = LevelSceneBuilder.Build(scene, File, life ?? CityLife.Full));
         Host.Runtime.Scenes.Load(SceneName);
         Host.Step();
     }

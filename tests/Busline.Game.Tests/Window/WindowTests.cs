@@ -51,6 +51,8 @@ public class WindowTests
     // more moving dots than a menu: both were made in play before.
     [InlineData("1920x1080", "Level1")]
     [InlineData("1920x1080", "Level40")]
+    // In the rain: the drops, the wet road's programs and the weather's light are drawn every frame too.
+    [InlineData("1280x720", "Level10")]
     public void Driving_a_level_after_warm_up_the_scene_and_its_interface_are_drawn_without_allocating(string screen, string level)
     {
         var dir = Directory.CreateTempSubdirectory("busline-alloc-");

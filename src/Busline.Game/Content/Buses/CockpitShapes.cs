@@ -7,7 +7,7 @@ namespace Busline.Game.Content.Buses;
 
 /// <summary>
 /// What the driver sees of the bus from the seat: a dashboard with its gauges, the steering wheel and the two
-/// outside mirrors, as simple shapes under one "Cockpit" object that is shown only in the cockpit view.
+/// outside mirrors and the wipers, as simple shapes under one "Cockpit" object that is shown only in the cockpit view.
 /// The driver sits on the left, away from the doors.
 /// </summary>
 public static class CockpitShapes
@@ -73,8 +73,36 @@ public static class CockpitShapes
             glass.Transform.SetParent(housing.Transform, false);
             glass.Transform.LocalPosition = new Vector3(0f, 0f, -0.035f);
         }
+        Wipers(scene, root, specs, eye, sill, front);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// Two wipers on the glass, their pivots at its foot just over the dashboard's line: parked, each lies along the
+    /// foot pointing to the door side; sweeping, they stand up the glass together.
+    /// </summary>
+    private static void Wipers(Scene scene, SceneObject root, BusSpecs specs, Vector3 eye, float sill, float front)
+    {
+        float half = specs.Width / 2f;
+        // The glass leans back as the pillars do; the arms turn in its plane.
+        var glass = scene.CreateObject("Wipers", root.Transform);
+        glass.Transform.LocalPosition = new Vector3(0f, eye.Y - 0.47f, front - 0.02f);
+        glass.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
+        float reach = MathF.Min(1.15f, (specs.Width - 0.5f) / 2f);
+        var arms = new List<Transform>();
+        foreach (float x in new[] { -half + 0.3f, -half + 0.35f + reach })
+        {
+            var pivot = scene.CreateObject("Wiper", glass.Transform);
+            pivot.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            // The arm runs out along the pivot's +X; the blade lies along its outer part, a little off the glass.
+            var arm = Shape(scene, pivot, "Wiper Arm", new Vector3(reach * 0.5f, 0f, 0f), new Vector3(reach, 0.022f, 0.02f), s_arm);
+            arm.GetComponent<MeshRenderer>()!.CastShadow = false;
+            var blade = Shape(scene, pivot, "Wiper Blade", new Vector3(reach * 0.55f, 0.012f, 0.015f), new Vector3(reach * 0.88f, 0.035f, 0.03f), s_wheel);
+            blade.GetComponent<MeshRenderer>()!.CastShadow = false;
+            arms.Add(pivot.Transform);
+        }
+        root.AddComponent<Weather.Wipers>().arms = arms.ToArray();
     }
 
     private static SceneObject Shape(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)

@@ -33,13 +33,13 @@ internal sealed class CityMaterials
     public CityMaterials()
     {
         var t = s_textures.Value;
-        Lanes = Make("Lanes", t[0]);
-        Approach = Make("Approach", t[1]);
-        Zebra = Make("Zebra", t[2]);
-        Asphalt = Make("Asphalt", t[3]);
-        Bays = Make("Bays", t[4]);
-        Concrete = Make("Concrete", t[5]);
-        Paving = Make("Paving", t[6]);
+        Lanes = Wet("Lanes", t[0]);
+        Approach = Wet("Approach", t[1]);
+        Zebra = Wet("Zebra", t[2]);
+        Asphalt = Wet("Asphalt", t[3]);
+        Bays = Wet("Bays", t[4]);
+        Concrete = Wet("Concrete", t[5]);
+        Paving = Wet("Paving", t[6]);
         Grass = Make("Grass", t[7]);
         // Each texture holds several bays and storeys, so that the windows lit at night vary along a wall.
         var bays = new System.Numerics.Vector2(1f / CityTextures.WindowTiles);
@@ -86,4 +86,7 @@ internal sealed class CityMaterials
     public Material Water { get; }
 
     private static Material Make(string name, Texture? texture) => new(Color.White, texture) { Name = name };
+
+    /// <summary>A flat surface out in the weather: the roads, bays and pavements darken and shine in the rain.</summary>
+    private static Material Wet(string name, Texture texture) => new(Color.White, texture) { Name = name, Wets = true };
 }

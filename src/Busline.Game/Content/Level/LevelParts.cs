@@ -26,6 +26,9 @@ public sealed class LevelParts
 
     public SceneObject? Cars { get; internal set; }
 
+    /// <summary>The level's rain and wet road; null when the life's weather is off (noon and dry).</summary>
+    public Weather.LevelWeather? Weather { get; internal set; }
+
     public SteeringWheel? Wheel { get; internal set; }
 
     public SpeedMeter? SpeedMeter { get; internal set; }

@@ -128,6 +128,7 @@ public static class LevelSceneBuilder
         var roster = controllerObject.AddComponent<BusRoster>();
         roster.vehicleCamera = follow;
         roster.selectedBus = chosen;
+        var weather = life.Weather && WeatherBuilder.CanRain(file) ? WeatherBuilder.Build(scene, file, roster) : null;
         DrivingExtras.Build(scene, cameraObject, follow, controllerObject, roster);
         controllerObject.AddComponent<LevelManagerScript>();
         var recorder = controllerObject.AddComponent<Replays.RunRecorder>();
@@ -160,6 +161,7 @@ public static class LevelSceneBuilder
         {
             Cars = cars,
             Life = life,
+            Weather = weather,
             MapWorldMin = city.Minimap.Min,
             MapWorldMax = city.Minimap.Max,
             MapTexture = city.Minimap.Texture,

@@ -29,6 +29,9 @@ public sealed record LevelFile
     /// <summary>When in the day the level is played (the free mode's clock starts somewhere and runs on).</summary>
     public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Midday;
 
+    /// <summary>Whether it rains, and how hard: the road is wet (less grip, longer braking) whenever it does.</summary>
+    public LevelRain Rain { get; init; } = LevelRain.None;
+
     public LevelRoute Route { get; init; } = LevelRoute.Empty;
 
     public IReadOnlyList<LevelStop> Stops { get; init; } = Array.Empty<LevelStop>();

@@ -106,6 +106,7 @@ public static class LevelLoader
             ClockRuns = f.Bool("clockRuns", true),
             TimeOfDay = timeOfDay,
             Start = Pose(f.Object("start", true)!),
+            Rain = Rain(f),
             Route = Route(f.Object("route", false)),
             Stops = f.Array("stops", (e, path) => Stop(f.Child(e, path))),
             FinalStop = f.Object("finalStop", false) is { } fs ? Pose(fs) : null,
@@ -134,6 +135,17 @@ public static class LevelLoader
         }
         LevelSense.Check(file);
         return file;
+    }
+
+    private static LevelRain Rain(JsonFields f)
+    {
+        var rain = LevelRain.None;
+        if (f.String("rain", false) is { } text
+            && (!Enum.TryParse(text, ignoreCase: false, out rain) || !Enum.IsDefined(rain) || text.Length == 0 || !char.IsLetter(text[0])))
+        {
+            throw f.Fail("rain", $"must be one of {string.Join(", ", Enum.GetNames<LevelRain>())}, not \"{text}\"");
+        }
+        return rain;
     }
 
     private static LevelPose Pose(JsonFields f)

@@ -9,7 +9,7 @@ namespace Busline.Game.Content.Test;
 /// <summary>
 /// "FramePath" and "FramePathNoHud": the busiest level (the most traffic; BUSLINE_BENCH_LEVEL picks another) with the
 /// camera on its fixed path, with and without the interface, for the window-frame benchmark. "FramePathNight" is the same
-/// level at its heaviest, all of the city's life at night with every light on; "FramePathNoLife" the same level
+/// level at its heaviest, all of the city's life at night in a downpour with every light on; "FramePathNoLife" the same level
 /// without any of the city's life (at noon), both with the interface. BUSLINE_FRAME_PATH_AT holds the camera at that many
 /// metres along the path with the world standing still, for comparing screenshots.
 /// </summary>
@@ -23,8 +23,8 @@ public static class FramePathScenes
         scenes.Replace("FramePathNoLife", scene => Build(scene, hideInterface: false, CityLife.None));
     }
 
-    /// <summary>The level as the heaviest play sees it: at night, with every light on.</summary>
-    public static LevelFile Heaviest(LevelFile file) => file with { TimeOfDay = TimeOfDay.Night };
+    /// <summary>The level as the heaviest play sees it: at night, with every light on, in the rain.</summary>
+    public static LevelFile Heaviest(LevelFile file) => file with { TimeOfDay = TimeOfDay.Night, Rain = LevelRain.Heavy };
 
     /// <summary>The level the benchmark flies through.</summary>
     public static int Level()
@@ -50,7 +50,7 @@ public static class FramePathScenes
         {
             path.HoldAt = at;
         }
-        string lifeText = life is null ? "" : life == CityLife.None ? ", without the city's life" : $", with the city's life at {file.TimeOfDay}";
+        string lifeText = life is null ? "" : life == CityLife.None ? ", without the city's life" : $", with the city's life at {file.TimeOfDay}{(file.Rain == LevelRain.None ? "" : " in the rain")}";
         scene.Runtime?.Log.Write($"frame path: level {file.Level}, {(hideInterface ? "without" : "with")} the interface{lifeText}");
     }
 }
