@@ -4,6 +4,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Levels;
+using Busline.Game.Level;
 using Busline.Game.Tests.Level;
 using Busline.Game.Weather;
 
@@ -38,6 +39,41 @@ public class LevelWeatherTests
         Assert.Null(level.Scene.Find("Weather"));
         Assert.Equal(1f, level.Scene.GetSystem<RoadSurface>().Grip);
         Assert.Equal(0f, level.Scene.GetSystem<SceneLighting>().Wetness);
+    }
+
+    [Theory]
+    [InlineData(LevelRain.Heavy, true)]
+    [InlineData(LevelRain.None, false)]
+    public void From_the_seat_the_wipers_sweep_and_clear_the_drops_in_the_rain_and_stay_parked_in_the_dry(LevelRain rain, bool sweeps)
+    {
+        using var level = new LevelFixture(edit: f => f with { Rain = rain });
+        level.Start();
+        level.Scene.FindObjectOfType<CameraViews>()!.SetView(CameraView.Cockpit);
+        level.Host.Step(2);
+        var wipers = level.Scene.FindObjectOfType<Wipers>()!;
+        var drops = level.Scene.FindObjectOfType<WindscreenDrops>()!;
+        float highest = 0f;
+        int most = 0, wiped = 0, before = 0;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            level.Host.Step();
+            highest = MathF.Max(highest, wipers.Raised);
+            most = Math.Max(most, drops.OnGlass);
+            wiped += Math.Max(0, before - drops.OnGlass);
+            before = drops.OnGlass;
+        }
+        if (sweeps)
+        {
+            Assert.True(highest > 0.95f, $"the wipers rose to {highest} of their sweep");
+            // The drops gather, and each sweep takes some of them off again.
+            Assert.True(most > 20, $"at most {most} drops on the glass");
+            Assert.True(wiped > 10, $"{wiped} drops wiped off");
+        }
+        else
+        {
+            Assert.Equal(0f, highest);
+            Assert.Equal(0, most);
+        }
     }
 
     /// <summary>Thirty minutes of the free mode's weather, the road's grip after every physics step.</summary>

@@ -7,7 +7,7 @@ namespace Busline.Game.Content.Buses;
 
 /// <summary>
 /// What the driver sees of the bus from the seat: a dashboard with its gauges, the steering wheel and the two
-/// outside mirrors and the wipers, as simple shapes under one "Cockpit" object that is shown only in the cockpit view.
+/// outside mirrors, the wipers and the rain on the glass, as simple shapes under one "Cockpit" object that is shown only in the cockpit view.
 /// The driver sits on the left, away from the doors.
 /// </summary>
 public static class CockpitShapes
@@ -103,6 +103,14 @@ public static class CockpitShapes
             arms.Add(pivot.Transform);
         }
         root.AddComponent<Weather.Wipers>().arms = arms.ToArray();
+        // Drops on the glass, just inside the blades, over the glass from the wipers' foot to the header.
+        var onGlass = scene.CreateObject("Rain On Glass", glass.Transform);
+        onGlass.Transform.LocalPosition = new Vector3(0f, 0f, -0.012f);
+        float glassTop = specs.Height - 0.35f - 0.225f - glass.Transform.LocalPosition.Y;
+        var drops = Weather.WindscreenDrops.Build(onGlass, new Vector2(-half + 0.12f, 0.03f), new Vector2(half - 0.12f, glassTop));
+        drops.pivots = arms.ToArray();
+        drops.bladeFrom = reach * 0.1f;
+        drops.bladeTo = reach;
     }
 
     private static SceneObject Shape(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
