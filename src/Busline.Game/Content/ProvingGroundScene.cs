@@ -76,8 +76,10 @@ public static class ProvingGroundScene
         {
             pilot = control.AddComponent<ProvingGroundAutopilot>();
             pilot.Bus = vehicle;
-            // Dry until the programme's wet trials soak the track.
-            pilot.Weather = scene.CreateObject("Weather").AddComponent<LevelWeather>();
+            // Dry until the programme's wet trials soak the track; then it rains on it, for whoever watches.
+            var weather = scene.CreateObject("Weather");
+            pilot.Weather = weather.AddComponent<LevelWeather>();
+            pilot.Weather.Fall = weather.AddComponent<RainFall>();
         }
         else
         {
@@ -133,13 +135,14 @@ public static class ProvingGroundScene
         renderer.Material = new Material(Color.FromHex("#8C9099"), Textures.Checker(64, 2, Color.FromHex("#9AA0A8"), Color.FromHex("#848A93")))
         {
             TextureScale = new Vector2(w / l, 1f),
+            Wets = true,
         };
 
         var lane = scene.CreateObject("Straight");
         lane.Transform.Position = new Vector3(0f, 0.01f, 0f);
         var laneRenderer = lane.AddComponent<MeshRenderer>();
         laneRenderer.Mesh = Meshes.Plane(8f, l - 40f, 1f);
-        laneRenderer.Material = new Material(Color.White, Textures.Road(2)) { TextureScale = new Vector2(1f, (l - 40f) / 8f) };
+        laneRenderer.Material = new Material(Color.White, Textures.Road(2)) { TextureScale = new Vector2(1f, (l - 40f) / 8f), Wets = true };
     }
 
     private static void BuildKerbs(Scene scene)
