@@ -2,7 +2,7 @@ namespace Busline.Engine.Vehicles;
 
 /// <summary>
 /// The figures of a road vehicle: body, wheels, suspension, engine, gears, brakes and steering. The defaults
-/// are a 12 m city bus; the variants (articulated, double-decker, coach) start from it with a few changes.
+/// are a 12 m city bus; the game's presets for its other bodies start from them with a few changes.
 /// Lengths in metres, mass in kilograms, torque in newton-metres, speeds in km/h, angles in degrees.
 /// </summary>
 public sealed record BusSpecs
@@ -124,49 +124,4 @@ public sealed record BusSpecs
     /// <summary>The final drive actually used.</summary>
     public float EffectiveFinalDrive =>
         FinalDrive > 0f ? FinalDrive : MaxRpm * 2f * MathF.PI / 60f * WheelRadius / (TopSpeed / 3.6f) / Gears[^1];
-
-    public static BusSpecs CityBus { get; } = new();
-
-    public static BusSpecs Articulated { get; } = new()
-    {
-        Name = "Articulated bus",
-        Length = 18f,
-        FrontOverhang = 2.6f,
-        Wheelbase = 5.2f,
-        JointBehindDrivenAxle = 2.6f,
-        TrailerWheelbase = 3.8f,
-        Mass = 16500f,
-        EngineTorque = 1800f,
-        TopSpeed = 85f,
-        MaxSteerAngle = 38f,
-    };
-
-    public static BusSpecs DoubleDecker { get; } = new()
-    {
-        Name = "Double-decker",
-        Length = 11.2f,
-        Height = 4.3f,
-        Wheelbase = 5.8f,
-        Mass = 12500f,
-        CenterOfMassHeight = 1.05f,
-        EngineTorque = 1300f,
-        TopSpeed = 80f,
-        HighSpeedSteerAngle = 3.5f,
-        AntiRoll = 1.3f,
-    };
-
-    public static BusSpecs Coach { get; } = new()
-    {
-        Name = "Coach",
-        Length = 13f,
-        Height = 3.6f,
-        Wheelbase = 6.8f,
-        Mass = 13000f,
-        CenterOfMassHeight = 0.95f,
-        EngineTorque = 2000f,
-        TopSpeed = 110f,
-        Gears = new[] { 3.2f, 2.1f, 1.5f, 1.15f, 1.0f },
-        HighSpeedSteerAngle = 3.2f,
-        MaxSteerAngle = 32f,
-    };
 }

@@ -36,7 +36,7 @@ public sealed class Vehicle : Behaviour
     private float[] _groundHeight = Array.Empty<float>();
     private bool[] _hadGround = Array.Empty<bool>();
 
-    public BusSpecs Specs { get; set; } = BusSpecs.CityBus;
+    public BusSpecs Specs { get; set; } = new();
 
     /// <summary>−1 full left … +1 full right.</summary>
     public float SteerInput { get; set; }

@@ -58,7 +58,7 @@ public class ProvingGroundTests
     [Fact]
     public void A_bus_that_cannot_reach_its_speed_fails_the_programme()
     {
-        using var host = Run(s => ProvingGroundScene.Build(s, BusSpecs.CityBus with { TopSpeed = 60f }), out var pilot);
+        using var host = Run(s => ProvingGroundScene.Build(s, BusPresets.CityBus with { TopSpeed = 60f }), out var pilot);
         Assert.False(pilot.Results.AllWithinBands);
         Assert.InRange(pilot.Results.TopSpeed, 55f, 62f);
     }

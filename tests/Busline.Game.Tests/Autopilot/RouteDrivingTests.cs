@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
+using Busline.Game.Content.Buses;
 
 namespace Busline.Game.Tests.Autopilot;
 
@@ -49,10 +50,10 @@ public class RouteDrivingTests
     {
         var specs = kind switch
         {
-            "Articulated" => BusSpecs.Articulated,
-            "DoubleDecker" => BusSpecs.DoubleDecker,
-            "Coach" => BusSpecs.Coach,
-            _ => BusSpecs.CityBus,
+            "Articulated" => BusPresets.Articulated,
+            "DoubleDecker" => BusPresets.DoubleDecker,
+            "Coach" => BusPresets.Coach,
+            _ => BusPresets.CityBus,
         };
         using var host = HeadlessHost.InMemory();
         SceneObject bus = null!;

@@ -4,6 +4,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.City;
 using CityComponent = Busline.Game.Content.City.City;
 
@@ -224,7 +225,7 @@ public class CityBuilderTests
 
     private static void PlaceBus(Scene scene, Pose pose)
     {
-        var bus = VehicleBuilder.Build(scene, BusSpecs.CityBus, "Bus");
+        var bus = VehicleBuilder.Build(scene, BusPresets.CityBus, "Bus");
         bus.Transform.SetPositionAndRotation(pose.Position + new Vector3(0f, 0.05f, 0f), pose.Rotation);
     }
 

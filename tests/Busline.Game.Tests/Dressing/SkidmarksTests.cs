@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.Dressing;
 using Busline.Game.Dressing;
 
@@ -133,9 +134,9 @@ public class SkidmarksTests
             var ground = s.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -1f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 2f, 600f);
-            t.Bus = VehicleBuilder.Build(s, BusSpecs.CityBus, "Bus").GetComponent<Vehicle>()!;
+            t.Bus = VehicleBuilder.Build(s, BusPresets.CityBus, "Bus").GetComponent<Vehicle>()!;
             t.Bus.Transform.Position = new Vector3(0f, 0.05f, 0f);
-            var parked = VehicleBuilder.Build(s, BusSpecs.CityBus, "Parked");
+            var parked = VehicleBuilder.Build(s, BusPresets.CityBus, "Parked");
             parked.Transform.Position = new Vector3(40f, 0.05f, 0f);
             parked.SetActive(false);
             t.Parked = parked.GetComponent<Vehicle>()!;
@@ -170,7 +171,7 @@ public class SkidmarksTests
         {
             Assert.NotNull(wheel.Owner.GetComponent<WheelSkidmarks>());
         }
-        var late = VehicleBuilder.Build(scene.Scene, BusSpecs.CityBus, "Late");
+        var late = VehicleBuilder.Build(scene.Scene, BusPresets.CityBus, "Late");
         scene.Host.Step(2);
         Assert.All(late.GetComponentsInChildren<VehicleWheel>(), w => Assert.Null(w.Owner.GetComponent<WheelSkidmarks>()));
     }

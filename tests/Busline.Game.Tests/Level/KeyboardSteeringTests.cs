@@ -1,5 +1,6 @@
 using Busline.Engine.Input;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Busline.Game.Level;
 
 namespace Busline.Game.Tests.Level;
@@ -59,7 +60,7 @@ public class KeyboardSteeringTests
     [InlineData(25f)]
     public void The_keyboard_wheel_eases_in_narrows_with_speed_and_comes_back_to_centre(float speed)
     {
-        var specs = BusSpecs.CityBus;
+        var specs = BusPresets.CityBus;
         float share = BusInput.KeyLockShare(specs, speed);
         float lockDeg = Vehicle.SteerLockDegrees(specs, speed);
         // Held fully, the key's curve at this speed asks for no more than a moderate sideways pull (a crawl gets all the lock).

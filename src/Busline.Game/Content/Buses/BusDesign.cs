@@ -28,10 +28,10 @@ public sealed record BusDesign(
     {
         var preset = Kind switch
         {
-            BusKind.Articulated => BusSpecs.Articulated,
-            BusKind.DoubleDecker or BusKind.OpenTop => BusSpecs.DoubleDecker,
-            BusKind.Coach => BusSpecs.Coach,
-            _ => BusSpecs.CityBus,
+            BusKind.Articulated => BusPresets.Articulated,
+            BusKind.DoubleDecker or BusKind.OpenTop => BusPresets.DoubleDecker,
+            BusKind.Coach => BusPresets.Coach,
+            _ => BusPresets.CityBus,
         };
         float stretch = Length / preset.Length;
         var specs = preset with

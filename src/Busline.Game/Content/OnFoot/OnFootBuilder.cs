@@ -6,6 +6,7 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.Ui;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Stops;
 using Busline.Game.Level;
@@ -96,7 +97,7 @@ public static class OnFootBuilder
     /// <summary>Where the driver steps out of a bus: on its kerb side by the front door, facing the way the bus faces.</summary>
     private static void AddDriverExit(Transform bus)
     {
-        var specs = bus.Owner.GetComponent<Vehicle>()?.Specs ?? BusSpecs.CityBus;
+        var specs = bus.Owner.GetComponent<Vehicle>()?.Specs ?? BusPresets.CityBus;
         var spot = new SceneObject("DriverExit");
         spot.Transform.SetParent(bus, keepWorldPose: false);
         spot.Transform.LocalPosition = new Vector3(specs.Width / 2f + 0.8f, 0.35f, specs.Length / 2f - 1.6f);

@@ -1,7 +1,8 @@
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 using Xunit;
 
-namespace Busline.Engine.Tests.Vehicles;
+namespace Busline.Game.Tests.Vehicles;
 
 /// <summary>The articulated bus: two bodies on a turntable that bends in turns, straightens and holds its limit.</summary>
 public class ArticulationTests
@@ -9,7 +10,7 @@ public class ArticulationTests
     [Fact]
     public void The_bend_grows_in_a_right_turn_and_straightens_on_the_straight()
     {
-        using var track = new TestTrack(BusSpecs.Articulated);
+        using var track = new TestTrack(BusPresets.Articulated);
         var bus = track.Bus;
         Assert.NotNull(bus.Trailer);
         Assert.Equal(0f, bus.BendAngle, 1f);
@@ -32,7 +33,7 @@ public class ArticulationTests
     [Fact]
     public void Reversing_jack_knifes_until_the_guard_stops_it_short_of_the_limit_and_forward_or_a_reset_straightens_it()
     {
-        using var track = new TestTrack(BusSpecs.Articulated);
+        using var track = new TestTrack(BusPresets.Articulated);
         var bus = track.Bus;
         float most = 0f;
         for (int i = 0; i < 900; i++)
@@ -41,7 +42,7 @@ public class ArticulationTests
             most = MathF.Max(most, MathF.Abs(bus.BendAngle));
         }
         Assert.True(most > 30f, $"a steady steer reversing folds the bus: {most:0.0}°");
-        Assert.True(most <= BusSpecs.Articulated.BendLimit + 1f, $"bend {most:0.0}° past the limit");
+        Assert.True(most <= BusPresets.Articulated.BendLimit + 1f, $"bend {most:0.0}° past the limit");
         // The guard has taken the reverse drive away and braked: the folded bus stands, at most resting on the stop.
         Assert.True(MathF.Abs(track.Kmh) < 2f, $"still reversing at {track.Kmh:0.0} km/h");
         Assert.True(bus.Tilt < 10f && bus.Trailer!.Transform.Up.Y > 0.98f);
@@ -63,7 +64,7 @@ public class ArticulationTests
     [Fact]
     public void The_rear_body_is_frozen_with_the_front_and_let_go_with_it()
     {
-        using var track = new TestTrack(BusSpecs.Articulated);
+        using var track = new TestTrack(BusPresets.Articulated);
         var bus = track.Bus;
         bus.Body!.IsKinematic = true;
         track.Step();

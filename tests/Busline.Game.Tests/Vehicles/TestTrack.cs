@@ -3,8 +3,9 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 
-namespace Busline.Engine.Tests.Vehicles;
+namespace Busline.Game.Tests.Vehicles;
 
 /// <summary>A flat slab with one bus on it, driven a physics step at a time.</summary>
 internal sealed class TestTrack : IDisposable
@@ -18,7 +19,7 @@ internal sealed class TestTrack : IDisposable
             ground.Transform.Position = new Vector3(0f, -1f, 0f);
             ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(3000f, 2f, 3000f);
-            var bus = VehicleBuilder.Build(s, specs ?? BusSpecs.CityBus, "Bus");
+            var bus = VehicleBuilder.Build(s, specs ?? BusPresets.CityBus, "Bus");
             bus.Transform.Position = slopeDegrees == 0f ? new Vector3(0f, 0.05f, -1000f) : new Vector3(0f, 0.3f, 0f);
             bus.Transform.Rotation = ground.Transform.Rotation;
         });

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Busline.Engine.Vehicles;
+using Busline.Game.Content.Buses;
 
-namespace Busline.Engine.Tests.Vehicles;
+namespace Busline.Game.Tests.Vehicles;
 
 public class BusHandlingTests
 {
@@ -43,7 +44,7 @@ public class BusHandlingTests
     [MemberData(nameof(Variants))]
     public void Every_variant_reaches_its_top_speed_and_stays_upright_at_full_lock(string name)
     {
-        var specs = new[] { BusSpecs.CityBus, BusSpecs.Articulated, BusSpecs.DoubleDecker, BusSpecs.Coach }.Single(s => s.Name == name);
+        var specs = new[] { BusPresets.CityBus, BusPresets.Articulated, BusPresets.DoubleDecker, BusPresets.Coach }.Single(s => s.Name == name);
         using var track = new TestTrack(specs);
         float reached = track.Until(() => track.Kmh >= specs.TopSpeed * 0.92f, 90f, throttle: 1f);
         Assert.False(float.IsNaN(reached), $"{name} only reached {track.Kmh:0} km/h");
@@ -93,7 +94,7 @@ public class BusHandlingTests
         float start = track.Kmh;
         track.Until(() => false, 3f);
         float engineBraked = (start - track.Kmh) / 3.6f / 3f;
-        using var coasting = new TestTrack(BusSpecs.CityBus with { EngineBraking = 0f });
+        using var coasting = new TestTrack(BusPresets.CityBus with { EngineBraking = 0f });
         coasting.Settle();
         coasting.Until(() => coasting.Kmh >= 50f, 20f, throttle: 1f);
         float from = coasting.Kmh;
