@@ -7,10 +7,11 @@ barrier rows, checkpoints, nitro pickups, a slope down and the finish. Every rai
 fail volume). The reference route runs down the middle with the speed each stretch needs.
 
     python3 tools/StuntCourses/generate.py    # rewrites src/Busline.Game/Content/Levels/Level31-45.json
+    python3 tools/StuntCourses/generate.py DIR    # writes them to DIR instead (the tests compare the two)
 """
-import json, math, os, re
+import json, math, os, re, sys
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Busline.Game", "Content", "Levels")
+OUT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "src", "Busline.Game", "Content", "Levels")
 H = 3.0          # deck height
 KICK = (2.0, 7.5)  # kicker height, length (about 15 degrees)
 LAND = 24.0      # landing slope length
