@@ -26,12 +26,15 @@ walk=[[488.5,Y,476.0],[500.0,Y,477.2],[510.0,Y,477.0]]
 back=[[510.0,Y,476.1],[500.0,Y,476.9],[488.5,Y,475.9]]
 east_start={"position":[630,0.3,446.75],"heading":-90}
 north_start={"position":[666.75,0.3,250],"heading":0}
-# The hotel levels driven after dark; the others keep the default, midday.
+# The hotel levels driven after dark, and in the rain; the others keep the defaults, midday and dry.
 TIME_OF_DAY={25:"Dusk",29:"Night"}
+RAIN={27:"Light"}
 def level(n,time,objective,start,junctions,stops=(),bay=466,parked=(),traffic=()):
     d={"level":n,"kind":"Hotel","time":time}
     if n in TIME_OF_DAY: d["timeOfDay"]=TIME_OF_DAY[n]
-    d["objective"]=objective; d["start"]=start
+    d["objective"]=objective
+    if n in RAIN: d["rain"]=RAIN[n]
+    d["start"]=start
     if stops: d["stops"]=[{"place":s} for s in stops]
     d["route"]={"junctions":junctions}
     h={"entrance":{"place":"Hotel-Entrance"}}
