@@ -16,11 +16,12 @@ namespace Busline.Game.Tests.Performance;
 /// <summary>Steady play makes no garbage: the real level with its ads and interface, driven from the keyboard.</summary>
 public class SteadyPlayAllocationTests
 {
-    /// <summary>Levels 1 and 10 as played, level 20 at night, and level 1 with the ghost of a kept best run beside the bus.</summary>
+    /// <summary>Levels 1 and 10 (in the rain) as played, level 20 at night in a downpour, and level 1 with the ghost of a kept best run beside the bus.</summary>
     [Theory]
     [InlineData(1, null, false)]
     [InlineData(10, null, false)]
-    // The busiest level with all of the city's life, after dark: lights, people, doors and every vehicle's lamps.
+    // The busiest level with all of the city's life, after dark in the rain: lights, people, doors, every vehicle's
+    // lamps and the weather.
     [InlineData(20, TimeOfDay.Night, false)]
     [InlineData(1, null, true)]
     public void A_level_driven_with_the_keyboard_allocates_nothing_frame_after_frame(int level, TimeOfDay? time, bool ghost)
@@ -39,7 +40,7 @@ public class SteadyPlayAllocationTests
             string scene = SceneCatalogue.LevelSceneName(level);
             if (time is { } hour)
             {
-                host.Runtime.Scenes.Replace(scene, s => LevelSceneBuilder.Build(s, LevelLoader.Load(level) with { TimeOfDay = hour }, CityLife.Full));
+                host.Runtime.Scenes.Replace(scene, s => LevelSceneBuilder.Build(s, LevelLoader.Load(level) with { TimeOfDay = hour, Rain = LevelRain.Heavy }, CityLife.Full));
             }
             host.Runtime.Scenes.Load(scene);
             host.Step(30);
