@@ -26,6 +26,8 @@ public sealed class LevelAutopilot : LevelPilot
     private RouteFollower? _follower;
     private SignalHand? _signalHand;
     private BusSignals? _signals;
+    private SignalStops? _signalStops;
+    private TrafficSignals? _trafficSignals;
     private HotelPilot? _hotel;
     private float _stuckFor;
     private float _reverseFor;
@@ -38,6 +40,7 @@ public sealed class LevelAutopilot : LevelPilot
         base.Start();
         // A valet level's plan takes over where the drive to the hotel ends.
         _hotel = FindObjectOfType<HotelPilot>();
+        _trafficSignals = FindObjectOfType<TrafficSignals>();
         if (_hotel is not null)
         {
             Route = _hotel.Approach(Route);
@@ -51,6 +54,7 @@ public sealed class LevelAutopilot : LevelPilot
     {
         Route = route.ToArray();
         _follower = null;
+        _signalStops = null;
     }
 
     protected override void Play()
@@ -96,6 +100,10 @@ public sealed class LevelAutopilot : LevelPilot
         }
         // Made once the roster has woken the chosen bus: the steering law needs that bus's axles.
         _follower ??= AutopilotDriver.For(vehicle, Route);
+        if (_trafficSignals is not null)
+        {
+            _signalStops ??= new SignalStops(_follower, _trafficSignals);
+        }
         float race;
         float steer;
         if (parked)
@@ -118,8 +126,17 @@ public sealed class LevelAutopilot : LevelPilot
             // The follower tracks the rear axle; the bus's middle should come to rest on the bay's.
             float middleAhead = Vector3.Dot(vehicle.Transform.Position - rear, forward);
             float? haltArc = halt is { } h ? _follower.ArcOf(h, _follower.Progress - 5f) - middleAhead : null;
+            // A red light ahead: the front comes to rest at its stop line, through the same pedals.
+            float frontAhead = middleAhead + vehicle.Specs.Length / 2f;
+            bool atSignal = false;
+            if (_signalStops?.HaltArc(_follower.Progress + frontAhead, vehicle.ForwardSpeed) is { } line
+                && (haltArc is not { } other || line - frontAhead < other))
+            {
+                haltArc = line - frontAhead;
+                atSignal = true;
+            }
             _follower.MaxSteerAngle = AutopilotDriver.SteerLock(vehicle.Specs, vehicle.ForwardSpeed);
-            (race, steer) = _follower.Drive(rear, forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime);
+            (race, steer) = _follower.Drive(rear, forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime, softHalt: atSignal);
             _steer = steer;
             bool wantsToMove = race > 0.3f;
             _stuckFor = wantsToMove && MathF.Abs(vehicle.ForwardSpeed) < 0.3f ? _stuckFor + Time.DeltaTime : 0f;

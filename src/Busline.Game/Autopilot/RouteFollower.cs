@@ -17,6 +17,14 @@ public sealed class RouteFollower
     private readonly float[] _radius;
     private int _nearest;
     private float _steer;
+    private bool _softBraking;
+    private float _softRace;
+
+    /// <summary>The deceleration a soft halt brakes at, m/s².</summary>
+    private const float SoftDeceleration = 1.5f;
+
+    /// <summary>How fast the brake pedal moves in a soft halt, full travel per second.</summary>
+    private const float SoftPedalRate = 0.8f;
 
     public RouteFollower(IReadOnlyList<Vector3> route)
     {
@@ -85,11 +93,15 @@ public sealed class RouteFollower
         return new Vector3(p.X, 0f, p.Y);
     }
 
+    /// <summary>Deceleration the brake pedal gives when fully down, about, m/s²: a soft halt presses it by what is needed.</summary>
+    public const float FullBrake = 5f;
+
     /// <summary>
     /// Pedal (race: positive accelerates, negative brakes) and wheel values for this frame.
-    /// With <paramref name="haltArc"/> the bus comes to rest at that distance along the route.
+    /// With <paramref name="haltArc"/> the bus comes to rest at that distance along the route: on the brake at the
+    /// end, or with <paramref name="softHalt"/> easing off it as a driver does at a red light, with no jolt as it stops.
     /// </summary>
-    public (float Race, float Steer) Drive(Vector3 position, Vector3 forward, float speed, float? haltArc, float dt)
+    public (float Race, float Steer) Drive(Vector3 position, Vector3 forward, float speed, float? haltArc, float dt, bool softHalt = false)
     {
         var p = Flat(position);
         var f = Vector2.Normalize(Flat(forward) + new Vector2(0f, 1e-6f));
@@ -109,7 +121,27 @@ public sealed class RouteFollower
 
         float targetSpeed = TargetSpeed(haltArc);
         float race;
-        if (haltArc is { } h && h - Progress < 0.6f)
+        float toHalt = haltArc is { } halt ? halt - Progress : float.PositiveInfinity;
+        float needed = speed > 0.1f ? speed * speed / (2f * MathF.Max(toHalt, 0.2f)) : 0f;
+        // Once braking for a soft halt it keeps on until the halt goes, so the pedals do not flutter between the two.
+        // It starts braking where an even deceleration brings it to rest on the halt, so it is still braking when
+        // the bus's crawl hold takes the last metre a second: coming in slowly on a light brake, that grab would jolt.
+        bool braking = softHalt && (_softBraking || needed > SoftDeceleration || toHalt < 0.6f);
+        if (braking && !_softBraking)
+        {
+            _softRace = 0f;
+        }
+        _softBraking = braking;
+        if (_softBraking)
+        {
+            // As much brake as stopping at the halt takes, which stays even all the way down and lets go at rest.
+            // The foot moves the pedal at a person's pace, never in a jump.
+            float press = speed > 0.1f ? -Math.Clamp(needed / FullBrake, 0.02f, 1f) : 0f;
+            float pace = SoftPedalRate * dt;
+            race = _softRace + Math.Clamp(press - _softRace, -pace, pace);
+            _softRace = race;
+        }
+        else if (toHalt < 0.6f)
         {
             // At the halt: brake to a standstill, then let go, since holding the brake at rest reverses.
             race = speed > 0.15f ? -1f : 0f;

@@ -11,5 +11,6 @@ public static class TestScenes
         scenes.Replace("Test", TestSceneBuilder.Build);
         FramePathScenes.Install(scenes);
         HudBenchScene.Install(scenes);
+        SignalQueueScene.Install(scenes);
     }
 }

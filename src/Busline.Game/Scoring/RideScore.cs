@@ -49,7 +49,7 @@ public sealed class RideScore : Behaviour
         _stopsAtStart = Scene!.GetAll<ParkingPositionScript>().Count;
     }
 
-    /// <summary>A red light was run. Nothing calls it yet: the streets have no lights; when they do, their stop line does.</summary>
+    /// <summary>A red light was run: the signals call it when the bus's front crosses a stop line on red.</summary>
     public void RanRedLight() => _faults = _faults with { RedLights = _faults.RedLights + 1 };
 
     /// <summary>A turn of the route was taken without the signal for its side (the <see cref="SignalRule"/> judges).</summary>
@@ -90,16 +90,18 @@ public sealed class RideScore : Behaviour
             return;
         }
 
+        float speed = Vector3.Dot(velocity, t.Forward);
         if (carriesPassengers && Scene!.GetAll<ParkingPositionScript>().Count < _stopsAtStart)
         {
             _faults = _faults with
             {
                 PeakSide = MathF.Max(_faults.PeakSide, MathF.Abs(_smoothed.Y)),
-                PeakJerk = MathF.Max(_faults.PeakJerk, jerk),
+                // The last crawl of every stop is the bus's own hold taking it to rest (a stop at a red light too),
+                // not a jolt of the driver's making.
+                PeakJerk = MathF.Abs(speed) >= StarTable.CrawlSpeed ? MathF.Max(_faults.PeakJerk, jerk) : _faults.PeakJerk,
             };
         }
 
-        float speed = Vector3.Dot(velocity, t.Forward);
         bool hard = speed > 0.5f && speed < StarTable.StopApproachSpeed && -_smoothed.X > StarTable.HardBrake && NearStop(t.Position);
         if (hard && !_braking)
         {

@@ -16,6 +16,9 @@ public static class StarTable
     /// <summary>Comfort: the jolt (rate of change of the acceleration) with passengers aboard stays under this (m/s³).</summary>
     public const float PeakJerk = 18f;
 
+    /// <summary>m/s; slower than this the jolt is not measured: the bus's crawl hold takes the last of every stop.</summary>
+    public const float CrawlSpeed = 1f;
+
     /// <summary>A hard stop: braking harder than this (m/s²) while coming in to a stop.</summary>
     public const float HardBrake = 5f;
 

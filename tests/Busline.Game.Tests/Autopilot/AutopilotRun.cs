@@ -36,6 +36,10 @@ internal static class AutopilotRun
         Assert.True(code == 0 && host.Runtime.ExitRequested, $"level {level} with bus {bus}: exit {code} after {pilot.Elapsed:0.0} s of {file.Time} s");
         Assert.True(pilot.Elapsed <= 0.8f * file.Time, $"level {level} with bus {bus} took {pilot.Elapsed:0.0} s of {file.Time} s");
         Assert.Equal(level + 1, host.Runtime.Settings.GetInt("totalLevels", 1));
+        // Every city level is proved with its traffic lights, and the autopilot never runs one.
+        var signals = host.Scene.FindObjectOfType<Game.Missions.TrafficSignals>();
+        Assert.Equal(file.Kind != LevelKind.Stunt, signals is not null);
+        Assert.Equal(0, signals?.RedLightsRun ?? 0);
         return pilot;
     }
 }

@@ -49,6 +49,9 @@ public sealed class LevelParts
     /// <summary>The level's traffic cars, where it has any.</summary>
     public Traffic.TrafficParts? Traffic { get; internal set; }
 
+    /// <summary>The main junctions' signals, where the level has traffic and its life has them.</summary>
+    public Missions.TrafficSignals? Signals { get; internal set; }
+
     /// <summary>The marked car and its ticket, in a ticket level.</summary>
     public Traffic.TicketParts? Ticket { get; internal set; }
 

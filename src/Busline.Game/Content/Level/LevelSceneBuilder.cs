@@ -178,6 +178,10 @@ public static class LevelSceneBuilder
         if (file.Kind != LevelKind.Stunt)
         {
             parts.Traffic = TrafficBuilder.Build(scene, file, parts);
+            if (life.TrafficLights)
+            {
+                parts.Signals = SignalBuilder.Build(scene, file, parts, parts.Traffic);
+            }
         }
         if (file.Kind == LevelKind.Traffic)
         {
