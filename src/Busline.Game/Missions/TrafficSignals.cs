@@ -122,11 +122,8 @@ public sealed class TrafficSignals : Behaviour, ITrafficHold
         return false;
     }
 
-    protected override void Awake()
-    {
-        Ensure();
-        Show(force: true);
-    }
+    // Once the builder has set the lamps and their materials up, every lamp is shown as its road's phase has it.
+    protected override void Start() => Show(force: true);
 
     protected override void FixedUpdate()
     {

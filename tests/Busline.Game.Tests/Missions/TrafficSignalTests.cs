@@ -140,6 +140,18 @@ public class TrafficSignalTests
         {
             var names = SignalBuilder.Junctions(RoadNetwork.Standard).Select(j => j.Name).OrderBy(n => n, StringComparer.Ordinal);
             Assert.Equal(new[] { "J1-3", "J2-3", "J3-1", "J3-2", "J3-3", "J3-4", "J3-5", "J4-3", "J5-3" }, names);
+            // From the first frame each road's lamps show its phase: red highest, green lowest.
+            var signals = host.Scene.FindObjectOfType<TrafficSignals>()!;
+            for (int j = 0; j < signals.junctions.Length; j++)
+            {
+                for (int axis = 0; axis < 2; axis++)
+                {
+                    var lamp = signals.lamps[j * 2 + axis]!;
+                    var phase = signals.PhaseOf(j, axis);
+                    Assert.Same(phase switch { SignalPhase.Red => signals.redLamp, SignalPhase.Amber => signals.amberLamp, _ => signals.greenLamp }, lamp.Material);
+                    Assert.Equal(phase switch { SignalPhase.Red => signals.lampStep, SignalPhase.Amber => 0f, _ => -signals.lampStep }, lamp.Transform.LocalPosition.Y);
+                }
+            }
         }
     }
 
