@@ -83,6 +83,7 @@ public class SteadyPlayAllocationTests
             if (time is not null)
             {
                 Assert.True(host.Scene.FindObjectOfType<DayClock>()?.LightsOn, "the lights should be on");
+                Assert.True(host.Scene.FindObjectOfType<Busline.Game.Weather.LevelWeather>()?.Intensity > 0f, "it should be raining");
             }
         }
         finally
