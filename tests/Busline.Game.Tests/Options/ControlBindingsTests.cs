@@ -77,6 +77,12 @@ public class ControlBindingsTests
         using var level = new LevelFixture();
         var options = GameOptions.Of(level.Host.Runtime);
         Assert.True(options.Bindings.TryBind(ControlAction.Forward, Key.I, out _));
+        Assert.True(options.Bindings.TryBind(ControlAction.Nitro, Key.N, out _));
+        level.Host.Step();
+        // The hint shown under the objective names the keys as bound.
+        var hint = level.Scene.FindIncludingInactive("Meter")!.Transform.Find("Hint")!.Owner.GetComponent<Busline.Engine.Ui.Text>()!;
+        Assert.True(level.Shown(hint.Owner), "the controls hint shows with the objective");
+        Assert.Equal("I / S or the pedals drive · A / D steer · N nitro · Esc pause", hint.Value);
         level.Start();
         var bus = level.Parts.Roster.m_currentVehicle!;
         level.Host.Hold(Key.W, true);

@@ -120,7 +120,10 @@ internal static class LevelHudBuilder
 
         // "Meter": the controls hint shown with the objective, put away once the level starts.
         var meter = UiKit.Panel(hud, "Meter", Anchors.Bottom, new Vector2(0, -160), new Vector2(620, 56), UiKit.Navy.WithAlpha(0.75f));
-        UiKit.Label(meter, "Hint", "W / S or the pedals drive · A / D steer · Shift nitro · Esc pause", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(600, 48));
+        var hint = UiKit.Label(meter, "Hint", "W / S or the pedals drive · A / D steer · Shift nitro · Esc pause", UiKit.BodySize - 4, Anchors.Center, Vector2.Zero, new Vector2(600, 48));
+        hint.ShrinkToFit = true;
+        // Escape stays the menus' key; the driving keys are named as bound.
+        BoundKeysText.Attach(hint, "{Forward} / {Reverse} or the pedals drive · {SteerLeft} / {SteerRight} steer · {Nitro} nitro · Esc pause");
 
         Minimap(hud, parts);
 
