@@ -265,7 +265,8 @@ def level41():
 
 def level42():
     c = park(42, heading=0.0, x=740.0, z=60.0)
-    c.ground(20); c.up(); c.jump(9, 19); c.deck(12); c.turn(1); c.jump(10, 19.5); c.deck(12); c.turn(-1); c.checkpoint(-5); c.jump(11, 20.5, runup=50); c.plank(25, 4.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    # The run-up out of the first turn is long enough for a long bus to come straight before it builds its speed.
+    c.ground(20); c.up(); c.jump(9, 19); c.deck(12); c.turn(1); c.jump(10, 19.5, runup=60); c.deck(12); c.turn(-1); c.checkpoint(-5); c.jump(11, 20.5, runup=50); c.plank(25, 4.5); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(42, 60, "An S through the stunt park: three jumps and two turns, then a narrow plank to the barrier loop.")
 
 
@@ -277,17 +278,20 @@ def level43():
 
 def level44():
     c = park(44, heading=0.0, x=740.0, z=50.0)
-    c.ground(15); c.up(); c.deck(5); c.jump(10, 19.5); c.jump(12, 21.5, runup=60); c.deck(50); c.turn(1); c.checkpoint(5); c.plank(30, 4.5); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
+    # The plank out of the turn is wide enough for an articulated bus whose trailer is still swinging into line.
+    c.ground(15); c.up(); c.deck(5); c.jump(10, 19.5); c.jump(12, 21.5, runup=60); c.deck(50); c.turn(1); c.checkpoint(5); c.plank(30, 6.5); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(44, 65, "Fourteen metres of water on the last jump: build the speed on the plank and keep it straight.")
 
 
 def level45():
     c = street(45, 40, 330, 90)
     c.ground(30); c.up(); c.deck(10); c.jump(9, 19); c.plank(30, 4.5); c.jump(11, 20.5, runup=50); c.deck(15); c.jump(12, 21.5, runup=60); c.checkpoint(-5); c.plank(25, 4.5); c.jump(13, 22.5, runup=60); c.down()
-    c.ground(170, 12.0)
+    # Half way along the street to the park, a gate, so the next one is always within sight; the way bends there by
+    # nothing, but the guidance (the map's dots run from way point to way point) keeps showing the way to it.
+    c.ground(85, 12.0)
     c.width, c.margin = 10.0, MARGIN
-    # Half way along the street to the park, so the next gate is always within sight.
-    c.checkpoint(-85)
+    c.checkpoint()
+    c.ground(85, 12.0)
     c.up(); c.jump(14, 23, runup=70); c.deck(10); c.barriers(ring=True, d=5); c.deck(10); c.end()
     c.level(45, 95, "The grand course: along the main street over the canal, through the gate and across the stunt park's widest water.")
 
