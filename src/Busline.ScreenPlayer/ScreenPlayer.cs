@@ -22,10 +22,19 @@ public sealed class ScreenPlayer
 
     private const int RingSize = 128;
 
-    /// <summary>The sideways pull (m/s²) bends are taken at: an articulated bus's rear half swings wide, so gentler.</summary>
-    private const float ArticulatedPull = 0.5f;
+    /// <summary>
+    /// The sideways pull (m/s²) bends are taken at: an articulated bus's rear half swings wide, so gentler, though not
+    /// so gentle that a quarter turn on a platform is crept round at walking pace.
+    /// </summary>
+    private const float ArticulatedPull = 0.65f;
 
     private const float RigidPull = 1.3f;
+
+    /// <summary>Speed on a course away from a ramp's run-up, km/h: briskly, not flat out, as the decks are narrow and a landing runs on.</summary>
+    private const float CourseCruise = 50f;
+
+    /// <summary>How long a jump keeps the bus in the air, as a driver comes to know it: about a second.</summary>
+    private const float FlightTime = 1.0f;
 
     private readonly Runtime _runtime;
     private readonly ScreenEyes _eyes;
@@ -55,6 +64,13 @@ public sealed class ScreenPlayer
     private float _lastTarget;
     private double _targetAt;
     private double _lastSceneTrace;
+
+    // On a course: the last step line read for a ramp's speed, that speed (km/h, 0 for none), whether the bus is
+    // lined up on the run-up building it, and until when it flies after leaving the lip.
+    private string? _jumpStep;
+    private float _jump;
+    private bool _runUp;
+    private double _flyingUntil = double.NegativeInfinity;
 
     // BUSLINE_SCREEN_TRACE=1 prints what the player makes of the screen twice a second, to see why a run went wrong.
     private static readonly bool s_trace = Environment.GetEnvironmentVariable("BUSLINE_SCREEN_TRACE") == "1";
@@ -557,7 +573,21 @@ public sealed class ScreenPlayer
             path[n++] = g;
         }
 
-        float target = (course ? 65f : 45f) / 3.6f;
+        // The step line says how fast to take a ramp once its run-up lies straight ahead ("Jump the ramp at 60 km/h"):
+        // up to that by the lip.
+        if (!ReferenceEquals(s.Step, _jumpStep))
+        {
+            float was = _jump;
+            _jumpStep = s.Step;
+            _jump = JumpSpeed(s.Step);
+            // The line moves on from a ramp's speed as the bus leaves its lip: the jump is on.
+            if (course && was > 0f)
+            {
+                _flyingUntil = _now + FlightTime;
+            }
+        }
+        float jump = course ? _jump : 0f;
+        float target = (course ? CourseCruise : 45f) / 3.6f;
         // The sideways pull a bend is taken at (m/s²): gentler for an articulated bus, whose rear half swings wide.
         float pull = s.OwnParts > 1 ? ArticulatedPull : RigidPull;
         // Bends: slow enough before each that the bus takes it at a gentle sideways pull.
@@ -605,10 +635,8 @@ public sealed class ScreenPlayer
             }
             gap = MathF.Min(gap, hit.X - (s.OwnReach - camBehind));
         }
-        if (gap < ScreenEyes.RayReach)
-        {
-            target = MathF.Min(target, MathF.Sqrt(2f * 3f * MathF.Max(0f, gap - 5f)));
-        }
+        float clear = gap < ScreenEyes.RayReach ? MathF.Sqrt(2f * 3f * MathF.Max(0f, gap - 5f)) : float.PositiveInfinity;
+        target = MathF.Min(target, clear);
         if (hold)
         {
             target = 0f;
@@ -616,43 +644,23 @@ public sealed class ScreenPlayer
 
         // Steering: pursue a point on the dotted way a little ahead, further the faster the bus goes.
         // A stunt course is narrow: its bends are followed closely rather than cut.
-        float look = course ? MathF.Max(6f, 4f + v * 0.5f) : MathF.Max(8f, 5f + v * 0.8f);
+        // At speed on a course a driver looks well over a second ahead: the bus covers that before a correction takes.
+        float look = course ? MathF.Max(MathF.Max(6f, 4f + v * 0.5f), v * 1.3f) : MathF.Max(8f, 5f + v * 0.8f);
+        // Speeding up a run-up, the eyes go further down it: the bus covers more before a correction takes.
+        if (_runUp)
+        {
+            look = MathF.Max(look, 8f + v * 0.9f);
+        }
         // A bus turns about its rear wheels, some metres behind the marker's middle: pursued from there, it does not cut the corner.
         const float rearAxle = 3f;
         Vector2 aim = default;
         bool hasAim = false;
         // The point of the dotted way that lies the look-ahead from the rear wheels, between two dots.
         var rear = new Vector2(-rearAxle, 0f);
-        for (int i = 0; i < n; i++)
+        if (Reach(path[..n], rear, look, out var ahead))
         {
-            if (path[i].X <= 0f || Vector2.Distance(path[i], rear) < look)
-            {
-                continue;
-            }
-            var point = path[i];
-            if (i > 0 && Vector2.Distance(path[i - 1], rear) < look)
-            {
-                // Along the segment from the dot inside the circle to the one outside it, where it crosses.
-                var a = path[i - 1];
-                var d = path[i] - a;
-                float lo = 0f, hi = 1f;
-                for (int k = 0; k < 12; k++)
-                {
-                    float mid = (lo + hi) * 0.5f;
-                    if (Vector2.Distance(a + d * mid, rear) < look)
-                    {
-                        lo = mid;
-                    }
-                    else
-                    {
-                        hi = mid;
-                    }
-                }
-                point = a + d * hi;
-            }
-            aim = point - rear;
+            aim = ahead - rear;
             hasAim = true;
-            break;
         }
         if (!hasAim && n > 0)
         {
@@ -666,13 +674,29 @@ public sealed class ScreenPlayer
             hasAim = true;
         }
         float steer = 0f;
+        bool runUp = false;
+        if (jump <= 0f || hold)
+        {
+            _runUp = false;
+        }
         if (hasAim && !hold)
         {
             float distance = aim.Length();
             float alpha = MathF.Atan2(aim.Y, aim.X);
+            // Lined up on a run-up (once, and then while the bus keeps pointing down it), its speed is built at once:
+            // the bends the map shows lie beyond the ramp, and a sideways metre to make up is no bend to slow for.
+            // Lined up is judged down the run-up, 25 m on: a metre to one side is nothing there, a bus still
+            // turning is.
+            float down = Reach(path[..n], rear, 25f, out var far) ? MathF.Abs(MathF.Atan2(far.Y - rear.Y, far.X - rear.X)) : MathF.Abs(alpha);
+            _runUp = jump > 0f && down < (_runUp ? 20f : 6f) * MathF.PI / 180f;
+            runUp = _runUp;
+            if (runUp)
+            {
+                target = MathF.Min(jump / 3.6f, clear);
+            }
             float curvature = 2f * MathF.Sin(alpha) / MathF.Max(distance, 1f);
             // In the turn itself (its corner already behind the marker, off the dots): no faster than the arc asks.
-            if (MathF.Abs(curvature) > 1e-3f)
+            if (MathF.Abs(curvature) > 1e-3f && !runUp)
             {
                 target = MathF.Min(target, MathF.Max(3f, MathF.Sqrt(pull / MathF.Abs(curvature))));
             }
@@ -687,7 +711,10 @@ public sealed class ScreenPlayer
         }
         // Speeding up is gradual, as a driver leaving a bend: the wish may fall at once but rises by 2 m/s a second.
         float sinceLast = (float)Math.Clamp(_now - _targetAt, 0.0, 0.5);
-        target = MathF.Min(target, _lastTarget + 2f * sinceLast);
+        if (!runUp)
+        {
+            target = MathF.Min(target, _lastTarget + 2f * sinceLast);
+        }
         _lastTarget = target;
         _targetAt = _now;
         if (s_trace && _now - _lastTrace >= 0.5)
@@ -696,7 +723,15 @@ public sealed class ScreenPlayer
             _runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
                 $"screen trace: {s.Clock} '{s.Step}' v={kmh:0} target={target * 3.6f:0} steer={steer:0.00} dots={s.DotCount} goal={(goal is { } gg ? $"{gg.X:0},{gg.Y:0}" : "-")} aim={aim.X:0},{aim.Y:0} gap={gap:0} ring={s.RingShown} hold={hold} heading={heading:0} m/px={_metresPerPixel:0.00} keys={(_keys.IsDown(Key.W) ? "W" : "")}{(_keys.IsDown(Key.S) ? "S" : "")}{(_keys.IsDown(Key.A) ? "A" : "")}{(_keys.IsDown(Key.D) ? "D" : "")}{(_keys.IsDown(Key.Space) ? "_" : "")}"));
         }
-        if (!Unstick(s, v, hold, ref steer))
+        if (_now < _flyingUntil)
+        {
+            // In the air the wheel and the pedals do nothing: let go, so the bus lands with its wheels straight.
+            Steer(0f, s);
+            _keys.Hold(Key.W, false, _now);
+            _keys.Hold(Key.S, false, _now);
+            _keys.Hold(Key.RightShift, false, _now);
+        }
+        else if (!Unstick(s, v, hold, ref steer))
         {
             Steer(steer, s);
             Pedals(target, s, hand: hold);
@@ -707,6 +742,56 @@ public sealed class ScreenPlayer
         {
             _keys.Hold(Key.RightShift, false, _now);
         }
+    }
+
+    /// <summary>The speed a step line tells a ramp to be taken at, in km/h ("Jump the ramp at 60 km/h" gives 60), or 0.</summary>
+    public static float JumpSpeed(string step)
+    {
+        var m = s_jumpSpeed.Match(step);
+        if (!m.Success || !float.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed))
+        {
+            return 0f;
+        }
+        return m.Groups[2].Value == "mph" ? speed / 0.621371f : speed;
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex s_jumpSpeed =
+        new(@"ramp at (\d+) (km/h|mph)", System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    // The point of the dotted way, ahead of the bus, where it first lies further than a radius from a place, between
+    // the two dots either side of that circle.
+    private static bool Reach(ReadOnlySpan<Vector2> path, Vector2 from, float radius, out Vector2 point)
+    {
+        for (int i = 0; i < path.Length; i++)
+        {
+            if (path[i].X <= 0f || Vector2.Distance(path[i], from) < radius)
+            {
+                continue;
+            }
+            point = path[i];
+            if (i > 0 && Vector2.Distance(path[i - 1], from) < radius)
+            {
+                var a = path[i - 1];
+                var d = path[i] - a;
+                float lo = 0f, hi = 1f;
+                for (int k = 0; k < 12; k++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    if (Vector2.Distance(a + d * mid, from) < radius)
+                    {
+                        lo = mid;
+                    }
+                    else
+                    {
+                        hi = mid;
+                    }
+                }
+                point = a + d * hi;
+            }
+            return true;
+        }
+        point = default;
+        return false;
     }
 
     // Whether a point lies on the dotted way (within a lane of it), or straight ahead when no way is shown.

@@ -28,11 +28,14 @@ public sealed class SpeedMeter : Behaviour
     // Texts of whole speeds, made once, so the speedometer allocates nothing per frame.
     private static readonly string[] s_numbers = MakeNumbers(1000);
 
+    /// <summary>What the meter reads at a speed of <paramref name="metresPerSecond"/>, in the unit shown.</summary>
+    public static float Shown(float metresPerSecond, bool mph) => MathF.Abs(metresPerSecond * 3f) * (mph ? MilesPerKilometre : 1f);
+
     protected override void Update()
     {
         float v = Settings.Get(GameKeys.BusSpeed);
         bool mph = Options.GameOptions.Of(Runtime!).Units == Options.SpeedUnits.Mph;
-        BusSpeed = MathF.Abs(v * 3f) * (mph ? MilesPerKilometre : 1f);
+        BusSpeed = Shown(v, mph);
         if (unitText is not null)
         {
             unitText.Value = mph ? "mph" : "km/h";

@@ -18,7 +18,10 @@ public class ScreenPlayerTests
     [InlineData(21, 11)]
     [InlineData(31, 1)]
     [InlineData(31, 11)]
-    public void Completes_the_first_level_of_a_kind_from_the_screen_alone_with_a_tenth_of_its_time_left(int level, int bus)
+    // Two turns on platforms, each followed by a run-up to a jump: an articulated bus must come straight out of the
+    // turn and build the speed the step line tells.
+    [InlineData(42, 11)]
+    public void Completes_a_level_from_the_screen_alone_with_a_tenth_of_its_time_left(int level, int bus)
     {
         using var host = new HeadlessHost(new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false, NoAds = true }));
         GameSetup.Install(host.Runtime);

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Rendering;
 using Busline.Engine.Vehicles;
 using Busline.Game.Autopilot;
 using Busline.Game.Content.City;
 using Busline.Game.Content.Levels;
+using Busline.Game.Content.Stops;
 using Busline.Game.Level;
 using Busline.Game.Stunts;
 
@@ -75,6 +77,7 @@ public static class StuntCourseBuilder
             var guide = course.AddComponent<StuntGuide>();
             guide.checkpoints = checkpoints.ToArray();
             guide.finish = pieces.Finish(course, finish);
+            TellJumpSpeeds(guide, file);
         }
 
         if (file.Kind == LevelKind.Stunt && scene.Runtime?.Options.Autopilot == true)
@@ -83,6 +86,57 @@ public static class StuntCourseBuilder
             pilot.Plan = StuntPlan.From(file);
         }
         return course;
+    }
+
+    /// <summary>
+    /// The guide's way through the course and, for each ramp in driving order, its lip and the speed the course is
+    /// laid out to take it at: that of the route's stretch over the ramp.
+    /// </summary>
+    private static void TellJumpSpeeds(StuntGuide guide, LevelFile file)
+    {
+        var route = BusStopLevel.ReferenceRoute(file);
+        var speeds = file.Route.Speeds;
+        if (route.Length < 2 || speeds.Count == 0)
+        {
+            return;
+        }
+        var lips = new List<(float Arc, Vector3 Lip, float Speed)>();
+        foreach (var ramp in file.Ramps)
+        {
+            float a = ramp.Heading * MathF.PI / 180f;
+            var lip = ramp.Position + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (ramp.Size.Z / 2f);
+            int segment = NearestStretch(route, ramp.Position, out float arc);
+            lips.Add((arc, lip, segment < speeds.Count ? speeds[segment] : 0f));
+        }
+        lips.Sort((x, y) => x.Arc.CompareTo(y.Arc));
+        guide.course = route;
+        guide.rampLips = lips.Select(l => l.Lip).ToArray();
+        guide.rampSpeeds = lips.Select(l => l.Speed).ToArray();
+    }
+
+    // The route's stretch (from point i to i + 1) nearest a point, measured flat, and how far along the route it lies.
+    private static int NearestStretch(Vector3[] route, Vector3 p, out float arc)
+    {
+        int best = 0;
+        float bestOff = float.MaxValue, start = 0f;
+        arc = 0f;
+        for (int i = 0; i + 1 < route.Length; i++)
+        {
+            var a = new Vector2(route[i].X, route[i].Z);
+            var d = new Vector2(route[i + 1].X, route[i + 1].Z) - a;
+            float length = d.Length();
+            float t = length > 1e-4f ? Math.Clamp(Vector2.Dot(new Vector2(p.X, p.Z) - a, d) / length, 0f, length) : 0f;
+            var on = length > 1e-4f ? a + d / length * t : a;
+            float off = Vector2.DistanceSquared(on, new Vector2(p.X, p.Z));
+            if (off < bestOff)
+            {
+                bestOff = off;
+                best = i;
+                arc = start + t;
+            }
+            start += length;
+        }
+        return best;
     }
 
     /// <summary>The stunt behaviours on one bus, its reset on the course, and the invisible "car1com" the slow motion turns.</summary>
