@@ -26,6 +26,8 @@ public sealed class Vehicle : Behaviour
     private float _steer;
     private int _gear = 1;
     private float _shiftTimer;
+    private float _shiftLength;
+    private float _shiftFromRatio;
     private Func<Collider, bool>? _groundFilter;
     private RoadSurface? _surface;
     private float[] _compression = Array.Empty<float>();
@@ -641,13 +643,15 @@ public sealed class Vehicle : Behaviour
                 float rpmHere = wheelRpm * specs.Gears[_gear - 1] * final;
                 if (_gear < specs.Gears.Length && rpmHere > specs.MaxRpm * 0.92f)
                 {
+                    _shiftFromRatio = specs.Gears[_gear - 1];
                     _gear++;
-                    _shiftTimer = specs.ShiftTime;
+                    _shiftTimer = _shiftLength = specs.ShiftTime;
                 }
                 else if (_gear > 1 && wheelRpm * specs.Gears[_gear - 2] * final < specs.MaxRpm * 0.6f)
                 {
+                    _shiftFromRatio = specs.Gears[_gear - 1];
                     _gear--;
-                    _shiftTimer = specs.ShiftTime * 0.5f;
+                    _shiftTimer = _shiftLength = specs.ShiftTime * 0.5f;
                 }
             }
         }
@@ -662,12 +666,16 @@ public sealed class Vehicle : Behaviour
         {
             Rpm = specs.MaxRpm;
         }
-        if (_gear > 0 && _shiftTimer > 0f)
-        {
-            return 0f;
-        }
         float torque = specs.EngineTorque * TorqueCurve(Rpm / specs.MaxRpm);
         float force = torque * ratio * Efficiency / radius * MathF.Abs(drive);
+        if (_gear > 0 && _shiftTimer > 0f && _shiftLength > 0f)
+        {
+            // A bus's automatic hands the drive from one gear to the next over the shift, as its torque converter
+            // does, rather than cutting it: a cut is a jolt to everyone standing.
+            float across = 1f - _shiftTimer / _shiftLength;
+            float gears = specs.Gears[_gear - 1];
+            force *= (_shiftFromRatio / gears) + (1f - _shiftFromRatio / gears) * across;
+        }
         // Governors: the top speed in either direction is a limit, not a wall.
         float limit = (_gear < 0 ? specs.ReverseTopSpeed : specs.TopSpeed) / 3.6f;
         float room = Math.Clamp((limit - MathF.Abs(speed)) / 1.0f, 0f, 1f);

@@ -19,12 +19,16 @@ public sealed class RouteFollower
     private float _steer;
     private bool _softBraking;
     private float _softRace;
+    private float _race;
 
     /// <summary>The deceleration a soft halt brakes at, m/s².</summary>
     private const float SoftDeceleration = 1.5f;
 
     /// <summary>How fast the brake pedal moves in a soft halt, full travel per second.</summary>
     private const float SoftPedalRate = 0.8f;
+
+    /// <summary>How fast the foot goes down on the accelerator from the brake or from rest, full travel per second.</summary>
+    private const float ThrottleRate = 1.5f;
 
     public RouteFollower(IReadOnlyList<Vector3> route)
     {
@@ -163,7 +167,14 @@ public sealed class RouteFollower
             {
                 race = 0f;
             }
+            // Off the brake or away from rest the foot goes down at a person's pace: a jump from braking to full
+            // power is the jolt the passengers feel most.
+            if (race > 0f)
+            {
+                race = MathF.Min(race, MathF.Max(_race, 0f) + ThrottleRate * dt);
+            }
         }
+        _race = race;
         return (race, _steer);
     }
 
