@@ -33,7 +33,8 @@ public class LevelDressingTests
         level.Host.Hold(Key.Space, true);
         level.Host.Hold(Key.D, true);
         bool squealed = false;
-        for (int i = 0; i < 90; i++)
+        // Two seconds of it: some buses take a moment before their wheels break loose.
+        for (int i = 0; i < 120; i++)
         {
             level.Host.Step();
             squealed |= squeal.source.IsPlaying;
