@@ -75,7 +75,12 @@ public sealed class TestHost : IDisposable
     {
         var runtime = new Runtime(new RuntimeOptions
         {
-            Headless = true, LogToConsole = false, DataDir = Folder, StateDir = Folder, NoAds = _noAds, SettingsDisk = _disk,
+            Headless = true,
+            LogToConsole = false,
+            DataDir = Folder,
+            StateDir = Folder,
+            NoAds = _noAds,
+            SettingsDisk = _disk,
         });
         // Outside services log from pool threads.
         runtime.Log.LineWritten += line =>

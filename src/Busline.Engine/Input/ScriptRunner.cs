@@ -280,68 +280,68 @@ public sealed class ScriptRunner
                     _index++;
                     return false;
                 case "click-if":
-                {
-                    // click-if HANDLER [ARG]: clicks it when it is on screen now, else goes straight on (an ad that may or may not be up).
-                    Need(words, 2);
-                    _index++;
-                    if (!TryFind(words[1], words.Length > 2 ? words[2] : null, ButtonEventKind.Click, out _point))
                     {
-                        return true;
+                        // click-if HANDLER [ARG]: clicks it when it is on screen now, else goes straight on (an ad that may or may not be up).
+                        Need(words, 2);
+                        _index++;
+                        if (!TryFind(words[1], words.Length > 2 ? words[2] : null, ButtonEventKind.Click, out _point))
+                        {
+                            return true;
+                        }
+                        input.InjectPointer(_point, true);
+                        _phase = Phase.PointerDown;
+                        return false;
                     }
-                    input.InjectPointer(_point, true);
-                    _phase = Phase.PointerDown;
-                    return false;
-                }
                 case "click":
                 case "hold-button":
-                {
-                    bool hold = verb == "hold-button";
-                    Need(words, 2);
-                    string handler = words[1];
-                    // click HANDLER [ARG]; hold-button HANDLER [ARG] SECONDS
-                    string? argument = hold ? (words.Length > 3 ? words[2] : null) : (words.Length > 2 ? words[2] : null);
-                    var kind = hold ? ButtonEventKind.Press : ButtonEventKind.Click;
-                    if (!TryFind(handler, argument, kind, out _point))
                     {
-                        KeepLooking(line, () => $"no visible button is bound to {handler}{(argument is null ? "" : " " + argument)} in scene {_runtime.Scenes.Current.Name} (visible: {string.Join(", ", VisibleHandlers())})");
+                        bool hold = verb == "hold-button";
+                        Need(words, 2);
+                        string handler = words[1];
+                        // click HANDLER [ARG]; hold-button HANDLER [ARG] SECONDS
+                        string? argument = hold ? (words.Length > 3 ? words[2] : null) : (words.Length > 2 ? words[2] : null);
+                        var kind = hold ? ButtonEventKind.Press : ButtonEventKind.Click;
+                        if (!TryFind(handler, argument, kind, out _point))
+                        {
+                            KeepLooking(line, () => $"no visible button is bound to {handler}{(argument is null ? "" : " " + argument)} in scene {_runtime.Scenes.Current.Name} (visible: {string.Join(", ", VisibleHandlers())})");
+                            return false;
+                        }
+                        _lookingSince = double.NaN;
+                        input.InjectPointer(_point, true);
+                        if (hold)
+                        {
+                            Need(words, 3);
+                            _waitUntil = Now + Seconds(words[^1]);
+                            _phase = Phase.ButtonHeld;
+                        }
+                        else
+                        {
+                            _phase = Phase.PointerDown;
+                        }
+                        _index++;
                         return false;
                     }
-                    _lookingSince = double.NaN;
-                    input.InjectPointer(_point, true);
-                    if (hold)
-                    {
-                        Need(words, 3);
-                        _waitUntil = Now + Seconds(words[^1]);
-                        _phase = Phase.ButtonHeld;
-                    }
-                    else
-                    {
-                        _phase = Phase.PointerDown;
-                    }
-                    _index++;
-                    return false;
-                }
                 case "drag":
-                {
-                    // drag NAME DX DY SECONDS: press on the named element, move by DX, DY window pixels, hold, let go.
-                    Need(words, 5);
-                    var by = new Vector2(Number(words[2]), Number(words[3]));
-                    float seconds = Seconds(words[4]);
-                    if (!TryFindDragTarget(words[1], out _dragFrom))
                     {
-                        KeepLooking(line, () => $"no visible element named {words[1]} takes a drag in scene {_runtime.Scenes.Current.Name}");
+                        // drag NAME DX DY SECONDS: press on the named element, move by DX, DY window pixels, hold, let go.
+                        Need(words, 5);
+                        var by = new Vector2(Number(words[2]), Number(words[3]));
+                        float seconds = Seconds(words[4]);
+                        if (!TryFindDragTarget(words[1], out _dragFrom))
+                        {
+                            KeepLooking(line, () => $"no visible element named {words[1]} takes a drag in scene {_runtime.Scenes.Current.Name}");
+                            return false;
+                        }
+                        _lookingSince = double.NaN;
+                        _point = _dragFrom;
+                        _dragBy = by;
+                        _dragStart = Now;
+                        _waitUntil = Now + seconds;
+                        input.InjectPointer(_point, true);
+                        _phase = Phase.Dragging;
+                        _index++;
                         return false;
                     }
-                    _lookingSince = double.NaN;
-                    _point = _dragFrom;
-                    _dragBy = by;
-                    _dragStart = Now;
-                    _waitUntil = Now + seconds;
-                    input.InjectPointer(_point, true);
-                    _phase = Phase.Dragging;
-                    _index++;
-                    return false;
-                }
                 case "expect-scene":
                     Need(words, 2);
                     var expected = string.Join(' ', words.Skip(1));

@@ -47,10 +47,25 @@ public class BenchmarkLogTests
     {
         var stats = new FrameStats
         {
-            Frames = 600, Seconds = 17.21, SteadyFrames = 570, SteadySeconds = 16.05, UpdateMs = 0.59, DrawMs = 10.05,
-            DrawAllocatedBytes = 2, InterfaceAllocatedBytes = 1, InterfaceAllocatedTotal = 1168, OtherDrawAllocatedBytes = 12,
-            DrawCalls = 147, Culled = 80, Triangles = 123456, UiElements = 523, UiTextPictures = 136, UiImagePictures = 384,
-            UiLayers = 14, UiGlyphPictures = 3, PhysicsSteps = 855,
+            Frames = 600,
+            Seconds = 17.21,
+            SteadyFrames = 570,
+            SteadySeconds = 16.05,
+            UpdateMs = 0.59,
+            DrawMs = 10.05,
+            DrawAllocatedBytes = 2,
+            InterfaceAllocatedBytes = 1,
+            InterfaceAllocatedTotal = 1168,
+            OtherDrawAllocatedBytes = 12,
+            DrawCalls = 147,
+            Culled = 80,
+            Triangles = 123456,
+            UiElements = 523,
+            UiTextPictures = 136,
+            UiImagePictures = 384,
+            UiLayers = 14,
+            UiGlyphPictures = 3,
+            PhysicsSteps = 855,
         };
         var g = Read("window", stats.LogLine);
         Assert.Equal(

@@ -92,7 +92,12 @@ public sealed class GhostTests : IDisposable
     {
         var host = new Engine.Hosting.HeadlessHost(new Engine.Core.Runtime(new Engine.Core.RuntimeOptions
         {
-            Headless = true, LogToConsole = false, Autopilot = true, NoAds = true, DataDir = _dir, StateDir = _dir,
+            Headless = true,
+            LogToConsole = false,
+            Autopilot = true,
+            NoAds = true,
+            DataDir = _dir,
+            StateDir = _dir,
         }));
         GameSetup.Install(host.Runtime);
         host.Runtime.Settings.SetInt("SelectedBus", 1);

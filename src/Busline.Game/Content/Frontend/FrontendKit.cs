@@ -23,7 +23,7 @@ public static class FrontendKit
     private static readonly Lazy<Sprite> s_sky = new(() => Sprite.FromTexture(Textures.Gradient(128, SkyTop, SkyBottom), "MenuSky"));
     private static readonly Lazy<Sprite> s_night = new(() => Sprite.FromTexture(Textures.Gradient(128, Color.FromHex("#0B132B"), Color.FromHex("#1D3557")), "SplashSky"));
 
-/// <summary>A menu screen's canvas: its buttons take the focus from Tab, the arrow keys and the d-pad.</summary>
+    /// <summary>A menu screen's canvas: its buttons take the focus from Tab, the arrow keys and the d-pad.</summary>
     public static SceneObject MenuCanvas(Scene scene, string name, int sortOrder = 0)
     {
         var canvas = UiKit.Canvas(scene, name, sortOrder);

@@ -114,7 +114,10 @@ public static class TicketLevel
         marker.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -90f, 0f));
         var material = new Material(new Color(0.99f, 0.64f, 0.07f, 0.9f), HudArt.RoadArrows)
         {
-            Name = "WalkArrows", Transparent = true, Unlit = true, TextureScale = new Vector2(MathF.Max(1f, length / 1.6f), 1f),
+            Name = "WalkArrows",
+            Transparent = true,
+            Unlit = true,
+            TextureScale = new Vector2(MathF.Max(1f, length / 1.6f), 1f),
         };
         var renderer = marker.AddComponent<MeshRenderer>();
         renderer.Set(Meshes.Plane(length, 1.4f, 1f), material);
