@@ -670,11 +670,13 @@ public sealed class Vehicle : Behaviour
         float force = torque * ratio * Efficiency / radius * MathF.Abs(drive);
         if (_gear > 0 && _shiftTimer > 0f && _shiftLength > 0f)
         {
-            // A bus's automatic hands the drive from one gear to the next over the shift, as its torque converter
-            // does, rather than cutting it: a cut is a jolt to everyone standing.
+            // A bus's automatic eases the old gear's drive out and the new one's in over the shift rather than cutting
+            // it at once: a cut is a jolt to everyone standing. Handing the whole drive across would make a long bus
+            // quicker than its drivers expect, so the drive still passes through nothing at mid-shift.
             float across = 1f - _shiftTimer / _shiftLength;
             float gears = specs.Gears[_gear - 1];
-            force *= (_shiftFromRatio / gears) + (1f - _shiftFromRatio / gears) * across;
+            float from = _shiftFromRatio / gears;
+            force *= across < 0.5f ? from * (1f - 2f * across) : 2f * across - 1f;
         }
         // Governors: the top speed in either direction is a limit, not a wall.
         float limit = (_gear < 0 ? specs.ReverseTopSpeed : specs.TopSpeed) / 3.6f;
