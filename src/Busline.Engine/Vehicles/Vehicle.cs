@@ -26,8 +26,6 @@ public sealed class Vehicle : Behaviour
     private float _steer;
     private int _gear = 1;
     private float _shiftTimer;
-    private float _shiftLength;
-    private float _shiftFromRatio;
     private Func<Collider, bool>? _groundFilter;
     private RoadSurface? _surface;
     private float[] _compression = Array.Empty<float>();
@@ -643,15 +641,13 @@ public sealed class Vehicle : Behaviour
                 float rpmHere = wheelRpm * specs.Gears[_gear - 1] * final;
                 if (_gear < specs.Gears.Length && rpmHere > specs.MaxRpm * 0.92f)
                 {
-                    _shiftFromRatio = specs.Gears[_gear - 1];
                     _gear++;
-                    _shiftTimer = _shiftLength = specs.ShiftTime;
+                    _shiftTimer = specs.ShiftTime;
                 }
                 else if (_gear > 1 && wheelRpm * specs.Gears[_gear - 2] * final < specs.MaxRpm * 0.6f)
                 {
-                    _shiftFromRatio = specs.Gears[_gear - 1];
                     _gear--;
-                    _shiftTimer = _shiftLength = specs.ShiftTime * 0.5f;
+                    _shiftTimer = specs.ShiftTime * 0.5f;
                 }
             }
         }
@@ -666,18 +662,12 @@ public sealed class Vehicle : Behaviour
         {
             Rpm = specs.MaxRpm;
         }
+        if (_gear > 0 && _shiftTimer > 0f)
+        {
+            return 0f;
+        }
         float torque = specs.EngineTorque * TorqueCurve(Rpm / specs.MaxRpm);
         float force = torque * ratio * Efficiency / radius * MathF.Abs(drive);
-        if (_gear > 0 && _shiftTimer > 0f && _shiftLength > 0f)
-        {
-            // A bus's automatic eases the old gear's drive out and the new one's in over the shift rather than cutting
-            // it at once: a cut is a jolt to everyone standing. Handing the whole drive across would make a long bus
-            // quicker than its drivers expect, so the drive still passes through nothing at mid-shift.
-            float across = 1f - _shiftTimer / _shiftLength;
-            float gears = specs.Gears[_gear - 1];
-            float from = _shiftFromRatio / gears;
-            force *= across < 0.5f ? from * (1f - 2f * across) : 2f * across - 1f;
-        }
         // Governors: the top speed in either direction is a limit, not a wall.
         float limit = (_gear < 0 ? specs.ReverseTopSpeed : specs.TopSpeed) / 3.6f;
         float room = Math.Clamp((limit - MathF.Abs(speed)) / 1.0f, 0f, 1f);

@@ -33,8 +33,7 @@ public class LevelDressingTests
         level.Host.Hold(Key.Space, true);
         level.Host.Hold(Key.D, true);
         bool squealed = false;
-        // Two seconds of it: some buses take a moment before their wheels break loose.
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 90; i++)
         {
             level.Host.Step();
             squealed |= squeal.source.IsPlaying;
