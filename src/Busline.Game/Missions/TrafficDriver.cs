@@ -38,7 +38,7 @@ public sealed class TrafficDriver : Behaviour
     public float Speed => _speed;
 
     /// <summary>
-    /// What made it slow last frame: a car, the bus ("Bus"), a junction ("Junction") or a hold's reason ("Signal"),
+    /// What made it slow last frame: a car, the bus ("Bus"), a junction ("Junction") or a hold's reason ("Signal", "Crossing"),
     /// or null on a free road.
     /// </summary>
     public string? WaitingFor { get; private set; }

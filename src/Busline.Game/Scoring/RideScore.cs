@@ -52,6 +52,18 @@ public sealed class RideScore : Behaviour
     /// <summary>A red light was run: the signals call it when the bus's front crosses a stop line on red.</summary>
     public void RanRedLight() => _faults = _faults with { RedLights = _faults.RedLights + 1 };
 
+    /// <summary>
+    /// The bus touched a person of the city's crowd, who has no body in the physics (a touch of a walker who has one is
+    /// told by the knock itself): counted as a person struck, while the level's clock runs.
+    /// </summary>
+    public void StruckPerson()
+    {
+        if (Counting)
+        {
+            _faults = _faults with { People = _faults.People + 1 };
+        }
+    }
+
     /// <summary>A turn of the route was taken without the signal for its side (the <see cref="SignalRule"/> judges).</summary>
     public void MissedSignal() => _faults = _faults with { UnsignalledTurns = _faults.UnsignalledTurns + 1 };
 

@@ -52,6 +52,9 @@ public sealed class LevelParts
     /// <summary>The main junctions' signals, where the level has traffic and its life has them.</summary>
     public Missions.TrafficSignals? Signals { get; internal set; }
 
+    /// <summary>The people on the pavements and crossings, when the level's life has them.</summary>
+    public Pedestrians.PedestrianCrowd? Crowd { get; internal set; }
+
     /// <summary>The marked car and its ticket, in a ticket level.</summary>
     public Traffic.TicketParts? Ticket { get; internal set; }
 

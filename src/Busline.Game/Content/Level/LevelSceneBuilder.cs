@@ -183,6 +183,10 @@ public static class LevelSceneBuilder
                 parts.Signals = SignalBuilder.Build(scene, file, parts, parts.Traffic);
             }
         }
+        if (life.Pedestrians && file.Kind != LevelKind.Stunt)
+        {
+            parts.Crowd = CrowdBuilder.Build(scene, file, parts);
+        }
         if (file.Kind == LevelKind.Traffic)
         {
             parts.Ticket = TicketLevel.Build(scene, file, parts);

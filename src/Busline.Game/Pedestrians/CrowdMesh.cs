@@ -1,0 +1,193 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Rendering;
+
+namespace Busline.Game.Pedestrians;
+
+/// <summary>
+/// Draws the crowd near the camera as one mesh, written again each frame: every person six boxes (body, head, two
+/// legs and two arms that swing about hips and shoulders with the stride), a fallen one laid over backwards. The
+/// mesh keeps its size (the unused figures shrink to a point), so drawing allocates nothing.
+/// </summary>
+public sealed class CrowdMesh : Behaviour
+{
+    /// <summary>Most people drawn at once (a few hundred at most are ever within reach).</summary>
+    public const int Capacity = 200;
+
+    /// <summary>Metres from the camera beyond which nobody is drawn (a figure there is a few pixels tall).</summary>
+    public float reach = 150f;
+
+    public PedestrianCrowd? crowd;
+
+    private const int Boxes = 6;
+    private const int FacesPerBox = 5;
+    private const int VerticesPerFigure = Boxes * FacesPerBox * 4;
+
+    private static readonly Color32[] Shirts =
+    [
+        Color.FromHex("#E63946"), Color.FromHex("#2A9D8F"), Color.FromHex("#457B9D"), Color.FromHex("#F4A261"),
+        Color.FromHex("#8E5EA2"), Color.FromHex("#FCA311"), Color.FromHex("#F1FAEE"), Color.FromHex("#3D5A80"),
+    ];
+
+    private static readonly Color32[] Trousers =
+    [
+        Color.FromHex("#2B2D42"), Color.FromHex("#4A4E69"), Color.FromHex("#6B705C"), Color.FromHex("#22223B"),
+    ];
+
+    private static readonly Color32[] Skins =
+    [
+        Color.FromHex("#E0AC83"), Color.FromHex("#C68642"), Color.FromHex("#8D5524"), Color.FromHex("#F1C27D"),
+    ];
+
+    private Mesh? _mesh;
+    private MeshRenderer? _renderer;
+    private int _written;
+
+    /// <summary>Figures in the mesh last frame.</summary>
+    public int Drawn { get; private set; }
+
+    protected override void Awake()
+    {
+        int vertices = Capacity * VerticesPerFigure;
+        _mesh = new Mesh
+        {
+            Name = "Crowd",
+            Dynamic = true,
+            Vertices = new Vector3[vertices],
+            Normals = new Vector3[vertices],
+            Colors = new Color32[vertices],
+            Indices = new int[Capacity * Boxes * FacesPerBox * 6],
+        };
+        var indices = _mesh.Indices;
+        for (int q = 0, i = 0; q < vertices / 4; q++)
+        {
+            int a = q * 4;
+            indices[i++] = a;
+            indices[i++] = a + 1;
+            indices[i++] = a + 2;
+            indices[i++] = a;
+            indices[i++] = a + 2;
+            indices[i++] = a + 3;
+        }
+        Array.Fill(_mesh.Normals, Vector3.UnitY);
+        _mesh.MarkChanged();
+        _renderer = GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        _renderer.Mesh = _mesh;
+        _renderer.Material ??= new Material(Color.White) { Name = "Crowd" };
+        _renderer.ExcludeFromBatching = true;
+        _renderer.CastShadow = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_mesh is null || crowd is null || Scene is null)
+        {
+            return;
+        }
+        var camera = Camera.Main(Scene);
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+        var look = camera?.Transform.Forward ?? Vector3.UnitZ;
+        var walkers = crowd.Walkers;
+        int drawn = 0;
+        float r2 = reach * reach;
+        for (int i = 0; i < walkers.Length && drawn < Capacity; i++)
+        {
+            ref readonly var w = ref walkers[i];
+            var d = w.Position - eye;
+            float d2 = d.LengthSquared();
+            // Out of reach, or well behind the camera.
+            if (d2 > r2 || (Vector3.Dot(d, look) < -4f && d2 > 16f))
+            {
+                continue;
+            }
+            Figure(drawn++, w);
+        }
+        // Figures no longer drawn shrink to a point at the first one's feet (or out of sight when none is drawn).
+        var point = drawn > 0 ? _mesh.Vertices[0] : new Vector3(0f, -50f, 0f);
+        int from = drawn * VerticesPerFigure;
+        int to = Math.Max(from, _written * VerticesPerFigure);
+        if (to > from)
+        {
+            Array.Fill(_mesh.Vertices, point, from, to - from);
+        }
+        _written = drawn;
+        Drawn = drawn;
+        _mesh.MarkChanged();
+    }
+
+    private void Figure(int slot, in Walker w)
+    {
+        var vertices = _mesh!.Vertices;
+        var normals = _mesh.Normals;
+        var colors = _mesh.Colors;
+        int v = slot * VerticesPerFigure;
+        float h = w.Height;
+        var shirt = Shirts[w.Look % Shirts.Length];
+        var legs = Trousers[(w.Look / 8) % Trousers.Length];
+        var skin = Skins[(w.Look / 32) % Skins.Length];
+
+        // The body's frame: up, facing, right; a fallen person lies back along the knock's way.
+        var up = Vector3.UnitY;
+        var facing = w.Facing;
+        var feet = w.Position;
+        float swing = w.Moving ? MathF.Sin(w.Stride * 2f * MathF.PI) * 0.45f : 0f;
+        if (w.Mode == WalkerMode.Down)
+        {
+            float gone = PedestrianCrowd.FallTime + PedestrianCrowd.LieTime + PedestrianCrowd.RiseTime - w.Timer;
+            float tilt = gone < PedestrianCrowd.FallTime ? gone / PedestrianCrowd.FallTime
+                : gone < PedestrianCrowd.FallTime + PedestrianCrowd.LieTime ? 1f
+                : 1f - (gone - PedestrianCrowd.FallTime - PedestrianCrowd.LieTime) / PedestrianCrowd.RiseTime;
+            float a = Math.Clamp(tilt, 0f, 1f) * 1.45f;
+            var knock = w.Knock;
+            facing = -knock * MathF.Cos(a) + up * MathF.Sin(a);
+            up = up * MathF.Cos(a) + knock * MathF.Sin(a);
+            feet.Y += 0.14f * MathF.Sin(a);
+            swing = 0.25f * MathF.Sin(a);
+        }
+        var flat = w.Mode == WalkerMode.Down ? -w.Knock : w.Facing;
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+
+        Box(vertices, normals, colors, ref v, feet + up * (1.2f * h), right, up, facing, new Vector3(0.21f, 0.3f * h, 0.12f), shirt);
+        Box(vertices, normals, colors, ref v, feet + up * (1.66f * h), right, up, facing, new Vector3(0.11f, 0.13f, 0.12f), skin);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float a = swing * side;
+            var limbUp = up * MathF.Cos(a) - facing * MathF.Sin(a);
+            var limbFacing = facing * MathF.Cos(a) + up * MathF.Sin(a);
+            var hip = feet + up * (0.9f * h) + right * (0.1f * side);
+            Box(vertices, normals, colors, ref v, hip - limbUp * (0.44f * h), right, limbUp, limbFacing, new Vector3(0.075f, 0.44f * h, 0.085f), legs);
+            var armUp = up * MathF.Cos(-a) - facing * MathF.Sin(-a);
+            var armFacing = facing * MathF.Cos(-a) + up * MathF.Sin(-a);
+            var shoulder = feet + up * (1.46f * h) + right * (0.28f * side);
+            Box(vertices, normals, colors, ref v, shoulder - armUp * (0.3f * h), right, armUp, armFacing, new Vector3(0.055f, 0.3f * h, 0.06f), shirt);
+        }
+    }
+
+    /// <summary>A box's top and four sides (its underside is never seen), on the axes given.</summary>
+    private static void Box(Vector3[] p, Vector3[] n, Color32[] c, ref int v, Vector3 centre, Vector3 x, Vector3 y, Vector3 z, Vector3 half, Color32 colour)
+    {
+        var hx = x * half.X;
+        var hy = y * half.Y;
+        var hz = z * half.Z;
+        // Each face's corners go round so that they wind as the engine's front faces do (see MeshBuilder.AddQuad).
+        Face(p, n, c, ref v, centre + hy, hx, hz, y, colour);
+        Face(p, n, c, ref v, centre + hx, hz, hy, x, colour);
+        Face(p, n, c, ref v, centre - hx, hy, hz, -x, colour);
+        Face(p, n, c, ref v, centre + hz, hy, hx, z, colour);
+        Face(p, n, c, ref v, centre - hz, hx, hy, -z, colour);
+    }
+
+    private static void Face(Vector3[] p, Vector3[] n, Color32[] c, ref int v, Vector3 centre, Vector3 u, Vector3 w, Vector3 normal, Color32 colour)
+    {
+        p[v] = centre - u - w;
+        p[v + 1] = centre - u + w;
+        p[v + 2] = centre + u + w;
+        p[v + 3] = centre + u - w;
+        for (int k = 0; k < 4; k++)
+        {
+            n[v + k] = normal;
+            c[v + k] = colour;
+        }
+        v += 4;
+    }
+}
