@@ -4,6 +4,7 @@ using Busline.Engine.Vehicles;
 using Busline.Game.Content.City;
 using Busline.Game.Level;
 using Busline.Game.Missions;
+using Busline.Game.Pedestrians;
 
 namespace Busline.Game.Autopilot;
 
@@ -28,6 +29,7 @@ public sealed class LevelAutopilot : LevelPilot
     private BusSignals? _signals;
     private SignalStops? _signalStops;
     private TrafficSignals? _trafficSignals;
+    private PedestrianCrowd? _crowd;
     private HotelPilot? _hotel;
     private float _stuckFor;
     private float _reverseFor;
@@ -71,6 +73,13 @@ public sealed class LevelAutopilot : LevelPilot
             && (halt is not { } h || Vector3.DistanceSquared(wait, driven.Transform.Position) < Vector3.DistanceSquared(h, driven.Transform.Position)))
         {
             halt = wait;
+            parked = false;
+        }
+        // Someone on a crossing ahead: stop short of them, as for traffic.
+        if (_follower is not null && Roster?.m_currentVehicle is { } bus && CrossingHalt(bus) is { } crossing
+            && (halt is not { } hc || Vector3.DistanceSquared(crossing, bus.Transform.Position) < Vector3.DistanceSquared(hc, bus.Transform.Position)))
+        {
+            halt = crossing;
             parked = false;
         }
         // Parked at a bus stop: the door button shows; the final stop opens its door by itself.
@@ -153,6 +162,30 @@ public sealed class LevelAutopilot : LevelPilot
         {
             _signalHand?.Tick(_signals, vehicle, Time.DeltaTime);
         }
+    }
+
+    /// <summary>
+    /// Where the bus's middle must come to rest so that its bumper stops short of someone walking over a crossing on the
+    /// route ahead, within the distance it needs to stop; null when nobody is in the way.
+    /// </summary>
+    private Vector3? CrossingHalt(Vehicle bus)
+    {
+        _crowd ??= FindObjectOfType<PedestrianCrowd>();
+        if (_crowd is null || _follower is null)
+        {
+            return null;
+        }
+        var rear = AutopilotDriver.RearAxle(bus);
+        float bumper = _follower.Progress + Vector3.Dot(bus.Transform.Position - rear, bus.Transform.Forward) + bus.Specs.Length / 2f;
+        float speed = MathF.Max(0f, bus.ForwardSpeed);
+        int samples = (int)Math.Clamp(speed * speed / (2f * _follower.PlannedDeceleration) + 12f, 12f, 60f);
+        Span<Vector3> path = stackalloc Vector3[60];
+        for (int i = 0; i < samples; i++)
+        {
+            path[i] = _follower.PointAt(bumper + 0.5f + i);
+        }
+        int held = _crowd.FirstHeld(path[..samples]);
+        return held < 0 ? null : _follower.PointAt(bumper + 0.5f + held - 2.5f - bus.Specs.Length / 2f);
     }
 
     /// <summary>Where the bus must stop next (the active bay), and whether it is locked there already.</summary>

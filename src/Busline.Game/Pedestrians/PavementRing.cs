@@ -24,12 +24,20 @@ internal sealed class PavementRing
     /// </summary>
     public const float NarrowLine = 0.85f;
 
+    /// <summary>
+    /// Round a corner the buildings' square corners reach into the pavement's curve, leaving a metre by the kerb: one
+    /// line there too, both ways taking turns.
+    /// </summary>
+    public const float CornerLine = 0.5f;
+
     private const float NarrowHalf = 6f;
+    private const float CornerHalf = 8.5f;
     private const float NarrowEase = 2.5f;
 
     private readonly float _arc;
     private readonly float[] _starts = new float[9];
     private readonly List<float> _narrow = new();
+    private readonly List<(float Half, float Line)> _narrowShape = new();
 
     public PavementRing(int index, CityBlock block)
     {
@@ -46,6 +54,26 @@ internal sealed class PavementRing
             _starts[i + 1] = _starts[i] + lengths[i];
         }
         Length = _starts[8];
+        for (int k = 1; k < 8; k += 2)
+        {
+            AddNarrow(_starts[k] + _arc * 0.5f, CornerHalf, CornerLine);
+        }
+        foreach (var o in block.Openings)
+        {
+            Vector2 P(float along) => o.Side switch
+            {
+                BlockSide.South => new Vector2(along, Min.Y),
+                BlockSide.North => new Vector2(along, Max.Y),
+                BlockSide.West => new Vector2(Min.X, along),
+                _ => new Vector2(Max.X, along),
+            };
+            float a = ArcOf(P(o.From)), b = ArcOf(P(o.To));
+            if (Delta(a, b) < 0f)
+            {
+                (a, b) = (b, a);
+            }
+            _openings.Add((Wrap(a - 1f), Wrap(b + 1f)));
+        }
     }
 
     public int Index { get; }
@@ -59,10 +87,37 @@ internal sealed class PavementRing
     /// <summary>Once round the kerb, metres.</summary>
     public float Length { get; }
 
-    /// <summary>Centres (distances along the kerb) of the stretches one walker wide.</summary>
+    /// <summary>Centres (distances along the kerb) of the stretches one walker wide: the four corners, then the shelters.</summary>
     public IReadOnlyList<float> Narrows => _narrow;
 
-    public void AddNarrow(float at) => _narrow.Add(Wrap(at));
+    /// <summary>A shelter's stretch, one walker wide, centred at <paramref name="at"/>.</summary>
+    public void AddNarrow(float at) => AddNarrow(at, NarrowHalf, NarrowLine);
+
+    private void AddNarrow(float at, float half, float line)
+    {
+        _narrow.Add(Wrap(at));
+        _narrowShape.Add((half, line));
+    }
+
+    /// <summary>The driveways over the pavement, as stretches of the kerb (from, to), grown by a metre each end.</summary>
+    public IReadOnlyList<(float From, float To)> Openings => _openings;
+
+    private readonly List<(float From, float To)> _openings = new();
+
+    /// <summary>The driveway stretch that <paramref name="s"/> lies on, or null.</summary>
+    public (float From, float To)? OpeningAt(float s)
+    {
+        for (int i = 0; i < _openings.Count; i++)
+        {
+            var (from, to) = _openings[i];
+            if (Delta(from, s) >= 0f && Delta(s, to) >= 0f)
+            {
+                return _openings[i];
+            }
+        }
+        return null;
+    }
+
 
     public float Wrap(float s)
     {
@@ -82,7 +137,7 @@ internal sealed class PavementRing
     {
         for (int i = 0; i < _narrow.Count; i++)
         {
-            if (MathF.Abs(Delta(_narrow[i], s)) <= NarrowHalf)
+            if (MathF.Abs(Delta(_narrow[i], s)) <= _narrowShape[i].Half)
             {
                 return i;
             }
@@ -97,11 +152,12 @@ internal sealed class PavementRing
         for (int i = 0; i < _narrow.Count; i++)
         {
             float d = MathF.Abs(Delta(_narrow[i], s));
-            if (d < NarrowHalf)
+            var (half, narrowLine) = _narrowShape[i];
+            if (d < half)
             {
-                float w = Math.Clamp((NarrowHalf - d) / NarrowEase, 0f, 1f);
+                float w = Math.Clamp((half - d) / NarrowEase, 0f, 1f);
                 w = w * w * (3f - 2f * w);
-                line += (NarrowLine - line) * w;
+                line += (narrowLine - line) * w;
             }
         }
         return line;

@@ -17,7 +17,7 @@ namespace Busline.Game.Pedestrians;
 public sealed class PedestrianCrowd : Behaviour, ITrafficHold
 {
     /// <summary>How many people walk the city.</summary>
-    public int count = 240;
+    public int count = 320;
 
     /// <summary>Their chance draws start here (the level's seed), so a replay sees the same people.</summary>
     public int seed;
@@ -154,6 +154,11 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             }
         }
         Touches();
+        ListOnRoad();
+    }
+
+    private void ListOnRoad()
+    {
         _onRoadCount = 0;
         for (int i = 0; i < _walkers.Length; i++)
         {
@@ -162,6 +167,32 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
                 _onRoad[_onRoadCount++] = i;
             }
         }
+    }
+
+    /// <summary>
+    /// Sets walker <paramref name="i"/> at crossing <paramref name="c"/>: waiting at the kerb of its
+    /// <paramref name="side"/>, or out on the road <paramref name="t"/> metres into the walk over (a set piece for tests
+    /// and pictures).
+    /// </summary>
+    internal void Put(int i, Crossing c, int side, float t, bool waiting)
+    {
+        ref var w = ref _walkers[i];
+        if (w.Narrow >= 0)
+        {
+            _narrowCount[w.Narrow]--;
+            w.Narrow = -1;
+        }
+        w.Crossing = c.Index;
+        w.Side = side;
+        w.Ring = side == 0 ? c.A.Index : c.B.Index;
+        w.LegFrom = c.End(side, 0f);
+        w.LegTo = c.End(side, c.Length);
+        w.T = waiting ? 0f : t;
+        w.Mode = waiting ? WalkerMode.Waiting : WalkerMode.Crossing;
+        w.Position = w.LegFrom + (w.LegTo - w.LegFrom) * (w.T / c.Length);
+        w.Position.Y = c.OnRoad(w.T) ? 0f : Content.City.RoadNetwork.KerbHeight;
+        w.Facing = side == 0 ? c.Across : -c.Across;
+        ListOnRoad();
     }
 
     /// <summary>Where the bus is and is going, and its speed.</summary>
@@ -290,6 +321,13 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             heading = MathF.Sign(side) == MathF.Sign(across) ? 1 : -1;
             pace = 2.2f;
         }
+        if (heading == w.Dir && BusNear(ring) && ring.OpeningAt(w.S) is { } open)
+        {
+            // On a driveway with the bus about: off it by the nearer end.
+            float toEnd = ring.Delta(w.S, open.To), toStart = ring.Delta(w.S, open.From);
+            heading = (MathF.Abs(toEnd) < MathF.Abs(toStart) ? toEnd : toStart) >= 0f ? 1 : -1;
+            pace = 2f;
+        }
         float ds = heading * pace * dt / ring.GroundPerKerbMetre(w.S, line);
         float s = ring.Wrap(w.S + ds);
         if (w.Calm > 0f || heading != w.Dir)
@@ -410,6 +448,12 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         }
         if (w.Mode == WalkerMode.Pavement)
         {
+            var ring = _plan.Rings[w.Ring];
+            if (ring.OpeningAt(_nextS[i]) is not null && ring.OpeningAt(w.S) is null && BusNear(ring))
+            {
+                // Not out over a driveway while the bus is about: it may be turning in.
+                return false;
+            }
             int narrow = _plan.Rings[w.Ring].NarrowAt(_nextS[i]);
             if (narrow >= 0)
             {
@@ -421,6 +465,19 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             }
         }
         return true;
+    }
+
+    /// <summary>Whether the bus is moving near a ring that has driveways, so that it may be turning in or out over one.</summary>
+    private bool BusNear(PavementRing ring)
+    {
+        if (!_hasBus || ring.Openings.Count == 0 || MathF.Abs(_busSpeed) < 0.2f)
+        {
+            return false;
+        }
+        var c = ring.Block.Center;
+        float dx = MathF.Max(0f, MathF.Abs(_busBody.Centre.X - c.X) - ring.Block.Size.X * 0.5f);
+        float dz = MathF.Max(0f, MathF.Abs(_busBody.Centre.Z - c.Y) - ring.Block.Size.Y * 0.5f);
+        return dx * dx + dz * dz < 30f * 30f;
     }
 
     private static bool Into(in Footprint print, Vector3 here, Vector3 next, float grow) =>
@@ -584,11 +641,14 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     }
 
     /// <summary>
-    /// Whether a car whose bumper is at <paramref name="front"/>, heading <paramref name="forward"/>, <paramref name="halfWidth"/>
-    /// wide each side, must stop before <paramref name="point"/> of its path: the point lies on crossing stripes where
-    /// someone is walking towards it or has only just passed, ahead of the bumper.
+    /// Whether a vehicle whose bumper is at <paramref name="front"/>, heading <paramref name="forward"/>,
+    /// <paramref name="halfWidth"/> wide each side, must stop before <paramref name="point"/> of its path, which it would
+    /// reach in <paramref name="arrive"/> seconds: the point lies on crossing stripes, ahead of the bumper, where someone
+    /// walking over will by then be coming into its way or not yet clear of it. With a negative
+    /// <paramref name="arrive"/> it waits for anyone over there who has not yet passed its way, however far off: a
+    /// decision that holds until they have passed, so a driver who brakes for it never lets go too early.
     /// </summary>
-    public bool Holds(Vector3 point, Vector3 front, Vector3 forward, float halfWidth)
+    public bool Holds(Vector3 point, Vector3 front, Vector3 forward, float halfWidth, float arrive)
     {
         for (int k = 0; k < _onRoadCount; k++)
         {
@@ -601,12 +661,25 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             var fromFront = w.Position - front;
             if (fromFront.X * forward.X + fromFront.Z * forward.Z < -0.5f)
             {
-                // Beside or behind the bumper already: stopping now would only strand the car on the stripes.
+                // Beside or behind the bumper already: stopping now would only strand the vehicle on the stripes.
                 continue;
             }
             var way = w.Side == 0 ? c.Across : -c.Across;
             var toPoint = point - w.Position;
+            // Metres the walker still has to go to reach the point's line across, when the vehicle gets there.
             float still = toPoint.X * way.X + toPoint.Z * way.Z;
+            if (arrive < 0f)
+            {
+                if (still > -(halfWidth + 1.2f))
+                {
+                    return true;
+                }
+                continue;
+            }
+            if (w.Mode != WalkerMode.Down)
+            {
+                still -= w.Pace * 1.15f * arrive;
+            }
             if (still > -(halfWidth + 1.2f) && still < 7f)
             {
                 return true;
@@ -622,7 +695,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             return false;
         }
         var f = car.Footprint();
-        return Holds(point, f.Centre + f.Forward * f.HalfLength, f.Forward, f.HalfWidth);
+        return Holds(point, f.Centre + f.Forward * f.HalfLength, f.Forward, f.HalfWidth, ahead / MathF.Max(car.Speed, 2f));
     }
 
     /// <summary>
@@ -640,7 +713,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         for (float a = 0.5f; a <= range; a += 1f)
         {
             var p = front + f * a;
-            if (Holds(p, front, f, _busBody.HalfWidth))
+            if (Holds(p, front, f, _busBody.HalfWidth, -1f))
             {
                 return p;
             }
@@ -649,8 +722,8 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     }
 
     /// <summary>
-    /// The first point of a path, given as points from the bus's bumper on, before which the bus must stop for someone on
-    /// a crossing, as its index; −1 when none.
+    /// The first of a path's points, one a metre from 0.5 m beyond the bus's bumper on, before which the bus must stop
+    /// for someone on a crossing, as its index; −1 when none.
     /// </summary>
     public int FirstHeld(ReadOnlySpan<Vector3> path)
     {
@@ -662,7 +735,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         var front = _busBody.Centre + f * _busBody.HalfLength;
         for (int i = 0; i < path.Length; i++)
         {
-            if (Holds(path[i], front, f, _busBody.HalfWidth))
+            if (Holds(path[i], front, f, _busBody.HalfWidth, -1f))
             {
                 return i;
             }

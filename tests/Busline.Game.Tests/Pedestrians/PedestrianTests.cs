@@ -1,0 +1,203 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.Motion;
+using Busline.Engine.Physics;
+using Busline.Game.Content.City;
+using Busline.Game.Content.Level;
+using Busline.Game.Content.Traffic;
+using Busline.Game.Missions;
+using Busline.Game.Pedestrians;
+using Busline.Game.Scoring;
+using Busline.Game.Tests.Level;
+
+namespace Busline.Game.Tests.Pedestrians;
+
+public class PedestrianTests
+{
+    private static readonly PavementPlan Plan = PavementPlan.Standard;
+
+    /// <summary>
+    /// Every line people keep round every block, and every way they take to and from a crossing's kerb, looked down on
+    /// from above with a body's width either side: only the pavement itself is met, never a building, post, tree,
+    /// shelter or wall.
+    /// </summary>
+    [Fact]
+    public void Walkers_lines_and_ways_to_the_kerb_keep_off_everything_solid()
+    {
+        using var host = HeadlessHost.InMemory();
+        host.Runtime.Scenes.Register("CityTest", s => CityBuilder.Build(s));
+        host.Runtime.Scenes.Load("CityTest");
+        host.Step();
+        var world = host.Scene.GetSystem<PhysicsWorld>();
+        var faults = new List<string>();
+        void Check(Vector3 p, Vector3 way, string what)
+        {
+            var side = Vector3.Normalize(new Vector3(way.Z, 0f, -way.X)) * 0.3f;
+            foreach (var offset in new[] { -side, Vector3.Zero, side })
+            {
+                var from = p + offset + new Vector3(0f, 8f, 0f);
+                if (!world.Raycast(from, -Vector3.UnitY, 10f, out var hit) || MathF.Abs(hit.Point.Y - RoadNetwork.KerbHeight) > 0.03f)
+                {
+                    faults.Add($"{what} at {p + offset}: {(hit.Collider is { } c ? $"{c.Owner.Name} at {hit.Point.Y:0.00} m" : "nothing")}");
+                }
+            }
+        }
+        foreach (var ring in Plan.Rings)
+        {
+            foreach (int dir in new[] { 1, -1 })
+            {
+                for (float s = 0f; s < ring.Length; s += 0.75f)
+                {
+                    var p = ring.PointAt(s, ring.LineAt(s, dir), out var along);
+                    Check(new Vector3(p.X, 0f, p.Y), new Vector3(along.X, 0f, along.Y), $"{ring.Block.Name} line {dir}");
+                }
+            }
+        }
+        foreach (var c in Plan.Crossings)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                var (ring, arc) = side == 0 ? (c.A, c.ArcA[0]) : (c.B, c.ArcB[1]);
+                foreach (int dir in new[] { 1, -1 })
+                {
+                    var p = ring.PointAt(arc, ring.LineAt(arc, dir), out _);
+                    var line = new Vector3(p.X, 0f, p.Y);
+                    var kerb = c.End(side, 0f);
+                    for (float t = 0f; t <= 1f; t += 0.2f)
+                    {
+                        Check(Vector3.Lerp(line, kerb, t), kerb - line, $"the way to crossing {c.Index}'s kerb from {ring.Block.Name}");
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} places meet something solid, first: {string.Join("; ", faults.Take(5))}");
+        Assert.True(Plan.Crossings.Count >= 100, $"only {Plan.Crossings.Count} crossings");
+    }
+
+    public static TheoryData<string, int, float, bool> OnTheCrossing => new()
+    {
+        // The car drives east on the inner lane (2.25 m south of the centre line); side 0 walks from the south kerb north.
+        { "coming up to its lane from the kerb", 0, 4f, true },
+        { "in its lane", 0, 7f, true },
+        { "just past its lane", 0, 8.5f, true },
+        { "well past it, on the far half", 0, 14f, false },
+        { "just stepped out on the far side", 1, 1f, false },
+        { "on the other half, coming its way", 1, 8f, true },
+    };
+
+    /// <summary>Who on the stripes holds a car and who does not, for a car standing a few metres short of them.</summary>
+    [Theory]
+    [MemberData(nameof(OnTheCrossing))]
+    public void A_crossing_holds_a_car_for_someone_coming_into_its_way_or_not_yet_clear(string where, int side, float t, bool holds)
+    {
+        using var host = HeadlessHost.InMemory();
+        host.Runtime.Scenes.Register("Crowd", s => s.CreateObject("Pedestrians").AddComponent<PedestrianCrowd>().count = 1);
+        host.Runtime.Scenes.Load("Crowd");
+        host.Step();
+        var crowd = host.Scene.FindObjectOfType<PedestrianCrowd>()!;
+        var crossing = EastboundCrossing();
+        crowd.Put(0, crossing, side, t, waiting: false);
+        var lane = crossing.Centre + new Vector3(0f, 0f, -RoadNetwork.LaneOffset(RoadLane.Inner));
+        var front = lane - Vector3.UnitX * 6f;
+        Assert.True(holds == crowd.Holds(lane, front, Vector3.UnitX, 1f, 0f), where);
+    }
+
+    /// <summary>
+    /// A car driving at a crossing where a person is walking over stops short of the stripes, the gap before it, and
+    /// drives on once the person is across.
+    /// </summary>
+    [Fact]
+    public void A_person_on_a_crossing_stops_a_car_which_goes_on_once_they_are_across()
+    {
+        using var host = HeadlessHost.InMemory();
+        var crossing = EastboundCrossing();
+        TrafficDriver? car = null;
+        host.Runtime.Scenes.Register("Crossing", s =>
+        {
+            var root = s.CreateObject("Traffic");
+            var control = root.AddComponent<TrafficControl>();
+            control.junctions = RoadNetwork.Standard.Junctions.Values.Where(j => j.HasBox).Select(j => j.Position).ToArray();
+            control.junctionHalfSize = RoadNetwork.HalfRoadWidth;
+            var body = TrafficCarModels.Build(s, "Car", 1, police: false, root.Transform);
+            var follower = body.GetComponent<PathFollower>()!;
+            follower.Path = RoadNetwork.Standard.RoutePoints(RoadLane.Inner, "J2-1", "J3-1", "J4-1");
+            follower.EndMode = PathEndMode.Stop;
+            car = body.AddComponent<TrafficDriver>();
+            car.control = control;
+            var crowd = s.CreateObject("Pedestrians").AddComponent<PedestrianCrowd>();
+            crowd.count = 1;
+            crowd.traffic = control;
+        });
+        host.Runtime.Scenes.Load("Crossing");
+        host.Step();
+        var crowd = host.Scene.FindObjectOfType<PedestrianCrowd>()!;
+        crowd.Put(0, crossing, 0, 0.5f, waiting: false);
+        // Until the person is clear of the car's lane (its half width and a margin past it), the car keeps off the stripes.
+        float clear = crossing.Centre.Z - RoadNetwork.LaneOffset(RoadLane.Inner) + 1f + 1.2f;
+        float gap = float.NaN;
+        for (int frame = 0; frame < 60 * 30 && crowd.Walkers[0].Position.Z < clear; frame++)
+        {
+            host.Step();
+            var f = car!.Footprint();
+            float bumper = crossing.Centre.X - Crossing.HalfDepth - (f.Centre.X + f.HalfLength);
+            Assert.True(bumper > 0.5f, $"frame {frame}: the car's bumper is {bumper:0.0} m from the stripes with the person at {crowd.Walkers[0].Position}");
+            if (car.WaitingFor == "Crossing" && car.Speed < 0.05f)
+            {
+                gap = bumper;
+            }
+        }
+        Assert.True(gap is > 0.5f and < 6f, $"the car stood {gap:0.0} m short of the stripes (NaN: it never stood for the person)");
+        host.StepUntil(() => car!.Transform.Position.X > crossing.Centre.X + 10f, 60 * 20);
+        Assert.True(car!.Transform.Position.X > crossing.Centre.X + 10f, $"the car stayed at {car.Transform.Position} (waiting for {car.WaitingFor})");
+    }
+
+    /// <summary>
+    /// The bus touching a person of the crowd: counted once as a person struck, the person lands out of the bus's way,
+    /// lies a moment and is up again, and nothing else is counted.
+    /// </summary>
+    [Fact]
+    public void A_touch_by_the_bus_counts_one_person_struck_who_gets_up_again()
+    {
+        using var level = new LevelFixture(time: 120f);
+        level.Start();
+        level.Host.Step(10);
+        var crowd = level.Parts.Crowd!;
+        var score = RideScore.Of(level.Scene)!;
+        var bus = level.Parts.Roster.m_currentVehicle!;
+        var crossing = EastboundCrossing();
+        crowd.Put(0, crossing, 0, 0f, waiting: true);
+        var at = crowd.Walkers[0].Position;
+        // The bus rolling along the kerb, its side over where the person stands.
+        bus.Transform.SetPositionAndRotation(at + new Vector3(-2f, 0.3f, 1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        bus.Body!.Velocity = new Vector3(3f, 0f, 0f);
+        level.Host.StepUntil(() => crowd.Walkers[0].Mode == WalkerMode.Down, 60);
+        Assert.Equal(WalkerMode.Down, crowd.Walkers[0].Mode);
+        level.Host.Step(10);
+        Assert.Equal(1, score.Faults.People);
+        Assert.Equal(0, score.Faults.Cars);
+        level.Host.StepUntil(() => crowd.Walkers[0].Mode != WalkerMode.Down, 60 * 5);
+        Assert.NotEqual(WalkerMode.Down, crowd.Walkers[0].Mode);
+        Assert.Equal(1, score.Faults.People);
+        Assert.Equal(1, crowd.Struck);
+    }
+
+    /// <summary>Built only when the level's life has people; otherwise nothing of them is in the scene.</summary>
+    [Fact]
+    public void No_crowd_is_built_without_pedestrians_in_the_life()
+    {
+        using var host = HeadlessHost.InMemory();
+        var file = Content.Levels.LevelLoader.Load(2);
+        LevelParts? parts = null;
+        host.Runtime.Scenes.Register("Plain", s => parts = LevelSceneBuilder.Build(s, file, CityLife.None));
+        host.Runtime.Scenes.Load("Plain");
+        host.Step();
+        Assert.Null(parts!.Crowd);
+        Assert.Null(host.Scene.FindObjectOfType<PedestrianCrowd>());
+        Assert.Null(host.Scene.FindObjectOfType<CrowdMesh>());
+    }
+
+    // The crossing on the road east of J2-1, just past its box: a car on the inner lane eastbound drives over it.
+    private static Crossing EastboundCrossing() =>
+        Plan.Crossings.Single(c => c.Junction.Name == "J2-1" && c.Centre.X > c.Junction.Position.X + 1f);
+}
