@@ -75,13 +75,6 @@ public sealed class LevelAutopilot : LevelPilot
             halt = wait;
             parked = false;
         }
-        // Someone on a crossing ahead: stop short of them, as for traffic.
-        if (_follower is not null && Roster?.m_currentVehicle is { } bus && CrossingHalt(bus) is { } crossing
-            && (halt is not { } hc || Vector3.DistanceSquared(crossing, bus.Transform.Position) < Vector3.DistanceSquared(hc, bus.Transform.Position)))
-        {
-            halt = crossing;
-            parked = false;
-        }
         // Parked at a bus stop: the door button shows; the final stop opens its door by itself.
         if (parked && presser.TryClick(Scene!, "DoorOpenButtonClicked"))
         {
@@ -98,6 +91,9 @@ public sealed class LevelAutopilot : LevelPilot
         }
         Drive(halt, parked);
     }
+
+    /// <summary>Gentler than the follower's halt, which stops dead at its point: nobody aboard is thrown for a crossing.</summary>
+    private const float CrossingBraking = 1.4f;
 
     private void Drive(Vector3? halt, bool parked)
     {
@@ -146,6 +142,29 @@ public sealed class LevelAutopilot : LevelPilot
             }
             _follower.MaxSteerAngle = AutopilotDriver.SteerLock(vehicle.Specs, vehicle.ForwardSpeed);
             (race, steer) = _follower.Drive(rear, forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime, softHalt: atSignal);
+                        if (CrossingGap(vehicle) is { } gap)
+            {
+                // Someone on a crossing ahead: ease down to stand short of them, and wait.
+                float speed = vehicle.ForwardSpeed;
+                // Planned braking down to a walking pace six metres short, then rolling down to a crawl on a touch of
+                // throttle (on the brake, or off the pedals, the bus holds itself hard below a walking pace, which
+                // jolts), and off the pedals at the mark: a stop that begins at a crawl is a soft one.
+                float room = gap - 0.5f;
+                if (room <= 0.3f)
+                {
+                    race = 0f;
+                }
+                else if (room > 6f || speed > 1.25f)
+                {
+                    float wanted = MathF.Sqrt(1.1f * 1.1f + 2f * CrossingBraking * MathF.Max(0f, room - 6f));
+                    race = speed > wanted ? MathF.Min(race, -Math.Clamp(0.4f * (speed - wanted) + 0.05f, 0.05f, 0.7f))
+                        : MathF.Min(race, Math.Clamp(0.3f * (wanted - speed) + 0.1f, 0f, 1f));
+                }
+                else
+                {
+                    race = MathF.Min(race, Math.Clamp(0.4f * (0.45f - speed) + 0.01f, 0.01f, 0.2f));
+                }
+            }
             _steer = steer;
             bool wantsToMove = race > 0.3f;
             _stuckFor = wantsToMove && MathF.Abs(vehicle.ForwardSpeed) < 0.3f ? _stuckFor + Time.DeltaTime : 0f;
@@ -165,10 +184,10 @@ public sealed class LevelAutopilot : LevelPilot
     }
 
     /// <summary>
-    /// Where the bus's middle must come to rest so that its bumper stops short of someone walking over a crossing on the
-    /// route ahead, within the distance it needs to stop; null when nobody is in the way.
+    /// Metres from the bus's bumper to where it must stand for someone walking over a crossing on the route ahead,
+    /// looking as far as it needs to stop; null when nobody is in the way.
     /// </summary>
-    private Vector3? CrossingHalt(Vehicle bus)
+    private float? CrossingGap(Vehicle bus)
     {
         _crowd ??= FindObjectOfType<PedestrianCrowd>();
         if (_crowd is null || _follower is null)
@@ -178,14 +197,15 @@ public sealed class LevelAutopilot : LevelPilot
         var rear = AutopilotDriver.RearAxle(bus);
         float bumper = _follower.Progress + Vector3.Dot(bus.Transform.Position - rear, bus.Transform.Forward) + bus.Specs.Length / 2f;
         float speed = MathF.Max(0f, bus.ForwardSpeed);
-        int samples = (int)Math.Clamp(speed * speed / (2f * _follower.PlannedDeceleration) + 12f, 12f, 60f);
-        Span<Vector3> path = stackalloc Vector3[60];
+        int samples = (int)Math.Clamp(speed * speed / (2f * CrossingBraking) + 15f, 15f, 80f);
+        Span<Vector3> path = stackalloc Vector3[80];
         for (int i = 0; i < samples; i++)
         {
             path[i] = _follower.PointAt(bumper + 0.5f + i);
         }
         int held = _crowd.FirstHeld(path[..samples]);
-        return held < 0 ? null : _follower.PointAt(bumper + 0.5f + held - 2.5f - bus.Specs.Length / 2f);
+        // The point held is 0.5 m plus a metre a sample beyond the bumper; the bus stands 2.5 m short of it.
+        return held < 0 ? null : held - 2f;
     }
 
     /// <summary>Where the bus must stop next (the active bay), and whether it is locked there already.</summary>
