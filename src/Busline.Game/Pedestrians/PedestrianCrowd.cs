@@ -96,7 +96,11 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             Place(ref _walkers[i], i);
         }
         traffic?.AddHold(this);
+        staging?.Invoke(this);
     }
+
+    /// <summary>Sets people in place once the crowd is made (a preview's set piece).</summary>
+    internal Action<PedestrianCrowd>? staging;
 
     /// <summary>Spreads the people over the pavements, each at a free place of its own ring.</summary>
     private void Place(ref Walker w, int index)

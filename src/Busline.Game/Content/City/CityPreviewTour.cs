@@ -6,7 +6,7 @@ namespace Busline.Game.Content.City;
 
 /// <summary>
 /// Moves the preview camera between fixed viewpoints of the city: on its own every few seconds, or at once
-/// with the number keys 1 to 6.
+/// with the number keys 1 to 9.
 /// </summary>
 public sealed class CityPreviewTour : Behaviour
 {
@@ -16,6 +16,10 @@ public sealed class CityPreviewTour : Behaviour
     private readonly List<(Vector3 Eye, Vector3 Target)> _views = new();
     private int _view = -1;
     private float _shownFor;
+
+    /// <summary>The crossing the last viewpoint looks at, where the preview sets a few people walking over.</summary>
+    internal static Pedestrians.Crossing CrossingShown =>
+        Pedestrians.PavementPlan.Standard.Crossings.First(c => c.Junction.Name == "J3-2" && c.Centre.X > c.Junction.Position.X + 1f);
 
     /// <summary>The viewpoint now shown.</summary>
     public int View => _view;
@@ -39,6 +43,9 @@ public sealed class CityPreviewTour : Behaviour
         var lot = net.Lot("Lot1-4");
         _views.Add((lot.Entrance.Position + new Vector3(-20f, 25f, -30f), lot.Center));
         _views.Add((hotel.ParkingBay.Position + new Vector3(25f, 22f, -40f), hotel.ParkingBay.Position));
+        // At a driver's height in the kerb lane, short of a crossing east of J3-2.
+        var crossing = CrossingShown.Centre;
+        _views.Add((crossing + new Vector3(-17f, 2.4f, -RoadNetwork.LaneOffset(RoadLane.Kerb)), crossing + new Vector3(0f, 0.9f, -1f)));
         Show(0);
     }
 
