@@ -5,9 +5,10 @@ using Busline.Engine.Rendering;
 namespace Busline.Game.Pedestrians;
 
 /// <summary>
-/// Draws the crowd near the camera as one mesh, written again each frame: every person six boxes (body, head, two
-/// legs and two arms that swing about hips and shoulders with the stride), a fallen one laid over backwards. The
-/// mesh keeps its size (the unused figures shrink to a point), so drawing allocates nothing.
+/// Draws the crowd near the camera as one mesh, written again each frame: every person near by six boxes (body, head,
+/// two legs and two arms that swing about hips and shoulders with the stride), one further off three (legs, body,
+/// head), a fallen one laid over backwards. The corners are kept in arrays of the largest size, and the triangles
+/// drawn are the first of them in a few steps of size made once, so drawing allocates nothing.
 /// </summary>
 public sealed class CrowdMesh : Behaviour
 {
@@ -19,9 +20,17 @@ public sealed class CrowdMesh : Behaviour
 
     public PedestrianCrowd? crowd;
 
+    /// <summary>Metres from the camera within which a person is drawn whole, limbs and all.</summary>
+    public float nearReach = 45f;
+
     private const int Boxes = 6;
     private const int FacesPerBox = 5;
-    private const int VerticesPerFigure = Boxes * FacesPerBox * 4;
+    private const int QuadsPerFigure = Boxes * FacesPerBox;
+    private const int MaxQuads = Capacity * QuadsPerFigure;
+
+    // The triangles drawn come in these steps of quads, each a list of its own made once.
+    private static readonly int[] Steps = [64, 128, 256, 512, 1024, 2048, 4096, MaxQuads];
+    private int[][] _indexSteps = [];
 
     private static readonly Color32[] Shirts =
     [
@@ -41,14 +50,30 @@ public sealed class CrowdMesh : Behaviour
 
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
-    private int _written;
+    private int _writtenQuads;
 
     /// <summary>Figures in the mesh last frame.</summary>
     public int Drawn { get; private set; }
 
     protected override void Awake()
     {
-        int vertices = Capacity * VerticesPerFigure;
+        int vertices = MaxQuads * 4;
+        _indexSteps = new int[Steps.Length][];
+        for (int k = 0; k < Steps.Length; k++)
+        {
+            var indices = new int[Steps[k] * 6];
+            for (int q = 0, i = 0; q < Steps[k]; q++)
+            {
+                int a = q * 4;
+                indices[i++] = a;
+                indices[i++] = a + 1;
+                indices[i++] = a + 2;
+                indices[i++] = a;
+                indices[i++] = a + 2;
+                indices[i++] = a + 3;
+            }
+            _indexSteps[k] = indices;
+        }
         _mesh = new Mesh
         {
             Name = "Crowd",
@@ -56,19 +81,9 @@ public sealed class CrowdMesh : Behaviour
             Vertices = new Vector3[vertices],
             Normals = new Vector3[vertices],
             Colors = new Color32[vertices],
-            Indices = new int[Capacity * Boxes * FacesPerBox * 6],
+            Indices = _indexSteps[0],
         };
-        var indices = _mesh.Indices;
-        for (int q = 0, i = 0; q < vertices / 4; q++)
-        {
-            int a = q * 4;
-            indices[i++] = a;
-            indices[i++] = a + 1;
-            indices[i++] = a + 2;
-            indices[i++] = a;
-            indices[i++] = a + 2;
-            indices[i++] = a + 3;
-        }
+        Array.Fill(_mesh.Vertices, new Vector3(0f, -50f, 0f));
         Array.Fill(_mesh.Normals, Vector3.UnitY);
         _mesh.MarkChanged();
         _renderer = GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
@@ -89,7 +104,9 @@ public sealed class CrowdMesh : Behaviour
         var look = camera?.Transform.Forward ?? Vector3.UnitZ;
         var walkers = crowd.Walkers;
         int drawn = 0;
+        int quads = 0;
         float r2 = reach * reach;
+        float near2 = nearReach * nearReach;
         for (int i = 0; i < walkers.Length && drawn < Capacity; i++)
         {
             ref readonly var w = ref walkers[i];
@@ -100,27 +117,35 @@ public sealed class CrowdMesh : Behaviour
             {
                 continue;
             }
-            Figure(drawn++, w);
+            quads = Figure(quads, w, d2 < near2);
+            drawn++;
         }
-        // Figures no longer drawn shrink to a point at the first one's feet (or out of sight when none is drawn).
+        int step = 0;
+        while (Steps[step] < quads)
+        {
+            step++;
+        }
+        // Corners no longer used shrink to a point at the first figure's feet (or out of sight when none is drawn).
         var point = drawn > 0 ? _mesh.Vertices[0] : new Vector3(0f, -50f, 0f);
-        int from = drawn * VerticesPerFigure;
-        int to = Math.Max(from, _written * VerticesPerFigure);
+        int from = quads * 4;
+        int to = Math.Max(from, Math.Max(_writtenQuads, Steps[step]) * 4);
         if (to > from)
         {
             Array.Fill(_mesh.Vertices, point, from, to - from);
         }
-        _written = drawn;
+        _writtenQuads = quads;
+        _mesh.Indices = _indexSteps[step];
         Drawn = drawn;
         _mesh.MarkChanged();
     }
 
-    private void Figure(int slot, in Walker w)
+    /// <summary>Writes a person from quad <paramref name="quad"/> on, whole or, further off, as three boxes; returns the next free quad.</summary>
+    private int Figure(int quad, in Walker w, bool whole)
     {
         var vertices = _mesh!.Vertices;
         var normals = _mesh.Normals;
         var colors = _mesh.Colors;
-        int v = slot * VerticesPerFigure;
+        int v = quad * 4;
         float h = w.Height;
         var shirt = Shirts[w.Look % Shirts.Length];
         var legs = Trousers[(w.Look / 8) % Trousers.Length];
@@ -149,6 +174,11 @@ public sealed class CrowdMesh : Behaviour
 
         Box(vertices, normals, colors, ref v, feet + up * (1.2f * h), right, up, facing, new Vector3(0.21f, 0.3f * h, 0.12f), shirt);
         Box(vertices, normals, colors, ref v, feet + up * (1.66f * h), right, up, facing, new Vector3(0.11f, 0.13f, 0.12f), skin);
+        if (!whole)
+        {
+            Box(vertices, normals, colors, ref v, feet + up * (0.45f * h), right, up, facing, new Vector3(0.18f, 0.45f * h, 0.09f), legs);
+            return v / 4;
+        }
         for (int side = -1; side <= 1; side += 2)
         {
             float a = swing * side;
@@ -161,6 +191,7 @@ public sealed class CrowdMesh : Behaviour
             var shoulder = feet + up * (1.46f * h) + right * (0.28f * side);
             Box(vertices, normals, colors, ref v, shoulder - armUp * (0.3f * h), right, armUp, armFacing, new Vector3(0.055f, 0.3f * h, 0.06f), shirt);
         }
+        return v / 4;
     }
 
     /// <summary>A box's top and four sides (its underside is never seen), on the axes given.</summary>
