@@ -32,7 +32,7 @@ public sealed class CrossingWarning : Behaviour
         float speed = roster?.m_currentVehicle?.ForwardSpeed ?? 0f;
         // Far enough ahead to stop for at the speed it comes, near enough to matter.
         float range = Math.Clamp(speed * speed / 3.6f + 12f, 15f, 45f);
-        bool seen = speed > 0.5f && crowd.Ahead(range) is not null;
+        bool seen = speed > 0.5f && crowd.Ahead(range);
         if (seen)
         {
             _shownFor = 0f;

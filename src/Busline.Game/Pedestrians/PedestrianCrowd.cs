@@ -703,26 +703,28 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     }
 
     /// <summary>
-    /// The nearest point, straight ahead of the driven bus within <paramref name="range"/> metres of its bumper, before
-    /// which it must stop for someone on a crossing; null when the way is free.
+    /// Whether someone is out on a crossing ahead of the driven bus, within <paramref name="range"/> metres of its bumper
+    /// and in a broad cone about its heading (a bus in a turn sees the crossing beyond it): what the driver is told of.
     /// </summary>
-    public Vector3? Ahead(float range)
+    public bool Ahead(float range)
     {
         if (!_hasBus || _onRoadCount == 0)
         {
-            return null;
+            return false;
         }
         var f = _busBody.Forward;
         var front = _busBody.Centre + f * _busBody.HalfLength;
-        for (float a = 0.5f; a <= range; a += 1f)
+        for (int k = 0; k < _onRoadCount; k++)
         {
-            var p = front + f * a;
-            if (Holds(p, front, f, _busBody.HalfWidth, -1f))
+            var d = _walkers[_onRoad[k]].Position - front;
+            float along = d.X * f.X + d.Z * f.Z;
+            float aside = MathF.Abs(d.X * f.Z - d.Z * f.X);
+            if (along > 0f && along < range && aside < along + _busBody.HalfWidth + 3f)
             {
-                return p;
+                return true;
             }
         }
-        return null;
+        return false;
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Busline.Game.Content.City;
 using Busline.Game.Content.Level;
 using Busline.Game.Content.Traffic;
 using Busline.Game.Missions;
+using Busline.Game.Autopilot;
 using Busline.Game.Pedestrians;
 using Busline.Game.Scoring;
 using Busline.Game.Tests.Level;
@@ -180,6 +181,54 @@ public class PedestrianTests
         Assert.NotEqual(WalkerMode.Down, crowd.Walkers[0].Mode);
         Assert.Equal(1, score.Faults.People);
         Assert.Equal(1, crowd.Struck);
+    }
+
+    /// <summary>
+    /// The autopilot coming up to a crossing where someone steps out from the far kerb: it eases down to a crawl and keeps
+    /// short of the stripes until they are past its way, the driver is told of them on the HUD, nobody is struck, and
+    /// the level is still completed.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_keeps_short_of_a_crossing_until_the_person_is_past_and_still_completes_the_level()
+    {
+        using var host = Tests.Autopilot.AutopilotRun.Host(2, 1);
+        host.Runtime.Scenes.Load(Content.SceneCatalogue.LevelSceneName(2));
+        host.StepUntil(() => host.Scene.FindObjectOfType<Game.Level.BusRoster>()?.m_currentVehicle is { ForwardSpeed: > 8f }, 60 * 30);
+        var bus = host.Scene.FindObjectOfType<Game.Level.BusRoster>()!.m_currentVehicle!;
+        var crowd = host.Scene.FindObjectOfType<PedestrianCrowd>()!;
+        var warning = host.Scene.FindObjectOfType<CrossingWarning>()!;
+        // The first crossing the route runs over, far enough ahead to stop for.
+        var route = host.Scene.FindObjectOfType<LevelAutopilot>()!.Route;
+        var start = bus.Transform.Position;
+        var crossing = route.Where(p => Vector3.Distance(p, start) > 45f)
+            .Select(p => Plan.Crossings.FirstOrDefault(c => c.Covers(p, 0f))).First(c => c is not null)!;
+        var right = bus.Transform.Right;
+        int side = Vector3.Dot(crossing.End(0, 0f) - crossing.Centre, right) < 0f ? 0 : 1;
+        crowd.Put(0, crossing, side, 0.3f, waiting: false);
+        bool warned = false;
+        int frames = 0;
+        float slowest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 40; frame++, frames++)
+        {
+            host.Step();
+            var t = bus.Transform;
+            float halfWidth = bus.Specs.Width / 2f;
+            bool inTheWay = Vector3.Dot(crowd.Walkers[0].Position - t.Position, t.Right) < halfWidth + 0.5f && crowd.Walkers[0].Mode == WalkerMode.Crossing;
+            if (!inTheWay)
+            {
+                break;
+            }
+            var front = t.Position + t.Forward * (bus.Specs.Length / 2f);
+            float short_ = Vector3.Dot(crossing.Centre - front, t.Forward) - Crossing.HalfDepth;
+            Assert.True(short_ > 0.5f, $"frame {frame}: the bus's front is {short_:0.0} m from the stripes at {bus.ForwardSpeed:0.0} m/s with someone in its way");
+            slowest = MathF.Min(slowest, MathF.Abs(bus.ForwardSpeed));
+            warned |= warning.Showing;
+        }
+        Assert.True(frames > 60 && slowest < 1.5f, $"the bus never slowed to a crawl for the person on the crossing ({frames} frames with them in its way, {slowest:0.0} m/s at the slowest)");
+        Assert.True(warned, "the driver was never told of the person on the crossing");
+        int code = host.Run(60 * 120, null);
+        Assert.Equal(0, code);
+        Assert.Equal(0, RideScore.Of(host.Scene)!.Faults.People);
     }
 
     /// <summary>Built only when the level's life has people; otherwise nothing of them is in the scene.</summary>
