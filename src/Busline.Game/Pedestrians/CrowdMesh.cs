@@ -7,8 +7,9 @@ namespace Busline.Game.Pedestrians;
 /// <summary>
 /// Draws the crowd near the camera as one mesh, written again each frame: every person near by six boxes (body, head,
 /// two legs and two arms that swing about hips and shoulders with the stride), one further off three (legs, body,
-/// head), a fallen one laid over backwards. The corners are kept in arrays of the largest size, and the triangles
-/// drawn are the first of them in a few steps of size made once, so drawing allocates nothing.
+/// head), a fallen one laid over backwards. The mesh takes its arrays from a few steps of size made once, the
+/// smallest that holds the people in reach (the rest of it shrunk to a point), so drawing allocates nothing and
+/// hands the graphics card no more than it draws.
 /// </summary>
 public sealed class CrowdMesh : Behaviour
 {
@@ -28,9 +29,12 @@ public sealed class CrowdMesh : Behaviour
     private const int QuadsPerFigure = Boxes * FacesPerBox;
     private const int MaxQuads = Capacity * QuadsPerFigure;
 
-    // The triangles drawn come in these steps of quads, each a list of its own made once.
+    // The mesh comes in these steps of quads, each with arrays of its own made once.
     private static readonly int[] Steps = [64, 128, 256, 512, 1024, 2048, 4096, MaxQuads];
     private int[][] _indexSteps = [];
+    private Vector3[][] _vertexSteps = [];
+    private Vector3[][] _normalSteps = [];
+    private Color32[][] _colorSteps = [];
 
     private static readonly Color32[] Shirts =
     [
@@ -50,17 +54,23 @@ public sealed class CrowdMesh : Behaviour
 
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
-    private int _writtenQuads;
 
     /// <summary>Figures in the mesh last frame.</summary>
     public int Drawn { get; private set; }
 
     protected override void Awake()
     {
-        int vertices = MaxQuads * 4;
         _indexSteps = new int[Steps.Length][];
+        _vertexSteps = new Vector3[Steps.Length][];
+        _normalSteps = new Vector3[Steps.Length][];
+        _colorSteps = new Color32[Steps.Length][];
         for (int k = 0; k < Steps.Length; k++)
         {
+            _vertexSteps[k] = new Vector3[Steps[k] * 4];
+            _normalSteps[k] = new Vector3[Steps[k] * 4];
+            _colorSteps[k] = new Color32[Steps[k] * 4];
+            Array.Fill(_vertexSteps[k], new Vector3(0f, -50f, 0f));
+            Array.Fill(_normalSteps[k], Vector3.UnitY);
             var indices = new int[Steps[k] * 6];
             for (int q = 0, i = 0; q < Steps[k]; q++)
             {
@@ -78,13 +88,11 @@ public sealed class CrowdMesh : Behaviour
         {
             Name = "Crowd",
             Dynamic = true,
-            Vertices = new Vector3[vertices],
-            Normals = new Vector3[vertices],
-            Colors = new Color32[vertices],
+            Vertices = _vertexSteps[0],
+            Normals = _normalSteps[0],
+            Colors = _colorSteps[0],
             Indices = _indexSteps[0],
         };
-        Array.Fill(_mesh.Vertices, new Vector3(0f, -50f, 0f));
-        Array.Fill(_mesh.Normals, Vector3.UnitY);
         _mesh.MarkChanged();
         _renderer = GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         _renderer.Mesh = _mesh;
@@ -103,40 +111,54 @@ public sealed class CrowdMesh : Behaviour
         var eye = camera?.Transform.Position ?? Vector3.Zero;
         var look = camera?.Transform.Forward ?? Vector3.UnitZ;
         var walkers = crowd.Walkers;
-        int drawn = 0;
-        int quads = 0;
         float r2 = reach * reach;
         float near2 = nearReach * nearReach;
+        // First how much is drawn, for the step of mesh that holds it; then the figures.
+        int quads = 0;
+        int drawn = 0;
         for (int i = 0; i < walkers.Length && drawn < Capacity; i++)
         {
-            ref readonly var w = ref walkers[i];
-            var d = w.Position - eye;
-            float d2 = d.LengthSquared();
-            // Out of reach, or well behind the camera.
-            if (d2 > r2 || (Vector3.Dot(d, look) < -4f && d2 > 16f))
+            float d2 = InReach(walkers[i].Position, eye, look, r2);
+            if (d2 >= 0f)
             {
-                continue;
+                quads += d2 < near2 ? QuadsPerFigure : 15;
+                drawn++;
             }
-            quads = Figure(quads, w, d2 < near2);
-            drawn++;
         }
         int step = 0;
         while (Steps[step] < quads)
         {
             step++;
         }
-        // Corners no longer used shrink to a point at the first figure's feet (or out of sight when none is drawn).
-        var point = drawn > 0 ? _mesh.Vertices[0] : new Vector3(0f, -50f, 0f);
-        int from = quads * 4;
-        int to = Math.Max(from, Math.Max(_writtenQuads, Steps[step]) * 4);
-        if (to > from)
-        {
-            Array.Fill(_mesh.Vertices, point, from, to - from);
-        }
-        _writtenQuads = quads;
+        _mesh.Vertices = _vertexSteps[step];
+        _mesh.Normals = _normalSteps[step];
+        _mesh.Colors = _colorSteps[step];
         _mesh.Indices = _indexSteps[step];
+        int written = 0;
+        drawn = 0;
+        for (int i = 0; i < walkers.Length && drawn < Capacity; i++)
+        {
+            ref readonly var w = ref walkers[i];
+            float d2 = InReach(w.Position, eye, look, r2);
+            if (d2 >= 0f)
+            {
+                written = Figure(written, w, d2 < near2);
+                drawn++;
+            }
+        }
+        // The rest of the step shrinks to a point at the first figure's feet (or out of sight when none is drawn).
+        var point = drawn > 0 ? _mesh.Vertices[0] : new Vector3(0f, -50f, 0f);
+        Array.Fill(_mesh.Vertices, point, written * 4, (Steps[step] - written) * 4);
         Drawn = drawn;
         _mesh.MarkChanged();
+    }
+
+    /// <summary>The squared distance of a person from the eye, or −1 when out of reach or well behind the camera.</summary>
+    private static float InReach(Vector3 position, Vector3 eye, Vector3 look, float reach2)
+    {
+        var d = position - eye;
+        float d2 = d.LengthSquared();
+        return d2 > reach2 || (Vector3.Dot(d, look) < -4f && d2 > 16f) ? -1f : d2;
     }
 
     /// <summary>Writes a person from quad <paramref name="quad"/> on, whole or, further off, as three boxes; returns the next free quad.</summary>

@@ -121,6 +121,20 @@ internal sealed class PavementRing
 
     public float Wrap(float s)
     {
+        // Asked every step for every walker: a step or two round is the usual case, far cheaper than a remainder.
+        if (s >= 0f && s < Length)
+        {
+            return s;
+        }
+        if (s >= Length && s < 2f * Length)
+        {
+            return s - Length;
+        }
+        if (s < 0f && s >= -Length)
+        {
+            s += Length;
+            return s < Length ? s : 0f;
+        }
         s %= Length;
         return s < 0f ? s + Length : s;
     }

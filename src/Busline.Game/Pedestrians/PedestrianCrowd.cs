@@ -427,7 +427,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
                 return false;
             }
         }
-        if (_hasBus)
+        if (_hasBus && Flat2(_busAhead.Centre - next) < (_busAhead.HalfLength + 6f) * (_busAhead.HalfLength + 6f))
         {
             // Never into the bus; and on the pavement not into where it is about to be.
             if (Into(_busBody, here, next, 0.4f) || (_hasRear && Into(_busRear, here, next, 0.4f)))
@@ -444,7 +444,8 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             var prints = traffic.Prints();
             for (int k = 0; k < prints.Length; k++)
             {
-                if (prints[k].Car is not null && Into(prints[k], here, next, 0.4f))
+                // Nothing of a car reaches further than this from its middle.
+                if (Flat2(prints[k].Centre - next) < 8f * 8f && prints[k].Car is not null && Into(prints[k], here, next, 0.4f))
                 {
                     return false;
                 }
