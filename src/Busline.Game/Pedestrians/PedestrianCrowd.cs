@@ -144,7 +144,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         Sort();
         for (int i = 0; i < _walkers.Length; i++)
         {
-            _wants[i] = Intend(ref _walkers[i], i, dt, out _next[i], out _nextS[i]);
+            _wants[i] = Intend(ref _walkers[i], dt, out _next[i], out _nextS[i]);
         }
         for (int i = 0; i < _walkers.Length; i++)
         {
@@ -277,7 +277,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     }
 
     /// <summary>Where a walker means to be after this step; false when they stand.</summary>
-    private bool Intend(ref Walker w, int index, float dt, out Vector3 next, out float nextS)
+    private bool Intend(ref Walker w, float dt, out Vector3 next, out float nextS)
     {
         next = w.Position;
         nextS = w.S;
@@ -642,7 +642,15 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         var heading = speed > 0f ? v.Forward : -v.Forward;
         float along = d.X * heading.X + d.Z * heading.Z;
         float aside = MathF.Abs(d.X * heading.Z - d.Z * heading.X);
-        return along > -v.HalfLength && along - v.HalfLength < s * WaitSeconds + 6f && aside < c.HalfRoad + 3f;
+        if (along <= -v.HalfLength)
+        {
+            // Going away from it.
+            return false;
+        }
+        // Close by and moving, whichever way it heads (one turning out of the junction swings round onto the stripes),
+        // or coming straight at them from further off.
+        float near = c.HalfRoad + v.HalfLength + 12f;
+        return Flat2(d) < near * near || (along - v.HalfLength < s * WaitSeconds + 6f && aside < c.HalfRoad + 3f);
     }
 
     /// <summary>
