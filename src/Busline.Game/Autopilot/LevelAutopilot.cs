@@ -30,6 +30,7 @@ public sealed class LevelAutopilot : LevelPilot
     private SignalStops? _signalStops;
     private TrafficSignals? _trafficSignals;
     private PedestrianCrowd? _crowd;
+    private bool _crossingHeld;
     private HotelPilot? _hotel;
     private float _stuckFor;
     private float _reverseFor;
@@ -203,7 +204,14 @@ public sealed class LevelAutopilot : LevelPilot
         {
             path[i] = _follower.PointAt(bumper + 0.5f + i);
         }
-        int held = _crowd.FirstHeld(path[..samples]);
+        // It slows for someone who will be in its way when it gets there; once it has, it waits until they are past
+        // its way, or it would speed up again as soon as slowing made them clear by the time it arrives.
+        int held = _crowd.FirstHeld(path[..samples], speed);
+        if (held < 0 && _crossingHeld)
+        {
+            held = _crowd.FirstHeld(path[..samples], null);
+        }
+        _crossingHeld = held >= 0;
         // The point held is 0.5 m plus a metre a sample beyond the bumper; the bus stands 2.5 m short of it.
         return held < 0 ? null : held - 2f;
     }

@@ -36,7 +36,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     public const float FallTime = 0.45f, LieTime = 1.2f, RiseTime = 0.9f;
 
     private const float BodyRadius = 0.3f;
-    private const float WaitSeconds = 4f;
+    private const float WaitSeconds = 7f;
 
     private PavementPlan _plan = PavementPlan.Standard;
     private Walker[] _walkers = Array.Empty<Walker>();
@@ -693,7 +693,8 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             {
                 still -= w.Pace * 1.15f * arrive;
             }
-            if (still > -(halfWidth + 1.2f) && still < 7f)
+            // In its way: from a little short of its side to a little past the other.
+            if (still > -(halfWidth + 1.2f) && still < halfWidth + 2.5f)
             {
                 return true;
             }
@@ -738,9 +739,10 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
 
     /// <summary>
     /// The first of a path's points, one a metre from 0.5 m beyond the bus's bumper on, before which the bus must stop
-    /// for someone on a crossing, as its index; −1 when none.
+    /// for someone on a crossing, as its index; −1 when none. At <paramref name="speed"/> it asks who will be in its
+    /// way when it gets to each point; with none, who has not yet passed its way at all.
     /// </summary>
-    public int FirstHeld(ReadOnlySpan<Vector3> path)
+    public int FirstHeld(ReadOnlySpan<Vector3> path, float? speed)
     {
         if (!_hasBus || _onRoadCount == 0)
         {
@@ -750,7 +752,8 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         var front = _busBody.Centre + f * _busBody.HalfLength;
         for (int i = 0; i < path.Length; i++)
         {
-            if (Holds(path[i], front, f, _busBody.HalfWidth, -1f))
+            float arrive = speed is { } v ? (0.5f + i) / MathF.Max(v, 2f) : -1f;
+            if (Holds(path[i], front, f, _busBody.HalfWidth, arrive))
             {
                 return i;
             }

@@ -84,7 +84,8 @@ public class PedestrianTests
         { "just past its lane", 0, 8.5f, true },
         { "well past it, on the far half", 0, 14f, false },
         { "just stepped out on the far side", 1, 1f, false },
-        { "on the other half, coming its way", 1, 8f, true },
+        { "on the far half, still some way off", 1, 6f, false },
+        { "on the far half, nearly at its lane", 1, 9f, true },
     };
 
     /// <summary>Who on the stripes holds a car and who does not, for a car standing a few metres short of them.</summary>
