@@ -143,7 +143,7 @@ public sealed class LevelAutopilot : LevelPilot
             }
             _follower.MaxSteerAngle = AutopilotDriver.SteerLock(vehicle.Specs, vehicle.ForwardSpeed);
             (race, steer) = _follower.Drive(rear, forward, vehicle.ForwardSpeed, haltArc, Time.DeltaTime, softHalt: atSignal);
-                        if (CrossingGap(vehicle) is { } gap)
+            if (CrossingGap(vehicle) is { } gap)
             {
                 // Someone on a crossing ahead: ease down to stand short of them, and wait.
                 float speed = vehicle.ForwardSpeed;
