@@ -17,7 +17,7 @@ public sealed class CrowdMesh : Behaviour
     public const int Capacity = 200;
 
     /// <summary>Metres from the camera beyond which nobody is drawn (a figure there is a few pixels tall).</summary>
-    public float reach = 150f;
+    public float reach = 110f;
 
     public PedestrianCrowd? crowd;
 
@@ -30,7 +30,7 @@ public sealed class CrowdMesh : Behaviour
     private const int MaxQuads = Capacity * QuadsPerFigure;
 
     // The mesh comes in these steps of quads, each with arrays of its own made once.
-    private static readonly int[] Steps = [64, 128, 256, 512, 1024, 2048, 4096, MaxQuads];
+    private static readonly int[] Steps = [64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096, MaxQuads];
     private int[][] _indexSteps = [];
     private Vector3[][] _vertexSteps = [];
     private Vector3[][] _normalSteps = [];

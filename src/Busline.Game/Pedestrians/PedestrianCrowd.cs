@@ -26,8 +26,11 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
 
     public TrafficControl? traffic;
 
+    /// <summary>The main junctions' signals, if the level has them: at a lit crossing people step out only while the road they cross has red.</summary>
+    public TrafficSignals? signals;
+
     /// <summary>Chance that someone reaching a crossing's kerb crosses there.</summary>
-    public float crossChance = 0.3f;
+    public float crossChance = 0.15f;
 
     /// <summary>Closest two people come while one walks on towards the other, metres.</summary>
     public const float Spacing = 0.75f;
@@ -59,6 +62,7 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     private bool _hasBus;
     private bool _hasRear;
     private float _busSpeed;
+    private int[]? _signalOf;
     private Vector3[] _figures = new Vector3[16];
     private int _figureCount;
 
@@ -592,6 +596,10 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
     /// </summary>
     private bool RoadClear(Crossing c, int side)
     {
+        if (signals is not null && !WalkShown(c))
+        {
+            return false;
+        }
         if (_hasBus && (Threatens(_busBody, _busSpeed, c, side) || (_hasRear && Threatens(_busRear, _busSpeed, c, side))))
         {
             return false;
@@ -617,6 +625,39 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a crossing shows walk: at a junction with signals, while the road it crosses has red (the cars turning in
+    /// from the other road on its green hold for the people, as at any crossing); elsewhere always.
+    /// </summary>
+    private bool WalkShown(Crossing c)
+    {
+        var lights = signals!;
+        if (_signalOf is null)
+        {
+            _signalOf = new int[_plan.Crossings.Count];
+            for (int k = 0; k < _signalOf.Length; k++)
+            {
+                var at = _plan.Crossings[k].Junction.Position;
+                _signalOf[k] = -1;
+                for (int j = 0; j < lights.junctions.Length; j++)
+                {
+                    if (MathF.Abs(lights.junctions[j].X - at.X) < 1f && MathF.Abs(lights.junctions[j].Z - at.Z) < 1f)
+                    {
+                        _signalOf[k] = j;
+                    }
+                }
+            }
+        }
+        int junction = _signalOf[c.Index];
+        if (junction < 0)
+        {
+            return true;
+        }
+        // The signals name a road by the way it runs: 0 north-south, 1 east-west.
+        int axis = MathF.Abs(c.Along.X) > MathF.Abs(c.Along.Z) ? 1 : 0;
+        return lights.PhaseOf(junction, axis) == SignalPhase.Red;
     }
 
     private static bool Threatens(in Footprint v, float speed, Crossing c, int side)

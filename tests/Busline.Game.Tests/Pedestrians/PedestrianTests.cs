@@ -232,6 +232,44 @@ public class PedestrianTests
         Assert.Equal(0, RideScore.Of(host.Scene)!.Faults.People);
     }
 
+    /// <summary>
+    /// At a junction with signals a person waiting at the kerb steps out only while the road they cross has red, and
+    /// does cross within a cycle of the lights.
+    /// </summary>
+    [Fact]
+    public void At_a_lit_crossing_people_step_out_only_on_the_red_of_the_road_they_cross()
+    {
+        using var level = new LevelFixture(time: 300f);
+        level.Start();
+        level.Host.Step(5);
+        var crowd = level.Parts.Crowd!;
+        var signals = level.Parts.Signals!;
+        Assert.Same(signals, crowd.signals);
+        int junction = 0;
+        var at = signals.junctions[junction];
+        var crossing = Plan.Crossings.First(c => MathF.Abs(c.Junction.Position.X - at.X) < 1f && MathF.Abs(c.Junction.Position.Z - at.Z) < 1f);
+        int axis = MathF.Abs(crossing.Along.X) > MathF.Abs(crossing.Along.Z) ? 1 : 0;
+        // From a green of the road crossed, so that a crossing that ignored the lights would be caught stepping out.
+        level.Host.StepUntil(() => signals.PhaseOf(junction, axis) == SignalPhase.Green, 60 * 120);
+        Assert.Equal(SignalPhase.Green, signals.PhaseOf(junction, axis));
+        var phases = new HashSet<SignalPhase>();
+        bool crossed = false;
+        crowd.Put(0, crossing, 0, 0f, waiting: true);
+        for (int frame = 0; frame < 60 * 120 && !crossed; frame++)
+        {
+            var before = signals.PhaseOf(junction, axis);
+            level.Host.Step();
+            var after = signals.PhaseOf(junction, axis);
+            phases.Add(after);
+            if (crowd.Walkers[0].Mode == WalkerMode.Crossing)
+            {
+                Assert.True(before == SignalPhase.Red || after == SignalPhase.Red, $"frame {frame}: stepped out on {before}, {after}");
+                crossed = true;
+            }
+        }
+        Assert.True(crossed, $"nobody stepped out in two minutes (the road's phases seen: {string.Join(", ", phases)})");
+    }
+
     /// <summary>Built only when the level's life has people; otherwise nothing of them is in the scene.</summary>
     [Fact]
     public void No_crowd_is_built_without_pedestrians_in_the_life()

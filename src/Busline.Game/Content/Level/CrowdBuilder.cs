@@ -18,6 +18,7 @@ internal static class CrowdBuilder
         crowd.seed = LevelSeed.Of(file.Level) ^ 0x7A1C;
         crowd.roster = parts.Roster;
         crowd.traffic = parts.Traffic?.Control;
+        crowd.signals = parts.Signals;
         var mesh = root.AddComponent<CrowdMesh>();
         mesh.crowd = crowd;
 
