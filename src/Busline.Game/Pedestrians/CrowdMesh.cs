@@ -7,7 +7,8 @@ namespace Busline.Game.Pedestrians;
 /// <summary>
 /// Draws the crowd near the camera as one mesh, written again each frame: every person near by six boxes (body, head,
 /// two legs and two arms that swing about hips and shoulders with the stride), one further off three (legs, body,
-/// head), a fallen one laid over backwards. The mesh takes its arrays from a few steps of size made once, the
+/// head), a fallen one laid over backwards. Of each box only the three faces turned to the eye are written (a box
+/// never shows more), so the rest cost neither vertices nor triangles. The mesh takes its arrays from a few steps of size made once, the
 /// smallest that holds the people in reach (the rest of it shrunk to a point), so drawing allocates nothing and
 /// hands the graphics card no more than it draws.
 /// </summary>
@@ -25,12 +26,13 @@ public sealed class CrowdMesh : Behaviour
     public float nearReach = 45f;
 
     private const int Boxes = 6;
-    private const int FacesPerBox = 5;
+    private const int FacesPerBox = 3;
     private const int QuadsPerFigure = Boxes * FacesPerBox;
     private const int MaxQuads = Capacity * QuadsPerFigure;
+    private const int FarQuads = 3 * FacesPerBox;
 
     // The mesh comes in these steps of quads, each with arrays of its own made once.
-    private static readonly int[] Steps = [64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096, MaxQuads];
+    private static readonly int[] Steps = [32, 64, 96, 128, 160, 192, 224, 256, 320, 384, 448, 512, 640, 768, 1024, 1536, 2048, 2560, 3072, MaxQuads];
     private int[][] _indexSteps = [];
     private Vector3[][] _vertexSteps = [];
     private Vector3[][] _normalSteps = [];
@@ -121,7 +123,7 @@ public sealed class CrowdMesh : Behaviour
             float d2 = InReach(walkers[i].Position, eye, look, r2);
             if (d2 >= 0f)
             {
-                quads += d2 < near2 ? QuadsPerFigure : 15;
+                quads += d2 < near2 ? QuadsPerFigure : FarQuads;
                 drawn++;
             }
         }
@@ -142,7 +144,7 @@ public sealed class CrowdMesh : Behaviour
             float d2 = InReach(w.Position, eye, look, r2);
             if (d2 >= 0f)
             {
-                written = Figure(written, w, d2 < near2);
+                written = Figure(written, w, eye, d2 < near2);
                 drawn++;
             }
         }
@@ -162,7 +164,7 @@ public sealed class CrowdMesh : Behaviour
     }
 
     /// <summary>Writes a person from quad <paramref name="quad"/> on, whole or, further off, as three boxes; returns the next free quad.</summary>
-    private int Figure(int quad, in Walker w, bool whole)
+    private int Figure(int quad, in Walker w, Vector3 eye, bool whole)
     {
         var vertices = _mesh!.Vertices;
         var normals = _mesh.Normals;
@@ -194,11 +196,11 @@ public sealed class CrowdMesh : Behaviour
         var flat = w.Mode == WalkerMode.Down ? -w.Knock : w.Facing;
         var right = new Vector3(flat.Z, 0f, -flat.X);
 
-        Box(vertices, normals, colors, ref v, feet + up * (1.2f * h), right, up, facing, new Vector3(0.21f, 0.3f * h, 0.12f), shirt);
-        Box(vertices, normals, colors, ref v, feet + up * (1.66f * h), right, up, facing, new Vector3(0.11f, 0.13f, 0.12f), skin);
+        Box(vertices, normals, colors, ref v, eye, feet + up * (1.2f * h), right, up, facing, new Vector3(0.21f, 0.3f * h, 0.12f), shirt);
+        Box(vertices, normals, colors, ref v, eye, feet + up * (1.66f * h), right, up, facing, new Vector3(0.11f, 0.13f, 0.12f), skin);
         if (!whole)
         {
-            Box(vertices, normals, colors, ref v, feet + up * (0.45f * h), right, up, facing, new Vector3(0.18f, 0.45f * h, 0.09f), legs);
+            Box(vertices, normals, colors, ref v, eye, feet + up * (0.45f * h), right, up, facing, new Vector3(0.18f, 0.45f * h, 0.09f), legs);
             return v / 4;
         }
         for (int side = -1; side <= 1; side += 2)
@@ -207,27 +209,48 @@ public sealed class CrowdMesh : Behaviour
             var limbUp = up * MathF.Cos(a) - facing * MathF.Sin(a);
             var limbFacing = facing * MathF.Cos(a) + up * MathF.Sin(a);
             var hip = feet + up * (0.9f * h) + right * (0.1f * side);
-            Box(vertices, normals, colors, ref v, hip - limbUp * (0.44f * h), right, limbUp, limbFacing, new Vector3(0.075f, 0.44f * h, 0.085f), legs);
+            Box(vertices, normals, colors, ref v, eye, hip - limbUp * (0.44f * h), right, limbUp, limbFacing, new Vector3(0.075f, 0.44f * h, 0.085f), legs);
             var armUp = up * MathF.Cos(-a) - facing * MathF.Sin(-a);
             var armFacing = facing * MathF.Cos(-a) + up * MathF.Sin(-a);
             var shoulder = feet + up * (1.46f * h) + right * (0.28f * side);
-            Box(vertices, normals, colors, ref v, shoulder - armUp * (0.3f * h), right, armUp, armFacing, new Vector3(0.055f, 0.3f * h, 0.06f), shirt);
+            Box(vertices, normals, colors, ref v, eye, shoulder - armUp * (0.3f * h), right, armUp, armFacing, new Vector3(0.055f, 0.3f * h, 0.06f), shirt);
         }
         return v / 4;
     }
 
-    /// <summary>A box's top and four sides (its underside is never seen), on the axes given.</summary>
-    private static void Box(Vector3[] p, Vector3[] n, Color32[] c, ref int v, Vector3 centre, Vector3 x, Vector3 y, Vector3 z, Vector3 half, Color32 colour)
+    /// <summary>The three faces of a box on the axes given that are turned to the eye, one across each axis.</summary>
+    private static void Box(Vector3[] p, Vector3[] n, Color32[] c, ref int v, Vector3 eye, Vector3 centre, Vector3 x, Vector3 y, Vector3 z, Vector3 half, Color32 colour)
     {
         var hx = x * half.X;
         var hy = y * half.Y;
         var hz = z * half.Z;
-        // Each face's corners go round so that they wind as the engine's front faces do (see MeshBuilder.AddQuad).
-        Face(p, n, c, ref v, centre + hy, hx, hz, y, colour);
-        Face(p, n, c, ref v, centre + hx, hz, hy, x, colour);
-        Face(p, n, c, ref v, centre - hx, hy, hz, -x, colour);
-        Face(p, n, c, ref v, centre + hz, hy, hx, z, colour);
-        Face(p, n, c, ref v, centre - hz, hx, hy, -z, colour);
+        var toEye = eye - centre;
+        // Each face's corners go round so that they wind as the engine's front faces do (see MeshBuilder.AddQuad):
+        // the face across an axis swaps its two edges when it looks the other way.
+        if (Vector3.Dot(toEye, y) >= 0f)
+        {
+            Face(p, n, c, ref v, centre + hy, hx, hz, y, colour);
+        }
+        else
+        {
+            Face(p, n, c, ref v, centre - hy, hz, hx, -y, colour);
+        }
+        if (Vector3.Dot(toEye, x) >= 0f)
+        {
+            Face(p, n, c, ref v, centre + hx, hz, hy, x, colour);
+        }
+        else
+        {
+            Face(p, n, c, ref v, centre - hx, hy, hz, -x, colour);
+        }
+        if (Vector3.Dot(toEye, z) >= 0f)
+        {
+            Face(p, n, c, ref v, centre + hz, hy, hx, z, colour);
+        }
+        else
+        {
+            Face(p, n, c, ref v, centre - hz, hx, hy, -z, colour);
+        }
     }
 
     private static void Face(Vector3[] p, Vector3[] n, Color32[] c, ref int v, Vector3 centre, Vector3 u, Vector3 w, Vector3 normal, Color32 colour)

@@ -270,6 +270,46 @@ public class PedestrianTests
         Assert.True(crossed, $"nobody stepped out in two minutes (the road's phases seen: {string.Join(", ", phases)})");
     }
 
+    /// <summary>
+    /// The crowd's mesh holds only faces turned to the eye, each wound as the engine's own quads are, so that none of
+    /// the figure is missing from the camera's side (a face chosen or wound the wrong way would be culled).
+    /// </summary>
+    [Fact]
+    public void The_crowd_is_drawn_with_the_faces_turned_to_the_eye_wound_as_front_faces()
+    {
+        var reference = new Busline.Engine.Rendering.MeshBuilder();
+        reference.AddQuad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var quad = reference.ToMesh("Reference");
+        float frontSign = MathF.Sign(Vector3.Dot(Winding(quad.Vertices, quad.Indices, 0), quad.Normals[quad.Indices[0]]));
+
+        using var level = new LevelFixture(time: 300f);
+        level.Start();
+        level.Host.Step(30);
+        var crowdMesh = level.Host.Scene.FindObjectOfType<CrowdMesh>()!;
+        Assert.True(crowdMesh.Drawn > 0, "nobody drawn at the start");
+        var mesh = crowdMesh.GetComponent<Busline.Engine.Rendering.MeshRenderer>()!.Mesh!;
+        var eye = Busline.Engine.Rendering.Camera.Main(level.Host.Scene)!.Transform.Position;
+        int faces = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var cross = Winding(mesh.Vertices, mesh.Indices, t);
+            if (cross.LengthSquared() < 1e-10f)
+            {
+                continue; // the unused rest, shrunk to a point
+            }
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var normal = mesh.Normals[mesh.Indices[t]];
+            Assert.True(Vector3.Dot(normal, eye - a) > 0f, $"triangle {t / 3} faces away from the eye");
+            Assert.Equal(frontSign, MathF.Sign(Vector3.Dot(cross, normal)));
+            faces++;
+        }
+        // Three faces a box, two triangles a face: three boxes for a far figure, six for a near one.
+        Assert.InRange(faces, crowdMesh.Drawn * 18, crowdMesh.Drawn * 36);
+    }
+
+    private static Vector3 Winding(Vector3[] v, int[] indices, int t) =>
+        Vector3.Cross(v[indices[t + 1]] - v[indices[t]], v[indices[t + 2]] - v[indices[t]]);
+
     /// <summary>Built only when the level's life has people; otherwise nothing of them is in the scene.</summary>
     [Fact]
     public void No_crowd_is_built_without_pedestrians_in_the_life()
