@@ -185,7 +185,7 @@ public class PedestrianTests
     }
 
     /// <summary>
-    /// The autopilot coming up to a crossing where someone steps out from the far kerb: it eases down to a crawl and keeps
+    /// The autopilot coming up to a crossing where someone is walking over towards its way: it eases down to a crawl and keeps
     /// short of the stripes until they are past its way, the driver is told of them on the HUD, nobody is struck, and
     /// the level is still completed.
     /// </summary>
@@ -198,14 +198,19 @@ public class PedestrianTests
         var bus = host.Scene.FindObjectOfType<Game.Level.BusRoster>()!.m_currentVehicle!;
         var crowd = host.Scene.FindObjectOfType<PedestrianCrowd>()!;
         var warning = host.Scene.FindObjectOfType<CrossingWarning>()!;
-        // The first crossing the route runs over, far enough ahead to stop for.
+        // The first crossing the route runs over, far enough ahead to stop for, across the road the bus is on.
         var route = host.Scene.FindObjectOfType<LevelAutopilot>()!.Route;
         var start = bus.Transform.Position;
-        var crossing = route.Where(p => Vector3.Distance(p, start) > 45f)
-            .Select(p => Plan.Crossings.FirstOrDefault(c => c.Covers(p, 0f))).First(c => c is not null)!;
+        var crossing = route.Where(p => Vector3.Distance(p, start) > 35f)
+            .Select(p => Plan.Crossings.FirstOrDefault(c => c.Covers(p, 0f)))
+            .First(c => c is not null && MathF.Abs(Vector3.Dot(c.Across, bus.Transform.Forward)) < 0.3f)!;
         var right = bus.Transform.Right;
         int side = Vector3.Dot(crossing.End(0, 0f) - crossing.Centre, right) < 0f ? 0 : 1;
-        crowd.Put(0, crossing, side, 0.3f, waiting: false);
+        // Out on the stripes some eight metres short of the bus's side (on a wide road a walk from the far kerb would not reach
+        // its way before the bus is past, and the bus is right not to stop for it).
+        var kerb = crossing.End(side, 0f);
+        float toBus = MathF.Abs(Vector3.Dot(start - kerb, crossing.Across));
+        crowd.Put(0, crossing, side, MathF.Max(0.3f, toBus - bus.Specs.Width / 2f - 8f), waiting: false);
         bool warned = false;
         int frames = 0;
         float slowest = float.MaxValue;
