@@ -508,37 +508,37 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
         switch (w.Mode)
         {
             case WalkerMode.Pavement:
-            {
-                var ring = _plan.Rings[w.Ring];
-                float s = _nextS[index];
-                int narrow = ring.NarrowAt(s);
-                int n = narrow >= 0 ? _narrowBase[w.Ring] + narrow : -1;
-                if (n != w.Narrow)
                 {
-                    if (w.Narrow >= 0)
+                    var ring = _plan.Rings[w.Ring];
+                    float s = _nextS[index];
+                    int narrow = ring.NarrowAt(s);
+                    int n = narrow >= 0 ? _narrowBase[w.Ring] + narrow : -1;
+                    if (n != w.Narrow)
                     {
-                        _narrowCount[w.Narrow]--;
-                    }
-                    if (n >= 0)
-                    {
-                        if (_narrowCount[n] > 0 && _narrowDir[n] != w.Dir)
+                        if (w.Narrow >= 0)
                         {
-                            w.Moving = false;
-                            if (w.Narrow >= 0)
-                            {
-                                _narrowCount[w.Narrow]++;
-                            }
-                            return;
+                            _narrowCount[w.Narrow]--;
                         }
-                        _narrowDir[n] = w.Dir;
-                        _narrowCount[n]++;
+                        if (n >= 0)
+                        {
+                            if (_narrowCount[n] > 0 && _narrowDir[n] != w.Dir)
+                            {
+                                w.Moving = false;
+                                if (w.Narrow >= 0)
+                                {
+                                    _narrowCount[w.Narrow]++;
+                                }
+                                return;
+                            }
+                            _narrowDir[n] = w.Dir;
+                            _narrowCount[n]++;
+                        }
+                        w.Narrow = n;
                     }
-                    w.Narrow = n;
+                    w.S = s;
+                    w.Position = next;
+                    break;
                 }
-                w.S = s;
-                w.Position = next;
-                break;
-            }
             case WalkerMode.ToKerb:
             case WalkerMode.Crossing:
             case WalkerMode.FromKerb:
@@ -569,19 +569,19 @@ public sealed class PedestrianCrowd : Behaviour, ITrafficHold
                 w.Facing = w.Side == 0 ? c.Across : -c.Across;
                 break;
             case WalkerMode.Crossing:
-            {
-                var ring = w.Side == 0 ? c.B : c.A;
-                float s = w.Side == 0 ? c.ArcB[0] : c.ArcA[1];
-                w.Ring = ring.Index;
-                w.Dir = _random.Next(2) == 0 ? 1 : -1;
-                w.S = s;
-                var p = ring.PointAt(s, ring.LineAt(s, w.Dir), out _);
-                w.Mode = WalkerMode.FromKerb;
-                w.LegFrom = w.Position;
-                w.LegTo = new Vector3(p.X, Content.City.RoadNetwork.KerbHeight, p.Y);
-                w.T = 0f;
-                break;
-            }
+                {
+                    var ring = w.Side == 0 ? c.B : c.A;
+                    float s = w.Side == 0 ? c.ArcB[0] : c.ArcA[1];
+                    w.Ring = ring.Index;
+                    w.Dir = _random.Next(2) == 0 ? 1 : -1;
+                    w.S = s;
+                    var p = ring.PointAt(s, ring.LineAt(s, w.Dir), out _);
+                    w.Mode = WalkerMode.FromKerb;
+                    w.LegFrom = w.Position;
+                    w.LegTo = new Vector3(p.X, Content.City.RoadNetwork.KerbHeight, p.Y);
+                    w.T = 0f;
+                    break;
+                }
             case WalkerMode.FromKerb:
                 w.Mode = WalkerMode.Pavement;
                 w.Crossing = -1;
